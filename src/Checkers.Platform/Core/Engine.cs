@@ -1,0 +1,222 @@
+using System.Numerics;
+using Checkers.Platform.Audio;
+using Checkers.Platform.Diagnostics;
+using Checkers.Platform.Input;
+using Checkers.Platform.Randomness;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.SceneManagement;
+using Checkers.Platform.Scheduling;
+using Checkers.Platform.Services;
+using Checkers.Platform.Storage;
+using Checkers.Platform.Tweening;
+using Checkers.Platform.UI;
+
+namespace Checkers.Platform.Core;
+
+/// <summary>What an engine runs with; anything left out gets its in-memory or silent default.</summary>
+public sealed class EngineOptions
+{
+    public DataFolder? DataFolder { get; init; }
+
+    public SettingsStore? Settings { get; init; }
+
+    public IRandomSource? Random { get; init; }
+
+    public DiagnosticLog? Log { get; init; }
+
+    public Func<Engine, IAudioBackend>? Audio { get; init; }
+
+    public SceneCatalog? Catalog { get; init; }
+}
+
+/// <summary>
+/// One running game: its scene graph, its one clock and everything driven by it. A host runs it frame by
+/// frame. Game code reaches the engine of the frame being run through <see cref="Current"/>, so several
+/// engines can live in one process (each host makes its own current while it runs a frame).
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic]
+    private static Engine? current;
+
+    private readonly Dictionary<Type, object> classState = [];
+    private Vector2 laidOutFor = new(-1, -1);
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? DiagnosticLog.FromEnvironment();
+        DataFolder = options.DataFolder ?? new DataFolder(Path.Combine(Path.GetTempPath(), "checkers-" + Guid.NewGuid().ToString("N")));
+        Settings = options.Settings ?? new SettingsStore();
+        Random = options.Random ?? new SystemRandomSource();
+        Catalog = options.Catalog ?? new SceneCatalog();
+        Scene = new SceneGraph();
+        Lifecycle = new Lifecycle(this);
+        Loader = new SceneLoader(this);
+        Scheduler = new Scheduler(() => Now, Log.Exception);
+        Tweener = new Tweener(() => Now, Log.Exception);
+        Input = new TouchState();
+        Ui = new UiSystem(this);
+        Composer = new FrameComposer(this);
+        Audio = options.Audio?.Invoke(this) ?? new RecordingAudioBackend(() => Now);
+        Services = new ServiceRegistry();
+    }
+
+    /// <summary>The engine whose frame is running on this thread.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public static Engine? CurrentOrNull => current;
+
+    public DiagnosticLog Log { get; }
+
+    public DataFolder DataFolder { get; }
+
+    public SettingsStore Settings { get; }
+
+    public IRandomSource Random { get; set; }
+
+    public SceneCatalog Catalog { get; }
+
+    public SceneGraph Scene { get; }
+
+    public Lifecycle Lifecycle { get; }
+
+    public SceneLoader Loader { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public Tweener Tweener { get; }
+
+    public TouchState Input { get; }
+
+    public UiSystem Ui { get; }
+
+    public FrameComposer Composer { get; }
+
+    public IAudioBackend Audio { get; }
+
+    public ServiceRegistry Services { get; }
+
+    /// <summary>Seconds since the engine's first frame, on the engine's own clock.</summary>
+    public double Now { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Makes this the current engine of the thread until the result is disposed.</summary>
+    public IDisposable MakeCurrent()
+    {
+        var previous = current;
+        current = this;
+        return new Restore(previous);
+    }
+
+    /// <summary>The game's class-wide state of type <typeparamref name="T"/> for this engine, created on first use.</summary>
+    public T ClassState<T>()
+        where T : class, new()
+    {
+        if (!classState.TryGetValue(typeof(T), out var state))
+        {
+            state = new T();
+            classState[typeof(T)] = state;
+        }
+        return (T)state;
+    }
+
+    /// <summary>Asks the host to end the app after this frame; the quit notifications run then.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// One frame: input (UI first), starts, updates, due calls and sequences, tweens, then the frame-end
+    /// changes (destroyed objects leave, a requested scene is loaded).
+    /// </summary>
+    public void RunFrame(double deltaSeconds, InputFrame input)
+    {
+        using var _ = MakeCurrent();
+        FrameCount++;
+        DeltaTime = (float)deltaSeconds;
+        Now += deltaSeconds;
+        if (input.ScreenSize.X > 0 && input.ScreenSize.Y > 0)
+        {
+            ScreenSize = input.ScreenSize;
+        }
+        Scheduler.BeginFrame();
+        var touches = Input.Read(input);
+        Input.Publish(Ui.Process(touches, Input, input));
+        Lifecycle.StartPending();
+        ApplyLayouts();
+        Lifecycle.UpdateAll();
+        Scheduler.RunDue();
+        Tweener.Update();
+        Audio.Update();
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        Lifecycle.RemoveDestroyed();
+        if (Loader.ApplyPending())
+        {
+            laidOutFor = new Vector2(-1, -1);
+        }
+    }
+
+    private void ApplyLayouts()
+    {
+        var resized = laidOutFor != ScreenSize;
+        laidOutFor = ScreenSize;
+        foreach (var layout in Scene.FindAll<ScreenLayout>().ToArray())
+        {
+            if (layout.Started && layout.IsActiveAndEnabled && (resized || layout.AppliedFor != ScreenSize))
+            {
+                layout.AppliedFor = ScreenSize;
+                Lifecycle.Guard(layout, () => layout.Apply?.Invoke(ScreenSize));
+            }
+        }
+    }
+
+    /// <summary>Runs the paused or resumed notifications (window minimised or unfocused, or back).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        using var _ = MakeCurrent();
+        Lifecycle.Broadcast(c => c.OnApplicationPause(paused));
+    }
+
+    /// <summary>Runs the quitting notifications; the host calls it once before it ends.</summary>
+    public void NotifyQuit()
+    {
+        using var _ = MakeCurrent();
+        Lifecycle.Broadcast(c => c.OnApplicationQuit());
+    }
+
+    public List<DrawCommand> Compose(IRenderer renderer, bool caretVisible = true)
+    {
+        using var _ = MakeCurrent();
+        return Composer.Compose(renderer, caretVisible);
+    }
+
+    public Color BackgroundColor()
+    {
+        using var _ = MakeCurrent();
+        return Camera.Main?.Background ?? Color.Black;
+    }
+
+    private sealed class Restore(Engine? previous) : IDisposable
+    {
+        public void Dispose() => current = previous;
+    }
+}

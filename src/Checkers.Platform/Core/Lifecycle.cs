@@ -1,0 +1,136 @@
+namespace Checkers.Platform.Core;
+
+/// <summary>
+/// Runs the component notifications in their order and keeps structural changes at the frame boundary:
+/// components added during a frame start at the next one; destroyed objects leave at the end of the frame.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly Engine engine;
+    private readonly List<Component> toStart = [];
+    private readonly List<GameObject> toRemove = [];
+
+    internal Lifecycle(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    internal void Added(Component component)
+    {
+        Guard(component, component.Awake);
+        if (component.Exists && component.IsActiveAndEnabled)
+        {
+            Guard(component, component.OnEnable);
+        }
+        toStart.Add(component);
+    }
+
+    internal void ActiveChanged(GameObject gameObject, bool active)
+    {
+        foreach (var component in Subtree(gameObject).SelectMany(o => o.Components).ToArray())
+        {
+            if (component.Exists && component.Enabled)
+            {
+                Guard(component, active ? component.OnEnable : component.OnDisable);
+            }
+        }
+    }
+
+    internal void Destroyed(GameObject gameObject)
+    {
+        toRemove.Add(gameObject);
+    }
+
+    /// <summary>Starts every component whose object is active and that has not started yet.</summary>
+    internal void StartPending()
+    {
+        if (toStart.Count == 0)
+        {
+            return;
+        }
+        var batch = toStart.ToArray();
+        toStart.Clear();
+        foreach (var component in batch)
+        {
+            if (!component.Exists)
+            {
+                continue;
+            }
+            if (!component.GameObject.ActiveInHierarchy || !component.Enabled)
+            {
+                toStart.Add(component);
+                continue;
+            }
+            component.Started = true;
+            Guard(component, component.Start);
+        }
+    }
+
+    internal void UpdateAll()
+    {
+        foreach (var component in engine.Scene.All().SelectMany(o => o.Components).ToArray())
+        {
+            if (component.Started && component.IsActiveAndEnabled)
+            {
+                Guard(component, component.Update);
+            }
+        }
+    }
+
+    internal void RemoveDestroyed()
+    {
+        while (toRemove.Count > 0)
+        {
+            var batch = toRemove.ToArray();
+            toRemove.Clear();
+            foreach (var gameObject in batch)
+            {
+                foreach (var node in Subtree(gameObject).ToArray())
+                {
+                    foreach (var component in node.Components)
+                    {
+                        engine.Scheduler.CancelOwnedBy(component);
+                        Guard(component, component.OnDestroy);
+                    }
+                    engine.Scheduler.CancelOwnedBy(node);
+                }
+                gameObject.Detach();
+            }
+        }
+    }
+
+    internal void Broadcast(Action<Component> notify)
+    {
+        foreach (var component in engine.Scene.All().SelectMany(o => o.Components).ToArray())
+        {
+            if (component.Exists)
+            {
+                Guard(component, () => notify(component));
+            }
+        }
+    }
+
+    internal void Guard(Component component, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception exception)
+        {
+            engine.Log.Exception($"{component.GetType().Name} on {component.GameObject.Name}", exception);
+        }
+    }
+
+    private static IEnumerable<GameObject> Subtree(GameObject root)
+    {
+        yield return root;
+        foreach (var child in root.Children.ToArray())
+        {
+            foreach (var node in Subtree(child))
+            {
+                yield return node;
+            }
+        }
+    }
+}

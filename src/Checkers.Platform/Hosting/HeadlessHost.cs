@@ -1,0 +1,146 @@
+using System.Numerics;
+using Checkers.Platform.Audio;
+using Checkers.Platform.Core;
+using Checkers.Platform.Diagnostics;
+using Checkers.Platform.Input;
+using Checkers.Platform.Randomness;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.SceneManagement;
+using Checkers.Platform.Storage;
+
+namespace Checkers.Platform.Hosting;
+
+/// <summary>
+/// Runs an engine with no window: a fixed time step, scripted pointer and keys, recorded sounds and log
+/// lines. Creating it makes its engine current on this thread; with several hosts, each frame runs on its own engine.
+/// </summary>
+public sealed class HeadlessHost
+{
+    private readonly List<PointerSample> held = [];
+    private readonly HashSet<Key> keysPressed = [];
+    private readonly HashSet<Key> keysReleased = [];
+    private readonly List<int> typed = [];
+
+    public HeadlessHost(SceneCatalog? catalog = null, IRandomSource? random = null, string? dataFolder = null, bool logEnabled = true)
+    {
+        LogSink = new MemoryLogSink();
+        var log = new DiagnosticLog();
+        log.AddSink(LogSink);
+        var folder = new DataFolder(dataFolder ?? Path.Combine(Path.GetTempPath(), "checkers-test-" + Guid.NewGuid().ToString("N")));
+        Engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Catalog = catalog,
+            Random = random,
+            DataFolder = folder,
+            Settings = new SettingsStore(folder.FilePath("settings.json"), log),
+            Audio = engine => new RecordingAudioBackend(() => engine.Now),
+        });
+        log.Enabled = logEnabled;
+        Engine.MakeCurrent();
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryLogSink LogSink { get; }
+
+    public NullRenderer Renderer { get; } = new();
+
+    public RecordingAudioBackend Sounds => (RecordingAudioBackend)Engine.Audio;
+
+    public float TimeStep { get; set; } = 1f / 60f;
+
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>Makes this host's engine current, for test code that calls the game between frames.</summary>
+    public IDisposable Enter() => Engine.MakeCurrent();
+
+    /// <summary>Runs one frame of <see cref="TimeStep"/> seconds with the scripted input, then composes it.</summary>
+    public void Frame()
+    {
+        var input = new InputFrame { ScreenSize = ScreenSize };
+        input.Pointers.AddRange(held);
+        input.TypedCodePoints.AddRange(typed);
+        input.KeysPressed.UnionWith(keysPressed);
+        input.KeysReleased.UnionWith(keysReleased);
+        typed.Clear();
+        keysPressed.Clear();
+        keysReleased.Clear();
+        Engine.RunFrame(TimeStep, input);
+        Renderer.Draw(Engine.BackgroundColor(), Engine.Compose(Renderer));
+        Engine.MakeCurrent();
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> more have passed on the engine's clock.</summary>
+    public void Advance(double seconds)
+    {
+        var end = Engine.Now + seconds - 1e-9;
+        while (Engine.Now < end)
+        {
+            Frame();
+        }
+    }
+
+    /// <summary>Loads a scene and runs the frame that builds it and the one that starts it.</summary>
+    public void LoadScene(string name)
+    {
+        using (Enter())
+        {
+            Engine.Loader.Load(name);
+        }
+        Frame();
+        Frame();
+    }
+
+    public void PointerDown(Vector2 screenPoint, int id = 0)
+    {
+        held.RemoveAll(p => p.Id == id);
+        held.Add(new PointerSample(id, screenPoint));
+    }
+
+    public void PointerUp(int id = 0) => held.RemoveAll(p => p.Id == id);
+
+    /// <summary>Presses at a point for one frame and releases on the next.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        PointerDown(screenPoint);
+        Frame();
+        PointerUp();
+        Frame();
+    }
+
+    /// <summary>Presses a key in one frame and releases it in the next.</summary>
+    public void PressKey(Key key)
+    {
+        keysPressed.Add(key);
+        Frame();
+        keysReleased.Add(key);
+        Frame();
+    }
+
+    public void Type(string text)
+    {
+        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            typed.Add(char.ConvertToUtf32(text, i));
+        }
+        Frame();
+    }
+
+    /// <summary>The screen position of a UI or world object's centre.</summary>
+    public static Vector2 ScreenPointOf(GameObject target)
+    {
+        var position = target.Position;
+        return new Vector2(position.X, position.Y);
+    }
+
+    public void Click(GameObject target) => Tap(ScreenPointOf(target));
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Checkers.Platform.Input;
+
+/// <summary>Turns the pointers of successive frames into touches with phases.</summary>
+public sealed class TouchState
+{
+    private readonly Dictionary<int, Vector2> held = [];
+    private readonly List<Touch> touches = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> released = [];
+
+    /// <summary>The touches of this frame that the UI did not claim.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public Vector2? HoverPosition { get; private set; }
+
+    public bool IsKeyPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>The key went up during this frame (the back key is Escape).</summary>
+    public bool IsKeyReleased(Key key) => released.Contains(key);
+
+    public bool BackKeyReleased => IsKeyReleased(Key.Escape);
+
+    /// <summary>All touches of the frame, before the UI's claim.</summary>
+    internal List<Touch> Read(InputFrame frame)
+    {
+        var all = new List<Touch>();
+        var seen = new HashSet<int>();
+        foreach (var pointer in frame.Pointers)
+        {
+            seen.Add(pointer.Id);
+            if (held.TryGetValue(pointer.Id, out var before))
+            {
+                all.Add(new Touch(pointer.Id, pointer.Position, before == pointer.Position ? TouchPhase.Stationary : TouchPhase.Moved));
+            }
+            else
+            {
+                all.Add(new Touch(pointer.Id, pointer.Position, TouchPhase.Began));
+            }
+            held[pointer.Id] = pointer.Position;
+        }
+        foreach (var (id, position) in held.ToArray())
+        {
+            if (!seen.Contains(id))
+            {
+                all.Add(new Touch(id, position, TouchPhase.Ended));
+                held.Remove(id);
+            }
+        }
+        HoverPosition = frame.Hover ?? (frame.Pointers.Count > 0 ? frame.Pointers[0].Position : null);
+        pressed.Clear();
+        pressed.UnionWith(frame.KeysPressed);
+        released.Clear();
+        released.UnionWith(frame.KeysReleased);
+        return all;
+    }
+
+    internal void Publish(IEnumerable<Touch> unclaimed)
+    {
+        touches.Clear();
+        touches.AddRange(unclaimed);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Checkers.Platform.Diagnostics;
+
+namespace Checkers.Platform.Storage;
+
+/// <summary>
+/// The key-value settings store: int and string values in a flat JSON object, written through
+/// atomically on every change. An unreadable file loads as empty and is replaced at the next write.
+/// </summary>
+public sealed class SettingsStore
+{
+    private readonly string? filePath;
+    private readonly DiagnosticLog? log;
+    private readonly Dictionary<string, JsonValue> values = new(StringComparer.Ordinal);
+
+    /// <summary>A store kept in memory only.</summary>
+    public SettingsStore()
+    {
+    }
+
+    public SettingsStore(string filePath, DiagnosticLog? log = null)
+    {
+        this.filePath = filePath;
+        this.log = log;
+        Load();
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var value) && value.TryGetValue<int>(out var number) ? number : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var value) && value.TryGetValue<string>(out var text) ? text : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+
+    public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            Save();
+        }
+    }
+
+    private void Set(string key, JsonValue value)
+    {
+        values[key] = value;
+        Save();
+    }
+
+    private void Load()
+    {
+        if (filePath is null || !File.Exists(filePath))
+        {
+            return;
+        }
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllBytes(filePath)) is not JsonObject root)
+            {
+                return;
+            }
+            foreach (var (key, node) in root)
+            {
+                if (node is JsonValue value && IsIntOrString(value))
+                {
+                    values[key] = (JsonValue)value.DeepClone();
+                }
+            }
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            values.Clear();
+            log?.Write($"Settings file unreadable, starting with empty settings: {exception.Message}");
+        }
+    }
+
+    private static bool IsIntOrString(JsonValue value) =>
+        value.TryGetValue<int>(out _) || value.TryGetValue<string>(out _);
+
+    private void Save()
+    {
+        if (filePath is null)
+        {
+            return;
+        }
+        var root = new JsonObject();
+        foreach (var (key, value) in values)
+        {
+            root[key] = value.DeepClone();
+        }
+        try
+        {
+            AtomicFile.WriteAllText(filePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Could not write settings: {exception.Message}");
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+
+namespace Checkers.Platform.Tweening;
+
+public enum TweenKind
+{
+    MoveLocal,
+    MoveWorld,
+    Scale,
+    Alpha,
+    RotateZ,
+}
+
+/// <summary>
+/// One animation of one object, computed from absolute time: it starts after its delay, capturing the
+/// object's value at that moment, and reaches its end value after its duration. Completion runs only when
+/// it ends by itself; a tween whose object is destroyed, or that is cancelled, never completes.
+/// </summary>
+public sealed class Tween
+{
+    private readonly Vector3 to;
+    private Vector3 from;
+    private bool begun;
+
+    internal Tween(GameObject target, TweenKind kind, Vector3 to, float duration, double createdAt, long sequence)
+    {
+        Target = target;
+        Kind = kind;
+        this.to = to;
+        Duration = Math.Max(0f, duration);
+        CreatedAt = createdAt;
+        Sequence = sequence;
+    }
+
+    public GameObject Target { get; }
+
+    public TweenKind Kind { get; }
+
+    public float Duration { get; }
+
+    public float Delay { get; private set; }
+
+    public Ease Ease { get; private set; } = Ease.Default;
+
+    public LoopMode Loop { get; private set; } = LoopMode.None;
+
+    public bool IsCompleted { get; private set; }
+
+    public bool IsCancelled { get; private set; }
+
+    public bool IsRunning => !IsCompleted && !IsCancelled;
+
+    internal double CreatedAt { get; }
+
+    internal long Sequence { get; }
+
+    private Action? onComplete;
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = Math.Max(0f, seconds);
+        return this;
+    }
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetLoop(LoopMode loop)
+    {
+        Loop = loop;
+        return this;
+    }
+
+    public Tween OnComplete(Action action)
+    {
+        onComplete = action;
+        return this;
+    }
+
+    public void Cancel() => IsCancelled = true;
+
+    /// <summary>Advances to <paramref name="now"/>; returns the completion to run, if it just completed.</summary>
+    internal Action? Advance(double now)
+    {
+        if (!IsRunning)
+        {
+            return null;
+        }
+        if (!Target.Exists)
+        {
+            IsCancelled = true;
+            return null;
+        }
+        var start = CreatedAt + Delay;
+        if (now + 1e-9 < start)
+        {
+            return null;
+        }
+        if (!begun)
+        {
+            begun = true;
+            from = Read();
+        }
+        var elapsed = (float)(now - start);
+        if (Duration <= 0f)
+        {
+            Write(to);
+            return Finish();
+        }
+        var progress = elapsed / Duration;
+        switch (Loop)
+        {
+            case LoopMode.Loop:
+                Write(Lerp(progress - MathF.Floor(progress)));
+                return null;
+            case LoopMode.PingPong:
+                var cycle = progress % 2f;
+                Write(Lerp(cycle <= 1f ? cycle : 2f - cycle));
+                return null;
+            default:
+                if (progress + 1e-6f >= 1f)
+                {
+                    Write(to);
+                    return Finish();
+                }
+                Write(Lerp(progress));
+                return null;
+        }
+    }
+
+    private Action? Finish()
+    {
+        IsCompleted = true;
+        return onComplete;
+    }
+
+    private Vector3 Lerp(float progress)
+    {
+        var eased = Easing.Apply(Ease, Math.Clamp(progress, 0f, 1f));
+        return from + ((to - from) * eased);
+    }
+
+    private Vector3 Read() => Kind switch
+    {
+        TweenKind.MoveLocal => Target.LocalPosition,
+        TweenKind.MoveWorld => Target.Position,
+        TweenKind.Scale => Target.LocalScale,
+        TweenKind.Alpha => new Vector3(Target.Alpha, 0, 0),
+        _ => new Vector3(Target.LocalRotationZ, 0, 0),
+    };
+
+    private void Write(Vector3 value)
+    {
+        switch (Kind)
+        {
+            case TweenKind.MoveLocal:
+                Target.LocalPosition = value;
+                break;
+            case TweenKind.MoveWorld:
+                Target.Position = value;
+                break;
+            case TweenKind.Scale:
+                Target.LocalScale = value;
+                break;
+            case TweenKind.Alpha:
+                Target.Alpha = value.X;
+                break;
+            default:
+                Target.LocalRotationZ = value.X;
+                break;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+
+namespace Checkers.Platform.Tweening;
+
+/// <summary>Runs every tween of an engine, in creation order, once per frame.</summary>
+public sealed class Tweener
+{
+    private readonly Func<double> now;
+    private readonly Action<string, Exception> report;
+    private readonly List<Tween> tweens = [];
+    private long sequence;
+
+    public Tweener(Func<double> now, Action<string, Exception> report)
+    {
+        this.now = now;
+        this.report = report;
+    }
+
+    public int RunningCount => tweens.Count(t => t.IsRunning);
+
+    public Tween MoveLocal(GameObject target, Vector3 to, float seconds) => Add(target, TweenKind.MoveLocal, to, seconds);
+
+    public Tween Move(GameObject target, Vector3 worldTo, float seconds) => Add(target, TweenKind.MoveWorld, worldTo, seconds);
+
+    public Tween Scale(GameObject target, Vector3 to, float seconds) => Add(target, TweenKind.Scale, to, seconds);
+
+    public Tween Alpha(GameObject target, float to, float seconds) => Add(target, TweenKind.Alpha, new Vector3(to, 0, 0), seconds);
+
+    /// <summary>Turns the object about z by <paramref name="byDegrees"/> from its rotation when the tween begins.</summary>
+    public Tween RotateZ(GameObject target, float byDegrees, float seconds) =>
+        Add(target, TweenKind.RotateZ, new Vector3(target.LocalRotationZ + byDegrees, 0, 0), seconds);
+
+    /// <summary>Cancels every tween of <paramref name="target"/> (none of them completes).</summary>
+    public void CancelAll(GameObject target)
+    {
+        foreach (var tween in tweens)
+        {
+            if (tween.Target == target)
+            {
+                tween.Cancel();
+            }
+        }
+    }
+
+    public IEnumerable<Tween> TweensOf(GameObject target) => tweens.Where(t => t.Target == target && t.IsRunning);
+
+    private Tween Add(GameObject target, TweenKind kind, Vector3 to, float seconds)
+    {
+        var tween = new Tween(target, kind, to, seconds, now(), ++sequence);
+        tweens.Add(tween);
+        return tween;
+    }
+
+    public void Update()
+    {
+        var time = now();
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var completion = tweens[i].Advance(time);
+            if (completion is null)
+            {
+                continue;
+            }
+            try
+            {
+                completion();
+            }
+            catch (Exception exception)
+            {
+                report("Tween completion failed", exception);
+            }
+        }
+        tweens.RemoveAll(t => !t.IsRunning);
+    }
+}

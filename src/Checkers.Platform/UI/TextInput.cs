@@ -1,0 +1,99 @@
+using System.Text;
+using Checkers.Platform.Core;
+
+namespace Checkers.Platform.UI;
+
+/// <summary>A one-line text field: a click focuses it, typed characters go in, Backspace takes the last one out,
+/// Enter, Tab or a click elsewhere ends the editing. <see cref="TextLabel"/> shows the text, <see cref="Placeholder"/> shows while empty.</summary>
+public sealed class TextInput : Component, IPointerTarget
+{
+    private string text = "";
+
+    public Label? TextLabel { get; set; }
+
+    public Label? Placeholder { get; set; }
+
+    public int MaxLength { get; set; } = 16;
+
+    public bool Focused { get; internal set; }
+
+    public bool AcceptsPointer => true;
+
+    public event Action<string>? TextChanged;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            var clipped = Clip(value ?? "");
+            if (clipped == text)
+            {
+                Refresh();
+                return;
+            }
+            text = clipped;
+            Refresh();
+            TextChanged?.Invoke(text);
+        }
+    }
+
+    protected internal override void Start() => Refresh();
+
+    internal void Type(int codePoint)
+    {
+        if (codePoint < 32 || (codePoint >= 0xD800 && codePoint <= 0xDFFF) || codePoint > 0x10FFFF)
+        {
+            return;
+        }
+        Text = text + char.ConvertFromUtf32(codePoint);
+    }
+
+    internal void Backspace()
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+        var elements = System.Globalization.StringInfo.ParseCombiningCharacters(text);
+        Text = text[..elements[^1]];
+    }
+
+    private string Clip(string value)
+    {
+        var info = new System.Globalization.StringInfo(value);
+        return info.LengthInTextElements <= MaxLength ? value : info.SubstringByTextElements(0, MaxLength);
+    }
+
+    internal void Refresh()
+    {
+        if (TextLabel is not null)
+        {
+            TextLabel.Text = text;
+        }
+        Placeholder?.GameObject.SetActive(text.Length == 0 && !Focused);
+    }
+
+    /// <summary>The text as drawn, with a caret while focused and the caret's blink phase is on.</summary>
+    internal string DisplayText(bool caretVisible)
+    {
+        if (!Focused || !caretVisible)
+        {
+            return text;
+        }
+        return new StringBuilder(text).Append('|').ToString();
+    }
+
+    public void OnPointerDown()
+    {
+    }
+
+    public void OnPointerUp()
+    {
+    }
+
+    public void OnClick()
+    {
+        Engine.Ui.Focus(this);
+    }
+}

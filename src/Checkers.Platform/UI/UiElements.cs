@@ -1,0 +1,68 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+
+namespace Checkers.Platform.UI;
+
+/// <summary>Makes its object and every descendant a screen-space UI layer; higher orders draw on top and get clicks first.</summary>
+public sealed class Canvas : Component
+{
+    public int SortOrder { get; set; }
+}
+
+/// <summary>The rectangle of a UI object: <see cref="Size"/> in local units, centred on the object.</summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    public bool Contains(Vector2 screenPoint)
+    {
+        var local = GameObject.InverseTransformPoint(new Vector3(screenPoint, 0));
+        return MathF.Abs(local.X) <= Size.X * 0.5f && MathF.Abs(local.Y) <= Size.Y * 0.5f;
+    }
+}
+
+/// <summary>A filled rectangle or a sprite; with <see cref="RaycastTarget"/> it takes clicks and blocks what lies under it.</summary>
+public sealed class Image : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public float CornerRadius { get; set; }
+
+    public Color Outline { get; set; } = Color.Transparent;
+
+    public float OutlineWidth { get; set; }
+
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>Text inside its object's rectangle, wrapped at word boundaries to the rectangle's width.</summary>
+public sealed class Label : Component
+{
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 24;
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool Bold { get; set; }
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+}
+
+/// <summary>Runs <see cref="Apply"/> with the screen size when it starts and whenever the screen size changes.</summary>
+public sealed class ScreenLayout : Component
+{
+    public Action<Vector2>? Apply { get; set; }
+
+    internal Vector2 AppliedFor { get; set; } = new(-1, -1);
+}
