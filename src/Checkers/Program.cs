@@ -4,7 +4,18 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Checkers");
-        return args.Length >= 0 ? 0 : 1;
+        var options = GameOptions.Parse(args);
+        if (options.Error is not null)
+        {
+            Console.Error.WriteLine(options.Error);
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        return DesktopGame.Run(options);
     }
 }

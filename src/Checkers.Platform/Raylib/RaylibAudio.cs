@@ -1,0 +1,188 @@
+using Checkers.Platform.Audio;
+using Checkers.Platform.Diagnostics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Checkers.Platform.Raylib;
+
+/// <summary>
+/// Sound through raylib: one-shots play on a pool of aliases per clip so plays overlap; looping clips are
+/// streamed so the loop point has no gap. Without a sound device it falls back to silence, said once in the log.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    private const int AliasesPerClip = 4;
+    private readonly Dictionary<AudioClip, Sound[]> sounds = [];
+    private readonly List<StreamVoice> streams = [];
+    private readonly RecordingAudioBackend silent;
+
+    public RaylibAudio(DiagnosticLog log, Func<double> now)
+    {
+        silent = new RecordingAudioBackend(now);
+        Rl.InitAudioDevice();
+        IsAvailable = Rl.IsAudioDeviceReady();
+        if (!IsAvailable)
+        {
+            log.Error("No audio device: the game runs silent.");
+        }
+    }
+
+    public bool IsAvailable { get; }
+
+    public IVoice Play(AudioClip clip, bool loop, float volume)
+    {
+        if (!IsAvailable)
+        {
+            return silent.Play(clip, loop, volume);
+        }
+        if (loop)
+        {
+            var stream = new StreamVoice(clip, volume);
+            streams.Add(stream);
+            return stream;
+        }
+        var pool = SoundsOf(clip);
+        var free = Array.FindIndex(pool, s => !Rl.IsSoundPlaying(s));
+        var sound = pool[free < 0 ? 0 : free];
+        Rl.SetSoundVolume(sound, volume);
+        Rl.PlaySound(sound);
+        return new SoundVoice(sound);
+    }
+
+    public void Update()
+    {
+        foreach (var stream in streams.ToArray())
+        {
+            if (stream.Stopped)
+            {
+                stream.Unload();
+                streams.Remove(stream);
+            }
+            else
+            {
+                stream.Feed();
+            }
+        }
+    }
+
+    private Sound[] SoundsOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var pool))
+        {
+            return pool;
+        }
+        var pcm = ToPcm16(clip.Samples);
+        Sound first;
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            first = Rl.LoadSoundFromWave(wave);
+        }
+        pool = new Sound[AliasesPerClip];
+        pool[0] = first;
+        for (var i = 1; i < pool.Length; i++)
+        {
+            pool[i] = Rl.LoadSoundAlias(first);
+        }
+        sounds[clip] = pool;
+        return pool;
+    }
+
+    private static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = (short)Math.Clamp(samples[i] * short.MaxValue, short.MinValue, short.MaxValue);
+        }
+        return pcm;
+    }
+
+    public void Dispose()
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+        foreach (var stream in streams)
+        {
+            stream.Unload();
+        }
+        foreach (var pool in sounds.Values)
+        {
+            for (var i = 1; i < pool.Length; i++)
+            {
+                Rl.UnloadSoundAlias(pool[i]);
+            }
+            Rl.UnloadSound(pool[0]);
+        }
+        Rl.CloseAudioDevice();
+    }
+
+    private sealed class SoundVoice(Sound sound) : IVoice
+    {
+        public bool IsPlaying => Rl.IsSoundPlaying(sound);
+
+        public void Stop() => Rl.StopSound(sound);
+    }
+
+    private sealed class StreamVoice : IVoice
+    {
+        private const int ChunkFrames = 4096;
+        private readonly AudioClip clip;
+        private readonly float[] chunk = new float[ChunkFrames];
+        private AudioStream stream;
+        private int cursor;
+
+        public StreamVoice(AudioClip clip, float volume)
+        {
+            this.clip = clip;
+            Rl.SetAudioStreamBufferSizeDefault(ChunkFrames);
+            stream = Rl.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+            Rl.SetAudioStreamVolume(stream, volume);
+            Feed();
+            Feed();
+            Rl.PlayAudioStream(stream);
+        }
+
+        public bool Stopped { get; private set; }
+
+        public bool IsPlaying => !Stopped;
+
+        public void Stop() => Stopped = true;
+
+        public void Feed()
+        {
+            if (clip.Samples.Length == 0)
+            {
+                return;
+            }
+            while (Rl.IsAudioStreamProcessed(stream))
+            {
+                for (var i = 0; i < ChunkFrames; i++)
+                {
+                    chunk[i] = clip.Samples[cursor];
+                    cursor = (cursor + 1) % clip.Samples.Length;
+                }
+                fixed (float* data = chunk)
+                {
+                    Rl.UpdateAudioStream(stream, data, ChunkFrames);
+                }
+            }
+        }
+
+        public void Unload()
+        {
+            Rl.StopAudioStream(stream);
+            Rl.UnloadAudioStream(stream);
+            stream = default;
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Checkers.Platform.Core;
+using Checkers.Platform.Diagnostics;
+using Checkers.Platform.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Checkers.Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in a native window: 60 frames per second, the mouse as the touch, Escape as the back key,
+/// focus and minimising as pause and resume. Closing the window, SIGINT and SIGTERM end the loop after the
+/// frame, run the quit notifications and return 0.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+    private readonly DiagnosticLog log;
+    private readonly List<PosixSignalRegistration> signals = [];
+    private volatile bool signalled;
+
+    public RaylibHost(DiagnosticLog log, string title = "Checkers")
+    {
+        this.log = log;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(DefaultWidth, DefaultHeight, title);
+        Rl.SetWindowMinSize(480, 400);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(60);
+        Renderer = new RaylibRenderer(log);
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                signalled = true;
+            }));
+        }
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Creates the audio backend; call once, after the window exists.</summary>
+    public static RaylibAudio CreateAudio(Engine engine) => new(engine.Log, () => engine.Now);
+
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs frames until the window closes, a signal arrives, the game quits, or <paramref name="maxFrames"/> have run.</summary>
+    public int Run(Engine engine, long maxFrames = long.MaxValue, Action<long>? afterFrame = null)
+    {
+        var paused = false;
+        long frames = 0;
+        while (!Rl.WindowShouldClose() && !signalled && !engine.QuitRequested && frames < maxFrames)
+        {
+            var nowPaused = Rl.IsWindowMinimized() || !Rl.IsWindowFocused();
+            if (nowPaused != paused)
+            {
+                paused = nowPaused;
+                engine.SetPaused(paused);
+            }
+            if (engine.TargetFrameRate > 0)
+            {
+                Rl.SetTargetFPS(engine.TargetFrameRate);
+            }
+            var delta = Math.Clamp(Rl.GetFrameTime(), 0f, 0.1f);
+            engine.RunFrame(frames == 0 ? 0 : delta, ReadInput());
+            var caretOn = ((long)(engine.Now * 2)) % 2 == 0;
+            Renderer.Draw(engine.BackgroundColor(), engine.Compose(Renderer, caretOn));
+            frames++;
+            afterFrame?.Invoke(frames);
+        }
+        engine.NotifyQuit();
+        log.Write("Quit");
+        return 0;
+    }
+
+    private static InputFrame ReadInput()
+    {
+        var height = Rl.GetScreenHeight();
+        var frame = new InputFrame { ScreenSize = new Vector2(Rl.GetScreenWidth(), height) };
+        var mouse = Rl.GetMousePosition();
+        var position = new Vector2(mouse.X, height - mouse.Y);
+        frame.Hover = position;
+        if (Rl.IsMouseButtonDown(MouseButton.Left))
+        {
+            frame.Pointers.Add(new PointerSample(0, position));
+        }
+        for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
+        {
+            frame.TypedCodePoints.Add(codepoint);
+        }
+        Map(frame, Key.Escape, KeyboardKey.Escape);
+        Map(frame, Key.Backspace, KeyboardKey.Backspace);
+        Map(frame, Key.Enter, KeyboardKey.Enter);
+        Map(frame, Key.Enter, KeyboardKey.KpEnter);
+        Map(frame, Key.Tab, KeyboardKey.Tab);
+        return frame;
+    }
+
+    private static void Map(InputFrame frame, Key key, KeyboardKey raylibKey)
+    {
+        if (Rl.IsKeyPressed(raylibKey) || Rl.IsKeyPressedRepeat(raylibKey))
+        {
+            frame.KeysPressed.Add(key);
+        }
+        if (Rl.IsKeyReleased(raylibKey))
+        {
+            frame.KeysReleased.Add(key);
+        }
+    }
+
+    /// <summary>The back buffer as RGBA pixels, row 0 at the top, for checks of what is on screen.</summary>
+    public static unsafe (int Width, int Height, byte[] Rgba) CaptureScreen()
+    {
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((IntPtr)image.Data, bytes, 0, bytes.Length);
+            return (image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public static void Screenshot(string fileName) => Rl.TakeScreenshot(fileName);
+
+    public void Dispose()
+    {
+        foreach (var signal in signals)
+        {
+            signal.Dispose();
+        }
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Checkers.Platform.Diagnostics;
+using Checkers.Platform.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Checkers.Platform.Raylib;
+
+/// <summary>
+/// Draws a frame's commands in the window. A frame identical to the previous one is presented from a cached
+/// render texture, so an idle screen costs little more than a bare window.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly RaylibFonts fonts;
+    private readonly List<Texture2D> textures = [];
+    private RenderTexture2D cache;
+    private IReadOnlyList<DrawCommand>? cachedCommands;
+    private Checkers.Platform.Rendering.Color cachedBackground;
+
+    public RaylibRenderer(DiagnosticLog log)
+    {
+        fonts = new RaylibFonts(log);
+    }
+
+    public Vector2 MeasureText(string text, float fontSize, bool bold) => fonts.Measure(text, fontSize, bold);
+
+    public void Draw(Checkers.Platform.Rendering.Color background, IReadOnlyList<DrawCommand> commands)
+    {
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        EnsureCache(width, height);
+        var unchanged = cachedCommands is not null && cachedBackground == background && cachedCommands.SequenceEqual(commands);
+        if (!unchanged)
+        {
+            Rl.BeginTextureMode(cache);
+            Rl.ClearBackground(ToRl(background));
+            foreach (var command in commands)
+            {
+                Execute(command, height);
+            }
+            Rl.EndTextureMode();
+            cachedCommands = commands;
+            cachedBackground = background;
+        }
+        Rl.BeginDrawing();
+        Rl.DrawTextureRec(cache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Rl.EndDrawing();
+    }
+
+    private void EnsureCache(int width, int height)
+    {
+        if (cache.Id != 0 && cache.Texture.Width == width && cache.Texture.Height == height)
+        {
+            return;
+        }
+        if (cache.Id != 0)
+        {
+            Rl.UnloadRenderTexture(cache);
+        }
+        cache = Rl.LoadRenderTexture(width, height);
+        cachedCommands = null;
+    }
+
+    private void Execute(DrawCommand command, int screenHeight)
+    {
+        switch (command)
+        {
+            case SpriteDraw sprite:
+                var texture = TextureOf(sprite.Sprite.Picture);
+                var source = new Rectangle(0, 0, texture.Width, texture.Height);
+                var dest = new Rectangle(sprite.Center.X, screenHeight - sprite.Center.Y, MathF.Abs(sprite.Size.X), MathF.Abs(sprite.Size.Y));
+                Rl.DrawTexturePro(texture, source, dest, new Vector2(dest.Width * 0.5f, dest.Height * 0.5f), -sprite.RotationDegrees, ToRl(sprite.Tint));
+                break;
+            case RectDraw rect:
+                DrawRect(rect, screenHeight);
+                break;
+            case TextDraw text:
+                fonts.Require(text.Text);
+                var font = fonts.For(text.FontSize, text.Bold);
+                Rl.DrawTextEx(font, text.Text, new Vector2(text.Origin.X, screenHeight - text.Origin.Y), text.FontSize, RaylibFonts.Spacing(text.FontSize), ToRl(text.Color));
+                break;
+        }
+    }
+
+    private static void DrawRect(RectDraw rect, int screenHeight)
+    {
+        var bounds = new Rectangle(rect.Center.X - (rect.Size.X * 0.5f), screenHeight - rect.Center.Y - (rect.Size.Y * 0.5f), rect.Size.X, rect.Size.Y);
+        var shortest = MathF.Max(1f, MathF.Min(rect.Size.X, rect.Size.Y));
+        var roundness = Math.Clamp(rect.CornerRadius * 2f / shortest, 0f, 1f);
+        if (rect.RotationDegrees != 0f && roundness == 0f)
+        {
+            var centered = new Rectangle(rect.Center.X, screenHeight - rect.Center.Y, rect.Size.X, rect.Size.Y);
+            Rl.DrawRectanglePro(centered, new Vector2(rect.Size.X * 0.5f, rect.Size.Y * 0.5f), -rect.RotationDegrees, ToRl(rect.Fill));
+            return;
+        }
+        if (rect.Fill.A > 0)
+        {
+            if (roundness > 0f)
+            {
+                Rl.DrawRectangleRounded(bounds, roundness, 12, ToRl(rect.Fill));
+            }
+            else
+            {
+                Rl.DrawRectangleRec(bounds, ToRl(rect.Fill));
+            }
+        }
+        if (rect.OutlineWidth > 0f && rect.Outline.A > 0)
+        {
+            Rl.DrawRectangleRoundedLinesEx(bounds, roundness, 12, rect.OutlineWidth, ToRl(rect.Outline));
+        }
+    }
+
+    private Texture2D TextureOf(Picture picture)
+    {
+        if (picture.BackendHandle is Texture2D known)
+        {
+            return known;
+        }
+        Texture2D texture;
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = picture.Width,
+                Height = picture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Rl.LoadTextureFromImage(image);
+        }
+        Rl.GenTextureMipmaps(ref texture);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        picture.BackendHandle = texture;
+        textures.Add(texture);
+        return texture;
+    }
+
+    private static RlColor ToRl(Checkers.Platform.Rendering.Color color) => new(color.R, color.G, color.B, color.A);
+
+    public void Dispose()
+    {
+        foreach (var texture in textures)
+        {
+            Rl.UnloadTexture(texture);
+        }
+        if (cache.Id != 0)
+        {
+            Rl.UnloadRenderTexture(cache);
+        }
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,38 @@
+using Checkers.Platform.Core;
+using Checkers.Platform.Diagnostics;
+using Checkers.Platform.Raylib;
+using Checkers.Platform.Storage;
+using Checkers.Scenes;
+
+namespace Checkers;
+
+/// <summary>Builds the game's engine for the desktop and runs it in a window.</summary>
+public static class DesktopGame
+{
+    public static int Run(GameOptions options)
+    {
+        var log = DiagnosticLog.FromEnvironment();
+        log.AddSink(new ConsoleLogSink());
+        var dataFolder = options.DataDir is null ? DataFolder.FromEnvironment() : new DataFolder(options.DataDir);
+        dataFolder.Ensure();
+        using var host = new RaylibHost(log);
+        RaylibAudio? audio = null;
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            DataFolder = dataFolder,
+            Settings = new SettingsStore(dataFolder.FilePath("settings.json"), log),
+            Catalog = GameCatalog.Create(),
+            Audio = e => audio = RaylibHost.CreateAudio(e),
+        });
+        try
+        {
+            GameCatalog.Start(engine);
+            return host.Run(engine);
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+    }
+}

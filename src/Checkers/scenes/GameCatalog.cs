@@ -1,0 +1,20 @@
+using Checkers.Platform.Core;
+using Checkers.Platform.SceneManagement;
+
+namespace Checkers.Scenes;
+
+/// <summary>Every scene by name and every template by resource path.</summary>
+public static class GameCatalog
+{
+    public const string StartupScene = "StartupScene";
+
+    public static SceneCatalog Create()
+    {
+        var catalog = new SceneCatalog();
+        catalog.AddScene(StartupScene, StartupSceneBuilder.Build);
+        return catalog;
+    }
+
+    /// <summary>Loads the scene the app opens with.</summary>
+    public static void Start(Engine engine) => engine.Loader.Load(StartupScene);
+}
