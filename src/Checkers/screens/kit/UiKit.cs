@@ -1,0 +1,132 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.UI;
+
+namespace Checkers.Screens.Kit;
+
+/// <summary>
+/// Builders for the game's UI pieces. Sizes are in reference units: a screen root scales them to the
+/// window (see <see cref="ScreenRoot"/>).
+/// </summary>
+public static class UiKit
+{
+    /// <summary>
+    /// A canvas whose root scales reference units to the window (1280 x 720 landscape, 720 x 1280 portrait)
+    /// and puts the origin at the screen centre. <paramref name="onLayout"/> runs after each rescale with
+    /// the screen size in reference units, so a screen can arrange itself for portrait or landscape.
+    /// </summary>
+    public static GameObject ScreenRoot(Engine engine, string name, int sortOrder, Action<Vector2>? onLayout = null)
+    {
+        var root = new GameObject(engine, name);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        root.AddComponent<ScreenLayout>().Apply = size =>
+        {
+            var scale = ScaleFor(size);
+            root.LocalScale = new Vector3(scale, scale, 1);
+            root.LocalPosition = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0);
+            onLayout?.Invoke(size / scale);
+        };
+        return root;
+    }
+
+    public static float ScaleFor(Vector2 screen)
+    {
+        var portrait = screen.Y > screen.X;
+        var reference = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        return MathF.Max(0.2f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
+    }
+
+    public static GameObject Node(GameObject parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var node = new GameObject(parent.Engine, name);
+        node.SetParent(parent);
+        node.LocalPosition = new Vector3(position, 0);
+        node.AddComponent<RectTransform>().Size = size;
+        return node;
+    }
+
+    public static Image Box(GameObject parent, string name, Vector2 size, Color color, float radius = Theme.Radius, Vector2 position = default, bool blocksClicks = true)
+    {
+        var node = Node(parent, name, size, position);
+        var image = node.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.RaycastTarget = blocksClicks;
+        return image;
+    }
+
+    /// <summary>A full-screen dimmed background that takes every click under the panels above it.</summary>
+    public static Image Dimmer(GameObject root, string name = "Background")
+    {
+        var image = Box(root, name, new Vector2(4000, 4000), Theme.Dim, radius: 0);
+        return image;
+    }
+
+    public static Label Text(GameObject parent, string name, string text, float fontSize, Color color, Vector2 size, Vector2 position = default, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var node = Node(parent, name, size, position);
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Bold = bold;
+        label.Align = align;
+        return label;
+    }
+
+    /// <summary>A rounded button with a label; the label is the first child of the button object.</summary>
+    public static (Button Button, Label Label) Button(GameObject parent, string name, string text, Vector2 size, Color color, Vector2 position = default, float fontSize = Theme.ButtonSize)
+    {
+        var image = Box(parent, name, size, color, size.Y * 0.5f, position);
+        image.Outline = color.Lerp(Color.Black, 0.35f);
+        image.OutlineWidth = 2;
+        var button = image.GameObject.AddComponent<Button>();
+        var label = Text(image.GameObject, "Text", text, fontSize, Theme.Light, size - new Vector2(16, 4), bold: true);
+        return (button, label);
+    }
+
+    /// <summary>A round button showing a picture.</summary>
+    public static (Button Button, Image Icon) IconButton(GameObject parent, string name, Sprite? icon, float diameter, Color color, Vector2 position = default)
+    {
+        var image = Box(parent, name, new Vector2(diameter, diameter), color, diameter * 0.5f, position);
+        image.Outline = color.Lerp(Color.Black, 0.35f);
+        image.OutlineWidth = 2;
+        var button = image.GameObject.AddComponent<Button>();
+        var iconImage = Box(image.GameObject, "Icon", new Vector2(diameter * 0.62f, diameter * 0.62f), Color.White, 0, blocksClicks: false);
+        iconImage.Sprite = icon;
+        return (button, iconImage);
+    }
+
+    /// <summary>A toggle drawn as a pill with a check dot; <paramref name="group"/> makes it one of a choice.</summary>
+    public static Toggle Toggle(GameObject parent, string name, string text, Vector2 size, ToggleGroup? group, Vector2 position = default)
+    {
+        var back = Box(parent, name, size, Theme.Light, size.Y * 0.5f, position);
+        back.Outline = Theme.PanelEdge;
+        back.OutlineWidth = 2;
+        var dotSize = size.Y * 0.56f;
+        var ring = Box(back.GameObject, "Ring", new Vector2(dotSize, dotSize), Theme.InputFill, dotSize * 0.5f, new Vector2((-size.X * 0.5f) + (size.Y * 0.5f), 0), blocksClicks: false);
+        ring.Outline = Theme.PanelEdge;
+        ring.OutlineWidth = 2;
+        var check = Box(ring.GameObject, "Checkmark", new Vector2(dotSize * 0.6f, dotSize * 0.6f), Theme.Primary, dotSize * 0.3f, blocksClicks: false);
+        Text(back.GameObject, "Label", text, Theme.BodySize, Theme.PanelText, new Vector2(size.X - size.Y - 10, size.Y), new Vector2(size.Y * 0.5f, 0), align: TextAlign.Left);
+        var toggle = back.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = check.GameObject;
+        check.GameObject.SetActive(false);
+        toggle.Group = group;
+        return toggle;
+    }
+
+    public static TextInput Input(GameObject parent, string name, string placeholder, Vector2 size, Vector2 position = default, int maxLength = 16)
+    {
+        var back = Box(parent, name, size, Theme.InputFill, 12, position);
+        back.Outline = Theme.PanelEdge;
+        back.OutlineWidth = 2;
+        var input = back.GameObject.AddComponent<TextInput>();
+        input.MaxLength = maxLength;
+        input.TextLabel = Text(back.GameObject, "Text", "", Theme.BodySize, Theme.PanelText, size - new Vector2(28, 8), align: TextAlign.Left);
+        var hint = Text(back.GameObject, "Placeholder", placeholder, Theme.BodySize, Theme.Muted, size - new Vector2(28, 8), align: TextAlign.Left);
+        input.Placeholder = hint;
+        return input;
+    }
+}
