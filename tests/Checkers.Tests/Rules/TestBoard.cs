@@ -15,7 +15,7 @@ internal sealed partial class TestBoard
     {
         Host = host ?? new HeadlessHost();
         Live = new Matrix { matrix = new GameObject?[Matrix.boardSize, Matrix.boardSize], isTest = false };
-        foreach (Match piece in PieceText().Matches(pieces))
+        foreach (var piece in PieceText().Matches(pieces).AsEnumerable())
         {
             Place(piece.Groups["tag"].Value, piece.Groups["r"].Value[0] - '0', piece.Groups["c"].Value[0] - '0');
         }

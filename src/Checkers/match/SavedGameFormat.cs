@@ -1,0 +1,182 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Checkers.Rules;
+
+namespace Checkers.Match;
+
+/// <summary>
+/// The saved-data file's encoding: JSON through explicit records, so nothing in the file can name a type to
+/// create. Every field must be present; a board must be 8 x 8 piece codes.
+/// </summary>
+internal static class SavedGameFormat
+{
+    public static byte[] Encode(GameData data) =>
+        JsonSerializer.SerializeToUtf8Bytes(GameDataRecord.From(data), SavedGameJson.Default.GameDataRecord);
+
+    /// <summary>The data, or null when the bytes are not a whole, valid record.</summary>
+    public static GameData? Decode(byte[] bytes)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(bytes, SavedGameJson.Default.GameDataRecord)?.ToGameData();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}
+
+internal sealed class GameDataRecord
+{
+    public required bool isSoundOff { get; init; }
+
+    public required bool isMusicOff { get; init; }
+
+    public required OfflineGameRecord? onePlayerGame { get; init; }
+
+    public required OfflineGameRecord? twoPlayerGame { get; init; }
+
+    public static GameDataRecord From(GameData data) => new()
+    {
+        isSoundOff = data.isSoundOff,
+        isMusicOff = data.isMusicOff,
+        onePlayerGame = OfflineGameRecord.From(data.onePlayerGame),
+        twoPlayerGame = OfflineGameRecord.From(data.twoPlayerGame),
+    };
+
+    /// <summary>The data, or null when a record in it is not valid.</summary>
+    public GameData? ToGameData()
+    {
+        if (!OfflineGameRecord.TryRead(onePlayerGame, out var onePlayer) || !OfflineGameRecord.TryRead(twoPlayerGame, out var twoPlayer))
+        {
+            return null;
+        }
+        return new GameData
+        {
+            isSoundOff = isSoundOff,
+            isMusicOff = isMusicOff,
+            onePlayerGame = onePlayer,
+            twoPlayerGame = twoPlayer,
+        };
+    }
+}
+
+internal sealed class OfflineGameRecord
+{
+    public required bool isWhiteTurn { get; init; }
+
+    public required int whiteScore { get; init; }
+
+    public required int blackScore { get; init; }
+
+    /// <summary>Rows of piece codes, row 0 first.</summary>
+    public required int[][]? matrix { get; init; }
+
+    public required GameSettingsRecord? gameSettings { get; init; }
+
+    public static OfflineGameRecord? From(OfflineGame? game) => game is null ? null : new()
+    {
+        isWhiteTurn = game.isWhiteTurn,
+        whiteScore = game.whiteScore,
+        blackScore = game.blackScore,
+        matrix = game.matrix is null ? null : ToRows(game.matrix),
+        gameSettings = GameSettingsRecord.From(game.gameSettings),
+    };
+
+    public static bool TryRead(OfflineGameRecord? record, out OfflineGame? game)
+    {
+        game = null;
+        if (record is null)
+        {
+            return true;
+        }
+        int[,]? grid = null;
+        if (record.matrix is not null && !TryReadGrid(record.matrix, out grid))
+        {
+            return false;
+        }
+        game = new OfflineGame
+        {
+            isWhiteTurn = record.isWhiteTurn,
+            whiteScore = record.whiteScore,
+            blackScore = record.blackScore,
+            matrix = grid,
+            gameSettings = record.gameSettings?.ToGameSettings(),
+        };
+        return true;
+    }
+
+    private static int[][] ToRows(int[,] grid)
+    {
+        var rows = new int[grid.GetLength(0)][];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            rows[r] = new int[grid.GetLength(1)];
+            for (var c = 0; c < rows[r].Length; c++)
+            {
+                rows[r][c] = grid[r, c];
+            }
+        }
+        return rows;
+    }
+
+    private static bool TryReadGrid(int[][] rows, out int[,]? grid)
+    {
+        grid = null;
+        if (rows.Length != Matrix.boardSize || rows.Any(row => row.Length != Matrix.boardSize))
+        {
+            return false;
+        }
+        var codes = new int[Matrix.boardSize, Matrix.boardSize];
+        for (var r = 0; r < Matrix.boardSize; r++)
+        {
+            for (var c = 0; c < Matrix.boardSize; c++)
+            {
+                var code = rows[r][c];
+                if (code is < Matrix.NONE or > Matrix.BLACK_SPECIAL)
+                {
+                    return false;
+                }
+                codes[r, c] = code;
+            }
+        }
+        grid = codes;
+        return true;
+    }
+}
+
+internal sealed class GameSettingsRecord
+{
+    public required string blackName { get; init; }
+
+    public required string whiteName { get; init; }
+
+    public required int difficulty { get; init; }
+
+    public required int playFirstID { get; init; }
+
+    public static GameSettingsRecord? From(GameSettings? settings) => settings is null ? null : new()
+    {
+        blackName = settings.blackName,
+        whiteName = settings.whiteName,
+        difficulty = settings.difficulty,
+        playFirstID = settings.playFirstID,
+    };
+
+    public GameSettings ToGameSettings() => new()
+    {
+        blackName = blackName,
+        whiteName = whiteName,
+        difficulty = difficulty,
+        playFirstID = playFirstID,
+    };
+}
+
+[JsonSourceGenerationOptions(
+    WriteIndented = true,
+    RespectNullableAnnotations = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(GameDataRecord))]
+internal sealed partial class SavedGameJson : JsonSerializerContext;
