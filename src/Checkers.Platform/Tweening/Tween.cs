@@ -19,15 +19,18 @@ public enum TweenKind
 /// </summary>
 public sealed class Tween
 {
-    private readonly Vector3 to;
+    private readonly bool relative;
+    private Vector3 to;
     private Vector3 from;
     private bool begun;
 
-    internal Tween(GameObject target, TweenKind kind, Vector3 to, float duration, double createdAt, long sequence)
+    /// <summary>A <paramref name="relative"/> tween goes by <paramref name="to"/> from the value it begins with.</summary>
+    internal Tween(GameObject target, TweenKind kind, Vector3 to, bool relative, float duration, double createdAt, long sequence)
     {
         Target = target;
         Kind = kind;
         this.to = to;
+        this.relative = relative;
         Duration = Math.Max(0f, duration);
         CreatedAt = createdAt;
         Sequence = sequence;
@@ -54,6 +57,8 @@ public sealed class Tween
     internal double CreatedAt { get; }
 
     internal long Sequence { get; }
+
+    internal double EndsAt => CreatedAt + Delay + Duration;
 
     private Action? onComplete;
 
@@ -83,57 +88,70 @@ public sealed class Tween
 
     public void Cancel() => IsCancelled = true;
 
-    /// <summary>Advances to <paramref name="now"/>; returns the completion to run, if it just completed.</summary>
-    internal Action? Advance(double now)
+    /// <summary>Advances to <paramref name="now"/>; true when it has just reached its end, so its completion is due.</summary>
+    internal bool Advance(double now)
     {
         if (!IsRunning)
         {
-            return null;
+            return false;
         }
         if (!Target.Exists)
         {
             IsCancelled = true;
-            return null;
+            return false;
         }
         var start = CreatedAt + Delay;
         if (now + 1e-9 < start)
         {
-            return null;
+            return false;
         }
         if (!begun)
         {
             begun = true;
             from = Read();
+            if (relative)
+            {
+                to += from;
+            }
         }
         var elapsed = (float)(now - start);
         if (Duration <= 0f)
         {
             Write(to);
-            return Finish();
+            return true;
         }
         var progress = elapsed / Duration;
         switch (Loop)
         {
             case LoopMode.Loop:
                 Write(Lerp(progress - MathF.Floor(progress)));
-                return null;
+                return false;
             case LoopMode.PingPong:
                 var cycle = progress % 2f;
                 Write(Lerp(cycle <= 1f ? cycle : 2f - cycle));
-                return null;
+                return false;
             default:
                 if (progress + 1e-6f >= 1f)
                 {
                     Write(to);
-                    return Finish();
+                    return true;
                 }
                 Write(Lerp(progress));
-                return null;
+                return false;
         }
     }
 
-    private Action? Finish()
+    /// <summary>
+    /// Marks an ended tween completed and returns its completion; a tween cancelled or whose object was
+    /// destroyed since it ended (by another completion of the same frame) is cancelled instead.
+    /// </summary>
+    internal Action? Complete()
     {
+        if (IsCancelled || !Target.Exists)
+        {
+            IsCancelled = true;
+            return null;
+        }
         IsCompleted = true;
         return onComplete;
     }

@@ -3,12 +3,16 @@ using Checkers.Platform.Core;
 
 namespace Checkers.Platform.Tweening;
 
-/// <summary>Runs every tween of an engine, in creation order, once per frame.</summary>
+/// <summary>
+/// Runs every tween of an engine once per frame: each writes its value in creation order, then the
+/// completions of those that ended run in the order of their end times (then of creation).
+/// </summary>
 public sealed class Tweener
 {
     private readonly Func<double> now;
     private readonly Action<string, Exception> report;
     private readonly List<Tween> tweens = [];
+    private readonly List<Tween> ended = [];
     private long sequence;
 
     public Tweener(Func<double> now, Action<string, Exception> report)
@@ -29,7 +33,7 @@ public sealed class Tweener
 
     /// <summary>Turns the object about z by <paramref name="byDegrees"/> from its rotation when the tween begins.</summary>
     public Tween RotateZ(GameObject target, float byDegrees, float seconds) =>
-        Add(target, TweenKind.RotateZ, new Vector3(target.LocalRotationZ + byDegrees, 0, 0), seconds);
+        Add(target, TweenKind.RotateZ, new Vector3(byDegrees, 0, 0), seconds, relative: true);
 
     /// <summary>Cancels every tween of <paramref name="target"/> (none of them completes).</summary>
     public void CancelAll(GameObject target)
@@ -45,9 +49,9 @@ public sealed class Tweener
 
     public IEnumerable<Tween> TweensOf(GameObject target) => tweens.Where(t => t.Target == target && t.IsRunning);
 
-    private Tween Add(GameObject target, TweenKind kind, Vector3 to, float seconds)
+    private Tween Add(GameObject target, TweenKind kind, Vector3 to, float seconds, bool relative = false)
     {
-        var tween = new Tween(target, kind, to, seconds, now(), ++sequence);
+        var tween = new Tween(target, kind, to, relative, seconds, now(), ++sequence);
         tweens.Add(tween);
         return tween;
     }
@@ -58,7 +62,15 @@ public sealed class Tweener
         var count = tweens.Count;
         for (var i = 0; i < count; i++)
         {
-            var completion = tweens[i].Advance(time);
+            if (tweens[i].Advance(time))
+            {
+                ended.Add(tweens[i]);
+            }
+        }
+        ended.Sort(static (a, b) => a.EndsAt != b.EndsAt ? a.EndsAt.CompareTo(b.EndsAt) : a.Sequence.CompareTo(b.Sequence));
+        foreach (var tween in ended)
+        {
+            var completion = tween.Complete();
             if (completion is null)
             {
                 continue;
@@ -72,6 +84,7 @@ public sealed class Tweener
                 report("Tween completion failed", exception);
             }
         }
+        ended.Clear();
         tweens.RemoveAll(t => !t.IsRunning);
     }
 }
