@@ -2,7 +2,9 @@ namespace Checkers.Platform.Core;
 
 /// <summary>
 /// Runs the component notifications in their order and keeps structural changes at the frame boundary:
-/// components added during a frame start at the next one; destroyed objects leave at the end of the frame.
+/// a component starts in the first start stage that begins after it was added, so one added by input
+/// handling starts in that frame and one added later in a frame starts at the next; either way its Start
+/// runs before its first Update. Destroyed objects leave at the end of the frame.
 /// </summary>
 public sealed class Lifecycle
 {
