@@ -6,7 +6,8 @@ namespace Checkers.Platform.UI;
 
 /// <summary>
 /// Gives the UI first claim on every touch: a touch that begins over a UI raycast target belongs to the UI
-/// until it ends (a click when it ends over the same target) and never reaches the game's touches.
+/// until it ends (a click when it ends over the same target, usable at the press and at the release)
+/// and never reaches the game's touches.
 /// Also keeps the text focus and the hover state of buttons.
 /// </summary>
 public sealed class UiSystem
@@ -58,14 +59,16 @@ public sealed class UiSystem
                     continue;
                 }
                 var target = FindTarget(hit);
-                claimed[touch.FingerId] = target;
                 if (target is not TextInput)
                 {
                     Focus(null);
                 }
-                if (target is not null)
+                // A press on an unusable control is still the UI's, but can never become its click.
+                var pressed = target is { AcceptsPointer: true } ? target : null;
+                claimed[touch.FingerId] = pressed;
+                if (pressed is not null)
                 {
-                    Guard(target.OnPointerDown);
+                    Guard(pressed.OnPointerDown);
                 }
                 continue;
             }
