@@ -7,12 +7,21 @@ public sealed class Toggle : Component, IPointerTarget
 {
     private bool isOn;
     private ToggleGroup? group;
+    private GameObject? checkmark;
 
     /// <summary>Runs with the new value whenever the value changes.</summary>
     public event Action<bool>? ValueChanged;
 
-    /// <summary>Shown while the toggle is on.</summary>
-    public GameObject? Checkmark { get; set; }
+    /// <summary>Shown while the toggle is on, from the moment it is set.</summary>
+    public GameObject? Checkmark
+    {
+        get => checkmark;
+        set
+        {
+            checkmark = value;
+            checkmark?.SetActive(isOn);
+        }
+    }
 
     public bool Interactable { get; set; } = true;
 
@@ -57,8 +66,6 @@ public sealed class Toggle : Component, IPointerTarget
         }
         ValueChanged?.Invoke(value);
     }
-
-    protected internal override void Awake() => Checkmark?.SetActive(isOn);
 
     public void OnPointerDown()
     {
