@@ -1,6 +1,7 @@
 using Checkers.Platform.Core;
 using Checkers.Platform.Diagnostics;
 using Checkers.Platform.Raylib;
+using Checkers.Platform.Services;
 using Checkers.Platform.Storage;
 using Checkers.Scenes;
 
@@ -15,6 +16,8 @@ public static class DesktopGame
         log.AddSink(new ConsoleLogSink());
         var dataFolder = options.DataDir is null ? DataFolder.FromEnvironment() : new DataFolder(options.DataDir);
         dataFolder.Ensure();
+        var clock = new SystemLocalClock();
+        using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), clock, log);
         using var host = new RaylibHost(log);
         RaylibAudio? audio = null;
         var engine = new Engine(new EngineOptions
@@ -25,6 +28,8 @@ public static class DesktopGame
             Catalog = GameCatalog.Create(),
             Audio = e => audio = RaylibHost.CreateAudio(e),
         });
+        engine.Services.Set<ILocalClock>(clock);
+        engine.Services.Set<IAnalyticsService>(analytics);
         try
         {
             GameCatalog.Start(engine);

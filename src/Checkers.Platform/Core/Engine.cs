@@ -60,6 +60,8 @@ public sealed class Engine
         Composer = new FrameComposer(this);
         Audio = options.Audio?.Invoke(this) ?? new RecordingAudioBackend(() => Now);
         Services = new ServiceRegistry();
+        Services.Set<IAnalyticsService>(new RecordingAnalyticsService());
+        Services.Set<ILocalClock>(new SystemLocalClock());
     }
 
     /// <summary>The engine whose frame is running on this thread.</summary>
@@ -95,6 +97,7 @@ public sealed class Engine
 
     public IAudioBackend Audio { get; }
 
+    /// <summary>The outside services; until the host sets its own, analytics is recorded in memory and the clock is the system's.</summary>
     public ServiceRegistry Services { get; }
 
     /// <summary>Seconds since the engine's first frame, on the engine's own clock.</summary>

@@ -6,6 +6,7 @@ using Checkers.Platform.Input;
 using Checkers.Platform.Randomness;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
+using Checkers.Platform.Services;
 using Checkers.Platform.Storage;
 
 namespace Checkers.Platform.Hosting;
@@ -47,6 +48,9 @@ public sealed class HeadlessHost
     public NullRenderer Renderer { get; } = new();
 
     public RecordingAudioBackend Sounds => (RecordingAudioBackend)Engine.Audio;
+
+    /// <summary>The events and screen reports sent so far, while the engine keeps its default analytics service.</summary>
+    public RecordingAnalyticsService Analytics => (RecordingAnalyticsService)Engine.Services.Get<IAnalyticsService>();
 
     public float TimeStep { get; set; } = 1f / 60f;
 

@@ -42,13 +42,17 @@ public interface IStorePage
     void Open(string appId);
 }
 
-/// <summary>The local clock: the moment now with the local offset in force.</summary>
+/// <summary>The local clock: the moment now with the local offset in force, and the zone that gives the offset of any other moment.</summary>
 public interface ILocalClock
 {
     DateTimeOffset Now { get; }
+
+    TimeZoneInfo TimeZone { get; }
 }
 
 public sealed class SystemLocalClock : ILocalClock
 {
     public DateTimeOffset Now => DateTimeOffset.Now;
+
+    public TimeZoneInfo TimeZone => TimeZoneInfo.Local;
 }
