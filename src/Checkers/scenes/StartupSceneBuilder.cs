@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Analytics;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -10,6 +11,7 @@ public static class StartupSceneBuilder
 {
     public static void Build(Engine engine)
     {
+        new GameObject(engine, "FirebaseTracker").AddComponent<FirebaseTracker>();
         var camera = new GameObject(engine, "Main Camera");
         camera.AddComponent<Camera>().Background = Color.FromHex(0x1B2A3A);
         var canvas = new GameObject(engine, "Canvas");
