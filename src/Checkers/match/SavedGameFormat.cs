@@ -121,10 +121,11 @@ internal sealed class OfflineGameRecord
         return rows;
     }
 
+    /// <summary>Rows of codes as a grid; the JSON may hold null rows despite the type.</summary>
     private static bool TryReadGrid(int[][] rows, out int[,]? grid)
     {
         grid = null;
-        if (rows.Length != Matrix.boardSize || rows.Any(row => row.Length != Matrix.boardSize))
+        if (rows.Length != Matrix.boardSize || rows.Any(row => row is null || row.Length != Matrix.boardSize))
         {
             return false;
         }

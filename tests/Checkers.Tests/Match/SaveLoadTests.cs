@@ -1,0 +1,257 @@
+using System.Text;
+using Checkers.Match;
+using Checkers.Platform.Hosting;
+
+namespace Checkers.Tests.Match;
+
+public sealed class SaveLoadTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "checkers-saveload-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Every_field_survives_a_save_and_the_next_start()
+    {
+        var saved = FullData();
+        var first = new HeadlessHost(dataFolder: folder);
+        using (first.Enter())
+        {
+            var shared = GameData.getSharedGamedata();
+            shared.isSoundOff = saved.isSoundOff;
+            shared.isMusicOff = saved.isMusicOff;
+            shared.onePlayerGame = saved.onePlayerGame;
+            shared.twoPlayerGame = saved.twoPlayerGame;
+            SaveLoad.SaveGame();
+        }
+
+        var next = new HeadlessHost(dataFolder: folder);
+        using var entered = next.Enter();
+
+        Assert.Equal(Describe(saved), Describe(GameData.getSharedGamedata()));
+        var files = Directory.GetFiles(folder).Select(Path.GetFileName).ToArray();
+        Assert.Contains(SaveLoad.FileName, files);
+        Assert.DoesNotContain(files, name => name!.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, false, false, true)]
+    public void The_absence_of_a_record_a_board_or_settings_comes_back_as_absence(bool soundOff, bool noRecord, bool noBoard, bool noSettings)
+    {
+        var data = FullData();
+        data.isSoundOff = soundOff;
+        if (noRecord)
+        {
+            data.twoPlayerGame = null;
+        }
+        if (noBoard)
+        {
+            data.onePlayerGame!.matrix = null;
+        }
+        if (noSettings)
+        {
+            data.onePlayerGame!.gameSettings = null;
+        }
+
+        Assert.Equal(Describe(data), Describe(RoundTrip(data)));
+    }
+
+    [Fact]
+    public void The_first_run_has_no_file_sound_and_music_on_and_no_saved_games()
+    {
+        var host = new HeadlessHost(dataFolder: folder);
+        using var entered = host.Enter();
+
+        var data = GameData.getSharedGamedata();
+
+        Assert.Equal(Describe(new GameData()), Describe(data));
+        Assert.False(File.Exists(SaveLoad.FilePath));
+    }
+
+    [Fact]
+    public void The_shared_instance_is_one_per_engine()
+    {
+        var host = new HeadlessHost(dataFolder: folder);
+        var other = new HeadlessHost(dataFolder: folder);
+        GameData mine;
+        using (host.Enter())
+        {
+            mine = GameData.getSharedGamedata();
+            Assert.Same(mine, GameData.getSharedGamedata());
+        }
+        using (other.Enter())
+        {
+            Assert.NotSame(mine, GameData.getSharedGamedata());
+        }
+    }
+
+    public static TheoryData<string, byte[]> UnreadableFiles()
+    {
+        var valid = Encoding.UTF8.GetString(ValidFile());
+        var oneBoard = "[[0,1,0,1,0,1,0,1],[1,0,1,0,1,0,1,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[3,0,3,0,3,0,3,0]]";
+        string Record(string matrix, string settings = """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0}""") =>
+            $$"""{"isSoundOff":true,"isMusicOff":false,"onePlayerGame":{"isWhiteTurn":true,"whiteScore":1,"blackScore":2,"matrix":{{matrix}},"gameSettings":{{settings}}},"twoPlayerGame":null}""";
+        var random = new byte[64];
+        new Random(7).NextBytes(random);
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "truncated", Encoding.UTF8.GetBytes(valid[..(valid.Length / 2)]) },
+            { "random bytes", random },
+            { "a list", "[]"u8.ToArray() },
+            { "an empty object", "{}"u8.ToArray() },
+            { "a missing field", """{"isSoundOff":true,"isMusicOff":false,"onePlayerGame":null}"""u8.ToArray() },
+            { "an unknown field", """{"isSoundOff":true,"isMusicOff":false,"onePlayerGame":null,"twoPlayerGame":null,"$type":"System.Object"}"""u8.ToArray() },
+            { "a switch of the wrong type", """{"isSoundOff":"yes","isMusicOff":false,"onePlayerGame":null,"twoPlayerGame":null}"""u8.ToArray() },
+            { "a score as text", Encoding.UTF8.GetBytes(Record(oneBoard).Replace("\"whiteScore\":1", "\"whiteScore\":\"1\"")) },
+            { "a null name", Encoding.UTF8.GetBytes(Record(oneBoard, """{"blackName":null,"whiteName":"w","difficulty":1,"playFirstID":0}""")) },
+            { "seven rows", Encoding.UTF8.GetBytes(Record(oneBoard.Replace(",[3,0,3,0,3,0,3,0]", ""))) },
+            { "a short row", Encoding.UTF8.GetBytes(Record(oneBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,3,0,3]"))) },
+            { "a null row", Encoding.UTF8.GetBytes(Record(oneBoard.Replace("[3,0,3,0,3,0,3,0]", "null"))) },
+            { "an unknown piece code", Encoding.UTF8.GetBytes(Record(oneBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,9,0,3,0]"))) },
+            { "a flat board", Encoding.UTF8.GetBytes(Record("[0,1,0,1]")) },
+            { "trailing bytes", [.. ValidFile(), .. "}"u8.ToArray()] },
+            { "too large", [.. ValidFile(), .. Enumerable.Repeat((byte)' ', (int)SaveLoad.MaxFileBytes)] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_loads_as_new_data_and_stays_until_the_next_save(string why, byte[] contents)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, SaveLoad.FileName);
+        File.WriteAllBytes(path, contents);
+        var host = new HeadlessHost(dataFolder: folder);
+        using var entered = host.Enter();
+
+        var data = GameData.getSharedGamedata();
+
+        Assert.True(Describe(new GameData()) == Describe(data), why);
+        Assert.Equal(contents, File.ReadAllBytes(path));
+
+        data.isMusicOff = true;
+        SaveLoad.SaveGame();
+        Assert.True(RoundTripFrom(folder).isMusicOff);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_in_the_log_and_the_game_goes_on()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, SaveLoad.FileName, "in the way"));
+        var host = new HeadlessHost(dataFolder: folder);
+        using var entered = host.Enter();
+
+        GameData.getSharedGamedata().isSoundOff = true;
+        SaveLoad.SaveGame();
+
+        Assert.Contains(host.LogSink.Errors, line => line.StartsWith("Could not save the games", StringComparison.Ordinal));
+        Assert.True(GameData.getSharedGamedata().isSoundOff);
+        Assert.DoesNotContain(Directory.GetFiles(folder), name => name.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_valid_file_of_the_same_shape_reads_back()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, SaveLoad.FileName), ValidFile());
+
+        Assert.Equal(Describe(FullData()), Describe(RoundTripFrom(folder)));
+    }
+
+    private static byte[] ValidFile()
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "checkers-saveload-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = new HeadlessHost(dataFolder: scratch);
+            using var entered = host.Enter();
+            var shared = GameData.getSharedGamedata();
+            var data = FullData();
+            shared.isSoundOff = data.isSoundOff;
+            shared.isMusicOff = data.isMusicOff;
+            shared.onePlayerGame = data.onePlayerGame;
+            shared.twoPlayerGame = data.twoPlayerGame;
+            SaveLoad.SaveGame();
+            return File.ReadAllBytes(SaveLoad.FilePath);
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private GameData RoundTrip(GameData data)
+    {
+        var host = new HeadlessHost(dataFolder: folder);
+        using (host.Enter())
+        {
+            var shared = GameData.getSharedGamedata();
+            shared.isSoundOff = data.isSoundOff;
+            shared.isMusicOff = data.isMusicOff;
+            shared.onePlayerGame = data.onePlayerGame;
+            shared.twoPlayerGame = data.twoPlayerGame;
+            SaveLoad.SaveGame();
+        }
+        return RoundTripFrom(folder);
+    }
+
+    private static GameData RoundTripFrom(string dataFolder)
+    {
+        var host = new HeadlessHost(dataFolder: dataFolder);
+        using var entered = host.Enter();
+        return GameData.getSharedGamedata();
+    }
+
+    private static GameData FullData()
+    {
+        var board = new int[8, 8];
+        board[0, 0] = 1;
+        board[2, 4] = 2;
+        board[5, 1] = 3;
+        board[7, 7] = 4;
+        return new GameData
+        {
+            isSoundOff = false,
+            isMusicOff = true,
+            onePlayerGame = new OfflineGame
+            {
+                isWhiteTurn = false,
+                whiteScore = 3,
+                blackScore = 5,
+                matrix = board,
+                gameSettings = new GameSettings { blackName = "Kai \u00e9\u4e2d", whiteName = "", difficulty = 2, playFirstID = 1 },
+            },
+            twoPlayerGame = new OfflineGame
+            {
+                isWhiteTurn = true,
+                whiteScore = 0,
+                blackScore = int.MaxValue,
+                matrix = null,
+                gameSettings = new GameSettings { blackName = "\"quoted\"", whiteName = "White", difficulty = 0, playFirstID = 2 },
+            },
+        };
+    }
+
+    private static string Describe(GameData data) =>
+        $"sound off {data.isSoundOff}, music off {data.isMusicOff}; one: {Describe(data.onePlayerGame)}; two: {Describe(data.twoPlayerGame)}";
+
+    private static string Describe(OfflineGame? game)
+    {
+        if (game is null)
+        {
+            return "none";
+        }
+        var board = game.matrix is null ? "no board" : $"{game.matrix.GetLength(0)}x{game.matrix.GetLength(1)} " + string.Concat(game.matrix.Cast<int>());
+        var settings = game.gameSettings is not { } s ? "no settings" : $"[{s.blackName}|{s.whiteName}|{s.difficulty}|{s.playFirstID}]";
+        return $"white turn {game.isWhiteTurn}, scores {game.whiteScore}/{game.blackScore}, {board}, {settings}";
+    }
+}
