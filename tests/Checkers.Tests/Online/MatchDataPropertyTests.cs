@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Checkers.Online;
+using Checkers.Rules;
+using CsCheck;
+
+namespace Checkers.Tests.Online;
+
+public sealed class MatchDataPropertyTests
+{
+    private static readonly byte[] HeaderBytes = [0x61, 0x2A, 0x09, 0x00];
+
+    private static readonly Gen<string> Id = Gen.Char['\u0020', '\ud7ff'].Array[0, 255].Select(characters => new string(characters));
+
+    private static readonly Gen<int[,]> Grid = Gen.Select(Gen.Int[0, 10], Gen.Int[0, 10]).SelectMany((rows, columns) =>
+        Gen.Int.Array[rows * columns].Select(cells =>
+        {
+            var grid = new int[rows, columns];
+            for (var i = 0; i < cells.Length; i++)
+            {
+                grid[i / columns, i % columns] = cells[i];
+            }
+            return grid;
+        }));
+
+    private static readonly Gen<Move[]> Moves =
+        Gen.Select(Gen.Int, Gen.Int, Gen.Int, Gen.Int, (fr, fc, tr, tc) => new Move(new MatrixPos(fr, fc), new MatrixPos(tr, tc))).Array[0, 40];
+
+    private static readonly Gen<MatchData> Record = Gen.Select(Id, Gen.Bool, Gen.Bool, Grid, Moves, Gen.Bool,
+        (id, whiteWins, blackWins, grid, moves, resigned) => new MatchData
+        {
+            mParticipantIdWhite = id,
+            mWhiteWins = whiteWins,
+            mBlackWins = blackWins,
+            matrix = grid,
+            latestTurnMoves = moves,
+            winByResign = resigned,
+        });
+
+    [Fact]
+    public void Random_records_read_back_as_written() =>
+        Record.Sample(data => Assert.Equal(MatchDataTests.Describe(data), MatchDataTests.Describe(new MatchData(data.ToToBytes()))), iter: 2000);
+
+    [Fact]
+    public void Random_bytes_fail_only_with_the_documented_errors() =>
+        Gen.Byte.Array[0, 600].Sample(ReadsSafely, iter: 5000, threads: 1);
+
+    [Fact]
+    public void Random_bytes_after_a_valid_header_fail_only_with_the_documented_errors() =>
+        Gen.Byte.Array[0, 600].Select(tail => (byte[])[.. HeaderBytes, .. tail]).Sample(ReadsSafely, iter: 5000, threads: 1);
+
+    [Fact]
+    public void Mutated_records_fail_only_with_the_documented_errors() =>
+        Gen.Select(Record, Gen.Int[0, 2000].Array[1, 6], Gen.Byte.Array[6], Gen.Int[0, 2000])
+            .Select((data, places, values, cut) =>
+            {
+                var bytes = data.ToToBytes();
+                for (var i = 0; i < places.Length; i++)
+                {
+                    bytes[places[i] % bytes.Length] = values[i];
+                }
+                return bytes[..Math.Min(bytes.Length, Math.Max(4, cut))];
+            })
+            .Sample(ReadsSafely, iter: 5000, threads: 1);
+
+    public MatchDataPropertyTests()
+    {
+        // Warm up the reader and its error paths so the time limit measures reading, not compiling.
+        ReadsSafely(MatchDataTests.Record(MatchDataTests.StartingBoard(), "id", MatchDataTests.Moves(2)).ToToBytes());
+        ReadsSafely([.. HeaderBytes, 0]);
+        ReadsSafely([0, 0, 0, 0]);
+    }
+
+    /// <summary>
+    /// Reading either succeeds or fails with the header or end-of-data error, fast, and allocates no more than
+    /// a small multiple of the bytes given.
+    /// </summary>
+    private static void ReadsSafely(byte[] bytes)
+    {
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            _ = new MatchData(bytes);
+        }
+        catch (MatchData.UnsupportedMatchFormatException)
+        {
+        }
+        catch (EndOfStreamException)
+        {
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Assert.True(allocated < 16_384 + (8L * bytes.Length), $"{allocated} bytes allocated reading {bytes.Length}");
+        Assert.True(clock.ElapsedMilliseconds < 100, $"{clock.ElapsedMilliseconds} ms reading {bytes.Length} bytes");
+    }
+}
