@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Checkers.Platform.Diagnostics;
@@ -60,7 +61,13 @@ public sealed class SettingsStore
         }
         try
         {
-            if (JsonNode.Parse(File.ReadAllBytes(filePath)) is not JsonObject root)
+            ReadOnlySpan<byte> json = File.ReadAllBytes(filePath);
+            // Text editors may save a byte order mark, which the JSON reader rejects.
+            if (json.StartsWith(Encoding.UTF8.Preamble))
+            {
+                json = json[Encoding.UTF8.Preamble.Length..];
+            }
+            if (JsonNode.Parse(json) is not JsonObject root)
             {
                 return;
             }
@@ -72,7 +79,8 @@ public sealed class SettingsStore
                 }
             }
         }
-        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException
+            or ArgumentException)
         {
             values.Clear();
             log?.Write($"Settings file unreadable, starting with empty settings: {exception.Message}");
