@@ -172,13 +172,13 @@ public sealed class Scheduler
             report("Timed sequence failed", exception);
             return;
         }
+        if (entry.Task.State != TaskState.Pending)
+        {
+            return;
+        }
         if (!more)
         {
             entry.Task.State = TaskState.Completed;
-            return;
-        }
-        if (entry.Task.State != TaskState.Pending)
-        {
             return;
         }
         var next = entry.Routine!.Current switch

@@ -137,6 +137,18 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void RoutineCancelledDuringItsLastStepReportsCancelled()
+    {
+        var owner = NewOwner();
+        ScheduledTask? handle = null;
+        handle = owner.StartCoroutine(ResumeAfter(null, () => handle!.Cancel()));
+
+        host.Frames(2);
+
+        Assert.Equal(TaskState.Cancelled, handle.State);
+    }
+
+    [Fact]
     public void FinishedWorkReportsCompletedAndIgnoresALaterCancel()
     {
         var owner = NewOwner();
