@@ -8,6 +8,7 @@ using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Services;
 using Checkers.Platform.Storage;
+using Checkers.Platform.UI;
 
 namespace Checkers.Platform.Hosting;
 
@@ -139,11 +140,17 @@ public sealed class HeadlessHost
         Frame();
     }
 
-    /// <summary>The screen position of a UI or world object's centre.</summary>
+    /// <summary>The screen position of a UI or world object's centre; world objects are seen from the main camera.</summary>
     public static Vector2 ScreenPointOf(GameObject target)
     {
         var position = target.Position;
-        return new Vector2(position.X, position.Y);
+        var inCanvas = false;
+        for (var node = target; node is not null && !inCanvas; node = node.Parent)
+        {
+            inCanvas = node.GetComponent<Canvas>() is { Enabled: true };
+        }
+        var camera = inCanvas ? null : Camera.MainOf(target.Engine);
+        return camera?.WorldToScreenPoint(position) ?? new Vector2(position.X, position.Y);
     }
 
     public void Click(GameObject target) => Tap(ScreenPointOf(target));

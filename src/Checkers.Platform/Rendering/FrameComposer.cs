@@ -27,9 +27,11 @@ public sealed class FrameComposer
         {
             CollectWorld(root, sprites, canvases, ref index);
         }
+        // World sprites are seen from the main camera, as its rays see them; canvases are in screen space.
+        var view = Camera.MainOf(engine)?.GameObject.Position ?? Vector3.Zero;
         foreach (var (_, _, sprite) in sprites.OrderBy(s => s.Order).ThenBy(s => s.Index))
         {
-            AddSprite(commands, sprite);
+            AddSprite(commands, sprite, new Vector2(view.X, view.Y));
         }
         foreach (var (_, _, root) in canvases.OrderBy(c => c.Order).ThenBy(c => c.Index))
         {
@@ -120,7 +122,7 @@ public sealed class FrameComposer
         }
     }
 
-    private static void AddSprite(List<DrawCommand> commands, SpriteRenderer sprite)
+    private static void AddSprite(List<DrawCommand> commands, SpriteRenderer sprite, Vector2 view = default)
     {
         if (sprite.Sprite is null)
         {
@@ -134,7 +136,7 @@ public sealed class FrameComposer
         }
         var center = node.Position;
         var scale = node.WorldScale;
-        commands.Add(new SpriteDraw(sprite.Sprite, new Vector2(center.X, center.Y), sprite.Size * scale, node.RotationZ, sprite.Color.WithAlpha(alpha)));
+        commands.Add(new SpriteDraw(sprite.Sprite, new Vector2(center.X, center.Y) - view, sprite.Size * scale, node.RotationZ, sprite.Color.WithAlpha(alpha)));
     }
 
     private static void ComposeUi(GameObject root, List<DrawCommand> commands, IRenderer renderer, bool caretVisible)

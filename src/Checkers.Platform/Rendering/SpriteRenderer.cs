@@ -20,7 +20,13 @@ public sealed class Camera : Component
 {
     public Color Background { get; set; } = Color.FromHex(0x202020);
 
-    public static Camera? Main => Engine.Current.Scene.FindAll<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled);
+    public static Camera? Main => MainOf(Engine.Current);
+
+    public static Camera? MainOf(Engine engine) => engine.Scene.FindAll<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled);
+
+    /// <summary>Where a world point shows on the screen; the inverse of <see cref="ScreenPointToRay"/>.</summary>
+    public Vector2 WorldToScreenPoint(Vector3 world) =>
+        new(world.X - GameObject.Position.X, world.Y - GameObject.Position.Y);
 
     public Ray ScreenPointToRay(Vector2 screenPoint) =>
         new(new Vector2(screenPoint.X + GameObject.Position.X, screenPoint.Y + GameObject.Position.Y));

@@ -99,4 +99,21 @@ public class RaycastTests
 
         Assert.Equal(hit, HitAt(new Vector2(x, y)) == area.GameObject);
     }
+
+    /// <summary>What the player sees is what a touch (and the test host's tap) hits, wherever the camera stands.</summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(100f, -50f)]
+    public void RayThroughWhereAnAreaIsDrawnHitsIt(float cameraX, float cameraY)
+    {
+        camera.GameObject.LocalPosition = new Vector3(cameraX, cameraY, -10);
+        var area = Area("Piece", 0);
+        area.GameObject.GetComponent<SpriteRenderer>()!.Sprite = new Sprite(new Picture("dot", 1, 1, [255, 255, 255, 255]));
+
+        host.Frame();
+
+        var drawn = Assert.IsType<SpriteDraw>(Assert.Single(host.Renderer.LastFrame));
+        Assert.Same(area.GameObject, HitAt(drawn.Center));
+        Assert.Equal(drawn.Center, HeadlessHost.ScreenPointOf(area.GameObject));
+    }
 }
