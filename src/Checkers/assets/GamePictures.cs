@@ -91,6 +91,20 @@ public sealed class GamePictures
     public Picture RoundButton(ButtonTone tone, int size) =>
         buttons.GetOrAdd((tone, size, size, true), key => Once(() => UiPainter.Button(key.Tone, key.Width, key.Height, round: true))).Value;
 
+    /// <summary>
+    /// Paints every picture of fixed size (all but panels and buttons) on the thread pool and returns them; for a
+    /// start-up that would rather pay once in the background than on each screen's first frame.
+    /// </summary>
+    public IReadOnlyList<Picture> All()
+    {
+        Lazy<Picture>[] every =
+        [
+            .. lightTiles, .. darkTiles, whiteMan, blackMan, whiteKing, blackKing, crown, spark, moveMarker, turnMarker, sunRays, .. icons,
+        ];
+        Parallel.ForEach(every, picture => _ = picture.Value);
+        return [.. every.Select(picture => picture.Value)];
+    }
+
     private static Lazy<Picture> Once(Func<Picture> paint) => new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static Lazy<Picture>[] Variants(Func<int, Picture> paint) =>
