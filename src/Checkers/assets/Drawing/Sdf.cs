@@ -18,10 +18,6 @@ internal static class Sdf
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float Ring(Vector2 p, Vector2 centre, float radius, float halfWidth) =>
-        MathF.Abs(Vector2.Distance(p, centre) - radius) - halfWidth;
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ellipse(Vector2 p, Vector2 centre, Vector2 radii, float angle)
     {
         var q = Rotate(p - centre, -angle) / radii;

@@ -136,17 +136,18 @@ internal static class MusicLoop
         }
     }
 
+    /// <summary>A few differently shaken off-beats taken in turn, so the pulse never sounds like one sample repeated.</summary>
     private static void PlayShaker(Track track)
     {
         var noise = new NoiseSource(53);
         var filter = Biquad.HighPass(SampleRate, 6500f, 0.8f);
-        var offBeat = Instruments.NoiseBurst(SampleRate, filter, noise, 0.025f, 0.25f);
+        float[][] offBeats = [.. Enumerable.Range(0, 4).Select(i => Instruments.NoiseBurst(SampleRate, filter, noise, 0.02f + (i * 0.004f), 0.25f - (i * 0.03f)))];
         var onBeat = Instruments.NoiseBurst(SampleRate, filter, noise, 0.012f, 0.1f);
         var beats = Chords.Length * 4;
         for (var beat = 0; beat < beats; beat++)
         {
             track.Add(beat * Beat, onBeat);
-            track.Add((beat * Beat) + (Beat * 0.5f), offBeat);
+            track.Add((beat * Beat) + (Beat * 0.5f), offBeats[(beat * 3) % offBeats.Length]);
         }
     }
 }

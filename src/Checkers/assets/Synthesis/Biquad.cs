@@ -20,13 +20,13 @@ internal sealed class Biquad
 
     public static Biquad BandPass(float sampleRate, float centre, float q) => new Biquad(sampleRate).SetBandPass(centre, q);
 
-    public Biquad SetLowPass(float cutoff, float q)
+    private Biquad SetLowPass(float cutoff, float q)
     {
         var (cos, alpha) = Prepare(cutoff, q);
         return Set((1f - cos) / 2f, 1f - cos, (1f - cos) / 2f, 1f + alpha, -2f * cos, 1f - alpha);
     }
 
-    public Biquad SetHighPass(float cutoff, float q)
+    private Biquad SetHighPass(float cutoff, float q)
     {
         var (cos, alpha) = Prepare(cutoff, q);
         return Set((1f + cos) / 2f, -(1f + cos), (1f + cos) / 2f, 1f + alpha, -2f * cos, 1f - alpha);
