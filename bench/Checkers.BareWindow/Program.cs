@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+// The yardstick for the game's footprint: a bare Raylib-cs window that only clears the screen at 60 fps.
+// With CHECKERS_REPORT_STARTUP set it prints the time from process start to its first drawn frame.
+var stop = false;
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+{
+    context.Cancel = true;
+    stop = true;
+});
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(1280, 720, "Bare window");
+Raylib.SetTargetFPS(60);
+var report = Environment.GetEnvironmentVariable("CHECKERS_REPORT_STARTUP") is not null;
+var frames = 0;
+while (!Raylib.WindowShouldClose() && !stop)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(20, 32, 46, 255));
+    Raylib.EndDrawing();
+    if (report && ++frames == 1)
+    {
+        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.WriteLine($"startup-ms {elapsed.TotalMilliseconds:F0}");
+    }
+}
+Raylib.CloseWindow();
