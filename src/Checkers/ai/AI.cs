@@ -1,0 +1,69 @@
+using Checkers.BoardView;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Rules;
+
+namespace Checkers.AI;
+
+/// <summary>
+/// A computer level: it reads the live board and returns the moves it wants black to play, in playing
+/// order, and never changes the board itself. This base level is the easy choice. Every random choice
+/// goes through the shared generator, so a seeded generator reproduces a decision exactly.
+/// </summary>
+public class AI : Component
+{
+    /// <summary>
+    /// The moves for black on <paramref name="liveBoard"/>: empty when the level found none, otherwise one
+    /// step or capture, or for the hard level a capture sequence, each jump starting where the last ended.
+    /// </summary>
+    public virtual Move[] GetNextMoves(Matrix liveBoard)
+    {
+        var squares = BlackSquares(liveBoard);
+        Shuffle(squares.AsSpan());
+        foreach (var square in squares)
+        {
+            liveBoard.GetPossiblePositions(square, out var normalMoves, out var destroyMoves);
+            if (normalMoves.Length > 0)
+            {
+                return [new Move(square, PickOne(normalMoves))];
+            }
+            if (destroyMoves.Length > 0)
+            {
+                return [new Move(square, PickOne(destroyMoves))];
+            }
+        }
+        return [];
+    }
+
+    /// <summary>
+    /// Shuffles in place: for i from the last index down to 1, swaps element i with one drawn in [0, i).
+    /// Since i itself is never drawn, every element leaves its place; two elements are always swapped.
+    /// </summary>
+    public static void Shuffle<T>(Span<T> a)
+    {
+        for (var i = a.Length - 1; i > 0; i--)
+        {
+            var j = SharedRandom.Range(0, i);
+            (a[i], a[j]) = (a[j], a[i]);
+        }
+    }
+
+    /// <summary>The squares of black's pieces, row by row from row 0, columns left to right.</summary>
+    protected static MatrixPos[] BlackSquares(Matrix liveBoard)
+    {
+        var squares = new List<MatrixPos>();
+        for (var r = 0; r < Matrix.boardSize; r++)
+        {
+            for (var c = 0; c < Matrix.boardSize; c++)
+            {
+                if (liveBoard.matrix[r, c] is { } piece && BoardCheckers.IsChessBlack(piece))
+                {
+                    squares.Add(new MatrixPos(r, c));
+                }
+            }
+        }
+        return [.. squares];
+    }
+
+    protected static MatrixPos PickOne(MatrixPos[] choices) => choices[SharedRandom.Range(0, choices.Length)];
+}

@@ -1,0 +1,27 @@
+using Checkers.Match;
+using Checkers.Platform.Core;
+
+namespace Checkers.AI;
+
+/// <summary>One side of a game: its name on screen and, for a computer side, the level that plays it.</summary>
+public sealed class Player : Component
+{
+    public string playerName = "";
+
+    /// <summary>The computer level of this side, or null for a person.</summary>
+    public AI? ai;
+
+    /// <summary>
+    /// Puts a level on this side's object and readies it at once, before the engine starts it: normal or
+    /// hard by the difficulty, easy for any other value.
+    /// </summary>
+    public void InitAI(GameDifficulty difficulty)
+    {
+        ai = difficulty switch
+        {
+            GameDifficulty.NORMAL => GameObject.AddComponent<AINormal>(),
+            GameDifficulty.HARD => GameObject.AddComponent<AIHard>(),
+            _ => GameObject.AddComponent<AIEasy>(),
+        };
+    }
+}

@@ -1,0 +1,167 @@
+using System.Text;
+using Checkers.Platform;
+using Checkers.Rules;
+
+namespace Checkers.AI;
+
+/// <summary>
+/// The hard level's decision. Every complete sequence of every black piece is listed — a step, or a
+/// capture followed through every branch until no further capture exists — shuffled, and scored as the
+/// value of black's captures minus the value of white's richest capture chain in reply; the first
+/// sequence of the shuffled order with the highest score is played.
+/// The look-ahead runs on value boards read once from the live board, which it never changes. With the
+/// log off it skips a reply search that could not change the choice (a reply is never negative, so a
+/// sequence whose captures do not beat the best score so far cannot either); with the log on every
+/// sequence is scored and written out.
+/// </summary>
+internal sealed class HardSearch
+{
+    private readonly SequenceList sequences = new();
+    private readonly GameState[] path = new GameState[Squares.Count];
+    private readonly WhiteReply reply = new();
+    private readonly StringBuilder text = new();
+    private int[] order = new int[64];
+    private int toSpecialCount;
+
+    public Move[] GetNextMoves(Matrix live)
+    {
+        var board = LookAheadBoard.FromLive(live);
+        var logging = Log.IsEnabled;
+        ListAllSequences(board);
+        if (logging)
+        {
+            SearchLog.WriteToSpecial(toSpecialCount);
+        }
+
+        var count = sequences.Count;
+        if (order.Length < count)
+        {
+            order = new int[Math.Max(count, order.Length * 2)];
+        }
+        var shuffled = order.AsSpan(0, count);
+        for (var i = 0; i < count; i++)
+        {
+            shuffled[i] = i;
+        }
+        AI.Shuffle(shuffled);
+
+        var best = -1;
+        var bestScore = Priorities.InitialBestScore;
+        foreach (var sequence in shuffled)
+        {
+            if (sequences.Length(sequence) < 2)
+            {
+                continue;
+            }
+            var destroyValue = CalculateCanDestroyPriority(sequence, logging);
+            if (!logging && !(destroyValue > bestScore))
+            {
+                continue;
+            }
+            var score = destroyValue - CalculateCanBeDestroyedPriority(sequences.FinalBoard(sequence), logging);
+            if (score > bestScore)
+            {
+                best = sequence;
+                bestScore = score;
+            }
+            if (logging)
+            {
+                Log.Write(SearchLog.PriorityLine(score));
+            }
+        }
+        return best < 0 ? [] : MovesOf(sequences.Nodes(best));
+    }
+
+    private void ListAllSequences(in LookAheadBoard board)
+    {
+        sequences.Clear();
+        toSpecialCount = 0;
+        var black = board.black;
+        while (black != 0)
+        {
+            var square = LookAheadBoard.PopLowest(ref black);
+            path[0] = new GameState(square, Capture.None);
+            GetListGameStates(board, 1, 0f);
+        }
+    }
+
+    /// <summary>
+    /// Extends the sequence held in the first <paramref name="length"/> nodes of the path in every possible
+    /// way. From the start node both steps and captures are tried, steps first; after a capture only
+    /// captures; a step ends the sequence. A piece with no move at all gives a sequence of its start node,
+    /// which counts for the shuffle but is never scored.
+    /// </summary>
+    private void GetListGameStates(in LookAheadBoard board, int length, float destroyValue)
+    {
+        var square = path[length - 1].currentPos;
+        var (first, end) = Squares.Directions(isBlack: true, board.IsCrowned(square));
+        var extended = false;
+        if (length == 1)
+        {
+            for (var direction = first; direction < end; direction++)
+            {
+                var target = Squares.Neighbour(square, direction);
+                if (target < 0 || !board.IsEmpty(target))
+                {
+                    continue;
+                }
+                extended = true;
+                CountCrowning(target);
+                path[1] = new GameState(target, Capture.None);
+                sequences.Add(path.AsSpan(0, 2), 0f, board.Step(square, target));
+            }
+        }
+        for (var direction = first; direction < end; direction++)
+        {
+            var jumped = Squares.Neighbour(square, direction);
+            var landing = Squares.Landing(square, direction);
+            if (landing < 0 || (board.white & LookAheadBoard.Bit(jumped)) == 0 || !board.IsEmpty(landing))
+            {
+                continue;
+            }
+            extended = true;
+            CountCrowning(landing);
+            var capture = board.IsCrowned(jumped) ? Capture.Crowned : Capture.Man;
+            path[length] = new GameState(landing, capture);
+            GetListGameStates(board.Jump(square, jumped, landing), length + 1, destroyValue + Priorities.OfBlackCapture(capture));
+        }
+        if (!extended)
+        {
+            sequences.Add(path.AsSpan(0, length), destroyValue, board);
+        }
+    }
+
+    /// <summary>The rules log a crowning for every black move onto row 0, though a look-ahead never crowns.</summary>
+    private void CountCrowning(int target)
+    {
+        if (Squares.Row(target) == 0)
+        {
+            toSpecialCount++;
+        }
+    }
+
+    /// <summary>The value of the sequence's captures, summed in playing order; its line goes to the log when on.</summary>
+    private float CalculateCanDestroyPriority(int sequence, bool logging)
+    {
+        if (logging)
+        {
+            text.Clear();
+            SearchLog.AppendNodes(text, sequences.Nodes(sequence), byBlack: true);
+            Log.Write(text.ToString());
+        }
+        return sequences.DestroyValue(sequence);
+    }
+
+    private float CalculateCanBeDestroyedPriority(in LookAheadBoard finalBoard, bool logging) =>
+        logging ? reply.Logged(finalBoard) : WhiteReply.Best(finalBoard);
+
+    private static Move[] MovesOf(ReadOnlySpan<GameState> nodes)
+    {
+        var moves = new Move[nodes.Length - 1];
+        for (var i = 0; i < moves.Length; i++)
+        {
+            moves[i] = new Move(Squares.Position(nodes[i].currentPos), Squares.Position(nodes[i + 1].currentPos));
+        }
+        return moves;
+    }
+}
