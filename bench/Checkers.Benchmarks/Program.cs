@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Checkers.Benchmarks.HardLevelDecision).Assembly).Run(args);
