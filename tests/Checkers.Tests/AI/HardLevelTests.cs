@@ -1,3 +1,5 @@
+using Checkers.AI;
+using Checkers.Platform.Randomness;
 using Checkers.Tests.Rules;
 
 namespace Checkers.Tests.AI;
@@ -120,6 +122,28 @@ public sealed class HardLevelTests
         Assert.Empty(fixture.Hard(implementation));
         Assert.Empty(fixture.LogLines);
         Assert.Equal(draws, string.Join(' ', fixture.Random.Draws));
+    }
+
+    /// <summary>
+    /// A board with long, forking chains for both sides: once its buffers have grown, a decision with the
+    /// log off allocates the moves it returns and nothing else, so no text and no board copy is made.
+    /// </summary>
+    [Fact]
+    public void With_the_log_off_a_decision_allocates_only_its_moves()
+    {
+        var fixture = new LevelFixture("B00 BS24 BS42 BS60 BS66 W11 W13 W15 W17 W31 W33 W35 W37 W51 W53 W55 W57");
+        using var _ = fixture.Board.Host.Enter();
+        fixture.Board.Host.Engine.Random = new SystemRandomSource(5);
+        fixture.Board.Host.Engine.Log.Enabled = false;
+        var level = new AIHard();
+        level.GetNextMoves(fixture.Board.Live);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var moves = level.GetNextMoves(fixture.Board.Live);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(moves.Length > 2, $"{moves.Length} moves");
+        Assert.True(allocated <= 64 + (48 * moves.Length), $"{allocated} bytes for {moves.Length} moves");
     }
 
     [Fact]
