@@ -86,7 +86,9 @@ public sealed class RaylibHost : IDisposable
         var mouse = Rl.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
         frame.Hover = position;
-        if (Rl.IsMouseButtonDown(MouseButton.Left))
+        // A press and release within one frame (a quick tap, a synthetic click) still counts as a touch:
+        // it is reported down this frame and ends in the next.
+        if (Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left))
         {
             frame.Pointers.Add(new PointerSample(0, position));
         }
