@@ -1,0 +1,52 @@
+using System.Security.Claims;
+using Checkers.MatchServer.Accounts;
+using Checkers.MatchServer.Matches;
+using Checkers.MatchServer.Storage;
+using Checkers.MatchService.Contract;
+
+namespace Checkers.MatchServer.Http;
+
+internal static class AccountEndpoints
+{
+    private const int SearchLimit = 20;
+    private const int LeaderboardDefault = 25;
+    private const int LeaderboardMost = 100;
+
+    public static void MapAccounts(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(MatchApi.Players, async (RegisterRequest request, AccountService accounts, CancellationToken cancellation) =>
+        {
+            var (player, refusal) = await accounts.RegisterAsync(request, cancellation);
+            return refusal is not null
+                ? ApiResults.Refused(refusal)
+                : Results.Json(player, MatchJson.Default.RegisterResponse, statusCode: StatusCodes.Status201Created);
+        });
+
+        app.MapPost(MatchApi.Sessions, async (SignInRequest request, AccountService accounts, CancellationToken cancellation) =>
+            await accounts.SignInAsync(request, cancellation) is { } session
+                ? Results.Json(session, MatchJson.Default.SessionResponse)
+                : ApiResults.Refused(new Refusal(StatusCodes.Status401Unauthorized, "Unknown player or wrong secret.")));
+
+        app.MapDelete(MatchApi.CurrentSession, async (HttpContext context, AccountService accounts, CancellationToken cancellation) =>
+        {
+            await accounts.SignOutAsync(SessionAuthentication.TokenHashOf(context), cancellation);
+            return Results.NoContent();
+        }).RequireAuthorization();
+
+        app.MapGet(MatchApi.Players, async (string? name, ClaimsPrincipal user, PlayerStore players, CancellationToken cancellation) =>
+        {
+            if (string.IsNullOrWhiteSpace(name) || name.Length > DisplayNames.MaxLength)
+            {
+                return ApiResults.Refused(Refusal.BadRequest($"Search with 1 to {DisplayNames.MaxLength} characters."));
+            }
+            var found = await players.FindByNameAsync(name, user.FindFirstValue(ClaimTypes.NameIdentifier)!, SearchLimit, cancellation);
+            return Results.Json(new PlayersResponse(found), MatchJson.Default.PlayersResponse);
+        }).RequireAuthorization();
+
+        app.MapGet(MatchApi.Leaderboard, async (int? limit, PlayerStore players, CancellationToken cancellation) =>
+        {
+            var count = Math.Clamp(limit ?? LeaderboardDefault, 1, LeaderboardMost);
+            return Results.Json(new LeaderboardResponse(await players.LeaderboardAsync(count, cancellation)), MatchJson.Default.LeaderboardResponse);
+        }).RequireAuthorization();
+    }
+}

@@ -1,0 +1,44 @@
+using Checkers.MatchServer.Matches;
+using Checkers.MatchService.Contract;
+
+namespace Checkers.MatchServer.Http;
+
+internal static class MatchEndpoints
+{
+    public static void MapMatches(this IEndpointRouteBuilder app)
+    {
+        var matches = app.MapGroup("").RequireAuthorization().AddEndpointFilter(RefuseBadRequestIds);
+
+        matches.MapPost(MatchApi.Automatch, async (AutomatchRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.AutomatchAsync(context.Caller(), request, cancellation)));
+
+        matches.MapPost(MatchApi.Matches, async (CreateMatchRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.CreateAsync(context.Caller(), request, cancellation)));
+
+        matches.MapGet(MatchApi.Matches + "/{matchId}", async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.GetAsync(context.Caller(withRequestId: false), matchId, cancellation)));
+
+        matches.MapPost(MatchApi.Matches + "/{matchId}/turns", async (string matchId, TakeTurnRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.TakeTurnAsync(context.Caller(), matchId, request, cancellation)));
+
+        matches.MapPost(MatchApi.Matches + "/{matchId}/finish", async (string matchId, FinishRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.FinishAsync(context.Caller(), matchId, request, cancellation)));
+
+        matches.MapPost(MatchApi.Matches + "/{matchId}/acknowledge", async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.AcknowledgeAsync(context.Caller(), matchId, cancellation)));
+
+        matches.MapPost("/v1/invitations/{invitationId}/accept", async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.AcceptAsync(context.Caller(), invitationId, cancellation)));
+
+        matches.MapPost("/v1/invitations/{invitationId}/decline", async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.DeclineAsync(context.Caller(), invitationId, cancellation)));
+
+        matches.MapGet(MatchApi.Inbox, async (HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            Results.Json(await commands.InboxAsync(context.Caller(withRequestId: false).PlayerId, cancellation), MatchJson.Default.InboxResponse));
+    }
+
+    private static async ValueTask<object?> RefuseBadRequestIds(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next) =>
+        ApiResults.HasValidRequestId(invocation.HttpContext)
+            ? await next(invocation)
+            : ApiResults.Refused(Refusal.BadRequest($"A request id has 1 to {MatchApi.MaxRequestIdLength} visible ASCII characters."));
+}

@@ -1,0 +1,31 @@
+using System.Security.Claims;
+using System.Threading.RateLimiting;
+using Microsoft.Extensions.Options;
+
+namespace Checkers.MatchServer.Http;
+
+/// <summary>A token bucket per signed-in player; before sign-in, a fixed window per address.</summary>
+internal static class RateLimits
+{
+    public static RateLimitPartition<string> Partition(HttpContext context)
+    {
+        var options = context.RequestServices.GetRequiredService<IOptions<MatchServerOptions>>().Value;
+        if (context.User.FindFirstValue(ClaimTypes.NameIdentifier) is { } playerId)
+        {
+            return RateLimitPartition.GetTokenBucketLimiter("player:" + playerId, _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = options.PlayerRequestBurst,
+                TokensPerPeriod = options.PlayerRequestsPerSecond,
+                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                QueueLimit = 0,
+            });
+        }
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        return RateLimitPartition.GetFixedWindowLimiter("address:" + address, _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = options.AnonymousRequestsPerMinute,
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        });
+    }
+}

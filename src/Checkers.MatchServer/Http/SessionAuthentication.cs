@@ -1,0 +1,45 @@
+using System.Security.Claims;
+using System.Text.Encodings.Web;
+using Checkers.MatchServer.Accounts;
+using Checkers.MatchServer.Storage;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.Extensions.Options;
+
+namespace Checkers.MatchServer.Http;
+
+/// <summary>Bearer session tokens, looked up by their hash in the database so that any server can check them.</summary>
+internal sealed class SessionAuthentication(
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, PlayerStore players)
+    : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
+{
+    public const string SchemeName = "Session";
+    private const string TokenHashItem = "session-token-hash";
+    private const string Prefix = "Bearer ";
+
+    /// <summary>The hash of the token the request was signed in with.</summary>
+    public static byte[] TokenHashOf(HttpContext context) => (byte[])context.Items[TokenHashItem]!;
+
+    protected override async Task<AuthenticateResult> HandleAuthenticateAsync()
+    {
+        string? header = Request.Headers.Authorization;
+        if (header is null || !header.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase))
+        {
+            return AuthenticateResult.NoResult();
+        }
+        var hash = Secrets.TokenHash(header[Prefix.Length..].Trim());
+        if (await players.FindSessionAsync(hash, Context.RequestAborted) is not { } player)
+        {
+            return AuthenticateResult.Fail("Unknown session.");
+        }
+        Context.Items[TokenHashItem] = hash;
+        var identity = new ClaimsIdentity(
+            [new Claim(ClaimTypes.NameIdentifier, player.PlayerId), new Claim(ClaimTypes.Name, player.DisplayName)], SchemeName);
+        return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName));
+    }
+
+    protected override Task HandleChallengeAsync(AuthenticationProperties properties)
+    {
+        var message = Request.Headers.Authorization.Count == 0 ? "Sign in first." : "Your session is not valid; sign in again.";
+        return ApiResults.WriteErrorAsync(Context, StatusCodes.Status401Unauthorized, message);
+    }
+}

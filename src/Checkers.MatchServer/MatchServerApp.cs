@@ -1,0 +1,81 @@
+using System.Threading.RateLimiting;
+using Checkers.MatchServer.Accounts;
+using Checkers.MatchServer.Http;
+using Checkers.MatchServer.Matches;
+using Checkers.MatchServer.Push;
+using Checkers.MatchServer.Storage;
+using Checkers.MatchService.Contract;
+using Microsoft.AspNetCore.Authorization;
+using Microsoft.Extensions.Options;
+
+namespace Checkers.MatchServer;
+
+/// <summary>Builds the match server: storage, sessions, rate limits, endpoints and the push relay.</summary>
+public static class MatchServerApp
+{
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey]))
+        {
+            builder.WebHost.UseUrls(MatchServerOptions.DefaultUrl);
+        }
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter(typeof(SessionAuthentication).FullName, LogLevel.Warning);
+        builder.Services.Configure<MatchServerOptions>(builder.Configuration.GetSection(MatchServerOptions.Section));
+        configure?.Invoke(builder);
+
+        var services = builder.Services;
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, MatchJson.Default));
+        services.AddOptions<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>()
+            .Configure<IOptions<MatchServerOptions>>((kestrel, options) => kestrel.Limits.MaxRequestBodySize = options.Value.MaxRequestBodyBytes);
+        services.AddSingleton<IDatabase>(provider => CreateDatabase(builder.Configuration, provider.GetRequiredService<IOptions<MatchServerOptions>>().Value));
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<MatchStore>();
+        services.AddSingleton<RequestLog>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<MatchCommands>();
+        services.AddSingleton<PushHub>();
+        services.AddHostedService<DatabaseLifetime>();
+        services.AddHostedService<ChangeRelay>();
+        services.AddAuthenticationCore(authentication =>
+        {
+            authentication.DefaultScheme = SessionAuthentication.SchemeName;
+            authentication.AddScheme<SessionAuthentication>(SessionAuthentication.SchemeName, null);
+        });
+        services.AddOptions<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions>(SessionAuthentication.SchemeName);
+        services.AddAuthorizationBuilder()
+            .SetDefaultPolicy(new AuthorizationPolicyBuilder(SessionAuthentication.SchemeName).RequireAuthenticatedUser().Build());
+        services.AddRateLimiter(limiter =>
+        {
+            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(RateLimits.Partition);
+        });
+
+        var app = builder.Build();
+        app.UseExceptionHandler(failed => failed.Run(context =>
+            ApiResults.WriteErrorAsync(context, StatusCodes.Status500InternalServerError, "Something went wrong on the server.")));
+        app.UseStatusCodePages(pages =>
+            pages.HttpContext.Response.HasStarted || pages.HttpContext.Response.ContentLength > 0 || pages.HttpContext.Response.ContentType is not null
+                ? Task.CompletedTask
+                : ApiResults.WriteErrorAsync(pages.HttpContext, pages.HttpContext.Response.StatusCode, ApiResults.MessageFor(pages.HttpContext.Response.StatusCode)));
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.UseRateLimiter();
+
+        app.MapGet(MatchApi.Health, () => Results.Json(new HealthResponse("ok"), MatchJson.Default.HealthResponse)).DisableRateLimiting();
+        app.MapAccounts();
+        app.MapMatches();
+        app.MapPush();
+        return app;
+    }
+
+    private static IDatabase CreateDatabase(IConfiguration configuration, MatchServerOptions options)
+    {
+        var postgres = configuration.GetConnectionString(MatchServerOptions.PostgresConnectionName);
+        return string.IsNullOrWhiteSpace(postgres)
+            ? new SqliteDatabase(options.SqliteFile, TimeSpan.FromMilliseconds(options.ChangePollMilliseconds))
+            : new PostgresDatabase(postgres);
+    }
+}

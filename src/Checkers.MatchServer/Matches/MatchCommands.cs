@@ -1,0 +1,242 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Checkers.MatchServer.Accounts;
+using Checkers.MatchServer.Storage;
+using Checkers.MatchService.Contract;
+using Microsoft.AspNetCore.Http;
+
+namespace Checkers.MatchServer.Matches;
+
+/// <summary>
+/// Every match request, each in one transaction: claim the request id, load and lock the match, apply
+/// the rule, save, publish the change to the other participants and keep the answer for retries.
+/// </summary>
+internal sealed class MatchCommands(IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests)
+{
+    /// <summary>A write retried after a unique-key race (two writers claiming the same id or slot) wins on a later try.</summary>
+    private const int Attempts = 3;
+
+    private delegate Task<Outcome> Operation(DbConnection connection, DbTransaction transaction, CancellationToken cancellation);
+
+    /// <summary>What an operation did; <see cref="Changed"/> is false when only the caller's own view changed.</summary>
+    private sealed record Outcome(Refusal? Refusal, MatchRecord? Match = null, int Status = StatusCodes.Status200OK, IReadOnlyList<string>? WinnerPlayerIds = null, bool Changed = true);
+
+    public Task<CommandResult> AutomatchAsync(Caller caller, AutomatchRequest request, CancellationToken cancellation)
+    {
+        if (request.Opponents != 1)
+        {
+            return Task.FromResult(CommandResult.Refused(Refusal.BadRequest("A match has exactly one opponent.")));
+        }
+        return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), async (connection, transaction, token) =>
+        {
+            if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, token) is { } waitingId
+                && await matches.LoadAsync(connection, transaction, waitingId, forUpdate: true, token) is { } waiting)
+            {
+                var loaded = waiting.Version;
+                if (MatchRules.Join(waiting, caller.Identity) is null && await matches.SaveAsync(connection, transaction, waiting, loaded, token))
+                {
+                    return new Outcome(null, waiting);
+                }
+            }
+            var match = MatchRules.NewAutomatch(Secrets.NewId(), request.Variant, caller.Identity);
+            await matches.InsertAsync(connection, transaction, match, token);
+            return new Outcome(null, match, StatusCodes.Status201Created);
+        }, cancellation);
+    }
+
+    public Task<CommandResult> CreateAsync(Caller caller, CreateMatchRequest request, CancellationToken cancellation)
+    {
+        if (request.InviteePlayerIds is not [var inviteeId] || inviteeId == caller.PlayerId)
+        {
+            return Task.FromResult(CommandResult.Refused(Refusal.BadRequest("Invite exactly one other player.")));
+        }
+        return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), async (connection, transaction, token) =>
+        {
+            if (await players.FindAsync(connection, transaction, inviteeId, token) is not { } invitee)
+            {
+                return new Outcome(Refusal.PlayerNotFound);
+            }
+            var match = MatchRules.NewWithInvitees(Secrets.NewId(), request.Variant, caller.Identity, [invitee]);
+            await matches.InsertAsync(connection, transaction, match, token);
+            return new Outcome(null, match, StatusCodes.Status201Created);
+        }, cancellation);
+    }
+
+    public Task<CommandResult> TakeTurnAsync(Caller caller, string matchId, TakeTurnRequest request, CancellationToken cancellation) =>
+        ChangeAsync(caller, matchId, Fingerprint("turn:" + matchId, request, MatchJson.Default.TakeTurnRequest),
+            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data ?? [], request.NextParticipantId), cancellation);
+
+    public Task<CommandResult> FinishAsync(Caller caller, string matchId, FinishRequest request, CancellationToken cancellation) =>
+        ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
+            match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data ?? [], request.Results ?? []), cancellation);
+
+    public Task<CommandResult> AcknowledgeAsync(Caller caller, string matchId, CancellationToken cancellation) =>
+        ChangeAsync(caller, matchId, Fingerprint("acknowledge:" + matchId), match => MatchRules.Acknowledge(match, caller.PlayerId), cancellation);
+
+    public Task<CommandResult> AcceptAsync(Caller caller, string invitationId, CancellationToken cancellation) =>
+        InvitationAsync(caller, invitationId, "accept:", MatchRules.Accept, cancellation);
+
+    public Task<CommandResult> DeclineAsync(Caller caller, string invitationId, CancellationToken cancellation) =>
+        InvitationAsync(caller, invitationId, "decline:", MatchRules.Decline, cancellation);
+
+    public async Task<CommandResult> GetAsync(Caller caller, string matchId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        if (await matches.LoadAsync(connection, null, matchId, forUpdate: false, cancellation) is not { } match)
+        {
+            return CommandResult.Refused(Refusal.MatchNotFound);
+        }
+        if (match.ParticipantOf(caller.PlayerId) is not { State: not ParticipantState.Declined } viewer)
+        {
+            return CommandResult.Refused(Refusal.NotParticipant);
+        }
+        return CommandResult.Ok(StatusCodes.Status200OK, JsonSerializer.Serialize(MatchViews.Match(match, viewer), MatchJson.Default.MatchEntry));
+    }
+
+    public async Task<InboxResponse> InboxAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        var found = await matches.LoadForPlayerAsync(connection, playerId, cancellation);
+        var entries = new List<MatchEntry>();
+        var invitations = new List<InvitationEntry>();
+        foreach (var match in found)
+        {
+            var viewer = match.ParticipantOf(playerId)!;
+            if (viewer.State == ParticipantState.Invited)
+            {
+                invitations.Add(MatchViews.Invitation(match, viewer));
+            }
+            else
+            {
+                entries.Add(MatchViews.Match(match, viewer));
+            }
+        }
+        return new InboxResponse([.. entries], [.. invitations]);
+    }
+
+    /// <summary>What a push to <paramref name="playerId"/> about the match carries: the match, an open invitation, or nothing.</summary>
+    public async Task<(MatchEntry? Match, InvitationEntry? Invitation)> ViewForPushAsync(string playerId, string matchId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        if (await matches.LoadAsync(connection, null, matchId, forUpdate: false, cancellation) is not { } match
+            || match.ParticipantOf(playerId) is not { } viewer)
+        {
+            return (null, null);
+        }
+        return viewer.State switch
+        {
+            ParticipantState.Joined => (MatchViews.Match(match, viewer), null),
+            ParticipantState.Invited when match.OpenInvitee == viewer => (null, MatchViews.Invitation(match, viewer)),
+            _ => (null, null),
+        };
+    }
+
+    private Task<CommandResult> InvitationAsync(Caller caller, string invitationId, string kind, Func<MatchRecord, string, Refusal?> rule, CancellationToken cancellation)
+    {
+        if (MatchViews.MatchIdOfInvitation(invitationId) is not { } matchId)
+        {
+            return Task.FromResult(CommandResult.Refused(Refusal.InvitationNotFound));
+        }
+        return WriteAsync(caller, Fingerprint(kind + invitationId), async (connection, transaction, token) =>
+        {
+            if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, token) is not { } match)
+            {
+                return new Outcome(Refusal.InvitationNotFound);
+            }
+            var loaded = match.Version;
+            if (rule(match, caller.PlayerId) is { } refusal)
+            {
+                return new Outcome(refusal);
+            }
+            return await matches.SaveAsync(connection, transaction, match, loaded, token) ? new Outcome(null, match) : new Outcome(Refusal.StaleVersion);
+        }, cancellation);
+    }
+
+    private Task<CommandResult> ChangeAsync(Caller caller, string matchId, byte[] fingerprint, Func<MatchRecord, Refusal?> rule, CancellationToken cancellation) =>
+        WriteAsync(caller, fingerprint, async (connection, transaction, token) =>
+        {
+            if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, token) is not { } match)
+            {
+                return new Outcome(Refusal.MatchNotFound);
+            }
+            var wasOver = match.IsOver;
+            var loaded = match.Version;
+            if (rule(match) is { } refusal)
+            {
+                return new Outcome(refusal);
+            }
+            if (!await matches.SaveAsync(connection, transaction, match, loaded, token))
+            {
+                return new Outcome(Refusal.StaleVersion);
+            }
+            var winners = !wasOver && match.Status == MatchState.Complete
+                ? match.Participants.Where(p => p.Result == ParticipantResult.Win && p.State == ParticipantState.Joined).Select(p => p.PlayerId).ToList()
+                : null;
+            return new Outcome(null, match, WinnerPlayerIds: winners, Changed: match.Version != loaded);
+        }, cancellation);
+
+    private async Task<CommandResult> WriteAsync(Caller caller, byte[] fingerprint, Operation operation, CancellationToken cancellation)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await WriteOnceAsync(caller, fingerprint, operation, cancellation);
+            }
+            catch (DbException exception) when (attempt < Attempts && database.IsUniqueViolation(exception))
+            {
+            }
+        }
+    }
+
+    private async Task<CommandResult> WriteOnceAsync(Caller caller, byte[] fingerprint, Operation operation, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var transaction = await database.BeginWriteAsync(connection, cancellation);
+        if (caller.RequestId is { } requestId
+            && await requests.ClaimAsync(connection, transaction, caller.PlayerId, requestId, fingerprint, cancellation) is { } stored)
+        {
+            await transaction.CommitAsync(cancellation);
+            return CryptographicOperations.FixedTimeEquals(stored.Fingerprint, fingerprint)
+                ? CommandResult.Ok(stored.Status, stored.Body)
+                : CommandResult.Refused(Refusal.RequestIdReused);
+        }
+        var outcome = await operation(connection, transaction, cancellation);
+        if (outcome.Refusal is not null)
+        {
+            await transaction.RollbackAsync(cancellation);
+            return CommandResult.Refused(outcome.Refusal);
+        }
+        var match = outcome.Match!;
+        if (outcome.WinnerPlayerIds is { Count: > 0 } winners)
+        {
+            await players.AddWinsAsync(connection, transaction, winners, cancellation);
+        }
+        var audience = outcome.Changed ? MatchRules.Audience(match, caller.PlayerId) : [];
+        if (audience.Count > 0)
+        {
+            await database.PublishAsync(connection, transaction, new MatchChange(match.Id, audience), cancellation);
+        }
+        var json = JsonSerializer.Serialize(MatchViews.Match(match, match.ParticipantOf(caller.PlayerId)!), MatchJson.Default.MatchEntry);
+        if (caller.RequestId is { } id)
+        {
+            await requests.CompleteAsync(connection, transaction, caller.PlayerId, id, outcome.Status, json, cancellation);
+        }
+        await transaction.CommitAsync(cancellation);
+        return CommandResult.Ok(outcome.Status, json);
+    }
+
+    private static byte[] Fingerprint(string operation) => SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(operation));
+
+    private static byte[] Fingerprint<T>(string operation, T request, JsonTypeInfo<T> type)
+    {
+        var body = JsonSerializer.SerializeToUtf8Bytes(request, type);
+        var bytes = new byte[operation.Length * 3 + 1 + body.Length];
+        var written = System.Text.Encoding.UTF8.GetBytes(operation, bytes);
+        bytes[written] = 0;
+        body.CopyTo(bytes, written + 1);
+        return SHA256.HashData(bytes.AsSpan(0, written + 1 + body.Length));
+    }
+}

@@ -1,0 +1,65 @@
+using Checkers.MatchService.Contract;
+
+namespace Checkers.MatchServer.Matches;
+
+/// <summary>A match as stored, with every participant. Changed by <see cref="MatchRules"/>, saved by the match store.</summary>
+internal sealed class MatchRecord
+{
+    public required string Id { get; init; }
+
+    public required uint Variant { get; init; }
+
+    public MatchState Status { get; set; }
+
+    public int AutomatchSlots { get; set; }
+
+    /// <summary>Whose turn it is; none while an open automatch slot is to move, or once the match is over.</summary>
+    public string? PendingParticipantId { get; set; }
+
+    public byte[]? Data { get; set; }
+
+    public long Version { get; set; }
+
+    public long UpdatedAt { get; set; }
+
+    public List<ParticipantRecord> Participants { get; } = [];
+
+    public ParticipantRecord? ParticipantOf(string playerId) => Participants.Find(p => p.PlayerId == playerId);
+
+    public ParticipantRecord? Participant(string participantId) => Participants.Find(p => p.ParticipantId == participantId);
+
+    public string NextParticipantId() => "p" + (Participants.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public bool IsOver => Status is MatchState.Complete or MatchState.Cancelled;
+
+    /// <summary>The participant whose invitation is open: invited and already handed the turn.</summary>
+    public ParticipantRecord? OpenInvitee =>
+        Status == MatchState.Active && PendingParticipantId is { } pending && Participant(pending) is { State: ParticipantState.Invited } invitee
+            ? invitee
+            : null;
+}
+
+internal sealed class ParticipantRecord
+{
+    public required string ParticipantId { get; init; }
+
+    public required string PlayerId { get; init; }
+
+    public required string DisplayName { get; init; }
+
+    public ParticipantState State { get; set; }
+
+    public ParticipantResult? Result { get; set; }
+
+    public bool Acknowledged { get; set; }
+
+    /// <summary>Set when the row must be written: new or changed since it was loaded.</summary>
+    public bool Dirty { get; set; }
+}
+
+internal enum ParticipantState
+{
+    Invited = 0,
+    Joined = 1,
+    Declined = 2,
+}

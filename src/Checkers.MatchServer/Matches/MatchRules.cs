@@ -1,0 +1,209 @@
+using Checkers.MatchService.Contract;
+
+namespace Checkers.MatchServer.Matches;
+
+/// <summary>A player as a match knows them.</summary>
+internal sealed record PlayerIdentity(string PlayerId, string DisplayName);
+
+/// <summary>
+/// How a match changes, checked against who asks. Every change moves the version on, so a request
+/// that carries an older version is refused rather than applied twice.
+/// </summary>
+internal static class MatchRules
+{
+    /// <summary>A match with one open automatch slot; the creator moves first.</summary>
+    public static MatchRecord NewAutomatch(string matchId, uint variant, PlayerIdentity creator)
+    {
+        var match = new MatchRecord { Id = matchId, Variant = variant, Status = MatchState.AutoMatching, AutomatchSlots = 1, Version = 1 };
+        var first = Add(match, creator, ParticipantState.Joined);
+        match.PendingParticipantId = first.ParticipantId;
+        return match;
+    }
+
+    /// <summary>A match with invited players; the creator moves first and the invitation opens when the turn reaches the invitee.</summary>
+    public static MatchRecord NewWithInvitees(string matchId, uint variant, PlayerIdentity creator, IEnumerable<PlayerIdentity> invitees)
+    {
+        var match = new MatchRecord { Id = matchId, Variant = variant, Status = MatchState.Active, Version = 1 };
+        var first = Add(match, creator, ParticipantState.Joined);
+        foreach (var invitee in invitees)
+        {
+            Add(match, invitee, ParticipantState.Invited);
+        }
+        match.PendingParticipantId = first.ParticipantId;
+        return match;
+    }
+
+    /// <summary>Fills an open automatch slot; when the slot was to move, the newcomer is.</summary>
+    public static Refusal? Join(MatchRecord match, PlayerIdentity player)
+    {
+        if (match.AutomatchSlots <= 0 || match.IsOver || match.ParticipantOf(player.PlayerId) is not null)
+        {
+            return Refusal.MatchOver;
+        }
+        var joined = Add(match, player, ParticipantState.Joined);
+        match.AutomatchSlots--;
+        if (match.AutomatchSlots == 0)
+        {
+            match.Status = MatchState.Active;
+        }
+        match.PendingParticipantId ??= joined.ParticipantId;
+        match.Version++;
+        return null;
+    }
+
+    public static Refusal? TakeTurn(MatchRecord match, string playerId, long version, byte[] data, string? nextParticipantId)
+    {
+        if (CheckPlaying(match, playerId, version) is { } refusal)
+        {
+            return refusal;
+        }
+        if (match.PendingParticipantId != match.ParticipantOf(playerId)!.ParticipantId)
+        {
+            return Refusal.NotYourTurn;
+        }
+        if (data.Length > MatchApi.MaxMatchDataBytes)
+        {
+            return Refusal.DataTooLarge;
+        }
+        if (nextParticipantId is null)
+        {
+            if (match.AutomatchSlots <= 0)
+            {
+                return Refusal.BadRequest("Name the participant to play next.");
+            }
+        }
+        else if (match.Participant(nextParticipantId) is not { State: not ParticipantState.Declined })
+        {
+            return Refusal.BadRequest("No such participant in this match.");
+        }
+        match.Data = data;
+        match.PendingParticipantId = nextParticipantId;
+        match.Version++;
+        return null;
+    }
+
+    /// <summary>
+    /// Ends the match. Claiming a result needs the turn; conceding (the caller's own result is a loss)
+    /// does not, so a player can resign while the opponent is to move.
+    /// </summary>
+    public static Refusal? Finish(MatchRecord match, string playerId, long version, byte[] data, IReadOnlyList<ParticipantResultEntry> results)
+    {
+        if (CheckPlaying(match, playerId, version) is { } refusal)
+        {
+            return refusal;
+        }
+        var caller = match.ParticipantOf(playerId)!;
+        if (data.Length > MatchApi.MaxMatchDataBytes)
+        {
+            return Refusal.DataTooLarge;
+        }
+        if (results.Select(r => r.ParticipantId).Distinct(StringComparer.Ordinal).Count() != results.Count
+            || results.Any(r => match.Participant(r.ParticipantId) is null))
+        {
+            return Refusal.BadRequest("Give one result for each participant of this match.");
+        }
+        var concedes = results.Any(r => r.ParticipantId == caller.ParticipantId && r.Result == ParticipantResult.Loss);
+        if (match.PendingParticipantId != caller.ParticipantId && !concedes)
+        {
+            return Refusal.NotYourTurn;
+        }
+        foreach (var result in results)
+        {
+            var participant = match.Participant(result.ParticipantId)!;
+            participant.Result = result.Result;
+            participant.Dirty = true;
+        }
+        caller.Acknowledged = true;
+        caller.Dirty = true;
+        match.Data = data;
+        match.Status = MatchState.Complete;
+        match.AutomatchSlots = 0;
+        match.PendingParticipantId = null;
+        match.Version++;
+        return null;
+    }
+
+    /// <summary>The caller has seen the end; the match leaves their inbox. The other participants hear nothing of it.</summary>
+    public static Refusal? Acknowledge(MatchRecord match, string playerId)
+    {
+        if (match.ParticipantOf(playerId) is not { State: ParticipantState.Joined } participant)
+        {
+            return Refusal.NotParticipant;
+        }
+        if (!match.IsOver)
+        {
+            return Refusal.MatchNotOver;
+        }
+        participant.Acknowledged = true;
+        participant.Dirty = true;
+        return null;
+    }
+
+    public static Refusal? Accept(MatchRecord match, string playerId)
+    {
+        if (match.OpenInvitee is not { } invitee || invitee.PlayerId != playerId)
+        {
+            return Refusal.InvitationNotFound;
+        }
+        invitee.State = ParticipantState.Joined;
+        invitee.Dirty = true;
+        match.Version++;
+        return null;
+    }
+
+    /// <summary>A declined invitation cancels the match: it cannot go on without the invitee.</summary>
+    public static Refusal? Decline(MatchRecord match, string playerId)
+    {
+        if (match.OpenInvitee is not { } invitee || invitee.PlayerId != playerId)
+        {
+            return Refusal.InvitationNotFound;
+        }
+        invitee.State = ParticipantState.Declined;
+        invitee.Dirty = true;
+        match.Status = MatchState.Cancelled;
+        match.PendingParticipantId = null;
+        match.Version++;
+        return null;
+    }
+
+    /// <summary>Who hears of a change made by <paramref name="actorPlayerId"/>: the others who joined, and an invitee whose invitation just opened.</summary>
+    public static IReadOnlyList<string> Audience(MatchRecord match, string actorPlayerId)
+    {
+        var invitee = match.OpenInvitee;
+        return match.Participants
+            .Where(p => p.PlayerId != actorPlayerId && (p.State == ParticipantState.Joined || p == invitee))
+            .Select(p => p.PlayerId)
+            .ToList();
+    }
+
+    private static Refusal? CheckPlaying(MatchRecord match, string playerId, long version)
+    {
+        if (match.ParticipantOf(playerId) is not { } participant || participant.State == ParticipantState.Declined)
+        {
+            return Refusal.NotParticipant;
+        }
+        if (participant.State != ParticipantState.Joined)
+        {
+            return Refusal.NotJoined;
+        }
+        if (match.IsOver)
+        {
+            return Refusal.MatchOver;
+        }
+        return version != match.Version ? Refusal.StaleVersion : null;
+    }
+
+    private static ParticipantRecord Add(MatchRecord match, PlayerIdentity player, ParticipantState state)
+    {
+        var participant = new ParticipantRecord
+        {
+            ParticipantId = match.NextParticipantId(),
+            PlayerId = player.PlayerId,
+            DisplayName = player.DisplayName,
+            State = state,
+            Dirty = true,
+        };
+        match.Participants.Add(participant);
+        return participant;
+    }
+}

@@ -1,0 +1,60 @@
+using Checkers.MatchService.Contract;
+
+namespace Checkers.MatchServer.Matches;
+
+/// <summary>Matches and invitations as one player sees them.</summary>
+internal static class MatchViews
+{
+    private const char InvitationSeparator = '.';
+
+    public static MatchEntry Match(MatchRecord match, ParticipantRecord viewer) => new(
+        match.Id,
+        match.Version,
+        match.Variant,
+        match.Data,
+        match.AutomatchSlots,
+        viewer.ParticipantId,
+        match.Participants
+            .Where(p => p.State != ParticipantState.Declined)
+            .Select(p => new ParticipantEntry(p.ParticipantId, p.DisplayName))
+            .ToArray(),
+        match.PendingParticipantId,
+        TurnStatus(match, viewer),
+        match.Status,
+        match.Participants
+            .Where(p => p.Result is not null)
+            .Select(p => new ParticipantResultEntry(p.ParticipantId, p.Result!.Value))
+            .ToArray());
+
+    /// <summary>The open invitation of a match; the first participant, who created the match, is the inviter.</summary>
+    public static InvitationEntry Invitation(MatchRecord match, ParticipantRecord invitee)
+    {
+        var inviter = match.Participants[0];
+        return new InvitationEntry(
+            InvitationId(match.Id, invitee.ParticipantId),
+            match.Id,
+            new ParticipantEntry(inviter.ParticipantId, inviter.DisplayName));
+    }
+
+    public static string InvitationId(string matchId, string participantId) => matchId + InvitationSeparator + participantId;
+
+    /// <summary>The match an invitation id points at, or null for a malformed id.</summary>
+    public static string? MatchIdOfInvitation(string invitationId)
+    {
+        var separator = invitationId.LastIndexOf(InvitationSeparator);
+        return separator > 0 ? invitationId[..separator] : null;
+    }
+
+    private static MatchTurnState TurnStatus(MatchRecord match, ParticipantRecord viewer)
+    {
+        if (viewer.State == ParticipantState.Invited)
+        {
+            return MatchTurnState.Invited;
+        }
+        if (match.IsOver)
+        {
+            return MatchTurnState.Complete;
+        }
+        return match.PendingParticipantId == viewer.ParticipantId ? MatchTurnState.MyTurn : MatchTurnState.TheirTurn;
+    }
+}

@@ -1,0 +1,21 @@
+using Microsoft.AspNetCore.Http;
+
+namespace Checkers.MatchServer.Matches;
+
+/// <summary>Why a request was refused: the HTTP status and a short message for the player.</summary>
+internal sealed record Refusal(int Status, string Message)
+{
+    public static readonly Refusal NotParticipant = new(StatusCodes.Status403Forbidden, "You are not a participant of this match.");
+    public static readonly Refusal MatchNotFound = new(StatusCodes.Status404NotFound, "No such match.");
+    public static readonly Refusal InvitationNotFound = new(StatusCodes.Status404NotFound, "No such invitation.");
+    public static readonly Refusal NotYourTurn = new(StatusCodes.Status409Conflict, "It is not your turn.");
+    public static readonly Refusal StaleVersion = new(StatusCodes.Status409Conflict, "The match has changed since; reload it.");
+    public static readonly Refusal MatchOver = new(StatusCodes.Status409Conflict, "The match is over.");
+    public static readonly Refusal MatchNotOver = new(StatusCodes.Status409Conflict, "The match is not over yet.");
+    public static readonly Refusal NotJoined = new(StatusCodes.Status409Conflict, "Accept the invitation first.");
+    public static readonly Refusal RequestIdReused = new(StatusCodes.Status422UnprocessableEntity, "This request id was used for a different request.");
+    public static readonly Refusal DataTooLarge = new(StatusCodes.Status413PayloadTooLarge, "The match data are too large.");
+    public static readonly Refusal PlayerNotFound = new(StatusCodes.Status404NotFound, "No such player.");
+
+    public static Refusal BadRequest(string message) => new(StatusCodes.Status400BadRequest, message);
+}

@@ -1,0 +1,3 @@
+using Checkers.MatchServer;
+
+await MatchServerApp.Build(args).RunAsync();

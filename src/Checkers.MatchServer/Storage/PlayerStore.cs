@@ -1,0 +1,136 @@
+using System.Data.Common;
+using Checkers.MatchServer.Accounts;
+using Checkers.MatchServer.Matches;
+using Checkers.MatchService.Contract;
+
+namespace Checkers.MatchServer.Storage;
+
+/// <summary>Players, their sessions and their win counts.</summary>
+internal sealed class PlayerStore(IDatabase database)
+{
+    /// <summary>Adds the player with a first session; false when the name is taken.</summary>
+    public async Task<bool> CreateAsync(PlayerIdentity player, HashedSecret secret, byte[] tokenHash, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var transaction = await database.BeginWriteAsync(connection, cancellation);
+        try
+        {
+            await connection.Command(transaction, """
+                INSERT INTO players (id, display_name, name_key, secret_hash, secret_salt, secret_iterations, wins, created_at)
+                VALUES (@id, @name, @key, @hash, @salt, @iterations, 0, @now)
+                """)
+                .With("@id", player.PlayerId)
+                .With("@name", player.DisplayName)
+                .With("@key", DisplayNames.Key(player.DisplayName))
+                .With("@hash", secret.Hash)
+                .With("@salt", secret.Salt)
+                .With("@iterations", secret.Iterations)
+                .With("@now", Sql.Now())
+                .ExecuteAsync(cancellation);
+        }
+        catch (DbException exception) when (database.IsUniqueViolation(exception))
+        {
+            return false;
+        }
+        await InsertSessionAsync(connection, transaction, tokenHash, player.PlayerId, cancellation);
+        await transaction.CommitAsync(cancellation);
+        return true;
+    }
+
+    public async Task<(PlayerIdentity Player, HashedSecret Secret)?> FindSecretAsync(string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, "SELECT display_name, secret_hash, secret_salt, secret_iterations FROM players WHERE id = @id")
+            .With("@id", playerId);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        if (!await reader.ReadAsync(cancellation))
+        {
+            return null;
+        }
+        return (new PlayerIdentity(playerId, reader.GetString(0)),
+            new HashedSecret((byte[])reader.GetValue(1), (byte[])reader.GetValue(2), reader.GetInt32(3)));
+    }
+
+    public async Task CreateSessionAsync(byte[] tokenHash, string playerId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await InsertSessionAsync(connection, null, tokenHash, playerId, cancellation);
+    }
+
+    public async Task<PlayerIdentity?> FindSessionAsync(byte[] tokenHash, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, """
+            SELECT p.id, p.display_name FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = @hash
+            """).With("@hash", tokenHash);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        return await reader.ReadAsync(cancellation) ? new PlayerIdentity(reader.GetString(0), reader.GetString(1)) : null;
+    }
+
+    public async Task DeleteSessionAsync(byte[] tokenHash, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await connection.Command(null, "DELETE FROM sessions WHERE token_hash = @hash").With("@hash", tokenHash).ExecuteAsync(cancellation);
+    }
+
+    /// <summary>Players whose name starts with the prefix, in name order, leaving out the one asking.</summary>
+    public async Task<PlayerEntry[]> FindByNameAsync(string prefix, string excludedPlayerId, int limit, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, $"""
+            SELECT id, display_name FROM players
+            WHERE name_key LIKE @pattern ESCAPE '\' AND id <> @excluded
+            ORDER BY name_key
+            LIMIT {limit}
+            """)
+            .With("@pattern", EscapeLike(DisplayNames.Key(prefix)) + "%")
+            .With("@excluded", excludedPlayerId);
+        var players = new List<PlayerEntry>();
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            players.Add(new PlayerEntry(reader.GetString(0), reader.GetString(1)));
+        }
+        return [.. players];
+    }
+
+    public async Task<PlayerIdentity?> FindAsync(DbConnection connection, DbTransaction transaction, string playerId, CancellationToken cancellation)
+    {
+        await using var command = connection.Command(transaction, "SELECT display_name FROM players WHERE id = @id").With("@id", playerId);
+        return await command.ExecuteScalarAsync(cancellation) is string name ? new PlayerIdentity(playerId, name) : null;
+    }
+
+    public async Task AddWinsAsync(DbConnection connection, DbTransaction transaction, IEnumerable<string> playerIds, CancellationToken cancellation)
+    {
+        foreach (var playerId in playerIds)
+        {
+            await connection.Command(transaction, "UPDATE players SET wins = wins + 1 WHERE id = @id").With("@id", playerId).ExecuteAsync(cancellation);
+        }
+    }
+
+    /// <summary>The players with most wins; equal wins share a rank (1, 2, 2, 4).</summary>
+    public async Task<LeaderboardEntry[]> LeaderboardAsync(int limit, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, $"""
+            SELECT id, display_name, wins FROM players WHERE wins > 0 ORDER BY wins DESC, name_key LIMIT {limit}
+            """);
+        var entries = new List<LeaderboardEntry>();
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            var wins = reader.GetInt32(2);
+            var rank = entries.Count > 0 && entries[^1].Wins == wins ? entries[^1].Rank : entries.Count + 1;
+            entries.Add(new LeaderboardEntry(rank, reader.GetString(0), reader.GetString(1), wins));
+        }
+        return [.. entries];
+    }
+
+    private static Task InsertSessionAsync(DbConnection connection, DbTransaction? transaction, byte[] tokenHash, string playerId, CancellationToken cancellation) =>
+        connection.Command(transaction, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@hash, @player, @now)")
+            .With("@hash", tokenHash).With("@player", playerId).With("@now", Sql.Now())
+            .ExecuteAsync(cancellation);
+
+    private static string EscapeLike(string text) =>
+        text.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("%", "\\%", StringComparison.Ordinal).Replace("_", "\\_", StringComparison.Ordinal);
+}

@@ -1,0 +1,51 @@
+using System.Data.Common;
+
+namespace Checkers.MatchServer.Storage;
+
+/// <summary>The first answer to a request id, kept so that a retry gets it again.</summary>
+internal sealed record StoredAnswer(byte[] Fingerprint, int Status, string Body);
+
+/// <summary>
+/// Makes retried requests idempotent. A request id is claimed at the start of the writer's transaction:
+/// a concurrent retry of the same id waits on the claim and then finds the stored answer. Only
+/// successful answers are kept; a refused request leaves no trace, so its retry is judged afresh.
+/// </summary>
+internal sealed class RequestLog
+{
+    /// <summary>The stored answer for the id, or null when this transaction now owns the id.</summary>
+    public async Task<StoredAnswer?> ClaimAsync(DbConnection connection, DbTransaction transaction, string playerId, string requestId, byte[] fingerprint, CancellationToken cancellation)
+    {
+        var claimed = await connection.Command(transaction, """
+            INSERT INTO requests (player_id, request_id, fingerprint, status, body, created_at)
+            VALUES (@player, @request, @fingerprint, 0, '', @now)
+            ON CONFLICT (player_id, request_id) DO NOTHING
+            """)
+            .With("@player", playerId).With("@request", requestId).With("@fingerprint", fingerprint).With("@now", Sql.Now())
+            .ExecuteAsync(cancellation);
+        if (claimed == 1)
+        {
+            return null;
+        }
+        await using var read = connection.Command(transaction, "SELECT fingerprint, status, body FROM requests WHERE player_id = @player AND request_id = @request")
+            .With("@player", playerId).With("@request", requestId);
+        await using var reader = await read.ExecuteReaderAsync(cancellation);
+        if (!await reader.ReadAsync(cancellation))
+        {
+            throw new InvalidOperationException("A claimed request id vanished.");
+        }
+        return new StoredAnswer((byte[])reader.GetValue(0), reader.GetInt32(1), reader.GetString(2));
+    }
+
+    public Task CompleteAsync(DbConnection connection, DbTransaction transaction, string playerId, string requestId, int status, string body, CancellationToken cancellation) =>
+        connection.Command(transaction, "UPDATE requests SET status = @status, body = @body WHERE player_id = @player AND request_id = @request")
+            .With("@status", status).With("@body", body).With("@player", playerId).With("@request", requestId)
+            .ExecuteAsync(cancellation);
+
+    /// <summary>Forgets answers older than <paramref name="age"/>; a retry comes within seconds, not days.</summary>
+    public async Task PruneAsync(IDatabase database, TimeSpan age, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await connection.Command(null, "DELETE FROM requests WHERE created_at < @before")
+            .With("@before", Sql.Now() - (long)age.TotalMilliseconds).ExecuteAsync(cancellation);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text;
+
+namespace Checkers.MatchService.Contract;
+
+/// <summary>
+/// What a display name may be: 3 to 20 letters, digits, spaces, '-', '_' or '.', starting and ending
+/// with a letter or digit, no two spaces in a row. Names are unique regardless of case.
+/// </summary>
+public static class DisplayNames
+{
+    public const int MinLength = 3;
+    public const int MaxLength = 20;
+
+    /// <summary>The problem with the name in words a player understands, or null when the name is fine.</summary>
+    public static string? Problem(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return "Choose a name.";
+        }
+        var normalised = Normalise(name);
+        if (normalised.Length < MinLength || normalised.Length > MaxLength)
+        {
+            return $"A name has {MinLength} to {MaxLength} characters.";
+        }
+        if (!char.IsLetterOrDigit(normalised[0]) || !char.IsLetterOrDigit(normalised[^1]))
+        {
+            return "A name starts and ends with a letter or digit.";
+        }
+        for (var i = 0; i < normalised.Length; i++)
+        {
+            var c = normalised[i];
+            if (!IsAllowed(c))
+            {
+                return "A name has only letters, digits, spaces and - _ .";
+            }
+            if (c == ' ' && normalised[i - 1] == ' ')
+            {
+                return "A name has no double spaces.";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The form a name is stored in: Unicode-composed, without surrounding spaces.</summary>
+    public static string Normalise(string name) => name.Normalize(NormalizationForm.FormC).Trim();
+
+    /// <summary>The key under which names are unique and searched: normalised and lower-cased.</summary>
+    public static string Key(string name) => Normalise(name).ToLowerInvariant();
+
+    private static bool IsAllowed(char c) =>
+        (char.IsLetterOrDigit(c) && !char.IsSurrogate(c)) || c is ' ' or '-' or '_' or '.';
+}

@@ -1,0 +1,117 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Checkers.MatchService.Contract;
+
+public sealed record RegisterRequest(string DisplayName);
+
+/// <summary>A new player: the secret is shown this once; the server keeps only a salted hash of it.</summary>
+public sealed record RegisterResponse(string PlayerId, string DisplayName, string Secret, string Token);
+
+public sealed record SignInRequest(string PlayerId, string Secret);
+
+public sealed record SessionResponse(string PlayerId, string DisplayName, string Token);
+
+public sealed record PlayerEntry(string PlayerId, string DisplayName);
+
+public sealed record AutomatchRequest(int Opponents, uint Variant);
+
+public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant);
+
+/// <summary>A turn: <see cref="Version"/> is the version of the match the turn was played on.</summary>
+public sealed record TakeTurnRequest(long Version, byte[] Data, string? NextParticipantId);
+
+public sealed record FinishRequest(long Version, byte[] Data, ParticipantResultEntry[] Results);
+
+public sealed record ParticipantResultEntry(string ParticipantId, ParticipantResult Result);
+
+public sealed record ParticipantEntry(string ParticipantId, string? DisplayName);
+
+/// <summary>A match as one participant sees it; <see cref="Version"/> grows with every change.</summary>
+public sealed record MatchEntry(
+    string MatchId,
+    long Version,
+    uint Variant,
+    byte[]? Data,
+    int AutomatchSlots,
+    string SelfParticipantId,
+    ParticipantEntry[] Participants,
+    string? PendingParticipantId,
+    MatchTurnState TurnStatus,
+    MatchState Status,
+    ParticipantResultEntry[] Results);
+
+public sealed record InvitationEntry(string InvitationId, string MatchId, ParticipantEntry? Inviter);
+
+public sealed record InboxResponse(MatchEntry[] Matches, InvitationEntry[] Invitations);
+
+public sealed record LeaderboardEntry(int Rank, string PlayerId, string DisplayName, int Wins);
+
+public sealed record LeaderboardResponse(LeaderboardEntry[] Entries);
+
+public sealed record PlayersResponse(PlayerEntry[] Players);
+
+public sealed record HealthResponse(string Status);
+
+[JsonConverter(typeof(JsonStringEnumConverter<MatchState>))]
+public enum MatchState
+{
+    [JsonStringEnumMemberName("active")]
+    Active,
+
+    [JsonStringEnumMemberName("auto_matching")]
+    AutoMatching,
+
+    [JsonStringEnumMemberName("cancelled")]
+    Cancelled,
+
+    [JsonStringEnumMemberName("complete")]
+    Complete,
+}
+
+[JsonConverter(typeof(JsonStringEnumConverter<MatchTurnState>))]
+public enum MatchTurnState
+{
+    [JsonStringEnumMemberName("complete")]
+    Complete,
+
+    [JsonStringEnumMemberName("invited")]
+    Invited,
+
+    [JsonStringEnumMemberName("my_turn")]
+    MyTurn,
+
+    [JsonStringEnumMemberName("their_turn")]
+    TheirTurn,
+}
+
+[JsonConverter(typeof(JsonStringEnumConverter<ParticipantResult>))]
+public enum ParticipantResult
+{
+    [JsonStringEnumMemberName("win")]
+    Win,
+
+    [JsonStringEnumMemberName("loss")]
+    Loss,
+}
+
+/// <summary>The error body of every refusal: a short message meant for a person.</summary>
+public sealed record ErrorResponse(string Title, int Status);
+
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+[JsonSerializable(typeof(RegisterRequest))]
+[JsonSerializable(typeof(RegisterResponse))]
+[JsonSerializable(typeof(SignInRequest))]
+[JsonSerializable(typeof(SessionResponse))]
+[JsonSerializable(typeof(PlayersResponse))]
+[JsonSerializable(typeof(AutomatchRequest))]
+[JsonSerializable(typeof(CreateMatchRequest))]
+[JsonSerializable(typeof(TakeTurnRequest))]
+[JsonSerializable(typeof(FinishRequest))]
+[JsonSerializable(typeof(MatchEntry))]
+[JsonSerializable(typeof(InvitationEntry))]
+[JsonSerializable(typeof(InboxResponse))]
+[JsonSerializable(typeof(LeaderboardResponse))]
+[JsonSerializable(typeof(HealthResponse))]
+[JsonSerializable(typeof(ErrorResponse))]
+public sealed partial class MatchJson : JsonSerializerContext;
