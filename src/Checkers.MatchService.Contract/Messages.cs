@@ -3,10 +3,11 @@ using System.Text.Json.Serialization;
 
 namespace Checkers.MatchService.Contract;
 
-public sealed record RegisterRequest(string DisplayName);
-
-/// <summary>A new player: the secret is shown this once; the server keeps only a salted hash of it.</summary>
-public sealed record RegisterResponse(string PlayerId, string DisplayName, string Secret, string Token);
+/// <summary>
+/// A new player with the secret its device made and keeps; the server stores only a salted hash of it.
+/// Sending the same name and secret again (a retry whose answer was lost) signs that player in.
+/// </summary>
+public sealed record RegisterRequest(string DisplayName, string Secret);
 
 public sealed record SignInRequest(string PlayerId, string Secret);
 
@@ -100,7 +101,6 @@ public sealed record ErrorResponse(string Title, int Status);
 
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
 [JsonSerializable(typeof(RegisterRequest))]
-[JsonSerializable(typeof(RegisterResponse))]
 [JsonSerializable(typeof(SignInRequest))]
 [JsonSerializable(typeof(SessionResponse))]
 [JsonSerializable(typeof(PlayersResponse))]

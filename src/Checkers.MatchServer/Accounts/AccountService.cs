@@ -8,20 +8,29 @@ namespace Checkers.MatchServer.Accounts;
 /// <summary>Registration, sign-in and sign-out. Secrets and tokens are only ever hashed here, never logged.</summary>
 internal sealed class AccountService(PlayerStore players)
 {
-    public async Task<(RegisterResponse? Player, Refusal? Refusal)> RegisterAsync(RegisterRequest request, CancellationToken cancellation)
+    /// <summary>A new player with a first session; a repeat of the same name and secret signs that player in instead.</summary>
+    public async Task<(SessionResponse? Session, Refusal? Refusal)> RegisterAsync(RegisterRequest request, CancellationToken cancellation)
     {
         if (DisplayNames.Problem(request.DisplayName) is { } problem)
         {
             return (null, Refusal.BadRequest(problem));
         }
-        var player = new PlayerIdentity(Secrets.NewId(), DisplayNames.Normalise(request.DisplayName));
-        var secret = Secrets.NewSecret();
-        var token = Secrets.NewSecret();
-        if (!await players.CreateAsync(player, Secrets.Hash(secret), Secrets.TokenHash(token), cancellation))
+        if (!PlayerSecrets.IsWellFormed(request.Secret))
         {
-            return (null, new Refusal(StatusCodes.Status409Conflict, "That name is taken."));
+            return (null, Refusal.BadRequest("The player secret is malformed."));
         }
-        return (new RegisterResponse(player.PlayerId, player.DisplayName, secret, token), null);
+        var player = new PlayerIdentity(Secrets.NewId(), DisplayNames.Normalise(request.DisplayName));
+        var token = Secrets.NewToken();
+        if (await players.CreateAsync(player, Secrets.Hash(request.Secret), Secrets.TokenHash(token), cancellation))
+        {
+            return (new SessionResponse(player.PlayerId, player.DisplayName, token), null);
+        }
+        if (await players.FindPlayerIdByNameAsync(player.DisplayName, cancellation) is { } existing
+            && await SignInAsync(new SignInRequest(existing, request.Secret), cancellation) is { } session)
+        {
+            return (session, null);
+        }
+        return (null, new Refusal(StatusCodes.Status409Conflict, "That name is taken."));
     }
 
     public async Task<SessionResponse?> SignInAsync(SignInRequest request, CancellationToken cancellation)
@@ -32,7 +41,7 @@ internal sealed class AccountService(PlayerStore players)
         {
             return null;
         }
-        var token = Secrets.NewSecret();
+        var token = Secrets.NewToken();
         await players.CreateSessionAsync(Secrets.TokenHash(token), stored.Player.PlayerId, cancellation);
         return new SessionResponse(stored.Player.PlayerId, stored.Player.DisplayName, token);
     }

@@ -16,8 +16,8 @@ internal static class Secrets
     /// <summary>An id made of lower-case letters and digits only, so it is safe in paths and change payloads.</summary>
     public static string NewId(int length = 16) => RandomNumberGenerator.GetString(IdAlphabet, length);
 
-    /// <summary>256 random bits, URL-safe.</summary>
-    public static string NewSecret() => System.Buffers.Text.Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
+    /// <summary>A session token: 256 random bits, URL-safe.</summary>
+    public static string NewToken() => System.Buffers.Text.Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(32));
 
     public static HashedSecret Hash(string secret)
     {

@@ -16,10 +16,10 @@ internal static class AccountEndpoints
     {
         app.MapPost(MatchApi.Players, async (RegisterRequest request, AccountService accounts, CancellationToken cancellation) =>
         {
-            var (player, refusal) = await accounts.RegisterAsync(request, cancellation);
+            var (session, refusal) = await accounts.RegisterAsync(request, cancellation);
             return refusal is not null
                 ? ApiResults.Refused(refusal)
-                : Results.Json(player, MatchJson.Default.RegisterResponse, statusCode: StatusCodes.Status201Created);
+                : Results.Json(session, MatchJson.Default.SessionResponse, statusCode: StatusCodes.Status201Created);
         });
 
         app.MapPost(MatchApi.Sessions, async (SignInRequest request, AccountService accounts, CancellationToken cancellation) =>

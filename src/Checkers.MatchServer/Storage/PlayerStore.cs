@@ -51,6 +51,13 @@ internal sealed class PlayerStore(IDatabase database)
             new HashedSecret((byte[])reader.GetValue(1), (byte[])reader.GetValue(2), reader.GetInt32(3)));
     }
 
+    public async Task<string?> FindPlayerIdByNameAsync(string displayName, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, "SELECT id FROM players WHERE name_key = @key").With("@key", DisplayNames.Key(displayName));
+        return await command.ExecuteScalarAsync(cancellation) as string;
+    }
+
     public async Task CreateSessionAsync(byte[] tokenHash, string playerId, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);

@@ -1,0 +1,74 @@
+namespace Checkers.Platform.Services.Matches;
+
+public delegate void SignInCompleted(bool success);
+
+/// <summary>The end of a request that starts or opens a match; <paramref name="match"/> is set on success.</summary>
+public delegate void MatchCompleted(bool success, TurnBasedMatch? match);
+
+public delegate void OperationCompleted(bool success);
+
+public delegate void InvitationReceived(Invitation invitation, bool shouldAutoAccept);
+
+public delegate void MatchUpdated(TurnBasedMatch match, bool shouldAutoLaunch);
+
+public delegate void PlayersFound(bool success, IReadOnlyList<PlayerSummary> players);
+
+public delegate void InboxLoaded(bool success, MatchInbox? inbox);
+
+public delegate void LeaderboardLoaded(bool success, IReadOnlyList<LeaderboardRow> rows);
+
+/// <summary>
+/// The turn-based multiplayer and sign-in service. Every operation returns at once; its completion, and
+/// every invitation and match handler, is called later on the engine's main loop, never from inside
+/// the call that started it.
+/// </summary>
+public interface ITurnBasedMatchService
+{
+    /// <summary>Sets the handlers for invitations that arrive and matches that change.</summary>
+    void Configure(InvitationReceived onInvitation, MatchUpdated onMatch);
+
+    /// <summary>Readies the service; <paramref name="debugLogging"/> writes its diagnostic lines to the log.</summary>
+    void Initialize(bool debugLogging);
+
+    bool IsSignedIn { get; }
+
+    /// <summary>The signed-in player's name, or none.</summary>
+    string? PlayerDisplayName { get; }
+
+    /// <summary>Signs in; <paramref name="interactive"/> lets the service show its sign-in screen. The completion is called once.</summary>
+    void SignIn(bool interactive, SignInCompleted completed);
+
+    void SignOut();
+
+    void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed);
+
+    /// <summary>Shows the friend picker and creates a match with the chosen player; a closed picker completes with failure.</summary>
+    void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed);
+
+    /// <summary>Shows the inbox; completes with the match the player chose there (or accepted an invitation to), or with failure when closed.</summary>
+    void ShowInbox(MatchCompleted completed);
+
+    void AcceptInvitation(string invitationId, MatchCompleted completed);
+
+    void DeclineInvitation(string invitationId);
+
+    /// <summary>Hands the turn on with new data; no <paramref name="pendingParticipantId"/> lets automatching choose.</summary>
+    void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed);
+
+    void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed);
+
+    void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed);
+
+    /// <summary>Shows the service's leaderboard screen.</summary>
+    void ShowLeaderboards();
+
+    /// <summary>Players whose name starts with <paramref name="namePrefix"/>, for the friend picker.</summary>
+    void FindPlayers(string namePrefix, PlayersFound completed);
+
+    void LoadInbox(InboxLoaded completed);
+
+    void LoadLeaderboard(LeaderboardLoaded completed);
+
+    /// <summary>Creates a match with the given player invited; the invitation reaches them once this player has taken the first turn.</summary>
+    void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed);
+}

@@ -1,0 +1,100 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Checkers.MatchService.Contract;
+
+namespace Checkers.Platform.Services.Matches.Network;
+
+/// <summary>An answer from the server: the value on success, else the status (0 when none came) and the server's message.</summary>
+internal sealed record ApiResult<T>(bool Ok, T? Value, int Status, string? Error)
+{
+    public static ApiResult<T> Failed(int status, string? error) => new(false, default, status, error);
+}
+
+/// <summary>
+/// Requests to the match server. A request that fails on the way (no connection, a timeout, an overloaded
+/// server) is sent again after a pause with the same request id, so the server applies it at most once;
+/// after the last try the failure is reported.
+/// </summary>
+internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> retryDelays, TimeSpan requestTimeout)
+{
+    private volatile string? token;
+
+    /// <summary>The session token sent with every request; kept in memory only.</summary>
+    public string? Token
+    {
+        get => token;
+        set => token = value;
+    }
+
+    public Task<ApiResult<T>> GetAsync<T>(string path, JsonTypeInfo<T> responseType, CancellationToken cancellation) =>
+        SendAsync(HttpMethod.Get, path, () => null, responseType, cancellation);
+
+    public Task<ApiResult<TResponse>> PostAsync<TRequest, TResponse>(string path, TRequest body, JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType, CancellationToken cancellation) =>
+        SendAsync(HttpMethod.Post, path, () => JsonContent.Create(body, requestType), responseType, cancellation);
+
+    public Task<ApiResult<TResponse>> PostAsync<TResponse>(string path, JsonTypeInfo<TResponse> responseType, CancellationToken cancellation) =>
+        SendAsync(HttpMethod.Post, path, () => null, responseType, cancellation);
+
+    public Task<ApiResult<object>> DeleteAsync(string path, CancellationToken cancellation) =>
+        SendAsync<object>(HttpMethod.Delete, path, () => null, null, cancellation);
+
+    private async Task<ApiResult<T>> SendAsync<T>(HttpMethod method, string path, Func<HttpContent?> content, JsonTypeInfo<T>? responseType, CancellationToken cancellation)
+    {
+        var requestId = Guid.NewGuid().ToString("N");
+        ApiResult<T> last = ApiResult<T>.Failed(0, null);
+        for (var attempt = 0; attempt <= retryDelays.Count; attempt++)
+        {
+            if (attempt > 0)
+            {
+                await Task.Delay(retryDelays[attempt - 1], cancellation);
+            }
+            using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = content() };
+            request.Headers.Add(MatchApi.RequestIdHeader, requestId);
+            if (Token is { } current)
+            {
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", current);
+            }
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+            timeout.CancelAfter(requestTimeout);
+            try
+            {
+                using var response = await http.SendAsync(request, timeout.Token);
+                if (response.IsSuccessStatusCode)
+                {
+                    var value = responseType is null || response.StatusCode == HttpStatusCode.NoContent
+                        ? default
+                        : await response.Content.ReadFromJsonAsync(responseType, timeout.Token);
+                    return new ApiResult<T>(true, value, (int)response.StatusCode, null);
+                }
+                last = ApiResult<T>.Failed((int)response.StatusCode, await ErrorMessageAsync(response, timeout.Token));
+                if (!IsTransient(response.StatusCode))
+                {
+                    return last;
+                }
+            }
+            catch (Exception exception) when (!cancellation.IsCancellationRequested && exception is HttpRequestException or OperationCanceledException or IOException or JsonException)
+            {
+                last = ApiResult<T>.Failed(0, null);
+            }
+        }
+        return last;
+    }
+
+    private static bool IsTransient(HttpStatusCode status) => status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests
+        or HttpStatusCode.InternalServerError or HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout;
+
+    private static async Task<string?> ErrorMessageAsync(HttpResponseMessage response, CancellationToken cancellation)
+    {
+        try
+        {
+            return (await response.Content.ReadFromJsonAsync(MatchJson.Default.ErrorResponse, cancellation))?.Title;
+        }
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,395 @@
+using System.Net.ServerSentEvents;
+using System.Text.Json;
+using Checkers.MatchService.Contract;
+
+namespace Checkers.Platform.Services.Matches.Network;
+
+/// <summary>How the network client reaches its server and where it keeps its player.</summary>
+public sealed class NetworkMatchServiceOptions
+{
+    public required Uri ServerAddress { get; init; }
+
+    /// <summary>The file holding this device's player secrets, readable by its owner only.</summary>
+    public required string CredentialsPath { get; init; }
+
+    /// <summary>Pauses before each repeat of a request that failed on the way; after the last, the failure is reported.</summary>
+    public IReadOnlyList<TimeSpan> RetryDelays { get; init; } = [TimeSpan.FromMilliseconds(250), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(3)];
+
+    public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Replaces the network stack, for tests.</summary>
+    public HttpMessageHandler? Handler { get; init; }
+}
+
+/// <summary>
+/// The turn-based match service over HTTP and the server's push stream. Every request runs on a
+/// background task; completions, handlers, screens and log lines go through <c>post</c> to the main loop.
+/// </summary>
+public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
+{
+    private const string CredentialsFile = "match-service.json";
+    private readonly Uri server;
+    private readonly HttpClient http;
+    private readonly MatchApiClient api;
+    private readonly CredentialStore credentials;
+    private readonly MatchUpdateTracker tracker = new();
+    private readonly IMatchServiceScreens screens;
+    private readonly Action<Action> post;
+    private readonly Action<string>? log;
+    private readonly Lock gate = new();
+    private InvitationReceived? onInvitation;
+    private MatchUpdated? onMatch;
+    private volatile bool debugLogging;
+    private volatile string? displayName;
+    private CancellationTokenSource? push;
+
+    public NetworkMatchService(NetworkMatchServiceOptions options, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null)
+    {
+        server = options.ServerAddress;
+        http = new HttpClient(options.Handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        {
+            BaseAddress = options.ServerAddress,
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+        api = new MatchApiClient(http, options.RetryDelays, options.RequestTimeout);
+        credentials = new CredentialStore(options.CredentialsPath);
+        this.screens = screens;
+        this.post = post;
+        this.log = log;
+    }
+
+    /// <summary>The client of the server named by the command line or environment, keeping its player in <paramref name="dataFolder"/>.</summary>
+    public static NetworkMatchService Create(IReadOnlyList<string> args, Storage.DataFolder dataFolder, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null) =>
+        new(new NetworkMatchServiceOptions { ServerAddress = MatchServerAddress.Resolve(args), CredentialsPath = dataFolder.FilePath(CredentialsFile) }, screens, post, log);
+
+    public bool IsSignedIn => api.Token is not null;
+
+    public string? PlayerDisplayName => IsSignedIn ? displayName : null;
+
+    public void Configure(InvitationReceived onInvitation, MatchUpdated onMatch)
+    {
+        this.onInvitation = onInvitation;
+        this.onMatch = onMatch;
+    }
+
+    public void Initialize(bool debugLogging) => this.debugLogging = debugLogging;
+
+    public void SignIn(bool interactive, SignInCompleted completed) => Run(async () =>
+    {
+        var signedIn = await SignInAsync(interactive);
+        Debug(signedIn ? "Signed in" : "Sign-in failed");
+        post(() => completed(signedIn));
+    }, () => completed(false));
+
+    public void SignOut()
+    {
+        StopPush();
+        var token = api.Token;
+        api.Token = null;
+        tracker.Reset();
+        if (token is not null)
+        {
+            Run(async () =>
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Delete, MatchApi.CurrentSession.TrimStart('/'));
+                request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+                using var response = await http.SendAsync(request);
+                Debug("Signed out");
+            }, () => { });
+        }
+    }
+
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => RunMatch(async () =>
+        await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant), MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, CancellationToken.None),
+        completed);
+
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => Run(async () =>
+    {
+        var picked = await OnMainLoopAsync<PlayerSummary?>(done => screens.PickOpponent(FindPlayers, done));
+        if (picked is null)
+        {
+            post(() => completed(false, null));
+            return;
+        }
+        await CompleteMatchAsync(await CreateWithPlayerAsync(picked.PlayerId, variant), completed);
+    }, () => completed(false, null));
+
+    public void ShowInbox(MatchCompleted completed) => Run(async () =>
+    {
+        while (true)
+        {
+            var inbox = await api.GetAsync(MatchApi.Inbox, MatchJson.Default.InboxResponse, CancellationToken.None);
+            if (!inbox.Ok)
+            {
+                post(() => completed(false, null));
+                return;
+            }
+            var choice = await OnMainLoopAsync<InboxChoice>(done => screens.ShowInbox(WireMapping.ToInbox(inbox.Value!), done));
+            switch (choice.Action)
+            {
+                case InboxAction.OpenMatch when choice.Match is { } match:
+                    await CompleteMatchAsync(await api.GetAsync(MatchApi.Match(match.MatchId), MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+                    return;
+                case InboxAction.AcceptInvitation when choice.Invitation is { } invitation:
+                    await CompleteMatchAsync(await AcceptAsync(invitation.InvitationId), completed);
+                    return;
+                case InboxAction.DeclineInvitation when choice.Invitation is { } invitation:
+                    await api.PostAsync(MatchApi.DeclineInvitation(invitation.InvitationId), MatchJson.Default.MatchEntry, CancellationToken.None);
+                    continue;
+                default:
+                    post(() => completed(false, null));
+                    return;
+            }
+        }
+    }, () => completed(false, null));
+
+    public void AcceptInvitation(string invitationId, MatchCompleted completed) => RunMatch(() => AcceptAsync(invitationId), completed);
+
+    public void DeclineInvitation(string invitationId) => Run(async () =>
+    {
+        var declined = await api.PostAsync(MatchApi.DeclineInvitation(invitationId), MatchJson.Default.MatchEntry, CancellationToken.None);
+        Debug(declined.Ok ? "Invitation declined" : "Declining failed: " + declined.Status);
+    }, () => { });
+
+    public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => RunOperation(() =>
+        api.PostAsync(MatchApi.Turns(match.MatchId), new TakeTurnRequest(VersionToSend(match), data, pendingParticipantId),
+            MatchJson.Default.TakeTurnRequest, MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+
+    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed) => RunOperation(() =>
+        api.PostAsync(MatchApi.Finish(match.MatchId), new FinishRequest(VersionToSend(match), data, WireMapping.ToResults(outcome)),
+            MatchJson.Default.FinishRequest, MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+
+    public void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed) => RunOperation(() =>
+        api.PostAsync(MatchApi.Acknowledge(match.MatchId), MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+
+    public void ShowLeaderboards() => LoadLeaderboard((success, rows) => screens.ShowLeaderboard(success ? rows : null));
+
+    public void FindPlayers(string namePrefix, PlayersFound completed) => Run(async () =>
+    {
+        var found = await api.GetAsync(MatchApi.FindPlayers(namePrefix), MatchJson.Default.PlayersResponse, CancellationToken.None);
+        IReadOnlyList<PlayerSummary> players = found.Ok ? found.Value!.Players.Select(p => new PlayerSummary(p.PlayerId, p.DisplayName)).ToArray() : [];
+        post(() => completed(found.Ok, players));
+    }, () => completed(false, []));
+
+    public void LoadInbox(InboxLoaded completed) => Run(async () =>
+    {
+        var inbox = await api.GetAsync(MatchApi.Inbox, MatchJson.Default.InboxResponse, CancellationToken.None);
+        var mapped = inbox.Ok ? WireMapping.ToInbox(inbox.Value!) : null;
+        post(() => completed(inbox.Ok, mapped));
+    }, () => completed(false, null));
+
+    public void LoadLeaderboard(LeaderboardLoaded completed) => Run(async () =>
+    {
+        var board = await api.GetAsync(MatchApi.LeaderboardTop(25), MatchJson.Default.LeaderboardResponse, CancellationToken.None);
+        IReadOnlyList<LeaderboardRow> rows = board.Ok
+            ? board.Value!.Entries.Select(e => new LeaderboardRow(e.Rank, e.PlayerId, e.DisplayName, e.Wins)).ToArray()
+            : [];
+        post(() => completed(board.Ok, rows));
+    }, () => completed(false, []));
+
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed) => RunMatch(() => CreateWithPlayerAsync(playerId, variant), completed);
+
+    public void Dispose()
+    {
+        StopPush();
+        http.Dispose();
+    }
+
+    private async Task<bool> SignInAsync(bool interactive)
+    {
+        if (credentials.Load(server) is { } known)
+        {
+            var session = await api.PostAsync(MatchApi.Sessions, new SignInRequest(known.PlayerId, known.Secret), MatchJson.Default.SignInRequest, MatchJson.Default.SessionResponse, CancellationToken.None);
+            if (session.Ok)
+            {
+                StartSession(session.Value!);
+                return true;
+            }
+            if (session.Status != StatusCodes.Unauthorized || !interactive)
+            {
+                return false;
+            }
+            Debug("The server does not know this device's player; choosing a new name");
+        }
+        if (!interactive)
+        {
+            return false;
+        }
+        var secret = PlayerSecrets.New();
+        string? problem = null;
+        while (true)
+        {
+            var name = await OnMainLoopAsync<string?>(done => screens.AskDisplayName(problem, done));
+            if (name is null)
+            {
+                return false;
+            }
+            problem = DisplayNames.Problem(name);
+            if (problem is not null)
+            {
+                continue;
+            }
+            var registered = await api.PostAsync(MatchApi.Players, new RegisterRequest(name, secret), MatchJson.Default.RegisterRequest, MatchJson.Default.SessionResponse, CancellationToken.None);
+            if (registered.Ok)
+            {
+                credentials.Save(server, new PlayerCredentials(registered.Value!.PlayerId, registered.Value.DisplayName, secret));
+                StartSession(registered.Value);
+                return true;
+            }
+            if (registered.Status is not (StatusCodes.BadRequest or StatusCodes.Conflict))
+            {
+                return false;
+            }
+            problem = registered.Error ?? "Choose another name.";
+        }
+    }
+
+    private void StartSession(SessionResponse session)
+    {
+        StopPush();
+        tracker.Reset();
+        displayName = session.DisplayName;
+        api.Token = session.Token;
+        var stop = new CancellationTokenSource();
+        var channel = new PushChannel(http, MatchApi.Events, () => api.Token, OnPushed, Debug);
+        lock (gate)
+        {
+            push = stop;
+        }
+        _ = Task.Run(() => channel.RunAsync(stop.Token));
+    }
+
+    private void StopPush()
+    {
+        lock (gate)
+        {
+            push?.Cancel();
+            push?.Dispose();
+            push = null;
+        }
+    }
+
+    private void OnPushed(SseItem<string> item)
+    {
+        switch (item.EventType)
+        {
+            case PushEvents.Inbox when JsonSerializer.Deserialize(item.Data, MatchJson.Default.InboxResponse) is { } inbox:
+                var (matches, invitations) = tracker.ObserveInbox(inbox);
+                foreach (var invitation in invitations)
+                {
+                    ReportInvitation(invitation);
+                }
+                foreach (var match in matches)
+                {
+                    ReportMatch(match);
+                }
+                break;
+            case PushEvents.Match when JsonSerializer.Deserialize(item.Data, MatchJson.Default.MatchEntry) is { } match:
+                if (tracker.Observe(match))
+                {
+                    ReportMatch(match);
+                }
+                break;
+            case PushEvents.Invitation when JsonSerializer.Deserialize(item.Data, MatchJson.Default.InvitationEntry) is { } invitation:
+                if (tracker.Observe(invitation))
+                {
+                    ReportInvitation(invitation);
+                }
+                break;
+        }
+    }
+
+    private void ReportMatch(MatchEntry entry)
+    {
+        var match = WireMapping.ToMatch(entry);
+        Debug($"Match {match.MatchId} changed: {match.Status}, {match.TurnStatus}");
+        post(() => onMatch?.Invoke(match, false));
+    }
+
+    private void ReportInvitation(InvitationEntry entry)
+    {
+        var invitation = WireMapping.ToInvitation(entry);
+        Debug($"Invitation {invitation.InvitationId} received");
+        post(() => onInvitation?.Invoke(invitation, false));
+    }
+
+    /// <summary>
+    /// The version a turn or finish is played on: the match's own, or a newer one this device learnt from
+    /// its own last request (the game keeps the match it was handed; after its own turn that copy is one behind).
+    /// </summary>
+    private long VersionToSend(TurnBasedMatch match) => Math.Max(match.Version, tracker.VersionOf(match.MatchId));
+
+    private Task<ApiResult<MatchEntry>> AcceptAsync(string invitationId) =>
+        api.PostAsync(MatchApi.AcceptInvitation(invitationId), MatchJson.Default.MatchEntry, CancellationToken.None);
+
+    private Task<ApiResult<MatchEntry>> CreateWithPlayerAsync(string playerId, uint variant) =>
+        api.PostAsync(MatchApi.Matches, new CreateMatchRequest([playerId], variant), MatchJson.Default.CreateMatchRequest, MatchJson.Default.MatchEntry, CancellationToken.None);
+
+    private void RunMatch(Func<Task<ApiResult<MatchEntry>>> request, MatchCompleted completed) =>
+        Run(async () => await CompleteMatchAsync(await request(), completed), () => completed(false, null));
+
+    private Task CompleteMatchAsync(ApiResult<MatchEntry> result, MatchCompleted completed)
+    {
+        if (!result.Ok)
+        {
+            Debug($"Match request failed: {result.Status} {result.Error}");
+            post(() => completed(false, null));
+            return Task.CompletedTask;
+        }
+        tracker.Observe(result.Value!);
+        var match = WireMapping.ToMatch(result.Value!);
+        post(() => completed(true, match));
+        return Task.CompletedTask;
+    }
+
+    private void RunOperation(Func<Task<ApiResult<MatchEntry>>> request, OperationCompleted completed) => Run(async () =>
+    {
+        var result = await request();
+        if (result.Ok)
+        {
+            tracker.Observe(result.Value!);
+        }
+        else
+        {
+            Debug($"Match request failed: {result.Status} {result.Error}");
+        }
+        post(() => completed(result.Ok));
+    }, () => completed(false));
+
+    /// <summary>Hands a screen to the main loop and waits, off the main loop, for its answer.</summary>
+    private Task<T> OnMainLoopAsync<T>(Action<Action<T>> show)
+    {
+        var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        post(() => show(value => answer.TrySetResult(value)));
+        return answer.Task;
+    }
+
+    /// <summary>Runs work on a background task; if it fails unexpectedly, <paramref name="failed"/> is posted so the caller still hears back.</summary>
+    private void Run(Func<Task> work, Action failed) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            await work();
+        }
+        catch (Exception exception)
+        {
+            Debug("Match service request failed: " + exception.GetType().Name);
+            post(failed);
+        }
+    });
+
+    private void Debug(string line)
+    {
+        if (debugLogging && log is { } write)
+        {
+            post(() => write(line));
+        }
+    }
+
+    private static class StatusCodes
+    {
+        public const int BadRequest = 400;
+        public const int Unauthorized = 401;
+        public const int Conflict = 409;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.ServerSentEvents;
+
+namespace Checkers.Platform.Services.Matches.Network;
+
+/// <summary>
+/// Keeps the server's push stream open while signed in, reconnecting after a pause that grows up to
+/// ten seconds. Every new connection starts with the whole inbox, from which the tracker finds what was missed.
+/// </summary>
+internal sealed class PushChannel(HttpClient http, string path, Func<string?> token, Action<SseItem<string>> received, Action<string> log)
+{
+    private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(10);
+
+    public async Task RunAsync(CancellationToken cancellation)
+    {
+        var pause = FirstPause;
+        while (!cancellation.IsCancellationRequested)
+        {
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, path.TrimStart('/'));
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token());
+                request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
+                using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
+                if (response.StatusCode == HttpStatusCode.Unauthorized)
+                {
+                    log("Push stream refused: the session is no longer valid");
+                    return;
+                }
+                response.EnsureSuccessStatusCode();
+                await using var stream = await response.Content.ReadAsStreamAsync(cancellation);
+                await foreach (var item in SseParser.Create(stream).EnumerateAsync(cancellation))
+                {
+                    pause = FirstPause;
+                    received(item);
+                }
+            }
+            catch (Exception exception) when (!cancellation.IsCancellationRequested && exception is HttpRequestException or IOException or OperationCanceledException)
+            {
+                log("Push stream lost: " + exception.GetType().Name);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            try
+            {
+                await Task.Delay(pause, cancellation);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            pause = pause * 2 > LongestPause ? LongestPause : pause * 2;
+        }
+    }
+}

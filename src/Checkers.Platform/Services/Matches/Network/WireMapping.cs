@@ -1,0 +1,48 @@
+using Checkers.MatchService.Contract;
+
+namespace Checkers.Platform.Services.Matches.Network;
+
+/// <summary>The server's messages as the service interface's records.</summary>
+internal static class WireMapping
+{
+    public static TurnBasedMatch ToMatch(MatchEntry entry) => new(
+        entry.MatchId,
+        entry.Data,
+        entry.AutomatchSlots,
+        entry.SelfParticipantId,
+        entry.Participants.Select(p => new MatchParticipant(p.ParticipantId, p.DisplayName)).ToArray(),
+        entry.TurnStatus switch
+        {
+            MatchTurnState.Complete => MatchTurnStatus.Complete,
+            MatchTurnState.Invited => MatchTurnStatus.Invited,
+            MatchTurnState.MyTurn => MatchTurnStatus.MyTurn,
+            MatchTurnState.TheirTurn => MatchTurnStatus.TheirTurn,
+            _ => MatchTurnStatus.Unknown,
+        },
+        entry.Status switch
+        {
+            MatchState.Active => MatchStatus.Active,
+            MatchState.AutoMatching => MatchStatus.AutoMatching,
+            MatchState.Cancelled => MatchStatus.Cancelled,
+            MatchState.Complete => MatchStatus.Complete,
+            _ => MatchStatus.Unknown,
+        },
+        entry.Version)
+    {
+        PendingParticipantId = entry.PendingParticipantId,
+    };
+
+    public static Invitation ToInvitation(InvitationEntry entry) => new(
+        InvitationKind.TurnBased,
+        entry.InvitationId,
+        entry.Inviter is { } inviter ? new MatchParticipant(inviter.ParticipantId, inviter.DisplayName) : null);
+
+    public static MatchInbox ToInbox(InboxResponse inbox) => new(
+        inbox.Matches.Select(ToMatch).ToArray(),
+        inbox.Invitations.Select(ToInvitation).ToArray());
+
+    public static ParticipantResultEntry[] ToResults(MatchOutcome outcome) =>
+        outcome.Results
+            .Select(r => new ParticipantResultEntry(r.Key, r.Value == MatchResult.Win ? ParticipantResult.Win : ParticipantResult.Loss))
+            .ToArray();
+}

@@ -1,0 +1,78 @@
+namespace Checkers.Platform.Services.Matches;
+
+/// <summary>
+/// A match of the turn-based service as this player sees it. <see cref="Data"/> is opaque to the service;
+/// <see cref="Version"/> is the service's own and goes back with every turn, so that a turn played on an
+/// outdated copy is refused instead of overwriting a newer one.
+/// </summary>
+public sealed record TurnBasedMatch(
+    string MatchId,
+    byte[]? Data,
+    int AvailableAutomatchSlots,
+    string SelfParticipantId,
+    IReadOnlyList<MatchParticipant> Participants,
+    MatchTurnStatus TurnStatus,
+    MatchStatus Status,
+    long Version)
+{
+    /// <summary>The participant to move, or none while an automatch slot is to move or the match is over.</summary>
+    public string? PendingParticipantId { get; init; }
+}
+
+public sealed record MatchParticipant(string ParticipantId, string? DisplayName);
+
+public enum MatchTurnStatus
+{
+    Complete,
+    Invited,
+    MyTurn,
+    TheirTurn,
+    Unknown,
+}
+
+public enum MatchStatus
+{
+    Active,
+    AutoMatching,
+    Cancelled,
+    Complete,
+    Expired,
+    Unknown,
+    Deleted,
+}
+
+public enum InvitationKind
+{
+    TurnBased,
+    Other,
+}
+
+public sealed record Invitation(InvitationKind Kind, string InvitationId, MatchParticipant? Inviter);
+
+public enum MatchResult
+{
+    Win,
+    Loss,
+}
+
+/// <summary>The result of each participant at the end of a match.</summary>
+public sealed class MatchOutcome
+{
+    private readonly Dictionary<string, MatchResult> results = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, MatchResult> Results => results;
+
+    public MatchOutcome SetResult(string participantId, MatchResult result)
+    {
+        results[participantId] = result;
+        return this;
+    }
+}
+
+/// <summary>A player the friend picker can offer.</summary>
+public sealed record PlayerSummary(string PlayerId, string DisplayName);
+
+public sealed record LeaderboardRow(int Rank, string PlayerId, string DisplayName, int Wins);
+
+/// <summary>What the inbox shows: this player's matches, newest change first, and the invitations waiting for an answer.</summary>
+public sealed record MatchInbox(IReadOnlyList<TurnBasedMatch> Matches, IReadOnlyList<Invitation> Invitations);
