@@ -39,6 +39,7 @@ public static class MatchServerApp
         services.AddSingleton<PushHub>();
         services.AddHostedService<DatabaseLifetime>();
         services.AddHostedService<ChangeRelay>();
+        services.AddWebEncoders();
         services.AddAuthenticationCore(authentication =>
         {
             authentication.DefaultScheme = SessionAuthentication.SchemeName;

@@ -99,7 +99,9 @@ public enum ParticipantResult
 /// <summary>The error body of every refusal: a short message meant for a person.</summary>
 public sealed record ErrorResponse(string Title, int Status);
 
-[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+// Metadata only: the generated fast path writes a null byte array as an empty string, and a match
+// that nobody has played yet must arrive with no data, not empty data.
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, GenerationMode = JsonSourceGenerationMode.Metadata)]
 [JsonSerializable(typeof(RegisterRequest))]
 [JsonSerializable(typeof(SignInRequest))]
 [JsonSerializable(typeof(SessionResponse))]

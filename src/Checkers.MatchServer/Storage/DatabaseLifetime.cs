@@ -16,16 +16,22 @@ internal sealed class DatabaseLifetime(IDatabase database, RequestLog requests, 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         using var timer = new PeriodicTimer(PruneInterval);
-        while (await timer.WaitForNextTickAsync(stoppingToken))
+        try
         {
-            try
+            while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                await requests.PruneAsync(database, AnswerLifetime, stoppingToken);
+                try
+                {
+                    await requests.PruneAsync(database, AnswerLifetime, stoppingToken);
+                }
+                catch (System.Data.Common.DbException exception)
+                {
+                    logger.LogWarning(exception, "Could not prune old request answers");
+                }
             }
-            catch (System.Data.Common.DbException exception)
-            {
-                logger.LogWarning(exception, "Could not prune old request answers");
-            }
+        }
+        catch (OperationCanceledException) when (stoppingToken.IsCancellationRequested)
+        {
         }
     }
 }

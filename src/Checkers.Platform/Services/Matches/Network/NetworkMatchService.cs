@@ -264,7 +264,6 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         lock (gate)
         {
             push?.Cancel();
-            push?.Dispose();
             push = null;
         }
     }

@@ -1,0 +1,51 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+
+namespace Checkers.MatchServer.Tests.Support;
+
+/// <summary>The real match server on a free loopback port, over the test's database.</summary>
+public sealed class RunningServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private RunningServer(WebApplication app, Uri address)
+    {
+        this.app = app;
+        Address = address;
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>Limits high enough that the tests never meet them, unless a test sets its own.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> GenerousLimits = new Dictionary<string, string?>
+    {
+        ["MatchServer:AnonymousRequestsPerMinute"] = "100000",
+        ["MatchServer:PlayerRequestsPerSecond"] = "100000",
+        ["MatchServer:PlayerRequestBurst"] = "100000",
+        ["MatchServer:ChangePollMilliseconds"] = "50",
+    };
+
+    public static async Task<RunningServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        var app = MatchServerApp.Build([], builder =>
+        {
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.Configuration.AddInMemoryCollection(GenerousLimits);
+            builder.Configuration.AddInMemoryCollection(database.Settings());
+            builder.Configuration.AddInMemoryCollection(settings ?? new Dictionary<string, string?>());
+            builder.Logging.ClearProviders();
+        });
+        await app.StartAsync();
+        return new RunningServer(app, new Uri(app.Urls.First() + "/"));
+    }
+
+    public HttpClient Client() => new() { BaseAddress = Address };
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+}
