@@ -18,13 +18,16 @@ internal static class PushEndpoints
     /// </summary>
     public static void MapPush(this IEndpointRouteBuilder app)
     {
-        app.MapGet(MatchApi.Events, (HttpContext context, PushHub hub, MatchCommands commands) =>
-            TypedResults.ServerSentEvents(Stream(context.Caller(withRequestId: false).PlayerId, hub, commands, context.RequestAborted)))
+        app.MapGet(MatchApi.Events, (HttpContext context, PushHub hub, MatchCommands commands, IHostApplicationLifetime lifetime) =>
+            TypedResults.ServerSentEvents(Stream(context.Caller(withRequestId: false).PlayerId, hub, commands, context.RequestAborted, lifetime.ApplicationStopping)))
             .RequireAuthorization();
     }
 
-    private static async IAsyncEnumerable<SseItem<string>> Stream(string playerId, PushHub hub, MatchCommands commands, [EnumeratorCancellation] CancellationToken cancellation)
+    /// <summary>Ends when the client goes or the server stops; a stopping server does not wait for its push streams.</summary>
+    private static async IAsyncEnumerable<SseItem<string>> Stream(string playerId, PushHub hub, MatchCommands commands, [EnumeratorCancellation] CancellationToken aborted, CancellationToken stopping)
     {
+        using var ends = CancellationTokenSource.CreateLinkedTokenSource(aborted, stopping);
+        var cancellation = ends.Token;
         var connection = hub.Connect(playerId);
         try
         {

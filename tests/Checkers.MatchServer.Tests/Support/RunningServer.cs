@@ -27,11 +27,15 @@ public sealed class RunningServer : IAsyncDisposable
         ["MatchServer:ChangePollMilliseconds"] = "50",
     };
 
-    public static async Task<RunningServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null)
+    public static Task<RunningServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null) =>
+        StartAsync(database, new Uri("http://127.0.0.1:0/"), settings);
+
+    /// <summary>A server at a given address, such as the one a stopped server had.</summary>
+    public static async Task<RunningServer> StartAsync(TestDatabase database, Uri address, IReadOnlyDictionary<string, string?>? settings = null)
     {
         var app = MatchServerApp.Build([], builder =>
         {
-            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.WebHost.UseUrls(address.GetLeftPart(UriPartial.Authority));
             builder.Configuration.AddInMemoryCollection(GenerousLimits);
             builder.Configuration.AddInMemoryCollection(database.Settings());
             builder.Configuration.AddInMemoryCollection(settings ?? new Dictionary<string, string?>());
