@@ -30,10 +30,13 @@ public static class MatchServerApp
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, MatchJson.Default));
         services.AddOptions<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>()
             .Configure<IOptions<MatchServerOptions>>((kestrel, options) => kestrel.Limits.MaxRequestBodySize = options.Value.MaxRequestBodyBytes);
-        services.AddSingleton<IDatabase>(provider => CreateDatabase(builder.Configuration, provider.GetRequiredService<IOptions<MatchServerOptions>>().Value));
+        services.AddSingleton<IDatabase>(provider => CreateDatabase(
+            builder.Configuration, provider.GetRequiredService<IOptions<MatchServerOptions>>().Value, provider.GetRequiredService<ILoggerFactory>()));
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<MatchStore>();
         services.AddSingleton<RequestLog>();
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<SessionCache>();
         services.AddSingleton<AccountService>();
         services.AddSingleton<MatchCommands>();
         services.AddSingleton<PushHub>();
@@ -72,11 +75,11 @@ public static class MatchServerApp
         return app;
     }
 
-    private static IDatabase CreateDatabase(IConfiguration configuration, MatchServerOptions options)
+    private static IDatabase CreateDatabase(IConfiguration configuration, MatchServerOptions options, ILoggerFactory logging)
     {
         var postgres = configuration.GetConnectionString(MatchServerOptions.PostgresConnectionName);
         return string.IsNullOrWhiteSpace(postgres)
             ? new SqliteDatabase(options.SqliteFile, TimeSpan.FromMilliseconds(options.ChangePollMilliseconds))
-            : new PostgresDatabase(postgres);
+            : new PostgresDatabase(postgres, logging.CreateLogger<PostgresDatabase>());
     }
 }

@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Http;
 namespace Checkers.MatchServer.Accounts;
 
 /// <summary>Registration, sign-in and sign-out. Secrets and tokens are only ever hashed here, never logged.</summary>
-internal sealed class AccountService(PlayerStore players)
+internal sealed class AccountService(PlayerStore players, SessionCache sessions)
 {
     /// <summary>A new player with a first session; a repeat of the same name and secret signs that player in instead.</summary>
     public async Task<(SessionResponse? Session, Refusal? Refusal)> RegisterAsync(RegisterRequest request, CancellationToken cancellation)
@@ -46,5 +46,9 @@ internal sealed class AccountService(PlayerStore players)
         return new SessionResponse(stored.Player.PlayerId, stored.Player.DisplayName, token);
     }
 
-    public Task SignOutAsync(byte[] tokenHash, CancellationToken cancellation) => players.DeleteSessionAsync(tokenHash, cancellation);
+    public async Task SignOutAsync(byte[] tokenHash, CancellationToken cancellation)
+    {
+        await players.DeleteSessionAsync(tokenHash, cancellation);
+        sessions.Forget(tokenHash);
+    }
 }

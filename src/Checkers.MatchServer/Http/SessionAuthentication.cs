@@ -9,7 +9,7 @@ namespace Checkers.MatchServer.Http;
 
 /// <summary>Bearer session tokens, looked up by their hash in the database so that any server can check them.</summary>
 internal sealed class SessionAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, PlayerStore players)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, PlayerStore players, SessionCache cache)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     public const string SchemeName = "Session";
@@ -27,9 +27,15 @@ internal sealed class SessionAuthentication(
             return AuthenticateResult.NoResult();
         }
         var hash = Secrets.TokenHash(header[Prefix.Length..].Trim());
-        if (await players.FindSessionAsync(hash, Context.RequestAborted) is not { } player)
+        var player = cache.Find(hash);
+        if (player is null)
         {
-            return AuthenticateResult.Fail("Unknown session.");
+            player = await players.FindSessionAsync(hash, Context.RequestAborted);
+            if (player is null)
+            {
+                return AuthenticateResult.Fail("Unknown session.");
+            }
+            cache.Remember(hash, player);
         }
         Context.Items[TokenHashItem] = hash;
         var identity = new ClaimsIdentity(

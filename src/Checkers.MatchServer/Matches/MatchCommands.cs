@@ -18,7 +18,8 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
     /// <summary>A write retried after a unique-key race (two writers claiming the same id or slot) wins on a later try.</summary>
     private const int Attempts = 3;
 
-    private delegate Task<Outcome> Operation(DbConnection connection, DbTransaction transaction, CancellationToken cancellation);
+    /// <summary>Reads what it needs through the connection and adds its writes to the batch, which goes out in one round trip with the rest.</summary>
+    private delegate Task<Outcome> Operation(DbConnection connection, DbTransaction transaction, WriteBatch batch, CancellationToken cancellation);
 
     /// <summary>What an operation did; <see cref="Changed"/> is false when only the caller's own view changed.</summary>
     private sealed record Outcome(Refusal? Refusal, MatchRecord? Match = null, int Status = StatusCodes.Status200OK, IReadOnlyList<string>? WinnerPlayerIds = null, bool Changed = true);
@@ -29,19 +30,20 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
         {
             return Task.FromResult(CommandResult.Refused(Refusal.BadRequest("A match has exactly one opponent.")));
         }
-        return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), async (connection, transaction, token) =>
+        return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), async (connection, transaction, batch, token) =>
         {
             if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, token) is { } waitingId
                 && await matches.LoadAsync(connection, transaction, waitingId, forUpdate: true, token) is { } waiting)
             {
                 var loaded = waiting.Version;
-                if (MatchRules.Join(waiting, caller.Identity) is null && await matches.SaveAsync(connection, transaction, waiting, loaded, token))
+                if (MatchRules.Join(waiting, caller.Identity) is null)
                 {
+                    MatchStore.Save(batch, waiting, loaded);
                     return new Outcome(null, waiting);
                 }
             }
             var match = MatchRules.NewAutomatch(Secrets.NewId(), request.Variant, caller.Identity);
-            await matches.InsertAsync(connection, transaction, match, token);
+            MatchStore.Insert(batch, match);
             return new Outcome(null, match, StatusCodes.Status201Created);
         }, cancellation);
     }
@@ -52,14 +54,14 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
         {
             return Task.FromResult(CommandResult.Refused(Refusal.BadRequest("Invite exactly one other player.")));
         }
-        return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), async (connection, transaction, token) =>
+        return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), async (connection, transaction, batch, token) =>
         {
             if (await players.FindAsync(connection, transaction, inviteeId, token) is not { } invitee)
             {
                 return new Outcome(Refusal.PlayerNotFound);
             }
             var match = MatchRules.NewWithInvitees(Secrets.NewId(), request.Variant, caller.Identity, [invitee]);
-            await matches.InsertAsync(connection, transaction, match, token);
+            MatchStore.Insert(batch, match);
             return new Outcome(null, match, StatusCodes.Status201Created);
         }, cancellation);
     }
@@ -139,7 +141,7 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
         {
             return Task.FromResult(CommandResult.Refused(Refusal.InvitationNotFound));
         }
-        return WriteAsync(caller, Fingerprint(kind + invitationId), async (connection, transaction, token) =>
+        return WriteAsync(caller, Fingerprint(kind + invitationId), async (connection, transaction, batch, token) =>
         {
             if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, token) is not { } match)
             {
@@ -150,12 +152,13 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
             {
                 return new Outcome(refusal);
             }
-            return await matches.SaveAsync(connection, transaction, match, loaded, token) ? new Outcome(null, match) : new Outcome(Refusal.StaleVersion);
+            MatchStore.Save(batch, match, loaded);
+            return new Outcome(null, match);
         }, cancellation);
     }
 
     private Task<CommandResult> ChangeAsync(Caller caller, string matchId, byte[] fingerprint, Func<MatchRecord, Refusal?> rule, CancellationToken cancellation) =>
-        WriteAsync(caller, fingerprint, async (connection, transaction, token) =>
+        WriteAsync(caller, fingerprint, async (connection, transaction, batch, token) =>
         {
             if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, token) is not { } match)
             {
@@ -167,10 +170,7 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
             {
                 return new Outcome(refusal);
             }
-            if (!await matches.SaveAsync(connection, transaction, match, loaded, token))
-            {
-                return new Outcome(Refusal.StaleVersion);
-            }
+            MatchStore.Save(batch, match, loaded);
             var winners = !wasOver && match.Status == MatchState.Complete
                 ? match.Participants.Where(p => p.Result == ParticipantResult.Win && p.State == ParticipantState.Joined).Select(p => p.PlayerId).ToList()
                 : null;
@@ -203,7 +203,8 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
                 ? CommandResult.Ok(stored.Status, stored.Body)
                 : CommandResult.Refused(Refusal.RequestIdReused);
         }
-        var outcome = await operation(connection, transaction, cancellation);
+        var batch = new WriteBatch();
+        var outcome = await operation(connection, transaction, batch, cancellation);
         if (outcome.Refusal is not null)
         {
             await transaction.RollbackAsync(cancellation);
@@ -212,19 +213,21 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
         var match = outcome.Match!;
         if (outcome.WinnerPlayerIds is { Count: > 0 } winners)
         {
-            await players.AddWinsAsync(connection, transaction, winners, cancellation);
+            PlayerStore.AddWins(batch, winners);
         }
         var audience = outcome.Changed ? MatchRules.Audience(match, caller.PlayerId) : [];
         if (audience.Count > 0)
         {
-            await database.PublishAsync(connection, transaction, new MatchChange(match.Id, audience), cancellation);
+            database.Publish(batch, new MatchChange(match.Id, audience));
         }
         var json = JsonSerializer.Serialize(MatchViews.Match(match, match.ParticipantOf(caller.PlayerId)!), MatchJson.Default.MatchEntry);
         if (caller.RequestId is { } id)
         {
-            await requests.CompleteAsync(connection, transaction, caller.PlayerId, id, outcome.Status, json, cancellation);
+            RequestLog.Complete(batch, caller.PlayerId, id, outcome.Status, json);
         }
+        await batch.ExecuteAsync(connection, transaction, cancellation);
         await transaction.CommitAsync(cancellation);
+        batch.Committed();
         return CommandResult.Ok(outcome.Status, json);
     }
 

@@ -16,13 +16,13 @@ public interface IDatabase : IAsyncDisposable
     /// <summary>A transaction in which rows read with <see cref="LockForUpdate"/> stay locked until commit.</summary>
     Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation);
 
-    /// <summary>Appended to a SELECT inside a write transaction; <paramref name="skipLocked"/> passes over rows another writer holds.</summary>
-    string LockForUpdate(bool skipLocked);
+    /// <summary>Appended to a SELECT in a write transaction to lock the rows of <paramref name="table"/> it reads; <paramref name="skipLocked"/> passes over rows another writer holds.</summary>
+    string LockForUpdate(string table, bool skipLocked);
 
     bool IsUniqueViolation(DbException exception);
 
-    /// <summary>Records a change inside the writer's transaction; listeners on every server see it once it commits.</summary>
-    Task PublishAsync(DbConnection connection, DbTransaction transaction, MatchChange change, CancellationToken cancellation);
+    /// <summary>Records a change through a writer's batch; listeners on every server see it once the transaction has committed.</summary>
+    void Publish(WriteBatch batch, MatchChange change);
 
     /// <summary>
     /// The changes committed by any server, in commit order. <see cref="MatchChange.Resync"/> comes first, once

@@ -4,22 +4,33 @@ using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Storage;
 
-/// <summary>Reads and writes matches with their participants, inside the caller's connection and transaction.</summary>
+/// <summary>Reads matches with their participants, and adds their writes to a writer's batch.</summary>
 internal sealed class MatchStore(IDatabase database)
 {
     private const int InboxLimit = 200;
+    private const int MatchFields = 8;
     private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at";
 
+    /// <summary>The match with its participants, in one query; <paramref name="forUpdate"/> locks it until the transaction ends.</summary>
     public async Task<MatchRecord?> LoadAsync(DbConnection connection, DbTransaction? transaction, string matchId, bool forUpdate, CancellationToken cancellation)
     {
-        var sql = $"SELECT {MatchColumns} FROM matches m WHERE m.id = @id" + (forUpdate ? database.LockForUpdate(skipLocked: false) : "");
-        var matches = await ReadMatchesAsync(connection.Command(transaction, sql).With("@id", matchId), cancellation);
-        if (matches.Count == 0)
+        var sql = $"""
+            SELECT {MatchColumns}, pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged
+            FROM matches m
+            JOIN participants pa ON pa.match_id = m.id
+            JOIN players pl ON pl.id = pa.player_id
+            WHERE m.id = @id
+            ORDER BY pa.participant_id
+            """ + (forUpdate ? database.LockForUpdate("m", skipLocked: false) : "");
+        MatchRecord? match = null;
+        await using var command = connection.Command(transaction, sql).With("@id", matchId);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
         {
-            return null;
+            match ??= ReadMatch(reader);
+            match.Participants.Add(ReadParticipant(reader, MatchFields));
         }
-        await ReadParticipantsAsync(connection, transaction, matches, cancellation);
-        return matches[0];
+        return match;
     }
 
     /// <summary>The player's matches that are still worth showing, and those whose invitation to the player is open.</summary>
@@ -33,14 +44,21 @@ internal sealed class MatchStore(IDatabase database)
             ORDER BY m.updated_at DESC
             LIMIT {InboxLimit}
             """;
-        var command = connection.Command(null, sql)
+        var matches = new List<MatchRecord>();
+        await using (var command = connection.Command(null, sql)
             .With("@player", playerId)
             .With("@joined", (int)ParticipantState.Joined)
             .With("@invited", (int)ParticipantState.Invited)
             .With("@cancelled", (int)MatchState.Cancelled)
-            .With("@active", (int)MatchState.Active);
-        var matches = await ReadMatchesAsync(command, cancellation);
-        await ReadParticipantsAsync(connection, null, matches, cancellation);
+            .With("@active", (int)MatchState.Active))
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+        {
+            while (await reader.ReadAsync(cancellation))
+            {
+                matches.Add(ReadMatch(reader));
+            }
+        }
+        await ReadParticipantsAsync(connection, matches, cancellation);
         return matches;
     }
 
@@ -53,107 +71,75 @@ internal sealed class MatchStore(IDatabase database)
               AND NOT EXISTS (SELECT 1 FROM participants p WHERE p.match_id = matches.id AND p.player_id = @player)
             ORDER BY updated_at
             LIMIT 1
-            """ + database.LockForUpdate(skipLocked: true);
+            """ + database.LockForUpdate("matches", skipLocked: true);
         await using var command = connection.Command(transaction, sql).With("@variant", (long)variant).With("@player", playerId);
         return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
-    public async Task InsertAsync(DbConnection connection, DbTransaction transaction, MatchRecord match, CancellationToken cancellation)
+    public static void Insert(WriteBatch batch, MatchRecord match)
     {
-        var now = Sql.Now();
-        await connection.Command(transaction, """
+        match.UpdatedAt = Sql.Now();
+        batch.Add("""
             INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at)
             VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now)
-            """)
-            .With("@id", match.Id)
-            .With("@variant", (long)match.Variant)
-            .With("@status", (int)match.Status)
-            .With("@slots", match.AutomatchSlots)
-            .With("@pending", match.PendingParticipantId)
-            .With("@data", match.Data)
-            .With("@version", match.Version)
-            .With("@now", now)
-            .ExecuteAsync(cancellation);
-        match.UpdatedAt = now;
-        await SaveParticipantsAsync(connection, transaction, match, cancellation);
+            """,
+            ("@id", match.Id),
+            ("@variant", (long)match.Variant),
+            ("@status", (int)match.Status),
+            ("@slots", match.AutomatchSlots),
+            ("@pending", match.PendingParticipantId),
+            ("@data", match.Data),
+            ("@version", match.Version),
+            ("@now", match.UpdatedAt));
+        SaveParticipants(batch, match);
     }
 
-    /// <summary>Writes the match loaded at <paramref name="loadedVersion"/>; false when someone else changed it meanwhile.</summary>
-    public async Task<bool> SaveAsync(DbConnection connection, DbTransaction transaction, MatchRecord match, long loadedVersion, CancellationToken cancellation)
+    /// <summary>
+    /// Writes what changed since the match was loaded. It was loaded locked (on SQLite: inside the single
+    /// write transaction), so nobody else can have changed it meanwhile.
+    /// </summary>
+    public static void Save(WriteBatch batch, MatchRecord match, long loadedVersion)
     {
         if (match.Version != loadedVersion)
         {
-            var now = Sql.Now();
-            var updated = await connection.Command(transaction, """
+            match.UpdatedAt = Sql.Now();
+            batch.Add("""
                 UPDATE matches SET status = @status, automatch_slots = @slots, pending_participant = @pending,
                     data = @data, version = @version, updated_at = @now
-                WHERE id = @id AND version = @loaded
-                """)
-                .With("@status", (int)match.Status)
-                .With("@slots", match.AutomatchSlots)
-                .With("@pending", match.PendingParticipantId)
-                .With("@data", match.Data)
-                .With("@version", match.Version)
-                .With("@now", now)
-                .With("@id", match.Id)
-                .With("@loaded", loadedVersion)
-                .ExecuteAsync(cancellation);
-            if (updated != 1)
-            {
-                return false;
-            }
-            match.UpdatedAt = now;
+                WHERE id = @id
+                """,
+                ("@status", (int)match.Status),
+                ("@slots", match.AutomatchSlots),
+                ("@pending", match.PendingParticipantId),
+                ("@data", match.Data),
+                ("@version", match.Version),
+                ("@now", match.UpdatedAt),
+                ("@id", match.Id));
         }
-        await SaveParticipantsAsync(connection, transaction, match, cancellation);
-        return true;
+        SaveParticipants(batch, match);
     }
 
-    private static async Task SaveParticipantsAsync(DbConnection connection, DbTransaction transaction, MatchRecord match, CancellationToken cancellation)
+    private static void SaveParticipants(WriteBatch batch, MatchRecord match)
     {
         foreach (var participant in match.Participants.Where(p => p.Dirty))
         {
-            await connection.Command(transaction, """
+            batch.Add("""
                 INSERT INTO participants (match_id, participant_id, player_id, state, result, acknowledged)
                 VALUES (@match, @participant, @player, @state, @result, @acknowledged)
                 ON CONFLICT (match_id, participant_id) DO UPDATE
                 SET state = excluded.state, result = excluded.result, acknowledged = excluded.acknowledged
-                """)
-                .With("@match", match.Id)
-                .With("@participant", participant.ParticipantId)
-                .With("@player", participant.PlayerId)
-                .With("@state", (int)participant.State)
-                .With("@result", participant.Result is { } result ? (int)result : null)
-                .With("@acknowledged", participant.Acknowledged ? 1 : 0)
-                .ExecuteAsync(cancellation);
+                """,
+                ("@match", match.Id),
+                ("@participant", participant.ParticipantId),
+                ("@player", participant.PlayerId),
+                ("@state", (int)participant.State),
+                ("@result", participant.Result is { } result ? (int)result : null),
+                ("@acknowledged", participant.Acknowledged ? 1 : 0));
             participant.Dirty = false;
         }
     }
 
-    private static async Task<List<MatchRecord>> ReadMatchesAsync(DbCommand command, CancellationToken cancellation)
-    {
-        var matches = new List<MatchRecord>();
-        await using (command)
-        await using (var reader = await command.ExecuteReaderAsync(cancellation))
-        {
-            while (await reader.ReadAsync(cancellation))
-            {
-                matches.Add(new MatchRecord
-                {
-                    Id = reader.GetString(0),
-                    Variant = (uint)reader.GetInt64(1),
-                    Status = (MatchState)reader.GetInt32(2),
-                    AutomatchSlots = reader.GetInt32(3),
-                    PendingParticipantId = reader.GetNullableString(4),
-                    Data = reader.GetNullableBytes(5),
-                    Version = reader.GetInt64(6),
-                    UpdatedAt = reader.GetInt64(7),
-                });
-            }
-        }
-        return matches;
-    }
-
-    private static async Task ReadParticipantsAsync(DbConnection connection, DbTransaction? transaction, List<MatchRecord> matches, CancellationToken cancellation)
+    private static async Task ReadParticipantsAsync(DbConnection connection, List<MatchRecord> matches, CancellationToken cancellation)
     {
         if (matches.Count == 0)
         {
@@ -161,7 +147,7 @@ internal sealed class MatchStore(IDatabase database)
         }
         var byId = matches.ToDictionary(m => m.Id, StringComparer.Ordinal);
         var names = string.Join(", ", matches.Select((_, i) => "@m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        var command = connection.Command(transaction, $"""
+        await using var command = connection.Command(null, $"""
             SELECT pa.match_id, pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged
             FROM participants pa JOIN players pl ON pl.id = pa.player_id
             WHERE pa.match_id IN ({names})
@@ -171,21 +157,33 @@ internal sealed class MatchStore(IDatabase database)
         {
             command.With("@m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), matches[i].Id);
         }
-        await using (command)
-        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
         {
-            while (await reader.ReadAsync(cancellation))
-            {
-                byId[reader.GetString(0)].Participants.Add(new ParticipantRecord
-                {
-                    ParticipantId = reader.GetString(1),
-                    PlayerId = reader.GetString(2),
-                    DisplayName = reader.GetString(3),
-                    State = (ParticipantState)reader.GetInt32(4),
-                    Result = reader.IsDBNull(5) ? null : (ParticipantResult)reader.GetInt32(5),
-                    Acknowledged = reader.GetInt32(6) != 0,
-                });
-            }
+            byId[reader.GetString(0)].Participants.Add(ReadParticipant(reader, 1));
         }
     }
+
+    private static MatchRecord ReadMatch(DbDataReader reader) => new()
+    {
+        Id = reader.GetString(0),
+        Variant = (uint)reader.GetInt64(1),
+        Status = (MatchState)reader.GetInt32(2),
+        AutomatchSlots = reader.GetInt32(3),
+        PendingParticipantId = reader.GetNullableString(4),
+        Data = reader.GetNullableBytes(5),
+        Version = reader.GetInt64(6),
+        UpdatedAt = reader.GetInt64(7),
+    };
+
+    /// <summary>A participant from six columns starting at <paramref name="first"/>: id, player, name, state, result, acknowledged.</summary>
+    private static ParticipantRecord ReadParticipant(DbDataReader reader, int first) => new()
+    {
+        ParticipantId = reader.GetString(first),
+        PlayerId = reader.GetString(first + 1),
+        DisplayName = reader.GetString(first + 2),
+        State = (ParticipantState)reader.GetInt32(first + 3),
+        Result = reader.IsDBNull(first + 4) ? null : (ParticipantResult)reader.GetInt32(first + 4),
+        Acknowledged = reader.GetInt32(first + 5) != 0,
+    };
 }

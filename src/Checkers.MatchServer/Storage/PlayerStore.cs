@@ -107,11 +107,11 @@ internal sealed class PlayerStore(IDatabase database)
         return await command.ExecuteScalarAsync(cancellation) is string name ? new PlayerIdentity(playerId, name) : null;
     }
 
-    public async Task AddWinsAsync(DbConnection connection, DbTransaction transaction, IEnumerable<string> playerIds, CancellationToken cancellation)
+    public static void AddWins(WriteBatch batch, IEnumerable<string> playerIds)
     {
         foreach (var playerId in playerIds)
         {
-            await connection.Command(transaction, "UPDATE players SET wins = wins + 1 WHERE id = @id").With("@id", playerId).ExecuteAsync(cancellation);
+            batch.Add("UPDATE players SET wins = wins + 1 WHERE id = @id", ("@id", playerId));
         }
     }
 

@@ -7,8 +7,10 @@ using Npgsql;
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>
-/// PostgreSQL, shared by any number of servers. Changes travel by LISTEN/NOTIFY: a notification sent
-/// inside a transaction is delivered to every listener when, and only if, the transaction commits.
+/// PostgreSQL, shared by any number of servers. Changes travel by LISTEN/NOTIFY, sent just after the
+/// writer's commit rather than inside it: PostgreSQL serialises the commits of notifying transactions,
+/// flush to disk included, which would cap the whole server at one commit per disk flush. A server that
+/// dies between a commit and its notification leaves that change to be found by the clients' next inbox.
 /// </summary>
 public sealed class PostgresDatabase : IDatabase
 {
@@ -16,10 +18,22 @@ public sealed class PostgresDatabase : IDatabase
     private const long MigrationLock = 6_006_730;
     private static readonly TimeSpan ReconnectDelay = TimeSpan.FromSeconds(1);
     private readonly NpgsqlDataSource dataSource;
+    private readonly Channel<MatchChange> notifications = System.Threading.Channels.Channel.CreateUnbounded<MatchChange>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task notifying;
 
-    public PostgresDatabase(string connectionString)
+    private readonly ILogger? logger;
+
+    public PostgresDatabase(string connectionString, ILogger? logger = null)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        this.logger = logger;
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        if (settings.MaxAutoPrepare == 0)
+        {
+            // The same few statements run over and over: let the server plan each once per connection.
+            settings.MaxAutoPrepare = 32;
+        }
+        dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
+        notifying = Task.Run(NotifyAsync);
     }
 
     public async Task MigrateAsync(CancellationToken cancellation)
@@ -37,14 +51,42 @@ public sealed class PostgresDatabase : IDatabase
     public async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation) =>
         await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellation);
 
-    public string LockForUpdate(bool skipLocked) => skipLocked ? " FOR UPDATE SKIP LOCKED" : " FOR UPDATE";
+    public string LockForUpdate(string table, bool skipLocked) => $" FOR UPDATE OF {table}" + (skipLocked ? " SKIP LOCKED" : "");
 
     public bool IsUniqueViolation(DbException exception) =>
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
-    public Task PublishAsync(DbConnection connection, DbTransaction transaction, MatchChange change, CancellationToken cancellation) =>
-        connection.Command(transaction, "SELECT pg_notify(@channel, @payload)")
-            .With("@channel", Channel).With("@payload", change.Encode()).ExecuteAsync(cancellation);
+    public void Publish(WriteBatch batch, MatchChange change) => batch.AfterCommit(() => notifications.Writer.TryWrite(change));
+
+    /// <summary>Sends the notifications queued by committed writers, many to a round trip.</summary>
+    private async Task NotifyAsync()
+    {
+        const int mostAtOnce = 200;
+        var reader = notifications.Reader;
+        var pending = new List<MatchChange>(mostAtOnce);
+        while (await reader.WaitToReadAsync())
+        {
+            while (pending.Count < mostAtOnce && reader.TryRead(out var change))
+            {
+                pending.Add(change);
+            }
+            try
+            {
+                var batch = new WriteBatch();
+                foreach (var change in pending)
+                {
+                    batch.Add("SELECT pg_notify(@channel, @payload)", ("@channel", Channel), ("@payload", change.Encode()));
+                }
+                await using var connection = await dataSource.OpenConnectionAsync();
+                await batch.ExecuteAsync(connection, null, CancellationToken.None);
+            }
+            catch (Exception exception) when (exception is NpgsqlException or IOException)
+            {
+                logger?.LogWarning(exception, "Could not announce {Count} match changes; clients find them in their inbox when they reconnect", pending.Count);
+            }
+            pending.Clear();
+        }
+    }
 
     public async IAsyncEnumerable<MatchChange> ListenAsync([EnumeratorCancellation] CancellationToken cancellation)
     {
@@ -90,5 +132,10 @@ public sealed class PostgresDatabase : IDatabase
         }
     }
 
-    public ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        notifications.Writer.TryComplete();
+        await notifying;
+        await dataSource.DisposeAsync();
+    }
 }

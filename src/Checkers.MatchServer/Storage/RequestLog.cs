@@ -36,10 +36,9 @@ internal sealed class RequestLog
         return new StoredAnswer((byte[])reader.GetValue(0), reader.GetInt32(1), reader.GetString(2));
     }
 
-    public Task CompleteAsync(DbConnection connection, DbTransaction transaction, string playerId, string requestId, int status, string body, CancellationToken cancellation) =>
-        connection.Command(transaction, "UPDATE requests SET status = @status, body = @body WHERE player_id = @player AND request_id = @request")
-            .With("@status", status).With("@body", body).With("@player", playerId).With("@request", requestId)
-            .ExecuteAsync(cancellation);
+    public static void Complete(WriteBatch batch, string playerId, string requestId, int status, string body) =>
+        batch.Add("UPDATE requests SET status = @status, body = @body WHERE player_id = @player AND request_id = @request",
+            ("@status", status), ("@body", body), ("@player", playerId), ("@request", requestId));
 
     /// <summary>Forgets answers older than <paramref name="age"/>; a retry comes within seconds, not days.</summary>
     public async Task PruneAsync(IDatabase database, TimeSpan age, CancellationToken cancellation)

@@ -38,3 +38,57 @@ internal static class Sql
 
     public static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }
+
+/// <summary>
+/// Statements gathered to go to the database in one command (one round trip). Each statement's
+/// parameters are renamed so that statements cannot clash.
+/// </summary>
+public sealed class WriteBatch
+{
+    private readonly System.Text.StringBuilder text = new();
+    private readonly List<(string Name, object? Value)> parameters = [];
+    private readonly List<Action> afterCommit = [];
+
+    public bool IsEmpty => text.Length == 0;
+
+    /// <summary>Work to do once the writer's transaction has committed, and only then.</summary>
+    public void AfterCommit(Action action) => afterCommit.Add(action);
+
+    public void Committed()
+    {
+        foreach (var action in afterCommit)
+        {
+            action();
+        }
+    }
+
+    /// <summary>Adds a statement whose parameters are written <c>@name</c>, given as (name, value) pairs.</summary>
+    public WriteBatch Add(string statement, params (string Name, object? Value)[] values)
+    {
+        var prefix = "@s" + parameters.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_";
+        foreach (var (name, _) in values.OrderByDescending(v => v.Name.Length))
+        {
+            statement = statement.Replace(name, prefix + name[1..], StringComparison.Ordinal);
+        }
+        foreach (var (name, value) in values)
+        {
+            parameters.Add((prefix + name[1..], value));
+        }
+        text.Append(statement).Append(";\n");
+        return this;
+    }
+
+    public async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancellation)
+    {
+        if (IsEmpty)
+        {
+            return;
+        }
+        var command = connection.Command(transaction, text.ToString());
+        foreach (var (name, value) in parameters)
+        {
+            command.With(name, value);
+        }
+        await command.ExecuteAsync(cancellation);
+    }
+}

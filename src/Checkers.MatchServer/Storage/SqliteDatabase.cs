@@ -62,14 +62,13 @@ public sealed class SqliteDatabase : IDatabase
     public Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation) =>
         Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
 
-    public string LockForUpdate(bool skipLocked) => "";
+    public string LockForUpdate(string table, bool skipLocked) => "";
 
     public bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 1555 or 2067 };
 
-    public Task PublishAsync(DbConnection connection, DbTransaction transaction, MatchChange change, CancellationToken cancellation) =>
-        connection.Command(transaction, "INSERT INTO changes (payload, created_at) VALUES (@payload, @now)")
-            .With("@payload", change.Encode()).With("@now", Sql.Now()).ExecuteAsync(cancellation);
+    public void Publish(WriteBatch batch, MatchChange change) =>
+        batch.Add("INSERT INTO changes (payload, created_at) VALUES (@payload, @now)", ("@payload", change.Encode()), ("@now", Sql.Now()));
 
     public async IAsyncEnumerable<MatchChange> ListenAsync([EnumeratorCancellation] CancellationToken cancellation)
     {

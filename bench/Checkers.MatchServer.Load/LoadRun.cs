@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using Checkers.MatchService.Contract;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace Checkers.MatchServer.Load;
+
+/// <summary>
+/// Starts the server on loopback over a fresh database, pairs players into matches, lets every match play
+/// turns as fast as its two players can for the given time, then checks each match's version and data:
+/// every acknowledged turn must be there exactly once.
+/// </summary>
+internal static class LoadRun
+{
+    private const int DataBytes = 512;
+    private const int SetupParallelism = 32;
+
+    public static async Task<LoadReport> RunAsync(LoadOptions options)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "checkers-load-" + Guid.NewGuid().ToString("N"));
+        var schema = "load_" + Guid.NewGuid().ToString("N");
+        var settings = new Dictionary<string, string?>
+        {
+            ["MatchServer:DataFolder"] = folder,
+            ["MatchServer:AnonymousRequestsPerMinute"] = "1000000",
+            ["MatchServer:PlayerRequestsPerSecond"] = "1000000",
+            ["MatchServer:PlayerRequestBurst"] = "1000000",
+        };
+        if (options.Database == "postgres")
+        {
+            await ExecuteAsync(options.Postgres!, $"CREATE SCHEMA {schema}");
+            settings["ConnectionStrings:Postgres"] = new NpgsqlConnectionStringBuilder(options.Postgres) { SearchPath = schema, MaxPoolSize = 200 }.ToString();
+        }
+        var app = MatchServerApp.Build([], builder =>
+        {
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            builder.Configuration.AddInMemoryCollection(settings);
+            builder.Logging.ClearProviders();
+        });
+        try
+        {
+            await app.StartAsync();
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4096 }) { BaseAddress = new Uri(app.Urls.First() + "/") };
+            var matches = await PairAsync(http, options.Matches);
+            var played = await PlayAsync(http, matches, TimeSpan.FromSeconds(options.Seconds));
+            var (lost, duplicated) = await VerifyAsync(http, matches);
+            return new LoadReport(options.Database, options.Matches, played.Seconds, played.Latencies, played.Errors, lost, duplicated);
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            if (options.Database == "postgres")
+            {
+                await ExecuteAsync(options.Postgres!, $"DROP SCHEMA {schema} CASCADE");
+            }
+            else
+            {
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>Each match: a host invites a guest, moves first, and the guest accepts.</summary>
+    private static async Task<LoadMatch[]> PairAsync(HttpClient http, int count)
+    {
+        var matches = new LoadMatch[count];
+        await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = SetupParallelism }, async (i, _) =>
+        {
+            var host = await RegisterAsync(http, $"host{i}");
+            var guest = await RegisterAsync(http, $"guest{i}");
+            var created = await SendAsync(http, host, MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([guest.PlayerId], 1), MatchJson.Default.CreateMatchRequest));
+            var first = await SendAsync(http, host, MatchApi.Turns(created!.MatchId), TurnContent(created.Version, 0, "p2"));
+            await SendAsync(http, guest, MatchApi.AcceptInvitation(created.MatchId + ".p2"), null);
+            matches[i] = new LoadMatch(created.MatchId, [host, guest]) { Version = first!.Version + 1, Turns = 1 };
+        });
+        return matches;
+    }
+
+    private static async Task<(double Seconds, double[] Latencies, int Errors)> PlayAsync(HttpClient http, LoadMatch[] matches, TimeSpan duration)
+    {
+        var errors = 0;
+        var latencies = new List<double>[matches.Length];
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(matches.Select((match, index) => Task.Run(async () =>
+        {
+            var mine = latencies[index] = [];
+            while (clock.Elapsed < duration)
+            {
+                var player = match.Players[match.Turns % 2];
+                var next = match.Turns % 2 == 0 ? "p2" : "p1";
+                var started = Stopwatch.GetTimestamp();
+                var answer = await SendAsync(http, player, MatchApi.Turns(match.MatchId), TurnContent(match.Version, match.Turns, next));
+                mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                if (answer is null)
+                {
+                    Interlocked.Increment(ref errors);
+                    return;
+                }
+                match.Version = answer.Version;
+                match.Turns++;
+            }
+        })));
+        return (clock.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToArray(), errors);
+    }
+
+    /// <summary>Counts matches whose stored state is behind (a lost turn) or ahead (a turn applied twice) of what the players were told.</summary>
+    private static async Task<(int Lost, int Duplicated)> VerifyAsync(HttpClient http, LoadMatch[] matches)
+    {
+        var lost = 0;
+        var duplicated = 0;
+        foreach (var match in matches)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, MatchApi.Match(match.MatchId).TrimStart('/'));
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", match.Players[0].Token);
+            using var response = await http.SendAsync(request);
+            var stored = (await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry))!;
+            var lastTurn = BitConverter.ToInt32(stored.Data!, 0);
+            var expectedVersion = match.Turns + 2;
+            if (stored.Version < expectedVersion || lastTurn < match.Turns - 1)
+            {
+                lost++;
+            }
+            else if (stored.Version > expectedVersion || lastTurn > match.Turns - 1)
+            {
+                duplicated++;
+            }
+        }
+        return (lost, duplicated);
+    }
+
+    private static JsonContent TurnContent(long version, int turn, string next)
+    {
+        var data = new byte[DataBytes];
+        BitConverter.TryWriteBytes(data, turn);
+        return JsonContent.Create(new TakeTurnRequest(version, data, next), MatchJson.Default.TakeTurnRequest);
+    }
+
+    private static async Task<SessionResponse> RegisterAsync(HttpClient http, string name)
+    {
+        using var response = await http.PostAsJsonAsync(MatchApi.Players.TrimStart('/'), new RegisterRequest(name, PlayerSecrets.New()), MatchJson.Default.RegisterRequest);
+        response.EnsureSuccessStatusCode();
+        return (await response.Content.ReadFromJsonAsync(MatchJson.Default.SessionResponse))!;
+    }
+
+    /// <summary>A write as the game's client sends it, with a fresh request id; null when refused or failed.</summary>
+    private static async Task<MatchEntry?> SendAsync(HttpClient http, SessionResponse player, string path, HttpContent? content)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = content };
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+        request.Headers.Add(MatchApi.RequestIdHeader, Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var response = await http.SendAsync(request);
+            return response.IsSuccessStatusCode ? await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry) : null;
+        }
+        catch (HttpRequestException)
+        {
+            return null;
+        }
+    }
+
+    private static async Task ExecuteAsync(string connectionString, string sql)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}
+
+/// <summary>One match under load: its players (host first) and what they have been told so far.</summary>
+internal sealed class LoadMatch(string matchId, SessionResponse[] players)
+{
+    public string MatchId { get; } = matchId;
+
+    public SessionResponse[] Players { get; } = players;
+
+    public long Version { get; set; }
+
+    /// <summary>Turns acknowledged by the server, the host's opening turn included.</summary>
+    public int Turns { get; set; }
+}
