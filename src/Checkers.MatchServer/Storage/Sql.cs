@@ -9,7 +9,7 @@ internal static class Sql
     {
         var command = connection.CreateCommand();
         command.CommandText = text;
-        command.Transaction = transaction;
+        command.Transaction = transaction is SerializedTransaction serialized ? serialized.Inner : transaction;
         return command;
     }
 

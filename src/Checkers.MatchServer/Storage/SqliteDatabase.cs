@@ -14,6 +14,7 @@ public sealed class SqliteDatabase : IDatabase
     private static readonly TimeSpan ChangeRetention = TimeSpan.FromMinutes(1);
     private readonly string connectionString;
     private readonly TimeSpan pollInterval;
+    private readonly SemaphoreSlim writer = new(1, 1);
 
     public SqliteDatabase(string filePath, TimeSpan pollInterval)
     {
@@ -59,8 +60,19 @@ public sealed class SqliteDatabase : IDatabase
         }
     }
 
-    public Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation) =>
-        Task.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+    public async Task<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation)
+    {
+        await writer.WaitAsync(cancellation);
+        try
+        {
+            return new SerializedTransaction(((SqliteConnection)connection).BeginTransaction(deferred: false), writer);
+        }
+        catch
+        {
+            writer.Release();
+            throw;
+        }
+    }
 
     public string LockForUpdate(string table, bool skipLocked) => "";
 
