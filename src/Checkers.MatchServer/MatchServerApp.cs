@@ -68,11 +68,28 @@ public static class MatchServerApp
         app.UseAuthorization();
         app.UseRateLimiter();
 
-        app.MapGet(MatchApi.Health, () => Results.Json(new HealthResponse("ok"), MatchJson.Default.HealthResponse)).DisableRateLimiting();
+        app.MapGet(MatchApi.Health, HealthAsync).DisableRateLimiting();
         app.MapAccounts();
         app.MapMatches();
         app.MapPush();
         return app;
+    }
+
+    /// <summary>Healthy when the database answers; a load balancer takes a server whose database is gone out of service.</summary>
+    private static async Task<IResult> HealthAsync(IDatabase database, CancellationToken cancellation)
+    {
+        try
+        {
+            await using var connection = await database.OpenAsync(cancellation);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            await command.ExecuteScalarAsync(cancellation);
+            return Results.Json(new HealthResponse("ok"), MatchJson.Default.HealthResponse);
+        }
+        catch (System.Data.Common.DbException)
+        {
+            return Results.Json(new HealthResponse("database unavailable"), MatchJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
     }
 
     private static IDatabase CreateDatabase(IConfiguration configuration, MatchServerOptions options, ILoggerFactory logging)

@@ -19,7 +19,7 @@ public sealed class PushTests
 
         var played = (await game.Bob.TakeTurnAsync(game.BobsView, [2], "p1")).Ok;
 
-        var heard = await alicePush.NextMatchAsync(WithinASecond);
+        var heard = await alicePush.MatchAtLeastAsync(played.Version, WithinASecond);
         Assert.Equal((played.Version, MatchTurnState.MyTurn, "p1"), (heard.Version, heard.TurnStatus, heard.SelfParticipantId));
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => bobPush.NextAsync(TimeSpan.FromMilliseconds(400)));
     }
@@ -73,6 +73,6 @@ public sealed class PushTests
 
         var played = (await game.Bob.TakeTurnAsync(game.BobsView, [2], "p1")).Ok;
 
-        Assert.Equal(played.Version, (await alicePush.NextMatchAsync(WithinASecond)).Version);
+        Assert.Equal(played.Version, (await alicePush.MatchAtLeastAsync(played.Version, WithinASecond)).Version);
     }
 }

@@ -52,6 +52,23 @@ public sealed class PushReader : IAsyncDisposable
         return JsonSerializer.Deserialize(item.Data, MatchJson.Default.MatchEntry)!;
     }
 
+    /// <summary>
+    /// The first match event at the version or later, passing over older ones: a change committed just
+    /// before the stream opened may arrive after the inbox that already showed it.
+    /// </summary>
+    public async Task<MatchEntry> MatchAtLeastAsync(long version, TimeSpan within)
+    {
+        var deadline = DateTime.UtcNow + within;
+        while (true)
+        {
+            var match = await NextMatchAsync(deadline - DateTime.UtcNow);
+            if (match.Version >= version)
+            {
+                return match;
+            }
+        }
+    }
+
     public async Task<InvitationEntry> NextInvitationAsync(TimeSpan? within = null)
     {
         var item = await NextAsync(within);
