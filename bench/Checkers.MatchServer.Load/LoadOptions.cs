@@ -1,7 +1,10 @@
 namespace Checkers.MatchServer.Load;
 
-/// <summary>What to run: <c>--database sqlite|postgres --matches N --seconds S [--postgres CONNECTION]</c>.</summary>
-internal sealed record LoadOptions(string Database, int Matches, double Seconds, string? Postgres)
+/// <summary>
+/// What to run: <c>--database sqlite|postgres --matches N --seconds S [--postgres CONNECTION] [--push]</c>.
+/// With <c>--push</c> every player keeps a push stream open and waits to hear of the opponent's turn before playing.
+/// </summary>
+internal sealed record LoadOptions(string Database, int Matches, double Seconds, string? Postgres, bool Push)
 {
     public const string PostgresVariable = "CHECKERS_TEST_POSTGRES";
 
@@ -28,6 +31,6 @@ internal sealed record LoadOptions(string Database, int Matches, double Seconds,
         {
             throw new ArgumentException("--matches is 1 to 2000 and --seconds at most 120, so a run stays bounded");
         }
-        return new LoadOptions(database, matches, seconds, postgres.Length > 0 ? postgres : null);
+        return new LoadOptions(database, matches, seconds, postgres.Length > 0 ? postgres : null, args.Contains("--push"));
     }
 }

@@ -47,9 +47,24 @@ internal static class LoadRun
             await app.StartAsync();
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4096 }) { BaseAddress = new Uri(app.Urls.First() + "/") };
             var matches = await PairAsync(http, options.Matches);
-            var played = await PlayAsync(http, matches, TimeSpan.FromSeconds(options.Seconds));
-            var (lost, duplicated) = await VerifyAsync(http, matches);
-            return new LoadReport(options.Database, options.Matches, played.Seconds, played.Latencies, played.Errors, lost, duplicated);
+            var watchers = options.Push ? matches.SelectMany(m => m.Players).ToDictionary(p => p.PlayerId, p => new PushWatcher(http, p.Token)) : null;
+            try
+            {
+                if (watchers is not null)
+                {
+                    await Task.WhenAll(watchers.Values.Select(w => w.Opened));
+                }
+                var played = await PlayAsync(http, matches, watchers, TimeSpan.FromSeconds(options.Seconds));
+                var (lost, duplicated) = await VerifyAsync(http, matches);
+                return new LoadReport(options.Database, options.Matches, played.Seconds, played.Latencies, played.PushDelays, played.Errors, played.Unheard, lost, duplicated);
+            }
+            finally
+            {
+                foreach (var watcher in watchers?.Values.ToList() ?? [])
+                {
+                    await watcher.DisposeAsync();
+                }
+            }
         }
         finally
         {
@@ -83,17 +98,35 @@ internal static class LoadRun
         return matches;
     }
 
-    private static async Task<(double Seconds, double[] Latencies, int Errors)> PlayAsync(HttpClient http, LoadMatch[] matches, TimeSpan duration)
+    /// <summary>
+    /// Plays until the time is up. With push watchers, a player moves only once its stream has told it of
+    /// the opponent's turn, and the time from the opponent's answer to that news is a push delay.
+    /// </summary>
+    private static async Task<(double Seconds, double[] Latencies, double[] PushDelays, int Errors, int Unheard)> PlayAsync(
+        HttpClient http, LoadMatch[] matches, Dictionary<string, PushWatcher>? watchers, TimeSpan duration)
     {
         var errors = 0;
+        var unheard = 0;
         var latencies = new List<double>[matches.Length];
+        var delays = new List<double>[matches.Length];
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(matches.Select((match, index) => Task.Run(async () =>
         {
             var mine = latencies[index] = [];
+            var heard = delays[index] = [];
+            long answered = 0;
             while (clock.Elapsed < duration)
             {
                 var player = match.Players[match.Turns % 2];
+                if (watchers is not null && match.Turns > 1)
+                {
+                    if (!await watchers[player.PlayerId].HearAsync(match.Version, TimeSpan.FromSeconds(5)))
+                    {
+                        Interlocked.Increment(ref unheard);
+                        return;
+                    }
+                    heard.Add(Stopwatch.GetElapsedTime(answered).TotalMilliseconds);
+                }
                 var next = match.Turns % 2 == 0 ? "p2" : "p1";
                 var started = Stopwatch.GetTimestamp();
                 var answer = await SendAsync(http, player, MatchApi.Turns(match.MatchId), TurnContent(match.Version, match.Turns, next));
@@ -103,11 +136,12 @@ internal static class LoadRun
                     Interlocked.Increment(ref errors);
                     return;
                 }
+                answered = Stopwatch.GetTimestamp();
                 match.Version = answer.Version;
                 match.Turns++;
             }
         })));
-        return (clock.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToArray(), errors);
+        return (clock.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToArray(), delays.SelectMany(d => d).ToArray(), errors, unheard);
     }
 
     /// <summary>Counts matches whose stored state is behind (a lost turn) or ahead (a turn applied twice) of what the players were told.</summary>

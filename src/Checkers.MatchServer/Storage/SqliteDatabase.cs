@@ -15,6 +15,7 @@ public sealed class SqliteDatabase : IDatabase
     private readonly string connectionString;
     private readonly TimeSpan pollInterval;
     private readonly SemaphoreSlim writer = new(1, 1);
+    private readonly SemaphoreSlim wake = new(0);
 
     public SqliteDatabase(string filePath, TimeSpan pollInterval)
     {
@@ -79,8 +80,12 @@ public sealed class SqliteDatabase : IDatabase
     public bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 1555 or 2067 };
 
-    public void Publish(WriteBatch batch, MatchChange change) =>
+    /// <summary>Records the change in the file for every server; this server's own listener is woken at once after the commit.</summary>
+    public void Publish(WriteBatch batch, MatchChange change)
+    {
         batch.Add("INSERT INTO changes (payload, created_at) VALUES (@payload, @now)", ("@payload", change.Encode()), ("@now", Sql.Now()));
+        batch.AfterCommit(() => wake.Release());
+    }
 
     public async IAsyncEnumerable<MatchChange> ListenAsync([EnumeratorCancellation] CancellationToken cancellation)
     {
@@ -94,7 +99,10 @@ public sealed class SqliteDatabase : IDatabase
         var nextPrune = DateTimeOffset.UtcNow + ChangeRetention;
         while (!cancellation.IsCancellationRequested)
         {
-            await Task.Delay(pollInterval, cancellation);
+            await wake.WaitAsync(pollInterval, cancellation);
+            while (wake.Wait(0))
+            {
+            }
             var batch = new List<(long Seq, string Payload)>();
             await using (var connection = await OpenAsync(cancellation))
             {
