@@ -42,7 +42,7 @@ internal sealed class MatchStore(IDatabase database)
               AND ((me.state = @joined AND me.acknowledged = 0 AND m.status <> @cancelled)
                 OR (me.state = @invited AND m.status = @active AND m.pending_participant = me.participant_id))
             ORDER BY m.updated_at DESC
-            LIMIT {InboxLimit}
+            LIMIT @limit
             """;
         var matches = new List<MatchRecord>();
         await using (var command = connection.Command(null, sql)
@@ -50,7 +50,8 @@ internal sealed class MatchStore(IDatabase database)
             .With("@joined", (int)ParticipantState.Joined)
             .With("@invited", (int)ParticipantState.Invited)
             .With("@cancelled", (int)MatchState.Cancelled)
-            .With("@active", (int)MatchState.Active))
+            .With("@active", (int)MatchState.Active)
+            .With("@limit", InboxLimit))
         await using (var reader = await command.ExecuteReaderAsync(cancellation))
         {
             while (await reader.ReadAsync(cancellation))

@@ -84,14 +84,15 @@ internal sealed class PlayerStore(IDatabase database)
     public async Task<PlayerEntry[]> FindByNameAsync(string prefix, string excludedPlayerId, int limit, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);
-        await using var command = connection.Command(null, $"""
+        await using var command = connection.Command(null, """
             SELECT id, display_name FROM players
             WHERE name_key LIKE @pattern ESCAPE '\' AND id <> @excluded
             ORDER BY name_key
-            LIMIT {limit}
+            LIMIT @limit
             """)
             .With("@pattern", EscapeLike(DisplayNames.Key(prefix)) + "%")
-            .With("@excluded", excludedPlayerId);
+            .With("@excluded", excludedPlayerId)
+            .With("@limit", limit);
         var players = new List<PlayerEntry>();
         await using var reader = await command.ExecuteReaderAsync(cancellation);
         while (await reader.ReadAsync(cancellation))
@@ -119,9 +120,8 @@ internal sealed class PlayerStore(IDatabase database)
     public async Task<LeaderboardEntry[]> LeaderboardAsync(int limit, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);
-        await using var command = connection.Command(null, $"""
-            SELECT id, display_name, wins FROM players WHERE wins > 0 ORDER BY wins DESC, name_key LIMIT {limit}
-            """);
+        await using var command = connection.Command(null, "SELECT id, display_name, wins FROM players WHERE wins > 0 ORDER BY wins DESC, name_key LIMIT @limit")
+            .With("@limit", limit);
         var entries = new List<LeaderboardEntry>();
         await using var reader = await command.ExecuteReaderAsync(cancellation);
         while (await reader.ReadAsync(cancellation))
