@@ -21,7 +21,8 @@ public static class AtomicFile
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        var temporaryPattern = $".{Path.GetFileName(path)}.*.tmp";
+        var temporary = Path.Combine(folder, temporaryPattern.Replace("*", Guid.NewGuid().ToString("N")));
         try
         {
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
@@ -40,6 +41,16 @@ public static class AtomicFile
         {
             TryDelete(temporary);
             throw;
+        }
+        RemoveLeftovers(folder, temporaryPattern);
+    }
+
+    /// <summary>Temporary files of a writer that was killed before its rename; only the writer of the same file removes them.</summary>
+    private static void RemoveLeftovers(string folder, string pattern)
+    {
+        foreach (var leftover in Directory.EnumerateFiles(folder, pattern))
+        {
+            TryDelete(leftover);
         }
     }
 
