@@ -19,7 +19,9 @@ public sealed class RaylibHost : IDisposable
     private const int DefaultHeight = 720;
     private readonly DiagnosticLog log;
     private readonly List<PosixSignalRegistration> signals = [];
+    private readonly X11ClickWatcher? clickWatcher = X11ClickWatcher.TryCreate();
     private volatile bool signalled;
+    private int framesSinceSeenPress = int.MaxValue;
 
     public RaylibHost(DiagnosticLog log, string title = "Checkers")
     {
@@ -79,16 +81,14 @@ public sealed class RaylibHost : IDisposable
         return 0;
     }
 
-    private static InputFrame ReadInput()
+    private InputFrame ReadInput()
     {
         var height = Rl.GetScreenHeight();
         var frame = new InputFrame { ScreenSize = new Vector2(Rl.GetScreenWidth(), height) };
         var mouse = Rl.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
         frame.Hover = position;
-        // A press and release within one frame (a quick tap, a synthetic click) still counts as a touch:
-        // it is reported down this frame and ends in the next.
-        if (Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left))
+        if (IsPointerDown(position, frame.ScreenSize))
         {
             frame.Pointers.Add(new PointerSample(0, position));
         }
@@ -102,6 +102,25 @@ public sealed class RaylibHost : IDisposable
         Map(frame, Key.Enter, KeyboardKey.KpEnter);
         Map(frame, Key.Tab, KeyboardKey.Tab);
         return frame;
+    }
+
+    /// <summary>
+    /// Down while raylib says so; also for one frame after a press that came and went between two frames
+    /// (seen only by the raw-event watcher), so that such a click becomes a touch that ends next frame.
+    /// </summary>
+    private bool IsPointerDown(System.Numerics.Vector2 position, System.Numerics.Vector2 screen)
+    {
+        var rawPresses = clickWatcher?.TakePresses() ?? 0;
+        if (Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            framesSinceSeenPress = 0;
+            return true;
+        }
+        // A raw press can reach us a frame after raylib saw the same press; only a press raylib never saw counts.
+        var missedByRaylib = rawPresses > 0 && framesSinceSeenPress > 2;
+        framesSinceSeenPress = framesSinceSeenPress == int.MaxValue ? int.MaxValue : framesSinceSeenPress + 1;
+        var inside = position.X >= 0 && position.Y >= 0 && position.X <= screen.X && position.Y <= screen.Y;
+        return missedByRaylib && inside && Rl.IsWindowFocused();
     }
 
     private static void Map(InputFrame frame, Key key, KeyboardKey raylibKey)
@@ -141,6 +160,7 @@ public sealed class RaylibHost : IDisposable
         {
             signal.Dispose();
         }
+        clickWatcher?.Dispose();
         Renderer.Dispose();
         Rl.CloseWindow();
     }

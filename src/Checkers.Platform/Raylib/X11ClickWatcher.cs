@@ -1,0 +1,149 @@
+using System.Runtime.InteropServices;
+
+namespace Checkers.Platform.Raylib;
+
+/// <summary>
+/// Counts left-button presses from the X server's raw input events. Raylib only sees the button's state at
+/// each frame, so a press and release that both arrive between two frames (a touchpad tap, a synthetic
+/// click) never reach it; this watcher sees them. Absent when there is no X display or no XInput2.
+/// </summary>
+internal sealed unsafe partial class X11ClickWatcher : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15;
+    private const int AllMasterDevices = 1;
+    private const int LeftButton = 1;
+    private readonly IntPtr display;
+    private readonly int extensionOpcode;
+
+    private X11ClickWatcher(IntPtr display, int extensionOpcode)
+    {
+        this.display = display;
+        this.extensionOpcode = extensionOpcode;
+    }
+
+    public static X11ClickWatcher? TryCreate()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return null;
+        }
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                return null;
+            }
+            int major = 2, minor = 0;
+            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+            var maskBits = stackalloc byte[4];
+            maskBits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            var mask = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = maskBits };
+            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            XFlush(display);
+            return new X11ClickWatcher(display, opcode);
+        }
+        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Left-button presses seen since the last call.</summary>
+    public int TakePresses()
+    {
+        var presses = 0;
+        var xEvent = stackalloc byte[192];
+        while (XPending(display) > 0)
+        {
+            XNextEvent(display, xEvent);
+            var cookie = (XGenericEventCookie*)xEvent;
+            if (cookie->Type != GenericEvent || cookie->Extension != extensionOpcode || XGetEventData(display, cookie) == 0)
+            {
+                continue;
+            }
+            if (cookie->EvType == RawButtonPress && ((XIRawEvent*)cookie->Data)->Detail == LeftButton)
+            {
+                presses++;
+            }
+            XFreeEventData(display, cookie);
+        }
+        return presses;
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIRawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XNextEvent(IntPtr display, byte* xEvent);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
+}
