@@ -1,3 +1,4 @@
+using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 
@@ -12,6 +13,8 @@ public static class GameCatalog
     {
         var catalog = new SceneCatalog();
         catalog.AddScene(StartupScene, StartupSceneBuilder.Build);
+        catalog.AddScene(GameController.GameSceneName, GameSceneBuilder.Build);
+        BoardTemplates.Register(catalog);
         return catalog;
     }
 
