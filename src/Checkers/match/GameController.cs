@@ -85,7 +85,7 @@ public partial class GameController : Component
 
     public int startIndex;
 
-    /// <summary>Set when the game has ended; the board takes no touches from then on.</summary>
+    /// <summary>Set when the game has ended, however it ended; the board takes no touches from then on.</summary>
     public bool isGameOver;
 
     /// <summary>From <see cref="FinishCurrentTurn"/> until the delayed closing of the turn runs.</summary>
@@ -239,14 +239,10 @@ public partial class GameController : Component
 
         board.GetNumChessesRemaining(out var nBlack, out var nWhite);
         Log.Write("Black: " + nBlack + " - White: " + nWhite);
-        if (nBlack == 0)
+        if (nBlack == 0 || nWhite == 0)
         {
-            FinishGame(playerWhite);
-            return;
-        }
-        if (nWhite == 0)
-        {
-            FinishGame(playerBlack);
+            isGameOver = true;
+            FinishGame(nBlack == 0 ? playerWhite : playerBlack);
             return;
         }
 

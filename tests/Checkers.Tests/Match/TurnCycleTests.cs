@@ -121,6 +121,18 @@ public sealed class TurnCycleTests
     }
 
     [Fact]
+    public void Once_a_game_is_over_the_board_takes_no_touches()
+    {
+        var table = GameTable.Start(GameMode.TWO_PLAYERS, "W22 B55");
+
+        table.Run(() => table.Controller.FinishGame(null));
+        table.TapCell("22");
+
+        Assert.Empty(table.Circles());
+        Assert.Equal(0, table.Played(a => a.buttonClicked));
+    }
+
+    [Fact]
     public void The_computer_taking_the_last_white_piece_wins()
     {
         var table = GameTable.Start(GameMode.SINGLE_PLAYER, "W22 B33", whiteToMove: false, computerTurns: [[GameTable.Step("33", "11")]]);
