@@ -30,14 +30,14 @@ public static class BoardTemplates
     private const int TileOrder = -10;
     private const int CircleOrder = 5;
 
-    public static void Register(SceneCatalog catalog)
+    public static void Register(SceneCatalog catalog, GamePictures pictures)
     {
         catalog.AddTemplate(Tile, BuildTile);
-        catalog.AddTemplate(ChessWhite, e => BuildPiece(e, "ChessWhite", Chess.TAG_WHITE_STRING, GamePictures.PieceWhite, GamePictures.PieceWhiteCrowned));
-        catalog.AddTemplate(ChessBlack, e => BuildPiece(e, "ChessBlack", Chess.TAG_BLACK_STRING, GamePictures.PieceBlack, GamePictures.PieceBlackCrowned));
-        catalog.AddTemplate(Circle, BuildCircle);
-        catalog.AddTemplate(Crown, BuildCrown);
-        catalog.AddTemplate(CrowningParticles, BuildParticles);
+        catalog.AddTemplate(ChessWhite, e => BuildPiece(e, "ChessWhite", Chess.TAG_WHITE_STRING, new Sprite(pictures.WhiteMan), new Sprite(pictures.WhiteKing)));
+        catalog.AddTemplate(ChessBlack, e => BuildPiece(e, "ChessBlack", Chess.TAG_BLACK_STRING, new Sprite(pictures.BlackMan), new Sprite(pictures.BlackKing)));
+        catalog.AddTemplate(Circle, e => BuildCircle(e, new Sprite(pictures.MoveMarker)));
+        catalog.AddTemplate(Crown, e => BuildCrown(e, new Sprite(pictures.Crown)));
+        catalog.AddTemplate(CrowningParticles, e => BuildParticles(e, new Sprite(pictures.Spark)));
     }
 
     private static GameObject BuildTile(Engine engine)
@@ -72,11 +72,11 @@ public static class BoardTemplates
         return piece;
     }
 
-    private static GameObject BuildCircle(Engine engine)
+    private static GameObject BuildCircle(Engine engine, Sprite picture)
     {
         var circle = new GameObject(engine, "SelectedCircle") { Tag = BoardCheckers.TAG_CIRCLE };
         var renderer = circle.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GamePictures.MoveCircle;
+        renderer.Sprite = picture;
         renderer.Size = new Vector2(CircleSize, CircleSize);
         renderer.SortingOrder = CircleOrder;
         var area = circle.AddComponent<HitArea>();
@@ -84,19 +84,19 @@ public static class BoardTemplates
         return circle;
     }
 
-    private static GameObject BuildCrown(Engine engine)
+    private static GameObject BuildCrown(Engine engine, Sprite picture)
     {
         var crown = new GameObject(engine, "Crown");
         var renderer = crown.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GamePictures.Crown;
+        renderer.Sprite = picture;
         renderer.Size = new Vector2(CrownSize, CrownSize);
         return crown;
     }
 
-    private static GameObject BuildParticles(Engine engine)
+    private static GameObject BuildParticles(Engine engine, Sprite spark)
     {
         var particles = new GameObject(engine, "Particle System Magician");
-        particles.AddComponent<CrowningSparkles>().spark = GamePictures.Sparkle;
+        particles.AddComponent<CrowningSparkles>().spark = spark;
         return particles;
     }
 }

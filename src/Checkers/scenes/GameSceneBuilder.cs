@@ -19,7 +19,7 @@ public static class GameSceneBuilder
 {
     private const float MarkerSize = 44f;
 
-    public static void Build(Engine engine)
+    public static void Build(Engine engine, GamePictures pictures)
     {
         new GameObject(engine, "Main Camera").AddComponent<Camera>().Background = Theme.Background;
 
@@ -29,8 +29,8 @@ public static class GameSceneBuilder
         board.chessWhite = engine.Catalog.Load(BoardTemplates.ChessWhite);
         board.chessBlack = engine.Catalog.Load(BoardTemplates.ChessBlack);
         board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
-        board.listTileBgrBlack = [GamePictures.TileDark(0), GamePictures.TileDark(1), GamePictures.TileDark(2)];
-        board.listTileBgrWhite = [GamePictures.TileLight(0), GamePictures.TileLight(1), GamePictures.TileLight(2)];
+        board.listTileBgrBlack = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileDark(v)))];
+        board.listTileBgrWhite = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileLight(v)))];
 
         var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
         controller.board = board;
@@ -53,8 +53,8 @@ public static class GameSceneBuilder
             }
             SnapIndicator(controller);
         });
-        black = new SideCard(root, "Black", GamePictures.PieceBlack);
-        white = new SideCard(root, "White", GamePictures.PieceWhite);
+        black = new SideCard(root, "Black", new Sprite(pictures.BlackMan));
+        white = new SideCard(root, "White", new Sprite(pictures.WhiteMan));
         controller.textNameBlack = black.Name;
         controller.textBlackCount = black.Score;
         controller.indicatorPosBlack = black.Spot;
@@ -62,13 +62,13 @@ public static class GameSceneBuilder
         controller.textWhiteCount = white.Score;
         controller.indicatorPosWhite = white.Spot;
 
-        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", GamePictures.IconUndo, controller.ButtonUndo);
-        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", GamePictures.IconRestart, controller.ButtonRestart);
-        AddButton(root, buttons, "ButtonMenu", GamePictures.IconMenu, controller.ButtonMenu);
-        AddButton(root, buttons, "ButtonSettings", GamePictures.IconSettings, controller.ButtonSettings);
+        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), controller.ButtonUndo);
+        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), controller.ButtonRestart);
+        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), controller.ButtonMenu);
+        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
 
         var marker = UiKit.Box(root, "CurrentPlayerIndicator", new Vector2(MarkerSize, MarkerSize), Color.White, 0, blocksClicks: false);
-        marker.Sprite = GamePictures.TurnMarker;
+        marker.Sprite = new Sprite(pictures.TurnMarker);
         controller.currentPlayerIndicator = marker.GameObject;
 
         // Lay out now rather than at the next frame, so the controller's start finds the marker's resting places.
