@@ -1,5 +1,5 @@
 using System.Numerics;
-using Checkers.Ai;
+using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
 using Checkers.Online;
@@ -207,7 +207,7 @@ public partial class GameController : Component
     {
         if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn)
         {
-            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(), true);
+            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
         }
     }
 
@@ -248,7 +248,7 @@ public partial class GameController : Component
 
         if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
         {
-            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(), true);
+            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
         }
         isReplay = false;
         isWhiteTurn = !isWhiteTurn;

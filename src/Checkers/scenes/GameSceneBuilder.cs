@@ -1,5 +1,5 @@
 using System.Numerics;
-using Checkers.Ai;
+using Checkers.AI;
 using Checkers.Assets;
 using Checkers.BoardView;
 using Checkers.Match;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Checkers.Ai;
+using Checkers.AI;
 using Checkers.BoardView;
 using Checkers.Match;
 using Checkers.Platform.Core;
@@ -241,10 +241,10 @@ internal sealed class GameTable
         [.. LogLines.Where(l => l.StartsWith("firebase event ", StringComparison.Ordinal) || l.StartsWith("Game Click ", StringComparison.Ordinal))];
 
     /// <summary>A computer side whose turns are given by the test.</summary>
-    private sealed class ScriptedComputer : AI
+    private sealed class ScriptedComputer : Checkers.AI.AI
     {
         public Queue<Move[]> turns = new();
 
-        public override Move[] GetNextMoves() => turns.Count > 0 ? turns.Dequeue() : [];
+        public override Move[] GetNextMoves(Matrix liveBoard) => turns.Count > 0 ? turns.Dequeue() : [];
     }
 }

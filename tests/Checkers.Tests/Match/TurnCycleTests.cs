@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Platform.Randomness;
+using Checkers.Platform.Services;
 using Checkers.Rules;
 
 namespace Checkers.Tests.Match;
@@ -16,6 +17,8 @@ public sealed class TurnCycleTests
         Assert.Equal(GameTable.BlackName, controller.textNameBlack!.Text);
         Assert.Equal(["0", "0"], new[] { controller.textWhiteCount!.Text, controller.textBlackCount!.Text });
         Assert.Equal(["firebase event two_new_game"], table.Events());
+        Assert.Equal(["two_new_game"], table.Host.Analytics.EventNames);
+        Assert.Equal(new ScreenReport("Game", ""), Assert.Single(table.Host.Analytics.Screens));
         Assert.Empty(controller.history);
         Assert.True(controller.currentTurnHistory.isWhiteTurn);
 
