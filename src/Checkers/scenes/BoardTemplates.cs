@@ -24,6 +24,11 @@ public static class BoardTemplates
 
     public const float BoardSize = TileSize * Matrix.boardSize;
 
+    /// <summary>The board with the rim the game scene puts round it.</summary>
+    public const float FramedBoardSize = BoardSize + (2 * FrameWidth);
+
+    private const float FrameWidth = 22f;
+
     private const float PieceSize = 86f;
     private const float CircleSize = 70f;
     private const float CrownSize = 46f;

@@ -17,7 +17,8 @@ namespace Checkers.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    private const float MarkerSize = 44f;
+    private const float MarkerSize = 64f;
+    private const int FrameOrder = -20;
 
     public static void Build(Engine engine, GamePictures pictures)
     {
@@ -31,6 +32,8 @@ public static class GameSceneBuilder
         board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
         board.listTileBgrBlack = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileDark(v)))];
         board.listTileBgrWhite = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileLight(v)))];
+
+        AddFrame(boardObject);
 
         var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
         controller.board = board;
@@ -75,6 +78,18 @@ public static class GameSceneBuilder
         root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
     }
 
+    /// <summary>A dark wooden rim round the squares; a child of the board, so it turns and scales with it.</summary>
+    private static void AddFrame(GameObject boardObject)
+    {
+        var frame = new GameObject(boardObject.Engine, "Frame");
+        frame.SetParent(boardObject);
+        var renderer = frame.AddComponent<SpriteRenderer>();
+        var rim = Theme.PanelEdge.Lerp(Color.Black, 0.35f);
+        renderer.Sprite = new Sprite(new Picture("board-frame", 1, 1, [rim.R, rim.G, rim.B, 255]));
+        renderer.Size = new Vector2(BoardTemplates.FramedBoardSize, BoardTemplates.FramedBoardSize);
+        renderer.SortingOrder = FrameOrder;
+    }
+
     private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, Action onClick)
     {
         var (button, _) = UiKit.IconButton(root, name, icon, GameScreenLayout.ButtonDiameter, Theme.Secondary);
@@ -89,7 +104,7 @@ public static class GameSceneBuilder
         var scale = root.LocalScale.X;
         var center = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + (layout.BoardCenter * scale);
         boardObject.LocalPosition = new Vector3(center, 0);
-        var pixelsPerUnit = layout.BoardSide * scale / BoardTemplates.BoardSize;
+        var pixelsPerUnit = layout.BoardSide * scale / BoardTemplates.FramedBoardSize;
         boardObject.LocalScale = new Vector3(pixelsPerUnit, pixelsPerUnit, 1);
     }
 

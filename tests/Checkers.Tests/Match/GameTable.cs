@@ -56,9 +56,11 @@ internal sealed class GameTable
         int[,]? codes = null,
         int playFirstID = 0,
         IRandomSource? random = null,
-        Move[][]? computerTurns = null)
+        Move[][]? computerTurns = null,
+        Vector2? screenSize = null)
     {
         var table = new GameTable(new HeadlessHost(GameCatalog.Create(), random ?? new SystemRandomSource(7)));
+        table.Host.ScreenSize = screenSize ?? table.Host.ScreenSize;
         using (table.Host.Enter())
         {
             table.Audio = TestAudio.AddManager(table.Host.Engine);
