@@ -213,7 +213,10 @@ internal sealed class GameTable
         return Host.Engine.Scene.FindAll<Label>().Any(l => l.IsActiveAndEnabled && l.Text == text);
     }
 
-    /// <summary>Waits for a dialog button to settle in place, taps it, and returns the time of the tap.</summary>
+    /// <summary>
+    /// Waits for a dialog to slide in, taps its button, lets the dialog go (it takes the touches while it fades
+    /// out) and returns the time of the tap.
+    /// </summary>
     public double TapButton(string text)
     {
         Host.Advance(0.6);
@@ -222,7 +225,9 @@ internal sealed class GameTable
         Host.Frame();
         Host.PointerUp();
         Host.Frame();
-        return Now;
+        var tapped = Now;
+        Host.Advance(0.3);
+        return tapped;
     }
 
     public void Undo()
