@@ -97,6 +97,27 @@ public sealed class TurnCycleTests
     }
 
     [Fact]
+    public void The_easy_level_answers_the_persons_move_with_one_black_step()
+    {
+        var table = GameTable.Start(GameMode.SINGLE_PLAYER);
+        table.Host.Advance(1.2);
+        var before = table.Position();
+
+        table.PlayTurn("22", "33");
+        table.Host.Advance(0.3 + 0.8);
+
+        Assert.True(table.Controller.isWhiteTurn);
+        var turns = table.Controller.history;
+        Assert.Equal(2, turns.Count);
+        var answer = Assert.Single(turns[1].moves);
+        Assert.False(turns[1].isWhiteTurn);
+        Assert.Equal(-1, answer.move.toPos.r - answer.move.fromPos.r);
+        var after = table.Position().Split(' ').Where(p => p[0] == 'B').ToArray();
+        Assert.Equal(12, after.Length);
+        Assert.Single(after.Except(before.Split(' ')));
+    }
+
+    [Fact]
     public void A_two_player_game_played_by_taps_ends_when_a_side_has_no_piece_left()
     {
         var table = GameTable.Start(GameMode.TWO_PLAYERS, "W00 W22 B55 B77");
