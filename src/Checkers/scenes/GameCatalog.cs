@@ -1,3 +1,5 @@
+using Checkers.Assets;
+using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 
@@ -8,10 +10,15 @@ public static class GameCatalog
 {
     public const string StartupScene = "StartupScene";
 
+    /// <summary>The game's pictures, painted on first use and shared by every engine of the process.</summary>
+    public static GamePictures Pictures { get; } = new();
+
     public static SceneCatalog Create()
     {
         var catalog = new SceneCatalog();
         catalog.AddScene(StartupScene, StartupSceneBuilder.Build);
+        catalog.AddScene(GameController.GameSceneName, engine => GameSceneBuilder.Build(engine, Pictures));
+        BoardTemplates.Register(catalog, Pictures);
         return catalog;
     }
 

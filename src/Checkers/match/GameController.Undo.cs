@@ -1,0 +1,103 @@
+using System.Text;
+using Checkers.Analytics;
+using Checkers.Platform;
+using Checkers.Services;
+
+namespace Checkers.Match;
+
+/// <summary>Undo of finished offline turns, and the diagnostic log of the turns.</summary>
+public partial class GameController
+{
+    /// <summary>
+    /// The undo button. Two players: the newest turn. One player: the computer's newest turn and the person's
+    /// before it, and only while the person is to move.
+    /// </summary>
+    public void ButtonUndo()
+    {
+        AudioManager.PlayButtonSound();
+        if (history.Count == 0 || !CanUndoNow())
+        {
+            return;
+        }
+        switch (gameMode)
+        {
+            case GameMode.TWO_PLAYERS:
+                UndoLatestTurnHistory();
+                break;
+            case GameMode.SINGLE_PLAYER:
+                if (!isWhiteTurn)
+                {
+                    return;
+                }
+                startIndex = history.Count - 1;
+                UndoLatestTurnHistory();
+                break;
+        }
+        FirebaseTracker.LogEvent("Game", "Click", "Undo");
+        FirebaseTracker.LogEvent(GetModeName() + "_undo");
+    }
+
+    /// <summary>
+    /// Only between turns: not while a move, a move list or an undo is being played, and not once the person
+    /// has moved in a turn that has not closed yet (a capture chain, or the short wait before the turn closes).
+    /// </summary>
+    private bool CanUndoNow() => !board.IsBusy && !isTurnClosing && currentTurnHistory.moves.Count == 0;
+
+    /// <summary>Takes back the newest finished turn; in a one-player game only as far as the press allows.</summary>
+    public void UndoLatestTurnHistory()
+    {
+        var count = history.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        var last = history[count - 1];
+        if (gameMode == GameMode.SINGLE_PLAYER && !last.isWhiteTurn && (count == 1 || count - 1 != startIndex))
+        {
+            return;
+        }
+        history.RemoveAt(count - 1);
+
+        // The side is set before the playback starts: a turn without moves ends its playback at once and the
+        // chained step that follows must find the side it leaves, not have it overwritten afterwards.
+        isWhiteTurn = last.isWhiteTurn;
+        currentTurnHistory = new TurnHistory(isWhiteTurn);
+        board.UndoTurnHistory(last);
+        backupMatrix = board.boardMatrix.GetSpecialMatrix();
+        UpdateCurrentIndicator();
+    }
+
+    /// <summary>The board has played a turn back; a one-player undo goes on to the person's turn before it.</summary>
+    public void FinishUndo()
+    {
+        if (gameMode == GameMode.SINGLE_PLAYER)
+        {
+            UndoLatestTurnHistory();
+        }
+    }
+
+    /// <summary>One log line per finished turn, oldest first.</summary>
+    public void LogTurns()
+    {
+        for (var i = 0; i < history.Count; i++)
+        {
+            var turn = history[i];
+            var line = new StringBuilder();
+            line.Append(i).Append(" - ").Append(turn.isWhiteTurn ? "White: " : "Black: ");
+            foreach (var record in turn.moves)
+            {
+                line.Append(" (").Append(record.move.fromPos.GetDescription())
+                    .Append(" -> ").Append(record.move.toPos.GetDescription()).Append(") ");
+                if (record.didDestroy)
+                {
+                    line.Append(" destroy ");
+                    if (record.didDestroySpecial)
+                    {
+                        line.Append("SPECIAL ");
+                    }
+                }
+            }
+            Log.Write(line.ToString());
+        }
+    }
+}

@@ -1,0 +1,361 @@
+using System.Numerics;
+using Checkers.AI;
+using Checkers.Analytics;
+using Checkers.BoardView;
+using Checkers.Online;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.SceneManagement;
+using Checkers.Platform.Tweening;
+using Checkers.Platform.UI;
+using Checkers.Services;
+
+namespace Checkers.Match;
+
+/// <summary>
+/// Runs one game of the game scene: sets up the sides and the board, then owns the turn cycle. A turn is
+/// closed 0.8 s after its last move starts: it is filed, the pieces are counted, the turn passes, the
+/// computer answers in a one-player game, and the saved game is brought up to date in memory.
+/// </summary>
+public partial class GameController : Component
+{
+    public const string GameSceneName = "GameScene";
+    public const string ErrorMessage = "SOMETHING'S WRONG. PLEASE CHECK YOUR INBOX!";
+
+    private const float StartGameDelaySeconds = 2f;
+    private const float FinishTurnDelaySeconds = 0.8f;
+    private const float IndicatorMoveSeconds = 0.2f;
+    private const float IndicatorPulseSeconds = 0.2f;
+    private const float IndicatorPulseScale = 0.75f;
+
+    public MatchData? mMatchData;
+
+    public BoardCheckers board = null!;
+
+    public bool isWhiteTurn = true;
+
+    public GameObject? currentPlayerIndicator;
+
+    public GameObject? indicatorPosWhite;
+
+    public GameObject? indicatorPosBlack;
+
+    public Label? textNameWhite;
+
+    public Label? textNameBlack;
+
+    public Label? textWhiteCount;
+
+    public Label? textBlackCount;
+
+    public Player playerBlack = null!;
+
+    public Player playerWhite = null!;
+
+    public bool isMeWhite;
+
+    public bool isReplay;
+
+    public TurnHistory currentTurnHistory = new(true);
+
+    public List<TurnHistory> history = [];
+
+    /// <summary>The board as piece codes when the previous turn closed, or after the last undo step.</summary>
+    public int[,]? backupMatrix;
+
+    public string mParticipantIdWhite = "";
+
+    public Template? canvasWinPrefab;
+
+    public Template? canvasLosePrefab;
+
+    public Template? canvasWinOnlinePrefab;
+
+    public Template? canvasLoseOnlinePrefab;
+
+    public Template? canvasMenuPrefab;
+
+    public Button? buttonUndo;
+
+    public Button? buttonRestart;
+
+    public GameData gameData = null!;
+
+    public bool winByResign;
+
+    public int startIndex;
+
+    /// <summary>Set when the game has ended, however it ended; the board takes no touches from then on.</summary>
+    public bool isGameOver;
+
+    /// <summary>From <see cref="FinishCurrentTurn"/> until the delayed closing of the turn runs.</summary>
+    private bool isTurnClosing;
+
+    private static GameControllerClassState ClassWide => Engine.Current.ClassState<GameControllerClassState>();
+
+    public static GameController? instance
+    {
+        get => ClassWide.instance;
+        set => ClassWide.instance = value;
+    }
+
+    public static GameMode gameMode
+    {
+        get => ClassWide.gameMode;
+        set => ClassWide.gameMode = value;
+    }
+
+    public static GameSettings? gameSettings
+    {
+        get => ClassWide.gameSettings;
+        set => ClassWide.gameSettings = value;
+    }
+
+    public static int whiteScores
+    {
+        get => ClassWide.whiteScores;
+        set => ClassWide.whiteScores = value;
+    }
+
+    public static int blackScores
+    {
+        get => ClassWide.blackScores;
+        set => ClassWide.blackScores = value;
+    }
+
+    public static string defaultErrorMessage
+    {
+        get => ClassWide.defaultErrorMessage;
+        set => ClassWide.defaultErrorMessage = value;
+    }
+
+    protected override void Start()
+    {
+        FirebaseTracker.SetCurrentScreen("Game", "");
+        gameData = GameData.getSharedGamedata();
+        if (gameMode == GameMode.ONLINE)
+        {
+            SetUsable(buttonUndo, false);
+            SetUsable(buttonRestart, false);
+        }
+        UpdateScoreTexts();
+        instance = this;
+        history = [];
+        canvasWinPrefab = Templates.Load("Prefab/Canvas/CanvasWin");
+        canvasLosePrefab = Templates.Load("Prefab/Canvas/CanvasLose");
+        canvasWinOnlinePrefab = Templates.Load("Prefab/Canvas/CanvasWinOnline");
+        canvasLoseOnlinePrefab = Templates.Load("Prefab/Canvas/CanvasLoseOnline");
+        if (currentPlayerIndicator is not null)
+        {
+            Tweens.Scale(currentPlayerIndicator, Vector3.One * IndicatorPulseScale, IndicatorPulseSeconds)
+                .SetEase(Ease.Linear)
+                .SetLoop(LoopMode.PingPong);
+        }
+        if (gameMode != GameMode.ONLINE)
+        {
+            StartOfflineGame();
+        }
+        UpdateCurrentIndicator();
+        Invoke(StartGame, StartGameDelaySeconds);
+    }
+
+    private void StartOfflineGame()
+    {
+        var saved = GetOfflineGame();
+        if (saved is not null)
+        {
+            gameSettings = saved.gameSettings;
+        }
+        var settings = gameSettings ??= new GameSettings();
+        playerBlack.playerName = settings.blackName;
+        playerWhite.playerName = settings.whiteName;
+        if (gameMode == GameMode.SINGLE_PLAYER)
+        {
+            playerBlack.InitAI((GameDifficulty)settings.difficulty);
+        }
+
+        var first = settings.playFirstID;
+        if (first == 2)
+        {
+            first = SharedRandom.Range(0, 2);
+        }
+        isWhiteTurn = first == 0;
+
+        var resumed = saved?.matrix is not null;
+        if (resumed)
+        {
+            isWhiteTurn = saved!.isWhiteTurn;
+            board.InitBoardWithMatrix(saved.matrix);
+        }
+        else
+        {
+            board.InitBoardBasic();
+            board.LoadChessesInitState();
+        }
+        currentTurnHistory = new TurnHistory(isWhiteTurn);
+        SetText(textNameBlack, playerBlack.playerName);
+        SetText(textNameWhite, playerWhite.playerName);
+        FirebaseTracker.LogEvent(GetModeName() + (resumed ? "_resume_game" : "_new_game"));
+        if (gameMode == GameMode.SINGLE_PLAYER)
+        {
+            FirebaseTracker.LogEvent("single_difficulty_" + settings.difficulty);
+        }
+    }
+
+    /// <summary>Lets the computer open a one-player game when Black is to move; a person's turn needs no start.</summary>
+    public void StartGame()
+    {
+        if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn)
+        {
+            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
+        }
+    }
+
+    /// <summary>The moves of the turn in progress are done; the turn closes 0.8 s later with the effect, at once without.</summary>
+    public void FinishCurrentTurn(bool effect)
+    {
+        DisableButtonUndo();
+        if (effect)
+        {
+            isTurnClosing = true;
+            Invoke(FinishCurrentTurnProcess, FinishTurnDelaySeconds);
+        }
+        else
+        {
+            FinishCurrentTurnProcess();
+        }
+    }
+
+    /// <summary>
+    /// Closes the turn in progress. The turn is filed before the end of the game is tested, and in a one-player
+    /// game the computer's answer starts before the snapshot, so the snapshot holds its first move.
+    /// </summary>
+    public void FinishCurrentTurnProcess()
+    {
+        isTurnClosing = false;
+        DisableButtonUndo();
+        history.Add(currentTurnHistory);
+        currentTurnHistory = new TurnHistory(!isWhiteTurn);
+
+        board.GetNumChessesRemaining(out var nBlack, out var nWhite);
+        Log.Write("Black: " + nBlack + " - White: " + nWhite);
+        if (nBlack == 0 || nWhite == 0)
+        {
+            isGameOver = true;
+            FinishGame(nBlack == 0 ? playerWhite : playerBlack);
+            return;
+        }
+
+        if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
+        {
+            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
+        }
+        isReplay = false;
+        isWhiteTurn = !isWhiteTurn;
+        UpdateCurrentIndicator();
+        backupMatrix = board.boardMatrix.GetSpecialMatrix();
+        SaveOfflineMatch();
+        EnableButtonUndo();
+        board.canChooseOther = true;
+    }
+
+    /// <summary>Brings the mode's saved game up to date in memory; the file is written at pause and quit.</summary>
+    public void SaveOfflineMatch()
+    {
+        if (gameMode == GameMode.ONLINE)
+        {
+            return;
+        }
+        OfflineGame record;
+        if (gameMode == GameMode.TWO_PLAYERS)
+        {
+            record = gameData.twoPlayerGame ??= NewOfflineGame();
+        }
+        else
+        {
+            record = gameData.onePlayerGame ??= NewOfflineGame();
+        }
+        var settings = record.gameSettings ??= gameSettings ??= new GameSettings();
+        settings.whiteName = playerWhite.playerName;
+        settings.blackName = playerBlack.playerName;
+        record.whiteScore = whiteScores;
+        record.blackScore = blackScores;
+        record.isWhiteTurn = isWhiteTurn;
+        record.matrix = backupMatrix;
+    }
+
+    private static OfflineGame NewOfflineGame() => new() { gameSettings = gameSettings ??= new GameSettings() };
+
+    public void UpdateCurrentIndicator()
+    {
+        var target = isWhiteTurn ? indicatorPosWhite : indicatorPosBlack;
+        if (currentPlayerIndicator is not null && target is not null)
+        {
+            Tweens.Move(currentPlayerIndicator, target.Position, IndicatorMoveSeconds);
+        }
+    }
+
+    public void UpdateScoreTexts()
+    {
+        SetText(textWhiteCount, whiteScores.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(textBlackCount, blackScores.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void EnableButtonUndo()
+    {
+        if (gameMode != GameMode.ONLINE)
+        {
+            SetUsable(buttonUndo, true);
+        }
+    }
+
+    public void DisableButtonUndo()
+    {
+        if (gameMode != GameMode.ONLINE)
+        {
+            SetUsable(buttonUndo, false);
+        }
+    }
+
+    /// <summary>Playing a list of moves failed: the error dialog, whose OK leads to the online screen.</summary>
+    public void ShowSomeErrorsPopup() =>
+        ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(ErrorMessage, "OK", "", () => Platform.Scenes.Load("OnlineScene"), null);
+
+    public bool IsWhiteTurn() => isWhiteTurn;
+
+    public Player GetCurrentPlayer() => isWhiteTurn ? playerWhite : playerBlack;
+
+    public Player GetOpponentPlayer() => isWhiteTurn ? playerBlack : playerWhite;
+
+    /// <summary>"single", "two" or "online": the prefix of the mode's analytics events.</summary>
+    public static string GetModeName() => gameMode switch
+    {
+        GameMode.SINGLE_PLAYER => "single",
+        GameMode.TWO_PLAYERS => "two",
+        _ => "online",
+    };
+
+    /// <summary>The saved game of the current mode; none online.</summary>
+    public OfflineGame? GetOfflineGame() => gameMode switch
+    {
+        GameMode.SINGLE_PLAYER => gameData.onePlayerGame,
+        GameMode.TWO_PLAYERS => gameData.twoPlayerGame,
+        _ => null,
+    };
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static void SetUsable(Button? button, bool usable)
+    {
+        if (button is not null)
+        {
+            button.Interactable = usable;
+        }
+    }
+}

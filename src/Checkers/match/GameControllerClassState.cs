@@ -1,0 +1,22 @@
+namespace Checkers.Match;
+
+/// <summary>
+/// The game controller's class-wide fields, one set per engine. They outlive the game scene: the screens set
+/// them before they load it, and a new game of the same kind keeps them.
+/// </summary>
+public sealed partial class GameControllerClassState
+{
+    public const string DefaultErrorMessage = "Can't continue due to some errors. Please check your inbox!";
+
+    public GameController? instance;
+
+    public GameMode gameMode = GameMode.SINGLE_PLAYER;
+
+    public GameSettings? gameSettings;
+
+    public int whiteScores;
+
+    public int blackScores;
+
+    public string defaultErrorMessage = DefaultErrorMessage;
+}

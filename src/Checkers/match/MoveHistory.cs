@@ -1,0 +1,17 @@
+using Checkers.Rules;
+
+namespace Checkers.Match;
+
+/// <summary>One move as played on the board, with what undo needs to take it back.</summary>
+public sealed class MoveHistory
+{
+    public required Move move;
+
+    public bool didDestroy;
+
+    /// <summary>Whether the captured piece was crowned; only meaningful when <see cref="didDestroy"/> is set.</summary>
+    public bool didDestroySpecial;
+
+    /// <summary>The moving piece was crowned before this move, so undo must leave its crown on.</summary>
+    public bool isMeSpecial;
+}

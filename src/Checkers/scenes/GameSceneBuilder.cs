@@ -1,0 +1,126 @@
+using System.Numerics;
+using Checkers.AI;
+using Checkers.Assets;
+using Checkers.BoardView;
+using Checkers.Match;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.Tweening;
+using Checkers.Platform.UI;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Scenes;
+
+/// <summary>
+/// The game scene: the board (world sprites, one screen pixel per world unit) with the two sides' cards,
+/// the turn marker and the undo, restart, menu and settings buttons laid out around it for the window.
+/// </summary>
+public static class GameSceneBuilder
+{
+    private const float MarkerSize = 64f;
+    private const int FrameOrder = -20;
+
+    public static void Build(Engine engine, GamePictures pictures)
+    {
+        new GameObject(engine, "Main Camera").AddComponent<Camera>().Background = Theme.Background;
+
+        var boardObject = new GameObject(engine, "Board");
+        var board = boardObject.AddComponent<BoardCheckers>();
+        board.tileBgrPrefab = engine.Catalog.Load(BoardTemplates.Tile);
+        board.chessWhite = engine.Catalog.Load(BoardTemplates.ChessWhite);
+        board.chessBlack = engine.Catalog.Load(BoardTemplates.ChessBlack);
+        board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
+        board.listTileBgrBlack = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileDark(v)))];
+        board.listTileBgrWhite = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileLight(v)))];
+
+        AddFrame(boardObject);
+
+        var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
+        controller.board = board;
+        controller.playerWhite = new GameObject(engine, "PlayerWhite").AddComponent<Player>();
+        controller.playerBlack = new GameObject(engine, "PlayerBlack").AddComponent<Player>();
+
+        GameObject? root = null;
+        SideCard? black = null;
+        SideCard? white = null;
+        var buttons = new List<GameObject>();
+        root = UiKit.ScreenRoot(engine, "Canvas", 0, reference =>
+        {
+            var layout = GameScreenLayout.For(reference);
+            PlaceBoard(boardObject, root!, layout);
+            black!.Place(layout.BlackCard, layout.CardSize);
+            white!.Place(layout.WhiteCard, layout.CardSize);
+            for (var i = 0; i < buttons.Count; i++)
+            {
+                buttons[i].LocalPosition = new Vector3(layout.Buttons[i], 0);
+            }
+            SnapIndicator(controller);
+        });
+        black = new SideCard(root, "Black", new Sprite(pictures.BlackMan));
+        white = new SideCard(root, "White", new Sprite(pictures.WhiteMan));
+        controller.textNameBlack = black.Name;
+        controller.textBlackCount = black.Score;
+        controller.indicatorPosBlack = black.Spot;
+        controller.textNameWhite = white.Name;
+        controller.textWhiteCount = white.Score;
+        controller.indicatorPosWhite = white.Spot;
+
+        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), controller.ButtonUndo);
+        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), controller.ButtonRestart);
+        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), controller.ButtonMenu);
+        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
+
+        var marker = UiKit.Box(root, "CurrentPlayerIndicator", new Vector2(MarkerSize, MarkerSize), Color.White, 0, blocksClicks: false);
+        marker.Sprite = new Sprite(pictures.TurnMarker);
+        controller.currentPlayerIndicator = marker.GameObject;
+
+        // Lay out now rather than at the next frame, so the controller's start finds the marker's resting places.
+        root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
+    }
+
+    /// <summary>A dark wooden rim round the squares; a child of the board, so it turns and scales with it.</summary>
+    private static void AddFrame(GameObject boardObject)
+    {
+        var frame = new GameObject(boardObject.Engine, "Frame");
+        frame.SetParent(boardObject);
+        var renderer = frame.AddComponent<SpriteRenderer>();
+        var rim = Theme.PanelEdge.Lerp(Color.Black, 0.35f);
+        renderer.Sprite = new Sprite(new Picture("board-frame", 1, 1, [rim.R, rim.G, rim.B, 255]));
+        renderer.Size = new Vector2(BoardTemplates.FramedBoardSize, BoardTemplates.FramedBoardSize);
+        renderer.SortingOrder = FrameOrder;
+    }
+
+    private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, Action onClick)
+    {
+        var (button, _) = UiKit.IconButton(root, name, icon, GameScreenLayout.ButtonDiameter, Theme.Secondary);
+        button.Clicked += onClick;
+        buttons.Add(button.GameObject);
+        return button;
+    }
+
+    /// <summary>The board is a world object: its position and scale are in screen pixels.</summary>
+    private static void PlaceBoard(GameObject boardObject, GameObject root, GameScreenLayout layout)
+    {
+        var scale = root.LocalScale.X;
+        var center = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + (layout.BoardCenter * scale);
+        boardObject.LocalPosition = new Vector3(center, 0);
+        var pixelsPerUnit = layout.BoardSide * scale / BoardTemplates.FramedBoardSize;
+        boardObject.LocalScale = new Vector3(pixelsPerUnit, pixelsPerUnit, 1);
+    }
+
+    /// <summary>After a new layout the marker goes straight to its resting place; a move begun before it would aim at the old one.</summary>
+    private static void SnapIndicator(GameController controller)
+    {
+        var marker = controller.currentPlayerIndicator;
+        var spot = controller.isWhiteTurn ? controller.indicatorPosWhite : controller.indicatorPosBlack;
+        if (marker is null || spot is null)
+        {
+            return;
+        }
+        foreach (var tween in marker.Engine.Tweener.TweensOf(marker).Where(t => t.Kind == TweenKind.MoveWorld).ToArray())
+        {
+            tween.Cancel();
+        }
+        marker.Position = spot.Position;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Checkers.Scenes;
+
+/// <summary>
+/// Where the parts of the game screen go, in reference units with the origin at the screen centre: the board
+/// as large as fits, the two sides' cards and the buttons beside it in landscape, above and below in portrait.
+/// </summary>
+public readonly record struct GameScreenLayout(
+    Vector2 BoardCenter,
+    float BoardSide,
+    Vector2 BlackCard,
+    Vector2 WhiteCard,
+    Vector2 CardSize,
+    Vector2[] Buttons)
+{
+    public const float Margin = 24f;
+    public const float ButtonDiameter = 68f;
+    private const float ButtonGap = 18f;
+    private const float PanelWidth = 340f;
+    private const float CardHeight = 120f;
+    private const float PortraitCardHeight = 96f;
+
+    public static GameScreenLayout For(Vector2 reference) =>
+        reference.Y > reference.X ? Portrait(reference) : Landscape(reference);
+
+    private static GameScreenLayout Landscape(Vector2 size)
+    {
+        var side = MathF.Max(80f, MathF.Min(size.Y - (2 * Margin), size.X - PanelWidth - (3 * Margin)));
+        var total = side + Margin + PanelWidth;
+        var left = -total * 0.5f;
+        var board = new Vector2(left + (side * 0.5f), 0);
+        var panelX = left + side + Margin + (PanelWidth * 0.5f);
+        var cardSize = new Vector2(PanelWidth, CardHeight);
+        var cardY = (side - CardHeight) * 0.5f;
+        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, 0));
+    }
+
+    private static GameScreenLayout Portrait(Vector2 size)
+    {
+        var buttonsHeight = ButtonDiameter;
+        var side = MathF.Max(80f, MathF.Min(size.X - (2 * Margin), size.Y - (2 * PortraitCardHeight) - buttonsHeight - (5 * Margin)));
+        var total = PortraitCardHeight + Margin + side + Margin + PortraitCardHeight + Margin + buttonsHeight;
+        var top = total * 0.5f;
+        var blackY = top - (PortraitCardHeight * 0.5f);
+        var boardY = top - PortraitCardHeight - Margin - (side * 0.5f);
+        var whiteY = boardY - (side * 0.5f) - Margin - (PortraitCardHeight * 0.5f);
+        var buttonsY = whiteY - (PortraitCardHeight * 0.5f) - Margin - (buttonsHeight * 0.5f);
+        var cardSize = new Vector2(side, PortraitCardHeight);
+        return new GameScreenLayout(new Vector2(0, boardY), side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, ButtonRow(0, buttonsY));
+    }
+
+    private static Vector2[] ButtonRow(float centerX, float y)
+    {
+        const int count = 4;
+        var width = (count * ButtonDiameter) + ((count - 1) * ButtonGap);
+        var first = centerX - (width * 0.5f) + (ButtonDiameter * 0.5f);
+        var buttons = new Vector2[count];
+        for (var i = 0; i < count; i++)
+        {
+            buttons[i] = new Vector2(first + (i * (ButtonDiameter + ButtonGap)), y);
+        }
+        return buttons;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.UI;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Scenes;
+
+/// <summary>One side's card on the game screen: where the turn marker rests, the side's piece, its name and its score.</summary>
+public sealed class SideCard
+{
+    private const float SpotInset = 36f;
+    private const float IconInset = 88f;
+    private const float IconSize = 54f;
+    private const float NameInset = 124f;
+    private const float ScoreWidth = 84f;
+
+    private readonly Image card;
+    private readonly Image icon;
+
+    public SideCard(GameObject parent, string side, Sprite piece)
+    {
+        card = UiKit.Box(parent, "Card" + side, new Vector2(300, 100), Theme.Panel, blocksClicks: false);
+        card.Outline = Theme.PanelEdge;
+        card.OutlineWidth = 3;
+        Spot = UiKit.Node(card.GameObject, "IndicatorPos" + side, new Vector2(1, 1));
+        icon = UiKit.Box(card.GameObject, "Piece", new Vector2(IconSize, IconSize), Color.White, 0, blocksClicks: false);
+        icon.Sprite = piece;
+        Name = UiKit.Text(card.GameObject, "TextName" + side, "", Theme.BodySize, Theme.PanelText, new Vector2(100, 40), bold: true, align: TextAlign.Left);
+        Score = UiKit.Text(card.GameObject, "TextCount" + side, "0", Theme.HeadingSize + 8, Theme.PanelEdge, new Vector2(ScoreWidth, 60), bold: true, align: TextAlign.Right);
+    }
+
+    /// <summary>Where the turn marker rests while this side is to move.</summary>
+    public GameObject Spot { get; }
+
+    public Label Name { get; }
+
+    public Label Score { get; }
+
+    public void Place(Vector2 center, Vector2 size)
+    {
+        card.GameObject.LocalPosition = new Vector3(center, 0);
+        card.GameObject.RequireComponent<RectTransform>().Size = size;
+        var left = -size.X * 0.5f;
+        Spot.LocalPosition = new Vector3(left + SpotInset, 0, 0);
+        icon.GameObject.LocalPosition = new Vector3(left + IconInset, 0, 0);
+        var nameWidth = size.X - NameInset - ScoreWidth - 24f;
+        Name.GameObject.LocalPosition = new Vector3(left + NameInset + (nameWidth * 0.5f), 0, 0);
+        Name.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, size.Y - 16f);
+        Score.GameObject.LocalPosition = new Vector3((size.X * 0.5f) - 16f - (ScoreWidth * 0.5f), 0, 0);
+    }
+}
