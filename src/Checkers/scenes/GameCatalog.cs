@@ -1,17 +1,25 @@
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
+using Checkers.Scenes.Templates;
 
 namespace Checkers.Scenes;
 
 /// <summary>Every scene by name and every template by resource path.</summary>
 public static class GameCatalog
 {
-    public const string StartupScene = "StartupScene";
+    public const string StartupScene = StartupSceneBuilder.Name;
 
     public static SceneCatalog Create()
     {
         var catalog = new SceneCatalog();
         catalog.AddScene(StartupScene, StartupSceneBuilder.Build);
+        catalog.AddScene(HomeSceneBuilder.Name, HomeSceneBuilder.Build);
+        catalog.AddScene(NewGameSceneBuilder.SingleName, NewGameSceneBuilder.BuildSingle);
+        catalog.AddScene(NewGameSceneBuilder.TwoPlayersName, NewGameSceneBuilder.BuildTwoPlayers);
+        MessageDialogTemplates.Register(catalog);
+        MenuTemplate.Register(catalog);
+        WinLoseTemplates.Register(catalog);
+        SettingsTemplate.Register(catalog);
         return catalog;
     }
 

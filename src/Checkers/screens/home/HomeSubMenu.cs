@@ -1,0 +1,30 @@
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.Services;
+using Checkers.Services;
+
+namespace Checkers.Screens;
+
+/// <summary>The home screen's small menu: the leaderboards, rating the app, the settings.</summary>
+public sealed class HomeSubMenu : Component
+{
+    /// <summary>The app's identifier in the application store.</summary>
+    public const string AppId = "com.checkers.classic";
+
+    public void ButtonLeaderboard()
+    {
+        AudioManager.PlayButtonSound();
+    }
+
+    public void ButtonRate()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Services.Find<IStorePage>()?.Open(AppId);
+    }
+
+    public void ButtonSettings()
+    {
+        AudioManager.PlayButtonSound();
+        Templates.Load(SettingsPanel.TemplatePath)?.Instantiate();
+    }
+}
