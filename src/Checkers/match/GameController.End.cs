@@ -11,11 +11,10 @@ namespace Checkers.Match;
 /// <summary>How a game ends (no pieces left, a resignation or a draw), a new game of the same kind, and the game screen's buttons.</summary>
 public partial class GameController
 {
-    private const string SceneOfTheGame = "GameScene";
-
     /// <summary>Ends the game: the draw dialog when there is no winner, else the score, the end screen and its sound.</summary>
     public void FinishGame(Player? winner)
     {
+        isGameOver = true;
         if (winner is null)
         {
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage("It's a draw", "NEW GAME", "", NewGame, static () => { });
@@ -29,18 +28,18 @@ public partial class GameController
             case GameMode.SINGLE_PLAYER when winner == playerWhite:
                 CanvasWinLose.textMessage = "You won!";
                 FirebaseTracker.LogEvent("single_user_won");
-                ClearSavedBoard(gameData?.onePlayerGame);
+                ClearSavedBoard(gameData.onePlayerGame);
                 break;
             case GameMode.SINGLE_PLAYER when winner == playerBlack:
                 CanvasWinLose.textMessage = "You lost!";
                 template = canvasLosePrefab;
                 clip = AudioManager.GetInstance()?.lose;
                 FirebaseTracker.LogEvent("single_user_lost");
-                ClearSavedBoard(gameData?.onePlayerGame);
+                ClearSavedBoard(gameData.onePlayerGame);
                 break;
             case GameMode.TWO_PLAYERS:
                 CanvasWinLose.textMessage = winner.playerName + " won!";
-                ClearSavedBoard(gameData?.twoPlayerGame);
+                ClearSavedBoard(gameData.twoPlayerGame);
                 FirebaseTracker.LogEvent("two_finished");
                 break;
             case GameMode.ONLINE when winner == (isMeWhite ? playerWhite : playerBlack):
@@ -91,11 +90,8 @@ public partial class GameController
     /// <summary>Another game of the same kind with the same settings; the scores stay.</summary>
     public void NewGame()
     {
-        if (gameMode != GameMode.ONLINE)
-        {
-            ClearSavedBoard(GetOfflineGame());
-        }
-        Engine.Loader.Load(SceneOfTheGame);
+        ClearSavedBoard(GetOfflineGame());
+        Engine.Loader.Load(GameSceneName);
     }
 
     public void ButtonMenu()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Assets;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -41,18 +42,18 @@ public static class HomeSceneBuilder
         content.Add((modes, -0.03f));
 
         var sub = UiKit.Node(root, "SubMenu", new Vector2(420, 140));
-        SubMenuButton(sub, "ButtonLeaderboard", "Leaders", -150).Clicked += subMenu.ButtonLeaderboard;
-        SubMenuButton(sub, "ButtonRate", "Rate", 0).Clicked += subMenu.ButtonRate;
-        SubMenuButton(sub, "ButtonSettings", "Settings", 150).Clicked += subMenu.ButtonSettings;
+        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", -150).Clicked += subMenu.ButtonLeaderboard;
+        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 0).Clicked += subMenu.ButtonRate;
+        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 150).Clicked += subMenu.ButtonSettings;
         content.Add((sub, -0.36f));
     }
 
     private static Button ModeButton(GameObject parent, string name, string text, Color color, float y) =>
         UiKit.Button(parent, name, text, ModeButtonSize, color, new Vector2(0, y), Theme.ButtonSize + 4).Button;
 
-    private static Button SubMenuButton(GameObject parent, string name, string caption, float x)
+    private static Button SubMenuButton(GameObject parent, string name, GameIcon icon, string caption, float x)
     {
-        var (button, _) = UiKit.IconButton(parent, name, null, SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
+        var (button, _) = UiKit.IconButton(parent, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
         UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54));
         return button;
     }

@@ -35,12 +35,18 @@ public static class StartupSceneBuilder
 
     private static void CreateAudio(Engine engine)
     {
+        var sounds = SceneArt.Sounds;
         var audio = new GameObject(engine, AudioManager.ObjectName);
         var effects = audio.AddComponent<AudioSource>();
-        var music = new AudioSource { PlayOnStart = true, Loop = true };
-        audio.AddComponent(music);
+        audio.AddComponent(new AudioSource { PlayOnStart = true, Loop = true, Clip = sounds.Music, Volume = 0.6f });
         var manager = audio.AddComponent<AudioManager>();
         manager.audioSource = effects;
+        manager.buttonClicked = sounds.ButtonClicked;
+        manager.chessPawn = sounds.ChessPawn;
+        manager.chessSlide = sounds.ChessSlide;
+        manager.win = sounds.Win;
+        manager.lose = sounds.Lose;
+        manager.mystery = sounds.Mystery;
     }
 
     private static void CreateHub(Engine engine)

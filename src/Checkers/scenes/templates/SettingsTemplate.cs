@@ -1,5 +1,7 @@
 using System.Numerics;
+using Checkers.Assets;
 using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.UI;
 using Checkers.Screens;
@@ -21,18 +23,22 @@ public static class SettingsTemplate
         var panel = root.AddComponent<SettingsPanel>();
         panel.panelBgr = background.GameObject;
         panel.panelMain = card;
+        panel.spriteSoundOn = SceneArt.Icon(GameIcon.SoundOn);
+        panel.spriteSoundOff = SceneArt.Icon(GameIcon.SoundOff);
+        panel.spriteMusicOn = SceneArt.Icon(GameIcon.MusicOn);
+        panel.spriteMusicOff = SceneArt.Icon(GameIcon.MusicOff);
         UiKit.CardTitle(card, "Settings", CardSize.Y, CardSize.X - 60);
-        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", 60, panel.ButtonToogleSound);
-        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", -60, panel.ButtonToogleMusic);
+        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 60, panel.ButtonToogleSound);
+        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, -60, panel.ButtonToogleMusic);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
         close.Clicked += panel.ButtonClose;
         return root;
     }
 
-    private static (Image Icon, Label State) Row(GameObject card, string name, string caption, float y, Action toggle)
+    private static (Image Icon, Label State) Row(GameObject card, string name, string caption, Sprite? picture, float y, Action toggle)
     {
         var left = (-CardSize.X * 0.5f) + 40 + (IconButtonSize * 0.5f);
-        var (button, icon) = UiKit.IconButton(card, "ButtonToogle" + name, null, IconButtonSize, Theme.Secondary, new Vector2(left, y));
+        var (button, icon) = UiKit.IconButton(card, "ButtonToogle" + name, picture, IconButtonSize, Theme.Secondary, new Vector2(left, y));
         button.Clicked += toggle;
         var textX = left + (IconButtonSize * 0.5f) + 24;
         var textWidth = (CardSize.X * 0.5f) - 40 - textX;

@@ -49,19 +49,10 @@ public static class WinLoseTemplates
         return root;
     }
 
-    /// <summary>A golden sun of rays behind the heading; the rays turn with the sun's object.</summary>
+    /// <summary>The turning rays behind the heading, with a still glow at their centre.</summary>
     private static Image Sun(GameObject card, Vector2 position)
     {
-        var sun = UiKit.Box(card, "Sun", new Vector2(SunDiameter, SunDiameter), Color.Transparent, 0, position, blocksClicks: false);
-        const int Rays = 9;
-        for (var i = 0; i < Rays; i++)
-        {
-            var ray = UiKit.Box(sun.GameObject, "Ray", new Vector2(SunDiameter, 26), Theme.Gold.WithAlpha(0.45f), 13, blocksClicks: false);
-            ray.GameObject.LocalRotationZ = i * 180f / Rays;
-        }
-        var disc = UiKit.Box(sun.GameObject, "Disc", new Vector2(110, 110), Theme.Gold, 55, blocksClicks: false);
-        disc.Outline = Theme.Primary;
-        disc.OutlineWidth = 4;
-        return sun;
+        UiKit.Box(card, "Glow", new Vector2(150, 150), Theme.Gold.WithAlpha(0.35f), 75, position, blocksClicks: false);
+        return UiKit.Picture(card, "Sun", new Sprite(SceneArt.Pictures.SunRays), new Vector2(SunDiameter, SunDiameter), position);
     }
 }

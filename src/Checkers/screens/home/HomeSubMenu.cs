@@ -1,6 +1,7 @@
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services;
+using Checkers.Platform.Services.Matches;
 using Checkers.Services;
 
 namespace Checkers.Screens;
@@ -14,6 +15,7 @@ public sealed class HomeSubMenu : Component
     public void ButtonLeaderboard()
     {
         AudioManager.PlayButtonSound();
+        Engine.Services.Find<ITurnBasedMatchService>()?.ShowLeaderboards();
     }
 
     public void ButtonRate()

@@ -1,6 +1,7 @@
 using Checkers.Analytics;
 using Checkers.Match;
 using Checkers.Platform;
+using Checkers.Platform.Services.Matches;
 using Checkers.Platform.UI;
 using Checkers.Services;
 
@@ -88,5 +89,5 @@ public sealed class CanvasMenu : CanvasGame
     }
 
     private static bool OnlineMatchCanBeResigned() =>
-        GameController.mMatch is { } match && match.IsActive && match.Data is not null;
+        GameController.mMatch is { } match && match.Status == MatchStatus.Active && match.Data is not null;
 }
