@@ -1,5 +1,5 @@
 using Checkers.Match;
-using Checkers.Platform.UI;
+using Checkers.Platform.Services;
 using Checkers.Screens;
 
 namespace Checkers.Tests.Screens;
@@ -150,6 +150,19 @@ public sealed class HomeScreenTests
         }
     }
 
+    [Fact]
+    public void Rate_opens_the_store_page_of_the_app()
+    {
+        var app = new GameApp();
+        var store = new RecordingStorePage();
+        app.Engine.Services.Set<IStorePage>(store);
+
+        app.Press("ButtonRate");
+
+        Assert.Equal([HomeSubMenu.AppId], store.Opened);
+        Assert.Equal("HomeScene", app.Scene);
+    }
+
     internal static void SaveGameOf(GameApp app, GameMode mode)
     {
         using (app.Host.Enter())
@@ -171,5 +184,12 @@ public sealed class HomeScreenTests
                 data.twoPlayerGame = record;
             }
         }
+    }
+
+    private sealed class RecordingStorePage : IStorePage
+    {
+        public List<string> Opened { get; } = [];
+
+        public void Open(string appId) => Opened.Add(appId);
     }
 }
