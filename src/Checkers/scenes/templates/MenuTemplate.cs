@@ -12,7 +12,7 @@ public static class MenuTemplate
 {
     public const string Path = "Prefab/Canvas/Canvas Menu";
 
-    private static readonly Vector2 CardSize = new(480, 620);
+    private static readonly Vector2 CardSize = new(480, 590);
     private static readonly Vector2 ButtonSize = new(360, 70);
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(Path, Build);
@@ -24,7 +24,7 @@ public static class MenuTemplate
         menu.panelBgr = background.GameObject;
         menu.panelMain = card;
         UiKit.CardTitle(card, "Menu", CardSize.Y, CardSize.X - 60);
-        var y = (CardSize.Y * 0.5f) - 150;
+        var y = (CardSize.Y * 0.5f) - 140;
         Button(card, "ButtonResume", "Resume", Theme.Primary, ref y).Clicked += menu.ButtonResume;
         menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
         menu.buttonNewGame.Clicked += menu.ButtonNewGame;
@@ -39,7 +39,7 @@ public static class MenuTemplate
     private static Platform.UI.Button Button(GameObject card, string name, string text, Color color, ref float y)
     {
         var (button, _) = UiKit.Button(card, name, text, ButtonSize, color, new Vector2(0, y));
-        y -= ButtonSize.Y + 16;
+        y -= ButtonSize.Y + 14;
         return button;
     }
 }

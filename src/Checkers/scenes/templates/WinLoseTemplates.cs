@@ -37,7 +37,7 @@ public static class WinLoseTemplates
         var top = CardSize.Y * 0.5f;
         if (won)
         {
-            screen.imageSun = Sun(card, new Vector2(0, top - 10));
+            screen.imageSun = Sun(card, new Vector2(0, top + 24));
         }
         UiKit.Text(card, "Heading", won ? "VICTORY" : "GAME OVER", Theme.HeadingSize, won ? Theme.Primary : Theme.Secondary, new Vector2(CardSize.X - 60, 50), new Vector2(0, top - 90), bold: true);
         screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(CardSize.X - 60, 150), new Vector2(0, 10), bold: true);
