@@ -1,4 +1,4 @@
-using Checkers.Ai;
+using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.Platform;
 using Checkers.Platform.SceneManagement;
