@@ -75,6 +75,19 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void A_dialog_that_is_leaving_lets_touches_through()
+    {
+        var app = new GameApp();
+        Open(app, twoButtons: false, out _, out _);
+        app.Wait(GameApp.PanelSeconds);
+
+        app.PressInDialog("Button0");
+        app.Host.Click(app.Find("ButtonSettings"));
+
+        Assert.Single(app.Engine.Scene.FindAll<SettingsPanel>());
+    }
+
+    [Fact]
     public void A_one_button_dialog_ignores_the_second_label_and_every_call_gives_a_new_dialog()
     {
         var app = new GameApp();

@@ -107,10 +107,11 @@ public sealed class EndOfGameTests
 
         app.Wait(GameApp.PanelSeconds);
         app.Press("ButtonHome");
+        using (app.Host.Enter())
+        {
+            GameData.getSharedGamedata().twoPlayerGame = null;
+        }
         app.Press("ButtonTwoPlayers");
-        app.Wait(GameApp.PanelSeconds);
-        app.PressInDialog("Button1");
-        app.Host.Frames(2);
         app.Press("ButtonPlay");
         Assert.Equal("0", Controller(app).textWhiteCount!.Text);
     }

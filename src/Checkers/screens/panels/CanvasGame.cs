@@ -37,8 +37,13 @@ public class CanvasGame : Component
     {
     }
 
+    /// <summary>Slides the panel away; from now on its background lets touches through to what lies under it.</summary>
     public virtual void HidePanelMain()
     {
+        if (panelBgr?.GetComponent<Image>() is { } background)
+        {
+            background.RaycastTarget = false;
+        }
         if (panelMain is not null)
         {
             Tweens.Move(panelMain, AbovePosition(), SlideSeconds);
