@@ -82,9 +82,10 @@ public sealed class DialogTests
         app.Wait(GameApp.PanelSeconds);
 
         app.PressInDialog("Button0");
-        app.Host.Click(app.Find("ButtonSettings"));
+        app.Host.Click(app.Find("ButtonOnePlayer"));
+        app.Host.Frames(2);
 
-        Assert.Single(app.Engine.Scene.FindAll<SettingsPanel>());
+        Assert.Equal("NewGameSingleScene", app.Scene);
     }
 
     [Fact]

@@ -37,12 +37,15 @@ public class CanvasGame : Component
     {
     }
 
-    /// <summary>Slides the panel away; from now on its background lets touches through to what lies under it.</summary>
+    /// <summary>
+    /// Slides the panel away. From now on the whole panel lets touches through to what lies under it, so a
+    /// player who answers and at once taps the screen beneath is not ignored while the panel leaves.
+    /// </summary>
     public virtual void HidePanelMain()
     {
-        if (panelBgr?.GetComponent<Image>() is { } background)
+        foreach (var image in GameObject.GetComponentsInChildren<Image>())
         {
-            background.RaycastTarget = false;
+            image.RaycastTarget = false;
         }
         if (panelMain is not null)
         {
