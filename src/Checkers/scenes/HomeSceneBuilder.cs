@@ -33,6 +33,8 @@ public static class HomeSceneBuilder
         var title = UiKit.Node(root, "Title", new Vector2(700, 180));
         UiKit.Text(title, "Name", "Checkers", Theme.TitleSize * 1.5f, Theme.Light, new Vector2(700, 110), new Vector2(0, 24), bold: true);
         UiKit.Text(title, "Tagline", "Classic draughts on an 8 × 8 board", Theme.BodySize, Theme.Muted, new Vector2(700, 40), new Vector2(0, -52));
+        Piece(title, "WhitePiece", SceneArt.Pictures.WhiteMan, -300, -12f);
+        Piece(title, "BlackPiece", SceneArt.Pictures.BlackKing, 300, 12f);
         content.Add((title, 0.30f));
 
         var modes = UiKit.Node(root, "Modes", new Vector2(ModeButtonSize.X, 320));
@@ -46,6 +48,12 @@ public static class HomeSceneBuilder
         SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 0).Clicked += subMenu.ButtonRate;
         SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 150).Clicked += subMenu.ButtonSettings;
         content.Add((sub, -0.36f));
+    }
+
+    private static void Piece(GameObject title, string name, Picture picture, float x, float tilt)
+    {
+        var piece = UiKit.Picture(title, name, new Sprite(picture), new Vector2(96, 96), new Vector2(x, 24));
+        piece.GameObject.LocalRotationZ = tilt;
     }
 
     private static Button ModeButton(GameObject parent, string name, string text, Color color, float y) =>
