@@ -27,6 +27,22 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void A_dialog_opened_by_a_delayed_call_is_never_drawn_at_the_centre_before_it_slides_in()
+    {
+        var app = new GameApp();
+        CanvasMessageTwoButtons? dialog = null;
+        using (app.Host.Enter())
+        {
+            app.Find("ServicesManager").RequireComponent<ServicesManager>().Invoke(() => dialog = ServicesManager.GetCanvasMessageOneButtons(), 0.1f);
+        }
+
+        app.Wait(0.1);
+
+        Assert.NotNull(dialog);
+        Assert.True(dialog!.panelMain!.Position.Y - (170 * dialog.panelMain.WorldScale.Y) >= 720 - 0.5f, "waits above the top edge");
+    }
+
+    [Fact]
     public void Each_button_reacts_once_and_runs_its_own_action()
     {
         var app = new GameApp();

@@ -161,13 +161,15 @@ public static class UiKit
 
     /// <summary>
     /// A panel over the screen: a root canvas at <paramref name="sortOrder"/>, a dimmed background that takes every
-    /// click under it, and a card of <paramref name="cardSize"/> at the centre.
+    /// click under it, and a card of <paramref name="cardSize"/> waiting just above the top edge, out of view, for
+    /// the panel to bring it in (so a panel created late in a frame never shows for a frame where it does not belong).
     /// </summary>
     public static (GameObject Root, Image Background, GameObject Card) Overlay(Engine engine, string name, int sortOrder, Vector2 cardSize)
     {
         var root = ScreenRoot(engine, name, sortOrder);
         var background = Dimmer(root);
-        var card = Card(root, "Panel", cardSize);
+        var above = (cardSize.Y + ReferenceSize(engine.ScreenSize).Y) * 0.5f;
+        var card = Card(root, "Panel", cardSize, new Vector2(0, above));
         return (root, background, card);
     }
 
