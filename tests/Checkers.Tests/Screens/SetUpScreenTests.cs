@@ -95,8 +95,17 @@ public sealed class SetUpScreenTests
     public void Switching_a_toggle_on_clicks_and_the_one_switched_off_stays_silent()
     {
         var app = new GameApp();
+        app.Engine.Settings.SetInt("onedifficulty", 2);
+        app.Host.Sounds.Clear();
         app.Press("ButtonOnePlayer");
         var screen = app.Screen<CanvasOnePlayer>()!;
+        Assert.True(screen.listToggleDifficulty[2].IsOn);
+        Assert.Single(app.Host.Sounds.Played); // the home button's click; showing the stored level is silent
+        app.Host.Sounds.Clear();
+
+        app.Host.Click(screen.listToggleDifficulty[0].GameObject);
+
+        Assert.Single(app.Host.Sounds.Played);
         app.Host.Sounds.Clear();
 
         app.Host.Click(screen.listToggleDifficulty[1].GameObject);

@@ -4,12 +4,15 @@ using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>On a toggle: a click sounds when it is switched on; switching off is silent.</summary>
+/// <summary>
+/// On a toggle: a click sounds when it is switched on; switching off is silent. It listens from its start, after
+/// the screen has shown the stored choices, so opening a screen makes no sound.
+/// </summary>
 public sealed class MyToogle : Component
 {
     private Toggle? toggle;
 
-    protected override void Awake()
+    protected override void Start()
     {
         toggle = GameObject.GetComponent<Toggle>();
         if (toggle is not null)
