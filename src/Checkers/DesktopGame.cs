@@ -4,6 +4,7 @@ using Checkers.Platform.Raylib;
 using Checkers.Platform.Services;
 using Checkers.Platform.Storage;
 using Checkers.Scenes;
+using Checkers.Screens;
 
 namespace Checkers;
 
@@ -30,6 +31,8 @@ public static class DesktopGame
         });
         engine.Services.Set<ILocalClock>(clock);
         engine.Services.Set<IAnalyticsService>(analytics);
+        engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
+        engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));
         try
         {
             GameCatalog.Start(engine);

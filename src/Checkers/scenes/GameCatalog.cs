@@ -2,13 +2,14 @@ using Checkers.Assets;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
+using Checkers.Scenes.Templates;
 
 namespace Checkers.Scenes;
 
 /// <summary>Every scene by name and every template by resource path.</summary>
 public static class GameCatalog
 {
-    public const string StartupScene = "StartupScene";
+    public const string StartupScene = StartupSceneBuilder.Name;
 
     /// <summary>The game's pictures, painted on first use and shared by every engine of the process.</summary>
     public static GamePictures Pictures { get; } = new();
@@ -19,6 +20,13 @@ public static class GameCatalog
         catalog.AddScene(StartupScene, StartupSceneBuilder.Build);
         catalog.AddScene(GameController.GameSceneName, engine => GameSceneBuilder.Build(engine, Pictures));
         BoardTemplates.Register(catalog, Pictures);
+        catalog.AddScene(HomeSceneBuilder.Name, HomeSceneBuilder.Build);
+        catalog.AddScene(NewGameSceneBuilder.SingleName, NewGameSceneBuilder.BuildSingle);
+        catalog.AddScene(NewGameSceneBuilder.TwoPlayersName, NewGameSceneBuilder.BuildTwoPlayers);
+        MessageDialogTemplates.Register(catalog);
+        MenuTemplate.Register(catalog);
+        WinLoseTemplates.Register(catalog);
+        SettingsTemplate.Register(catalog);
         return catalog;
     }
 

@@ -1,43 +1,66 @@
-using System.Numerics;
 using Checkers.Analytics;
+using Checkers.Platform.Audio;
 using Checkers.Platform.Core;
-using Checkers.Platform.Rendering;
-using Checkers.Platform.UI;
+using Checkers.Platform.SceneManagement;
+using Checkers.Screens;
+using Checkers.Services;
 
 namespace Checkers.Scenes;
 
-/// <summary>The scene the app opens with.</summary>
+/// <summary>
+/// The scene the app opens with: it forwards to the home screen, and the first time in a run it creates the
+/// objects that live for the whole run (the services hub, the audio, the analytics object, the loading overlay).
+/// </summary>
 public static class StartupSceneBuilder
 {
+    public const string Name = "StartupScene";
+
     public static void Build(Engine engine)
     {
-        new GameObject(engine, "FirebaseTracker").AddComponent<FirebaseTracker>();
-        var camera = new GameObject(engine, "Main Camera");
-        camera.AddComponent<Camera>().Background = Color.FromHex(0x1B2A3A);
-        var canvas = new GameObject(engine, "Canvas");
-        canvas.AddComponent<Canvas>();
-        var board = new GameObject(engine, "Board");
-        board.SetParent(canvas);
-        var tiles = new List<GameObject>();
-        for (var r = 0; r < 8; r++)
+        ScreenBackdrop.Build(engine);
+        new GameObject(engine, "LoadScene").AddComponent<LoadScene>();
+        var once = engine.ClassState<RunObjects>();
+        if (once.created)
         {
-            for (var c = 0; c < 8; c++)
-            {
-                var tile = new GameObject(engine, $"Tile {r} {c}");
-                tile.SetParent(board);
-                tile.AddComponent<RectTransform>().Size = new Vector2(1, 1);
-                var image = tile.AddComponent<Image>();
-                image.Color = (r + c) % 2 == 0 ? Color.FromHex(0x6B4226) : Color.FromHex(0xE8D2A6);
-                image.RaycastTarget = false;
-                tile.LocalPosition = new Vector3(c - 3.5f, r - 3.5f, 0);
-                tiles.Add(tile);
-            }
+            return;
         }
-        board.AddComponent<ScreenLayout>().Apply = size =>
-        {
-            var side = MathF.Min(size.X, size.Y) * 0.9f / 8f;
-            board.LocalScale = new Vector3(side, side, 1);
-            board.LocalPosition = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0);
-        };
+        once.created = true;
+        CreateAnalytics(engine);
+        CreateAudio(engine);
+        CreateHub(engine);
+    }
+
+    private static void CreateAnalytics(Engine engine) =>
+        new GameObject(engine, GlobalServices.AnalyticsObjectName).AddComponent<FirebaseTracker>();
+
+    private static void CreateAudio(Engine engine)
+    {
+        var sounds = SceneArt.Sounds;
+        var audio = new GameObject(engine, AudioManager.ObjectName);
+        var effects = audio.AddComponent<AudioSource>();
+        audio.AddComponent(new AudioSource { PlayOnStart = true, Loop = true, Clip = sounds.Music, Volume = 0.6f });
+        var manager = audio.AddComponent<AudioManager>();
+        manager.audioSource = effects;
+        manager.buttonClicked = sounds.ButtonClicked;
+        manager.chessPawn = sounds.ChessPawn;
+        manager.chessSlide = sounds.ChessSlide;
+        manager.win = sounds.Win;
+        manager.lose = sounds.Lose;
+        manager.mystery = sounds.Mystery;
+    }
+
+    private static void CreateHub(Engine engine)
+    {
+        var hub = new GameObject(engine, ServicesManager.ObjectName);
+        var services = hub.AddComponent<ServicesManager>();
+        services.canvasMessageOneButtonPrefab = engine.Catalog.Load(ServicesManager.OneButtonTemplatePath);
+        services.canvasMessageTwoButtonsPrefab = engine.Catalog.Load(ServicesManager.TwoButtonsTemplatePath);
+        services.canvasLoadingInstance = LoadingOverlayBuilder.Build(engine);
+        hub.AddComponent<GlobalServices>();
+    }
+
+    private sealed class RunObjects
+    {
+        public bool created;
     }
 }

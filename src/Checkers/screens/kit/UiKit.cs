@@ -15,20 +15,27 @@ public static class UiKit
     /// A canvas whose root scales reference units to the window (1280 x 720 landscape, 720 x 1280 portrait)
     /// and puts the origin at the screen centre. <paramref name="onLayout"/> runs after each rescale with
     /// the screen size in reference units, so a screen can arrange itself for portrait or landscape.
+    /// The root is scaled for the current screen at once, so world positions are right from its first frame.
     /// </summary>
     public static GameObject ScreenRoot(Engine engine, string name, int sortOrder, Action<Vector2>? onLayout = null)
     {
         var root = new GameObject(engine, name);
         root.AddComponent<Canvas>().SortOrder = sortOrder;
-        root.AddComponent<ScreenLayout>().Apply = size =>
-        {
-            var scale = ScaleFor(size);
-            root.LocalScale = new Vector3(scale, scale, 1);
-            root.LocalPosition = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0);
-            onLayout?.Invoke(size / scale);
-        };
+        Fit(root, engine.ScreenSize);
+        root.AddComponent<ScreenLayout>().Apply = size => onLayout?.Invoke(Fit(root, size));
         return root;
     }
+
+    private static Vector2 Fit(GameObject root, Vector2 screen)
+    {
+        var scale = ScaleFor(screen);
+        root.LocalScale = new Vector3(scale, scale, 1);
+        root.LocalPosition = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0);
+        return screen / scale;
+    }
+
+    /// <summary>The screen size in the reference units of a screen root.</summary>
+    public static Vector2 ReferenceSize(Vector2 screen) => screen / ScaleFor(screen);
 
     public static float ScaleFor(Vector2 screen)
     {
@@ -93,7 +100,7 @@ public static class UiKit
         image.Outline = color.Lerp(Color.Black, 0.35f);
         image.OutlineWidth = 2;
         var button = image.GameObject.AddComponent<Button>();
-        var iconImage = Box(image.GameObject, "Icon", new Vector2(diameter * 0.62f, diameter * 0.62f), Color.White, 0, blocksClicks: false);
+        var iconImage = Box(image.GameObject, "Icon", new Vector2(diameter * 0.62f, diameter * 0.62f), icon is null ? Color.Transparent : Color.White, 0, blocksClicks: false);
         iconImage.Sprite = icon;
         return (button, iconImage);
     }
@@ -128,5 +135,49 @@ public static class UiKit
         var hint = Text(back.GameObject, "Placeholder", placeholder, Theme.BodySize, Theme.Muted, size - new Vector2(28, 8), align: TextAlign.Left);
         input.Placeholder = hint;
         return input;
+    }
+
+    /// <summary>
+    /// A framed card with a soft shadow; what is added to the returned object later draws on the card. The card
+    /// takes the clicks that miss its controls, so they never reach what lies under it.
+    /// </summary>
+    public static GameObject Card(GameObject parent, string name, Vector2 size, Vector2 position = default)
+    {
+        var card = Node(parent, name, size, position);
+        Box(card, "Shadow", size + new Vector2(12, 12), new Color(0, 0, 0, 90), Theme.Radius + 6, new Vector2(0, -8), blocksClicks: false);
+        var face = Box(card, "Face", size, Theme.Panel);
+        face.Outline = Theme.PanelEdge;
+        face.OutlineWidth = 3;
+        return card;
+    }
+
+    /// <summary>A picture in a rectangle; clicks go through it.</summary>
+    public static Image Picture(GameObject parent, string name, Sprite? sprite, Vector2 size, Vector2 position = default)
+    {
+        var image = Box(parent, name, size, Color.White, 0, position, blocksClicks: false);
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>
+    /// A panel over the screen: a root canvas at <paramref name="sortOrder"/>, a dimmed background that takes every
+    /// click under it, and a card of <paramref name="cardSize"/> waiting just above the top edge, out of view, for
+    /// the panel to bring it in (so a panel created late in a frame never shows for a frame where it does not belong).
+    /// </summary>
+    public static (GameObject Root, Image Background, GameObject Card) Overlay(Engine engine, string name, int sortOrder, Vector2 cardSize)
+    {
+        var root = ScreenRoot(engine, name, sortOrder);
+        var background = Dimmer(root);
+        var above = (cardSize.Y + ReferenceSize(engine.ScreenSize).Y) * 0.5f;
+        var card = Card(root, "Panel", cardSize, new Vector2(0, above));
+        return (root, background, card);
+    }
+
+    /// <summary>A heading across the top of a card of height <paramref name="cardHeight"/>.</summary>
+    public static Label CardTitle(GameObject card, string text, float cardHeight, float width)
+    {
+        var label = Text(card, "Title", text, Theme.HeadingSize, Theme.PanelText, new Vector2(width, 56), new Vector2(0, (cardHeight * 0.5f) - 48), bold: true);
+        Box(card, "Rule", new Vector2(width * 0.5f, 3), Theme.PanelEdge.WithAlpha(0.5f), 1.5f, new Vector2(0, (cardHeight * 0.5f) - 84), blocksClicks: false);
+        return label;
     }
 }

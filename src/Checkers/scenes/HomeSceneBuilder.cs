@@ -1,0 +1,68 @@
+using System.Numerics;
+using Checkers.Assets;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.UI;
+using Checkers.Screens;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Scenes;
+
+/// <summary>The home screen: the title, a button per game mode and the small menu of round buttons under them.</summary>
+public static class HomeSceneBuilder
+{
+    public const string Name = "HomeScene";
+
+    private static readonly Vector2 ModeButtonSize = new(440, 84);
+    private const float SubMenuButtonSize = 92;
+
+    public static void Build(Engine engine)
+    {
+        ScreenBackdrop.Build(engine);
+        var content = new List<(GameObject Node, float HeightShare)>();
+        var root = UiKit.ScreenRoot(engine, "Canvas Home", Layers.Screen, size =>
+        {
+            foreach (var (node, share) in content)
+            {
+                node.LocalPosition = new Vector3(0, size.Y * share, 0);
+            }
+        });
+        var home = root.AddComponent<CanvasHome>();
+        var subMenu = root.AddComponent<HomeSubMenu>();
+
+        var title = UiKit.Node(root, "Title", new Vector2(700, 180));
+        UiKit.Text(title, "Name", "Checkers", Theme.TitleSize * 1.5f, Theme.Light, new Vector2(700, 110), new Vector2(0, 24), bold: true);
+        UiKit.Text(title, "Tagline", "Classic draughts on an 8 × 8 board", Theme.BodySize, Theme.Muted, new Vector2(700, 40), new Vector2(0, -52));
+        Piece(title, "WhitePiece", SceneArt.Pictures.WhiteMan, -300, -12f);
+        Piece(title, "BlackPiece", SceneArt.Pictures.BlackKing, 300, 12f);
+        content.Add((title, 0.30f));
+
+        var modes = UiKit.Node(root, "Modes", new Vector2(ModeButtonSize.X, 320));
+        ModeButton(modes, "ButtonOnePlayer", "One Player", Theme.Primary, 100).Clicked += home.ButtonOnePlayer;
+        ModeButton(modes, "ButtonTwoPlayers", "Two Players", Theme.Primary, 0).Clicked += home.ButtonTwoPlayers;
+        ModeButton(modes, "ButtonOnline", "Online", Theme.Secondary, -100).Clicked += home.ButtonOnline;
+        content.Add((modes, -0.03f));
+
+        var sub = UiKit.Node(root, "SubMenu", new Vector2(420, 140));
+        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", -150).Clicked += subMenu.ButtonLeaderboard;
+        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 0).Clicked += subMenu.ButtonRate;
+        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 150).Clicked += subMenu.ButtonSettings;
+        content.Add((sub, -0.36f));
+    }
+
+    private static void Piece(GameObject title, string name, Picture picture, float x, float tilt)
+    {
+        var piece = UiKit.Picture(title, name, new Sprite(picture), new Vector2(96, 96), new Vector2(x, 24));
+        piece.GameObject.LocalRotationZ = tilt;
+    }
+
+    private static Button ModeButton(GameObject parent, string name, string text, Color color, float y) =>
+        UiKit.Button(parent, name, text, ModeButtonSize, color, new Vector2(0, y), Theme.ButtonSize + 4).Button;
+
+    private static Button SubMenuButton(GameObject parent, string name, GameIcon icon, string caption, float x)
+    {
+        var (button, _) = UiKit.IconButton(parent, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
+        UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54));
+        return button;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+using Checkers.Platform.UI;
+using Checkers.Screens;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Scenes;
+
+/// <summary>The two set-up screens: names, (one player only) the level, who moves first, and Back / Play.</summary>
+public static class NewGameSceneBuilder
+{
+    public const string SingleName = "NewGameSingleScene";
+    public const string TwoPlayersName = "NewGameTwoPlayersScene";
+
+    private const float CardWidth = 680;
+    private const float RowGap = 22;
+    private static readonly Vector2 InputSize = new(340, 60);
+    private static readonly Vector2 ToggleSize = new(196, 56);
+
+    public static void BuildSingle(Engine engine) =>
+        Build<CanvasOnePlayer>(engine, "One Player", "White (you)", "Black (computer)", "Player", "Bot", withLevel: true);
+
+    public static void BuildTwoPlayers(Engine engine) =>
+        Build<CanvasTwoPlayers>(engine, "Two Players", "White", "Black", "Player 1", "Player 2", withLevel: false);
+
+    private static void Build<T>(Engine engine, string title, string whiteCaption, string blackCaption, string whiteDefault, string blackDefault, bool withLevel)
+        where T : CanvasOnePlayer, new()
+    {
+        ScreenBackdrop.Build(engine);
+        var root = UiKit.ScreenRoot(engine, "Canvas " + title, Layers.Screen);
+        var screen = root.AddComponent<T>();
+        var height = withLevel ? 640f : 520f;
+        var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
+        UiKit.CardTitle(card, title, height, CardWidth - 60);
+        var y = (height * 0.5f) - 140;
+        screen.inputWhiteName = NameRow(card, "White", whiteCaption, whiteDefault, ref y);
+        screen.inputBlackName = NameRow(card, "Black", blackCaption, blackDefault, ref y);
+        if (withLevel)
+        {
+            screen.groupDifficulty = root.AddComponent<ToggleGroup>();
+            screen.listToggleDifficulty = ChoiceRow(card, "Level", "Level", ["Easy", "Normal", "Hard"], screen.groupDifficulty, ref y);
+        }
+        screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
+        screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", "First move", ["White", "Black", "Random"], screen.groupPlayFirst, ref y);
+        var buttonY = (-height * 0.5f) + 62;
+        var (back, _) = UiKit.Button(card, "ButtonBack", "Back", new Vector2(240, 72), Theme.Secondary, new Vector2(-150, buttonY));
+        back.Clicked += screen.ButtonBack;
+        var (play, _) = UiKit.Button(card, "ButtonPlay", "Play", new Vector2(240, 72), Theme.Primary, new Vector2(150, buttonY));
+        play.Clicked += screen.ButtonPlay;
+    }
+
+    private static TextInput NameRow(GameObject card, string name, string caption, string placeholder, ref float y)
+    {
+        var left = -CardWidth * 0.5f;
+        UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(250, InputSize.Y), new Vector2(left + 40 + 125, y), bold: true, align: TextAlign.Left);
+        var input = UiKit.Input(card, "Input" + name + "Name", placeholder, InputSize, new Vector2((CardWidth * 0.5f) - 40 - (InputSize.X * 0.5f), y));
+        y -= InputSize.Y + RowGap;
+        return input;
+    }
+
+    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y)
+    {
+        var left = -CardWidth * 0.5f;
+        UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(CardWidth - 80, 36), new Vector2(left + 40 + ((CardWidth - 80) * 0.5f), y + 4), bold: true, align: TextAlign.Left);
+        y -= 36 + 8;
+        var toggles = new List<Toggle>();
+        var spacing = ToggleSize.X + 12;
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var x = (i - ((choices.Length - 1) * 0.5f)) * spacing;
+            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], ToggleSize, group, new Vector2(x, y));
+            toggle.IsOn = i == 0;
+            toggle.GameObject.AddComponent<MyToogle>();
+            toggles.Add(toggle);
+        }
+        y -= ToggleSize.Y + RowGap + 6;
+        return toggles;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.SceneManagement;
+using Checkers.Screens;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Scenes.Templates;
+
+/// <summary>The in-game menu.</summary>
+public static class MenuTemplate
+{
+    public const string Path = "Prefab/Canvas/Canvas Menu";
+
+    private static readonly Vector2 CardSize = new(480, 590);
+    private static readonly Vector2 ButtonSize = new(360, 70);
+
+    public static void Register(SceneCatalog catalog) => catalog.AddTemplate(Path, Build);
+
+    private static GameObject Build(Engine engine)
+    {
+        var (root, background, card) = UiKit.Overlay(engine, "Canvas Menu", Layers.Menu, CardSize);
+        var menu = root.AddComponent<CanvasMenu>();
+        menu.panelBgr = background.GameObject;
+        menu.panelMain = card;
+        UiKit.CardTitle(card, "Menu", CardSize.Y, CardSize.X - 60);
+        var y = (CardSize.Y * 0.5f) - 140;
+        Button(card, "ButtonResume", "Resume", Theme.Primary, ref y).Clicked += menu.ButtonResume;
+        menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
+        menu.buttonNewGame.Clicked += menu.ButtonNewGame;
+        menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", "Request Draw", Theme.Secondary, ref y);
+        menu.buttonRequestDraw.Clicked += menu.ButtonRequestDraw;
+        menu.buttonResign = Button(card, "ButtonResign", "Resign", Theme.Danger, ref y);
+        menu.buttonResign.Clicked += menu.ButtonResign;
+        Button(card, "ButtonHome", "Home", Theme.Secondary, ref y).Clicked += menu.ButtonHome;
+        return root;
+    }
+
+    private static Platform.UI.Button Button(GameObject card, string name, string text, Color color, ref float y)
+    {
+        var (button, _) = UiKit.Button(card, name, text, ButtonSize, color, new Vector2(0, y));
+        y -= ButtonSize.Y + 14;
+        return button;
+    }
+}

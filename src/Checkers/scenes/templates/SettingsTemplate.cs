@@ -1,0 +1,49 @@
+using System.Numerics;
+using Checkers.Assets;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.SceneManagement;
+using Checkers.Platform.UI;
+using Checkers.Screens;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Scenes.Templates;
+
+/// <summary>The settings panel: a row each for sound effects and music, and a close button.</summary>
+public static class SettingsTemplate
+{
+    private static readonly Vector2 CardSize = new(560, 460);
+    private const float IconButtonSize = 96;
+
+    public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
+
+    private static GameObject Build(Engine engine)
+    {
+        var (root, background, card) = UiKit.Overlay(engine, "CanvasSettings", Layers.Settings, CardSize);
+        var panel = root.AddComponent<SettingsPanel>();
+        panel.panelBgr = background.GameObject;
+        panel.panelMain = card;
+        panel.spriteSoundOn = SceneArt.Icon(GameIcon.SoundOn);
+        panel.spriteSoundOff = SceneArt.Icon(GameIcon.SoundOff);
+        panel.spriteMusicOn = SceneArt.Icon(GameIcon.MusicOn);
+        panel.spriteMusicOff = SceneArt.Icon(GameIcon.MusicOff);
+        UiKit.CardTitle(card, "Settings", CardSize.Y, CardSize.X - 60);
+        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 60, panel.ButtonToogleSound);
+        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, -60, panel.ButtonToogleMusic);
+        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
+        close.Clicked += panel.ButtonClose;
+        return root;
+    }
+
+    private static (Image Icon, Label State) Row(GameObject card, string name, string caption, Sprite? picture, float y, Action toggle)
+    {
+        var left = (-CardSize.X * 0.5f) + 40 + (IconButtonSize * 0.5f);
+        var (button, icon) = UiKit.IconButton(card, "ButtonToogle" + name, picture, IconButtonSize, Theme.Secondary, new Vector2(left, y));
+        button.Clicked += toggle;
+        var textX = left + (IconButtonSize * 0.5f) + 24;
+        var textWidth = (CardSize.X * 0.5f) - 40 - textX;
+        UiKit.Text(card, name + "Caption", caption, Theme.BodySize + 2, Theme.PanelText, new Vector2(textWidth, 40), new Vector2(textX + (textWidth * 0.5f), y + 18), bold: true, align: TextAlign.Left);
+        var state = UiKit.Text(card, name + "State", "", Theme.BodySize, Theme.Secondary, new Vector2(textWidth, 36), new Vector2(textX + (textWidth * 0.5f), y - 20), align: TextAlign.Left);
+        return (icon, state);
+    }
+}

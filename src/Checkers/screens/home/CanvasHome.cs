@@ -1,0 +1,69 @@
+using Checkers.Analytics;
+using Checkers.Match;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Services;
+
+namespace Checkers.Screens;
+
+/// <summary>The home screen: one button per game mode; a saved game of the mode is offered for resuming first.</summary>
+public sealed class CanvasHome : Component
+{
+    public const string GameScene = "GameScene";
+    public const string NewGameSingleScene = "NewGameSingleScene";
+    public const string NewGameTwoPlayersScene = "NewGameTwoPlayersScene";
+
+    public const string ResumeQuestion = "A match is in progress. Do you want to resume or start over?";
+    public const string OnlineNotice = "Online feature is under maintenance and will comeback in next version. Thanks for your patience!";
+
+    protected override void Start() => FirebaseTracker.SetCurrentScreen("Home", "");
+
+    public void ButtonOnePlayer()
+    {
+        var data = GameData.getSharedGamedata();
+        OfferResumeOrSetUp(data.onePlayerGame is not null, GameMode.SINGLE_PLAYER, NewGameSingleScene, () => data.onePlayerGame = null);
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Home", "Click", "One Player");
+    }
+
+    public void ButtonTwoPlayers()
+    {
+        var data = GameData.getSharedGamedata();
+        OfferResumeOrSetUp(data.twoPlayerGame is not null, GameMode.TWO_PLAYERS, NewGameTwoPlayersScene, () => data.twoPlayerGame = null);
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Home", "Click", "Two Player");
+    }
+
+    /// <summary>Online play is closed for now: only a notice, the home screen stays.</summary>
+    public void ButtonOnline()
+    {
+        var notice = ServicesManager.GetCanvasMessageOneButtons();
+        notice.tapToClose = true;
+        notice.InitCanvasMessage(OnlineNotice, "OK", "", null, null);
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Home", "Click", "Online");
+    }
+
+    /// <summary>"Start Over" forgets the saved game in memory only; the file keeps it until the next save.</summary>
+    private void OfferResumeOrSetUp(bool saved, GameMode mode, string setUpScene, Action forgetSaved)
+    {
+        if (!saved)
+        {
+            Engine.Loader.Load(setUpScene);
+            return;
+        }
+        var question = ServicesManager.GetCanvasMessageTwoButtons();
+        question.tapToClose = true;
+        question.InitCanvasMessage(ResumeQuestion, "Resume", "Start Over",
+            () =>
+            {
+                GameController.gameMode = mode;
+                Engine.Loader.Load(GameScene);
+            },
+            () =>
+            {
+                forgetSaved();
+                Engine.Loader.Load(setUpScene);
+            });
+    }
+}

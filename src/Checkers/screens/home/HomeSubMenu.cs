@@ -1,0 +1,35 @@
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.Services;
+using Checkers.Platform.Services.Matches;
+using Checkers.Services;
+
+namespace Checkers.Screens;
+
+/// <summary>The home screen's small menu: the leaderboards, rating the app, the settings.</summary>
+public sealed class HomeSubMenu : Component
+{
+    /// <summary>The app's identifier in the application store.</summary>
+    public const string AppId = "org.example.Checkers";
+
+    /// <summary>Where the store link goes where there is no software centre to take it.</summary>
+    public const string ProjectPage = "https://checkers.example.org/";
+
+    public void ButtonLeaderboard()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Services.Find<ITurnBasedMatchService>()?.ShowLeaderboards();
+    }
+
+    public void ButtonRate()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Services.Find<IStorePage>()?.Open(AppId);
+    }
+
+    public void ButtonSettings()
+    {
+        AudioManager.PlayButtonSound();
+        Templates.Load(SettingsPanel.TemplatePath)?.Instantiate();
+    }
+}

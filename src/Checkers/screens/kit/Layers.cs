@@ -1,0 +1,12 @@
+namespace Checkers.Screens.Kit;
+
+/// <summary>Canvas sort orders: what lies over what. Dialogs sit above every panel; the loading overlay above all.</summary>
+public static class Layers
+{
+    public const int Screen = 0;
+    public const int EndScreen = 60;
+    public const int Menu = 70;
+    public const int Settings = 80;
+    public const int Dialog = 100;
+    public const int Loading = 200;
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.UI;
+
+namespace Checkers.Screens;
+
+/// <summary>
+/// The base of the panels that lie over a screen: the panel slides in from just above the screen when it is
+/// created, and on hide slides back up while its dimmed background fades; the whole panel object is destroyed
+/// when the fade ends (0.2 s), before the slide is over.
+/// </summary>
+public class CanvasGame : Component
+{
+    public const float SlideSeconds = 0.5f;
+    public const float FadeSeconds = 0.2f;
+
+    /// <summary>The full-screen background behind the panel.</summary>
+    public GameObject? panelBgr;
+
+    /// <summary>The panel itself, with a rectangle; it is what moves.</summary>
+    public GameObject? panelMain;
+
+    protected override void Start() => ShowPanelMain();
+
+    public virtual void ShowPanelMain()
+    {
+        if (panelMain is null)
+        {
+            return;
+        }
+        panelMain.Position = AbovePosition();
+        Tweens.Move(panelMain, CentrePosition(), SlideSeconds).OnComplete(DidShowPanelMain);
+    }
+
+    public virtual void DidShowPanelMain()
+    {
+    }
+
+    /// <summary>
+    /// Slides the panel away. From now on the whole panel lets touches through to what lies under it, so a
+    /// player who answers and at once taps the screen beneath is not ignored while the panel leaves.
+    /// </summary>
+    public virtual void HidePanelMain()
+    {
+        foreach (var image in GameObject.GetComponentsInChildren<Image>())
+        {
+            image.RaycastTarget = false;
+        }
+        if (panelMain is not null)
+        {
+            Tweens.Move(panelMain, AbovePosition(), SlideSeconds);
+        }
+        if (panelBgr is not null)
+        {
+            Tweens.Alpha(panelBgr, 0f, FadeSeconds).OnComplete(DidHidePanelMain);
+        }
+        else
+        {
+            Invoke(DidHidePanelMain, FadeSeconds);
+        }
+    }
+
+    public virtual void DidHidePanelMain() => GameObject.Destroy(GameObject);
+
+    /// <summary>The screen centre, in screen pixels.</summary>
+    public static Vector3 CentrePosition() => new(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);
+
+    /// <summary>Where the panel's centre lies half a panel above the top edge: just out of view.</summary>
+    public Vector3 AbovePosition()
+    {
+        var height = (panelMain?.GetComponent<RectTransform>()?.Size.Y ?? 0f) * (panelMain?.WorldScale.Y ?? 1f);
+        return CentrePosition() + new Vector3(0, (height * 0.5f) + (Screen.Height * 0.5f), 0);
+    }
+}

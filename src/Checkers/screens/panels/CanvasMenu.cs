@@ -1,0 +1,93 @@
+using Checkers.Analytics;
+using Checkers.Match;
+using Checkers.Platform;
+using Checkers.Platform.Services.Matches;
+using Checkers.Platform.UI;
+using Checkers.Services;
+
+namespace Checkers.Screens;
+
+/// <summary>The in-game menu: resume, a new game, a draw, resigning and going home, each but resume and home confirmed first.</summary>
+public sealed class CanvasMenu : CanvasGame
+{
+    public const string HomeScene = "HomeScene";
+
+    public Button? buttonRequestDraw;
+    public Button? buttonResign;
+    public Button? buttonNewGame;
+
+    protected override void Start()
+    {
+        ShowPanelMain();
+        if (GameController.gameMode != GameMode.ONLINE)
+        {
+            return;
+        }
+        if (buttonResign is not null)
+        {
+            buttonResign.Interactable = OnlineMatchCanBeResigned();
+        }
+        if (buttonRequestDraw is not null)
+        {
+            buttonRequestDraw.Interactable = false;
+        }
+        if (buttonNewGame is not null)
+        {
+            buttonNewGame.Interactable = false;
+        }
+    }
+
+    public void ButtonResume()
+    {
+        Click("Resume");
+        HidePanelMain();
+    }
+
+    public void ButtonNewGame()
+    {
+        Click("New Game");
+        Confirm("Are you sure you want to start over?", () => GameController.instance?.NewGame());
+    }
+
+    public void ButtonRequestDraw()
+    {
+        Click("Request Draw");
+        Confirm("Are you sure you want to request a draw?", () =>
+        {
+            HidePanelMain();
+            GameController.instance?.RequestDraw();
+        });
+    }
+
+    public void ButtonResign()
+    {
+        Click("Resign");
+        Confirm("Are you sure you want to accept a defeat?", () =>
+        {
+            HidePanelMain();
+            GameController.instance?.ResignGame();
+        });
+    }
+
+    public void ButtonHome()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Loader.Load(HomeScene);
+        FirebaseTracker.LogEvent("Game Menu", "Click", "Home");
+    }
+
+    private static void Click(string label)
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Game Menu", "Click", label);
+    }
+
+    /// <summary>Asks first; "NO" closes the menu as well as the question.</summary>
+    private void Confirm(string question, Action yes)
+    {
+        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(question, "YES", "NO", yes, HidePanelMain);
+    }
+
+    private static bool OnlineMatchCanBeResigned() =>
+        GameController.mMatch is { } match && match.Status == MatchStatus.Active && match.Data is not null;
+}

@@ -1,0 +1,85 @@
+using Checkers.Analytics;
+using Checkers.Match;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.UI;
+using Checkers.Services;
+
+namespace Checkers.Screens;
+
+/// <summary>
+/// Switches sound effects and music on and off. The switches are the shared game data's and the audio sources'
+/// own; the panel only shows and flips them (they reach the file with the next save).
+/// </summary>
+public sealed class SettingsPanel : CanvasGame
+{
+    public const string TemplatePath = "Prefab/Canvas/CanvasSettings";
+
+    public Sprite? spriteSoundOn;
+    public Sprite? spriteSoundOff;
+    public Sprite? spriteMusicOn;
+    public Sprite? spriteMusicOff;
+    public Image? imgButtonToogleSound;
+    public Image? imgButtonToogleMusic;
+
+    /// <summary>Says the state in words beside each picture.</summary>
+    public Label? textSoundState;
+    public Label? textMusicState;
+
+    protected override void Start()
+    {
+        UpdateSoundButton();
+        UpdateMusicButton();
+        ShowPanelMain();
+    }
+
+    public void UpdateSoundButton() =>
+        Show(imgButtonToogleSound, textSoundState, GameData.getSharedGamedata().isSoundOff, spriteSoundOn, spriteSoundOff);
+
+    public void UpdateMusicButton() =>
+        Show(imgButtonToogleMusic, textMusicState, GameData.getSharedGamedata().isMusicOff, spriteMusicOn, spriteMusicOff);
+
+    public void ButtonToogleSound()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Toogle Sound");
+        var data = GameData.getSharedGamedata();
+        data.isSoundOff = !data.isSoundOff;
+        if (AudioManager.AudioSource() is { } effects)
+        {
+            effects.Enabled = !data.isSoundOff;
+        }
+        UpdateSoundButton();
+    }
+
+    public void ButtonToogleMusic()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Toogle Music");
+        var data = GameData.getSharedGamedata();
+        data.isMusicOff = !data.isMusicOff;
+        if (AudioManager.AudioSourceBackground() is { } music)
+        {
+            music.Enabled = !data.isMusicOff;
+        }
+        UpdateMusicButton();
+    }
+
+    public void ButtonClose()
+    {
+        AudioManager.PlayButtonSound();
+        HidePanelMain();
+    }
+
+    private static void Show(Image? image, Label? state, bool off, Sprite? on, Sprite? offSprite)
+    {
+        if (image is not null)
+        {
+            image.Sprite = off ? offSprite : on;
+        }
+        if (state is not null)
+        {
+            state.Text = off ? "Off" : "On";
+        }
+    }
+}

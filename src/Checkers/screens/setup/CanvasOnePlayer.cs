@@ -1,0 +1,128 @@
+using Checkers.Analytics;
+using Checkers.Match;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.UI;
+using Checkers.Services;
+
+namespace Checkers.Screens;
+
+/// <summary>
+/// The set-up screen of a one-player game: the two names, the level and who moves first, kept in the settings
+/// store under <see cref="keyName"/> and handed to the game controller when the game starts.
+/// </summary>
+public class CanvasOnePlayer : Component
+{
+    public TextInput? inputWhiteName;
+    public TextInput? inputBlackName;
+
+    /// <summary>Position in the list = <see cref="GameSettings.difficulty"/>.</summary>
+    public List<Toggle> listToggleDifficulty = [];
+    public ToggleGroup? groupDifficulty;
+
+    /// <summary>Position in the list = <see cref="GameSettings.playFirstID"/>.</summary>
+    public List<Toggle> listTogglePlayFirst = [];
+    public ToggleGroup? groupPlayFirst;
+
+    public string keyName = "one";
+    public string defaultWhiteName = "Player";
+    public string defaultBlackName = "Bot";
+
+    protected override void Start()
+    {
+        LoadSettings();
+        FirebaseTracker.SetCurrentScreen(GetType().Name, "");
+    }
+
+    public void ButtonPlay()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent(PlayEventName, "Click", "Play");
+        NewGame();
+    }
+
+    public void ButtonBack()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("One Player", "Click", "Back");
+        Engine.Loader.Load(CanvasMenu.HomeScene);
+    }
+
+    public virtual void NewGame() => StartGame(GameMode.SINGLE_PLAYER);
+
+    /// <summary>The event under which the play button is logged.</summary>
+    protected virtual string PlayEventName => "One Player";
+
+    protected void StartGame(GameMode mode)
+    {
+        GameController.gameMode = mode;
+        var settings = GetGameSettings();
+        GameController.gameSettings = settings;
+        SaveGameSettings(settings);
+        GameController.blackScores = 0;
+        GameController.whiteScores = 0;
+        Engine.Loader.Load(CanvasHome.GameScene);
+    }
+
+    public GameSettings LoadGameSettings()
+    {
+        var store = Settings.Store;
+        return new GameSettings
+        {
+            whiteName = OrDefault(store.GetString(keyName + "whitename"), defaultWhiteName),
+            blackName = OrDefault(store.GetString(keyName + "blackname"), defaultBlackName),
+            difficulty = store.GetInt(keyName + "difficulty"),
+            playFirstID = store.GetInt(keyName + "playfirst"),
+        };
+    }
+
+    public GameSettings GetGameSettings() => new()
+    {
+        whiteName = OrDefault(inputWhiteName?.Text, defaultWhiteName),
+        blackName = OrDefault(inputBlackName?.Text, defaultBlackName),
+        difficulty = LastOn(listToggleDifficulty),
+        playFirstID = LastOn(listTogglePlayFirst),
+    };
+
+    public void SaveGameSettings(GameSettings gs)
+    {
+        var store = Settings.Store;
+        store.SetString(keyName + "whitename", gs.whiteName);
+        store.SetString(keyName + "blackname", gs.blackName);
+        store.SetInt(keyName + "difficulty", gs.difficulty);
+        store.SetInt(keyName + "playfirst", gs.playFirstID);
+    }
+
+    /// <summary>Shows the stored settings; a stored position that fits no toggle leaves the group as it is.</summary>
+    public void LoadSettings()
+    {
+        var settings = LoadGameSettings();
+        if (inputWhiteName is not null)
+        {
+            inputWhiteName.Text = settings.whiteName;
+        }
+        if (inputBlackName is not null)
+        {
+            inputBlackName.Text = settings.blackName;
+        }
+        SwitchOn(listToggleDifficulty, settings.difficulty);
+        SwitchOn(listTogglePlayFirst, settings.playFirstID);
+    }
+
+    private static void SwitchOn(List<Toggle> toggles, int position)
+    {
+        if (position >= 0 && position < toggles.Count)
+        {
+            toggles[position].IsOn = true;
+        }
+    }
+
+    /// <summary>The position of the last toggle that is on, or 0 when none is.</summary>
+    private static int LastOn(List<Toggle> toggles)
+    {
+        var position = toggles.FindLastIndex(t => t.IsOn);
+        return position < 0 ? 0 : position;
+    }
+
+    private static string OrDefault(string? name, string fallback) => string.IsNullOrEmpty(name) ? fallback : name;
+}

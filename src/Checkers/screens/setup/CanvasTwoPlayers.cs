@@ -1,0 +1,19 @@
+using Checkers.Match;
+
+namespace Checkers.Screens;
+
+/// <summary>The set-up screen of a two-player game: the one-player screen with its own keys and names, and no level.</summary>
+public sealed class CanvasTwoPlayers : CanvasOnePlayer
+{
+    protected override void Start()
+    {
+        keyName = "two";
+        defaultWhiteName = "Player 1";
+        defaultBlackName = "Player 2";
+        base.Start();
+    }
+
+    public override void NewGame() => StartGame(GameMode.TWO_PLAYERS);
+
+    protected override string PlayEventName => "Two Player";
+}

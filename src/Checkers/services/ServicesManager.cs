@@ -1,0 +1,125 @@
+using Checkers.Match;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.SceneManagement;
+using Checkers.Platform.Services;
+using Checkers.Screens;
+
+namespace Checkers.Services;
+
+/// <summary>
+/// The services hub, created once at start-up and kept alive: it hands out message dialogs, shows and hides the
+/// loading overlay, answers the back key (Escape) with an exit question, saves the game when the app is paused
+/// or quits, and logs push messages. Its operations are class-wide, so callers need no reference to it.
+/// </summary>
+public sealed class ServicesManager : Component
+{
+    public const string ObjectName = "ServicesManager";
+    public const string OneButtonTemplatePath = "Prefab/Canvas/CanvasMessageOneButton";
+    public const string TwoButtonsTemplatePath = "Prefab/Canvas/CanvasMessageTwoButtons";
+    public const int TargetFrameRate = 60;
+
+    public Template? canvasMessageOneButtonPrefab;
+    public Template? canvasMessageTwoButtonsPrefab;
+    public CanvasLoading? canvasLoadingInstance;
+
+    private IPushMessaging? pushMessaging;
+
+    /// <summary>The overlay the hub shows and hides; absent until the hub's scene has started.</summary>
+    public static CanvasLoading? canvasLoading => Shared.canvasLoading;
+
+    /// <summary>A new two-button dialog; fill it with <see cref="CanvasMessageTwoButtons.InitCanvasMessage"/> in the same step.</summary>
+    public static CanvasMessageTwoButtons GetCanvasMessageTwoButtons() =>
+        Create(Shared.canvasMessageTwoButtons ?? Templates.Load(TwoButtonsTemplatePath), TwoButtonsTemplatePath);
+
+    /// <summary>A new one-button dialog (the same component; its second label and action are never shown).</summary>
+    public static CanvasMessageTwoButtons GetCanvasMessageOneButtons() =>
+        Create(Shared.canvasMessageOneButton ?? Templates.Load(OneButtonTemplatePath), OneButtonTemplatePath);
+
+    public static void ShowCanvasLoading(string message)
+    {
+        if (Shared.canvasLoading is { Exists: true } loading)
+        {
+            loading.SetMessage(message);
+            loading.GameObject.SetActive(true);
+        }
+    }
+
+    public static void HideCanvasLoading()
+    {
+        if (Shared.canvasLoading is { Exists: true } loading)
+        {
+            loading.GameObject.SetActive(false);
+        }
+    }
+
+    private static SharedServices Shared => Engine.Current.ClassState<SharedServices>();
+
+    private static CanvasMessageTwoButtons Create(Template? template, string path)
+    {
+        var dialog = template?.Instantiate() ?? throw new InvalidOperationException($"No dialog template at \"{path}\".");
+        return dialog.RequireComponent<CanvasMessageTwoButtons>();
+    }
+
+    protected override void Awake()
+    {
+        Engine.TargetFrameRate = TargetFrameRate;
+        Engine.Log.Enabled = false;
+        GameObject.KeepAlive();
+    }
+
+    protected override void Start()
+    {
+        var shared = Shared;
+        shared.canvasLoading = canvasLoadingInstance;
+        shared.canvasMessageOneButton = canvasMessageOneButtonPrefab;
+        shared.canvasMessageTwoButtons = canvasMessageTwoButtonsPrefab;
+        canvasLoadingInstance?.GameObject.KeepAlive();
+        pushMessaging = Engine.Services.Find<IPushMessaging>();
+        if (pushMessaging is not null)
+        {
+            pushMessaging.TokenReceived += OnTokenReceived;
+            pushMessaging.MessageReceived += OnMessageReceived;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.BackKeyReleased)
+        {
+            GetCanvasMessageTwoButtons().InitCanvasMessage("Are you sure you want to exit?", "YES", "NO", Engine.Quit, null);
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            SaveLoad.SaveGame();
+        }
+    }
+
+    protected override void OnApplicationQuit() => SaveLoad.SaveGame();
+
+    protected override void OnDestroy()
+    {
+        if (pushMessaging is not null)
+        {
+            pushMessaging.TokenReceived -= OnTokenReceived;
+            pushMessaging.MessageReceived -= OnMessageReceived;
+        }
+    }
+
+    /// <summary>May run on any thread: it only writes to this engine's log.</summary>
+    public void OnTokenReceived(object sender, string token) => Engine.Log.Write("Received a registration token");
+
+    /// <summary>May run on any thread: it only writes to this engine's log.</summary>
+    public void OnMessageReceived(object sender, PushMessage e) => Engine.Log.Write("Received a new message from: " + e.From);
+
+    private sealed class SharedServices
+    {
+        public CanvasLoading? canvasLoading;
+        public Template? canvasMessageOneButton;
+        public Template? canvasMessageTwoButtons;
+    }
+}

@@ -1,0 +1,130 @@
+using Checkers.Match;
+using Checkers.Screens;
+
+namespace Checkers.Tests.Screens;
+
+public sealed class SetUpScreenTests
+{
+    [Theory]
+    [InlineData("ButtonOnePlayer", "one", GameMode.SINGLE_PLAYER, "One Player")]
+    [InlineData("ButtonTwoPlayers", "two", GameMode.TWO_PLAYERS, "Two Player")]
+    public void Play_stores_the_choices_and_hands_them_to_the_game(string homeButton, string key, GameMode mode, string playEvent)
+    {
+        var app = new GameApp();
+        using (app.Host.Enter())
+        {
+            GameController.whiteScores = 3;
+            GameController.blackScores = 4;
+        }
+        app.Press(homeButton);
+        var screen = app.Screen<CanvasOnePlayer>()!;
+        app.Type(screen.inputWhiteName!.GameObject.Name, "Ann");
+        app.Type(screen.inputBlackName!.GameObject.Name, "");
+        app.Host.Click(screen.listTogglePlayFirst[2].GameObject);
+        if (screen.listToggleDifficulty.Count > 0)
+        {
+            app.Host.Click(screen.listToggleDifficulty[2].GameObject);
+        }
+        var defaultBlack = screen.defaultBlackName;
+
+        app.Press("ButtonPlay");
+
+        Assert.Equal("GameScene", app.Scene);
+        var store = app.Engine.Settings;
+        Assert.Equal("Ann", store.GetString(key + "whitename"));
+        Assert.Equal(defaultBlack, store.GetString(key + "blackname"));
+        Assert.Equal(2, store.GetInt(key + "playfirst"));
+        Assert.Equal(mode == GameMode.SINGLE_PLAYER ? 2 : 0, store.GetInt(key + "difficulty"));
+        using (app.Host.Enter())
+        {
+            Assert.Equal(mode, GameController.gameMode);
+            Assert.Equal("Ann", GameController.gameSettings!.whiteName);
+            Assert.Equal(defaultBlack, GameController.gameSettings.blackName);
+            Assert.Equal(0, GameController.whiteScores);
+            Assert.Equal(0, GameController.blackScores);
+        }
+        Assert.Contains(app.ClickEvents(playEvent), e => e.ParameterValue == "Play");
+    }
+
+    [Theory]
+    [InlineData("ButtonOnePlayer")]
+    [InlineData("ButtonTwoPlayers")]
+    public void The_choices_are_shown_again_after_a_restart(string homeButton)
+    {
+        var app = new GameApp();
+        app.Press(homeButton);
+        var screen = app.Screen<CanvasOnePlayer>()!;
+        app.Type(screen.inputWhiteName!.GameObject.Name, "Zoé");
+        app.Host.Click(screen.listTogglePlayFirst[1].GameObject);
+        app.Press("ButtonPlay");
+        using (app.Host.Enter())
+        {
+            GameData.getSharedGamedata().onePlayerGame = null;
+            GameData.getSharedGamedata().twoPlayerGame = null;
+        }
+
+        var again = app.Restart();
+        again.Press(homeButton);
+
+        var shown = again.Screen<CanvasOnePlayer>()!;
+        Assert.Equal("Zoé", shown.inputWhiteName!.Text);
+        Assert.Equal([false, true, false], shown.listTogglePlayFirst.Select(t => t.IsOn));
+    }
+
+    [Fact]
+    public void Stored_positions_outside_the_lists_leave_the_groups_as_they_are_and_no_toggle_on_reads_as_zero()
+    {
+        var app = new GameApp();
+        app.Engine.Settings.SetInt("onedifficulty", 7);
+        app.Engine.Settings.SetInt("oneplayfirst", -1);
+        app.Press("ButtonOnePlayer");
+        var screen = app.Screen<CanvasOnePlayer>()!;
+
+        Assert.True(screen.listToggleDifficulty[0].IsOn);
+        Assert.True(screen.listTogglePlayFirst[0].IsOn);
+
+        screen.groupPlayFirst!.AllowSwitchOff = true;
+        using (app.Host.Enter())
+        {
+            screen.listTogglePlayFirst[0].IsOn = false;
+            Assert.Equal(0, screen.GetGameSettings().playFirstID);
+        }
+    }
+
+    [Fact]
+    public void Switching_a_toggle_on_clicks_and_the_one_switched_off_stays_silent()
+    {
+        var app = new GameApp();
+        app.Engine.Settings.SetInt("onedifficulty", 2);
+        app.Host.Sounds.Clear();
+        app.Press("ButtonOnePlayer");
+        var screen = app.Screen<CanvasOnePlayer>()!;
+        Assert.True(screen.listToggleDifficulty[2].IsOn);
+        Assert.Single(app.Host.Sounds.Played); // the home button's click; showing the stored level is silent
+        app.Host.Sounds.Clear();
+
+        app.Host.Click(screen.listToggleDifficulty[0].GameObject);
+
+        Assert.Single(app.Host.Sounds.Played);
+        app.Host.Sounds.Clear();
+
+        app.Host.Click(screen.listToggleDifficulty[1].GameObject);
+
+        Assert.Single(app.Host.Sounds.Played);
+        Assert.False(screen.listToggleDifficulty[0].IsOn);
+    }
+
+    [Theory]
+    [InlineData("ButtonOnePlayer")]
+    [InlineData("ButtonTwoPlayers")]
+    public void Back_goes_home_and_logs_the_one_player_label_on_both_screens(string homeButton)
+    {
+        var app = new GameApp();
+        app.Press(homeButton);
+
+        app.Press("ButtonBack");
+
+        Assert.Equal("HomeScene", app.Scene);
+        Assert.Contains(app.ClickEvents("One Player"), e => e.ParameterValue == "Back");
+    }
+}

@@ -1,0 +1,100 @@
+using Checkers.Match;
+using Checkers.Platform.Audio;
+using Checkers.Platform.Core;
+using Checkers.Screens;
+using Checkers.Services;
+
+namespace Checkers.Tests.Screens;
+
+public sealed class SettingsPanelTests
+{
+    [Fact]
+    public void Sound_toggle_clicks_under_the_old_setting_then_switches_the_effects_source()
+    {
+        var app = OpenPanel(new GameApp());
+        var sounds = app.Host.Sounds;
+
+        sounds.Clear();
+        app.Press("ButtonToogleSound");
+        Assert.Single(sounds.Played, p => p.ClipName == ClickName(app));
+        Assert.True(Data(app).isSoundOff);
+        Assert.False(Source(app, playOnStart: false).Enabled);
+        Assert.Equal("Off", Panel(app).textSoundState!.Text);
+
+        sounds.Clear();
+        app.Press("ButtonToogleSound");
+        Assert.Empty(sounds.Played);
+        Assert.False(Data(app).isSoundOff);
+        Assert.True(Source(app, playOnStart: false).Enabled);
+        Assert.Contains(app.ClickEvents("Pause"), e => e.ParameterValue == "Toogle Sound");
+    }
+
+    [Fact]
+    public void Music_toggle_switches_the_music_source_and_its_picture()
+    {
+        var app = OpenPanel(new GameApp());
+        var panel = Panel(app);
+        var musicOn = panel.imgButtonToogleMusic!.Sprite;
+
+        app.Press("ButtonToogleMusic");
+
+        Assert.True(Data(app).isMusicOff);
+        Assert.False(Source(app, playOnStart: true).Enabled);
+        Assert.Same(panel.spriteMusicOff, panel.imgButtonToogleMusic.Sprite);
+        Assert.NotSame(musicOn, panel.imgButtonToogleMusic.Sprite);
+        Assert.Contains(app.ClickEvents("Pause"), e => e.ParameterValue == "Toogle Music");
+    }
+
+    [Fact]
+    public void A_panel_opened_again_shows_the_state_from_the_game_data()
+    {
+        var app = OpenPanel(new GameApp());
+        app.Press("ButtonToogleMusic");
+        app.Press("ButtonClose");
+        app.Wait(GameApp.PanelSeconds);
+        Assert.Empty(app.Engine.Scene.FindAll<SettingsPanel>());
+
+        OpenPanel(app);
+
+        Assert.Equal("Off", Panel(app).textMusicState!.Text);
+        Assert.Equal("On", Panel(app).textSoundState!.Text);
+    }
+
+    [Fact]
+    public void The_switches_survive_a_restart_through_the_save_at_pause()
+    {
+        var app = OpenPanel(new GameApp());
+        app.Press("ButtonToogleSound");
+        app.Press("ButtonToogleMusic");
+        app.Engine.SetPaused(true);
+
+        var again = new GameApp(app.DataFolder);
+
+        Assert.True(Data(again).isSoundOff);
+        Assert.True(Data(again).isMusicOff);
+        Assert.False(Source(again, playOnStart: false).Enabled);
+        Assert.False(Source(again, playOnStart: true).Enabled);
+    }
+
+    private static GameApp OpenPanel(GameApp app)
+    {
+        app.Press("ButtonSettings");
+        app.Wait(GameApp.PanelSeconds);
+        return app;
+    }
+
+    private static SettingsPanel Panel(GameApp app) => app.Engine.Scene.FindAll<SettingsPanel>().Single();
+
+    private static GameData Data(GameApp app)
+    {
+        using (app.Host.Enter())
+        {
+            return GameData.getSharedGamedata();
+        }
+    }
+
+    private static AudioSource Source(GameApp app, bool playOnStart) =>
+        app.Find(AudioManager.ObjectName).GetComponents<AudioSource>().Single(s => s.PlayOnStart == playOnStart);
+
+    private static string ClickName(GameApp app) => app.Find(AudioManager.ObjectName).RequireComponent<AudioManager>().buttonClicked!.Name;
+}
