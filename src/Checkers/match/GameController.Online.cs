@@ -1,0 +1,326 @@
+using Checkers.AI;
+using Checkers.Analytics;
+using Checkers.Online;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.Services.Matches;
+using Checkers.Rules;
+using Checkers.Services;
+
+namespace Checkers.Match;
+
+/// <summary>
+/// The controller's side of an online match: the game scene set up from the service's match record, the
+/// opponent's moves replayed, this device's turns sent, updates taken while the game is shown, and the end
+/// of the match reported. The device that opens a match plays White and moves first.
+/// </summary>
+public partial class GameController
+{
+    public const string OnlineSceneName = "OnlineScene";
+    public const string OpponentPlayedMessage = "Your opponent did play their turn!";
+    public const string NoMatchMessage = "PlayGui can't be started without a match!";
+    public const string NoAdversaryLogLine = "Match has no adversary (bug)";
+    public const string SendingDataMessage = "Sending data";
+
+    private const float OpponentTurnDelaySeconds = 1f;
+    private const string MissingName = "(anonymous)";
+
+    public MatchParticipant? whiteParticipant;
+
+    public MatchParticipant? blackParticipant;
+
+    public static TurnBasedMatch? mMatch
+    {
+        get => ClassWide.mMatch;
+        set => ClassWide.mMatch = value;
+    }
+
+    private static ITurnBasedMatchService MatchService => Engine.Current.Services.Get<ITurnBasedMatchService>();
+
+    /// <summary>The start-up of an online game scene; without a match it fails and the rest of the start-up does not run.</summary>
+    private void StartOnlineGame()
+    {
+        if (SetUpMultiplayerMatch(mMatch))
+        {
+            FirebaseTracker.LogEvent("online_new_game");
+        }
+    }
+
+    public void InitMultiplayerMatch(TurnBasedMatch? match) => SetUpMultiplayerMatch(match);
+
+    /// <summary>
+    /// Lays the game out from the match: this device's colour, the board turned for Black, the names, the
+    /// received board, then the latest moves replayed (animated when they are the opponent's). Match data that
+    /// cannot be read leave the scene untouched and show the error dialog; returns whether the game was set up.
+    /// </summary>
+    private bool SetUpMultiplayerMatch(TurnBasedMatch? match)
+    {
+        if (mMatch is null || match is null)
+        {
+            throw new InvalidOperationException(NoMatchMessage);
+        }
+        MatchData? received = null;
+        if (match.Data is { } bytes && (received = ReadMatchData(bytes)) is null)
+        {
+            ShowSomeErrorsPopup();
+            return false;
+        }
+
+        mMatch = match;
+        var myParticipantId = match.SelfParticipantId;
+        if (received is not null)
+        {
+            mMatchData = received;
+            isMeWhite = received.IsMeWhite(myParticipantId);
+            mParticipantIdWhite = received.mParticipantIdWhite;
+            isWhiteTurn = isMeWhite ? match.TurnStatus == MatchTurnStatus.MyTurn : match.TurnStatus == MatchTurnStatus.TheirTurn;
+        }
+        else
+        {
+            isMeWhite = true;
+            mParticipantIdWhite = myParticipantId;
+            isWhiteTurn = true;
+        }
+        if (!isMeWhite)
+        {
+            board.GameObject.LocalRotationZ = 180f;
+        }
+        GetParticipants();
+        currentTurnHistory = new TurnHistory(isWhiteTurn);
+        board.InitBoard(mMatchData);
+        backupMatrix = board.boardMatrix.GetSpecialMatrix();
+        if (received is null)
+        {
+            return true;
+        }
+        if (received.latestTurnMoves is { Length: > 0 } moves)
+        {
+            isReplay = true;
+            // The opponent's moves are shown as they were played; this device's own, replayed while the
+            // opponent is to move, are simply put in place.
+            var animate = isMeWhite == isWhiteTurn;
+            isWhiteTurn = !isWhiteTurn;
+            board.PlayAIMoves(moves, animate);
+        }
+        else
+        {
+            FinishCurrentTurn(true);
+        }
+        return true;
+    }
+
+    /// <summary>Sorts the participants into the two colours and shows their names; Black reads "Finding..." until the opponent has joined.</summary>
+    public void GetParticipants()
+    {
+        foreach (var participant in mMatch?.Participants ?? [])
+        {
+            if (participant.ParticipantId == mParticipantIdWhite)
+            {
+                whiteParticipant = participant;
+            }
+            else
+            {
+                blackParticipant = participant;
+            }
+        }
+        playerBlack.playerName = blackParticipant is { } black ? ShownName(black, !isMeWhite) : "Finding...";
+        playerWhite.playerName = whiteParticipant is { } white ? ShownName(white, isMeWhite) : MissingName;
+        SetText(textNameBlack, playerBlack.playerName);
+        SetText(textNameWhite, playerWhite.playerName);
+    }
+
+    private static string ShownName(MatchParticipant participant, bool isMe)
+    {
+        var name = participant.DisplayName ?? MissingName;
+        return isMe ? "You (" + name + ")" : name;
+    }
+
+    /// <summary>The service reports the match while the game scene is shown; it is taken as an update whatever the launch flag says.</summary>
+    public void OnGotMatch(TurnBasedMatch match, bool shouldAutoLaunch) => DidReceiveNewMatchData(match);
+
+    /// <summary>
+    /// An update of the match being played. Only one for this match in which this device is to move, or which
+    /// is over, counts; it is announced, and its moves are played 1 s after the player confirms.
+    /// </summary>
+    public void DidReceiveNewMatchData(TurnBasedMatch match)
+    {
+        if (mMatch is not { } current || match.MatchId != current.MatchId || match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn))
+        {
+            return;
+        }
+        var received = match.Data is { } bytes ? ReadMatchData(bytes) : new MatchData();
+        if (received is null)
+        {
+            ShowSomeErrorsPopup();
+            return;
+        }
+        mMatch = match;
+        if (blackParticipant is null)
+        {
+            GetParticipants();
+        }
+        mMatchData = received;
+        if (received.latestTurnMoves is not null)
+        {
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(
+                OpponentPlayedMessage, "OK", "", () => Invoke(PlayNewOpponentTurnOnline, OpponentTurnDelaySeconds), null);
+        }
+    }
+
+    /// <summary>Plays the received moves on the local board, which still holds the position before them.</summary>
+    public void PlayNewOpponentTurnOnline() => board.PlayAIMoves(mMatchData?.latestTurnMoves ?? [], true);
+
+    /// <summary>When the other device has finished the match, the closing of a turn ends the game with the winner it reported.</summary>
+    private bool EndCompletedOnlineMatch()
+    {
+        if (gameMode != GameMode.ONLINE || mMatch?.Status != MatchStatus.Complete)
+        {
+            return false;
+        }
+        FinishGame(mMatchData is { mWhiteWins: true } ? playerWhite : playerBlack);
+        return true;
+    }
+
+    /// <summary>Sends the turn that just closed when it was this device's own and not a replay; the board before it goes with it.</summary>
+    private void SendOnlineTurn(Move[] moves)
+    {
+        if (gameMode != GameMode.ONLINE || isReplay || !IsMyTurn())
+        {
+            return;
+        }
+        TakeTurn(new MatchData
+        {
+            matrix = backupMatrix ?? board.boardMatrix.GetSpecialMatrix(),
+            mParticipantIdWhite = mParticipantIdWhite,
+            latestTurnMoves = moves,
+        });
+    }
+
+    /// <summary>
+    /// Hands the turn to the service behind the "Sending data" overlay. The game goes on locally; should the
+    /// service refuse the turn, the error dialog leads to the online screen, from whose inbox the match can be reopened.
+    /// </summary>
+    public void TakeTurn(MatchData matchData)
+    {
+        ServicesManager.ShowCanvasLoading(SendingDataMessage);
+        MatchService.TakeTurn(mMatch!, matchData.ToToBytes(), DecideNextToPlay(), success =>
+        {
+            ServicesManager.HideCanvasLoading();
+            if (!success)
+            {
+                ShowErrorPopup(defaultErrorMessage);
+            }
+        });
+    }
+
+    /// <summary>The participant to play next: none while an automatch slot is open (the service finds the opponent), else the opponent.</summary>
+    public string? DecideNextToPlay()
+    {
+        var match = mMatch!;
+        return match.AvailableAutomatchSlots > 0 ? null : GetOpponent(match)?.ParticipantId;
+    }
+
+    /// <summary>The first participant who is not this device's player, or none while nobody has joined.</summary>
+    public static MatchParticipant? GetOpponent(TurnBasedMatch match) =>
+        match.Participants.FirstOrDefault(p => p.ParticipantId != match.SelfParticipantId);
+
+    public string? GetAdversaryParticipantId()
+    {
+        var adversary = mMatch is { } match ? GetOpponent(match) : null;
+        if (adversary is null)
+        {
+            Log.Error(NoAdversaryLogLine);
+        }
+        return adversary?.ParticipantId;
+    }
+
+    public bool IsMyTurn() => isMeWhite ? isWhiteTurn : !isWhiteTurn;
+
+    public string ExplainWhyICantPlay() => mMatch?.Status switch
+    {
+        MatchStatus.Cancelled or MatchStatus.Expired => "This match was expired.",
+        MatchStatus.Complete => "",
+        _ => "This match can't continue due to an error.",
+    };
+
+    /// <summary>
+    /// The end of an online game, reported by the device on which it ended: a finished match is only
+    /// acknowledged, otherwise the match is finished with both results and the final board and moves.
+    /// </summary>
+    partial void ReportMatchOutcome(Player winner)
+    {
+        if (mMatch is not { } match)
+        {
+            return;
+        }
+        if (match.Status == MatchStatus.Complete)
+        {
+            MatchService.AcknowledgeFinished(match, OnOutcomeReported);
+            return;
+        }
+        var iWon = winner == (isMeWhite ? playerWhite : playerBlack);
+        var outcome = new MatchOutcome().SetResult(match.SelfParticipantId, iWon ? MatchResult.Win : MatchResult.Loss);
+        if (GetAdversaryParticipantId() is { } adversary)
+        {
+            outcome.SetResult(adversary, iWon ? MatchResult.Loss : MatchResult.Win);
+        }
+        var finalData = new MatchData
+        {
+            matrix = backupMatrix ?? board.boardMatrix.GetSpecialMatrix(),
+            mParticipantIdWhite = mParticipantIdWhite,
+            latestTurnMoves = winByResign ? currentTurnHistory.GetMoves() : history.LastOrDefault()?.GetMoves() ?? [],
+            mWhiteWins = winner == playerWhite,
+            mBlackWins = winner == playerBlack,
+            winByResign = winByResign,
+        };
+        MatchService.Finish(match, finalData.ToToBytes(), outcome, OnOutcomeReported);
+    }
+
+    private void OnOutcomeReported(bool success)
+    {
+        if (!success)
+        {
+            ShowErrorPopup(defaultErrorMessage);
+        }
+    }
+
+    /// <summary>A one-button dialog whose OK leads to the online screen.</summary>
+    public void ShowErrorPopup(string strMessage) =>
+        ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(strMessage, "OK", "", GoToOnlineScene, null);
+
+    public void GoToOnlineScene() => Platform.Scenes.Load(OnlineSceneName);
+
+    /// <summary>Takes a newer copy of the match when this device is to move or it is over; data that cannot be read show the error dialog instead.</summary>
+    public void InitMultiplayerMatchWithNewData(TurnBasedMatch match)
+    {
+        if (match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn) || match.Data is not { } bytes)
+        {
+            return;
+        }
+        if (ReadMatchData(bytes) is null)
+        {
+            ShowSomeErrorsPopup();
+            return;
+        }
+        mMatch = match;
+    }
+
+    /// <summary>The record behind a match's bytes, or none when they cannot be read or hold no 8 x 8 board.</summary>
+    private static MatchData? ReadMatchData(byte[] bytes)
+    {
+        try
+        {
+            var data = new MatchData(bytes);
+            if (data.matrix is { } grid && grid.GetLength(0) == Matrix.boardSize && grid.GetLength(1) == Matrix.boardSize)
+            {
+                return data;
+            }
+            Log.Error("The match data hold no board of the game's size.");
+        }
+        catch (Exception exception) when (exception is MatchData.UnsupportedMatchFormatException or EndOfStreamException)
+        {
+            Log.Error("The match data cannot be read: " + exception.Message);
+        }
+        return null;
+    }
+}
