@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Checkers.Platform.Audio;
 using Checkers.Platform.Diagnostics;
@@ -40,6 +41,7 @@ public sealed class Engine
     private static Engine? current;
 
     private readonly Dictionary<Type, object> classState = [];
+    private readonly ConcurrentQueue<Action> posted = new();
     private Vector2 laidOutFor = new(-1, -1);
 
     public Engine(EngineOptions? options = null)
@@ -135,11 +137,17 @@ public sealed class Engine
         return (T)state;
     }
 
+    /// <summary>
+    /// Hands work to this engine's main loop; safe from any thread. Posted work runs at the start of the next
+    /// frame (before input, starts and updates), oldest first; what is posted while it runs waits for the frame after.
+    /// </summary>
+    public void Post(Action work) => posted.Enqueue(work);
+
     /// <summary>Asks the host to end the app after this frame; the quit notifications run then.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>
-    /// One frame: input (UI first), starts, updates, due calls and sequences, tweens, then the frame-end
+    /// One frame: posted work, input (UI first), starts, updates, due calls and sequences, tweens, then the frame-end
     /// changes (destroyed objects leave, a requested scene is loaded).
     /// </summary>
     public void RunFrame(double deltaSeconds, InputFrame input)
@@ -153,6 +161,7 @@ public sealed class Engine
             ScreenSize = input.ScreenSize;
         }
         Scheduler.BeginFrame();
+        RunPosted();
         var touches = Input.Read(input);
         Input.Publish(Ui.Process(touches, Input, input));
         Lifecycle.StartPending();
@@ -162,6 +171,21 @@ public sealed class Engine
         Tweener.Update();
         Audio.Update();
         EndFrame();
+    }
+
+    private void RunPosted()
+    {
+        for (var count = posted.Count; count > 0 && posted.TryDequeue(out var work); count--)
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception("Posted work", exception);
+            }
+        }
     }
 
     private void EndFrame()
