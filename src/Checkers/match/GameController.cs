@@ -151,7 +151,11 @@ public partial class GameController : Component
                 .SetEase(Ease.Linear)
                 .SetLoop(LoopMode.PingPong);
         }
-        if (gameMode != GameMode.ONLINE)
+        if (gameMode == GameMode.ONLINE)
+        {
+            StartOnlineGame();
+        }
+        else
         {
             StartOfflineGame();
         }
@@ -234,7 +238,12 @@ public partial class GameController : Component
     {
         isTurnClosing = false;
         DisableButtonUndo();
+        if (EndCompletedOnlineMatch())
+        {
+            return;
+        }
         history.Add(currentTurnHistory);
+        var moves = currentTurnHistory.GetMoves();
         currentTurnHistory = new TurnHistory(!isWhiteTurn);
 
         board.GetNumChessesRemaining(out var nBlack, out var nWhite);
@@ -246,6 +255,7 @@ public partial class GameController : Component
             return;
         }
 
+        SendOnlineTurn(moves);
         if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
         {
             board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
