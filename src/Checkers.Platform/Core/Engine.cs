@@ -8,6 +8,7 @@ using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Scheduling;
 using Checkers.Platform.Services;
+using Checkers.Platform.Services.Matches;
 using Checkers.Platform.Storage;
 using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
@@ -64,6 +65,7 @@ public sealed class Engine
         Services = new ServiceRegistry();
         Services.Set<IAnalyticsService>(new RecordingAnalyticsService());
         Services.Set<ILocalClock>(new SystemLocalClock());
+        Services.Set<ITurnBasedMatchService>(new OfflineMatchService(Post));
     }
 
     /// <summary>The engine whose frame is running on this thread.</summary>
@@ -99,7 +101,10 @@ public sealed class Engine
 
     public IAudioBackend Audio { get; }
 
-    /// <summary>The outside services; until the host sets its own, analytics is recorded in memory and the clock is the system's.</summary>
+    /// <summary>
+    /// The outside services; until the host sets its own, analytics is recorded in memory, the clock is the
+    /// system's and the match service is the offline one (never signed in).
+    /// </summary>
     public ServiceRegistry Services { get; }
 
     /// <summary>Seconds since the engine's first frame, on the engine's own clock.</summary>
