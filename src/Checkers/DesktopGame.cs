@@ -35,7 +35,7 @@ public static class DesktopGame
         engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));
         try
         {
-            GameCatalog.Start(engine);
+            GameCatalog.Start(engine, options.Online ? OnlineSceneBuilder.Name : null);
             return host.Run(engine);
         }
         finally

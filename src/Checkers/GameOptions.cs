@@ -8,6 +8,8 @@ public sealed record GameOptions
 
           --data-dir DIR   keep saved games, settings and logs in DIR
                            (default: $CHECKERS_DATA_DIR, else ~/.local/share/checkers)
+          --online         open the online screen at start: sign in, quick match,
+                           invite a friend, the inbox of matches
           --help           show this text and exit
 
         Environment: CHECKERS_LOG=1 keeps the diagnostic log on.
@@ -16,6 +18,9 @@ public sealed record GameOptions
     public bool ShowHelp { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>Open the online screen rather than the home screen after the start-up scene.</summary>
+    public bool Online { get; init; }
 
     public string? Error { get; init; }
 
@@ -28,6 +33,9 @@ public sealed record GameOptions
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--online":
+                    options = options with { Online = true };
                     break;
                 case "--data-dir" when i + 1 < args.Count:
                     options = options with { DataDir = args[++i] };

@@ -27,9 +27,18 @@ public static class GameCatalog
         MenuTemplate.Register(catalog);
         WinLoseTemplates.Register(catalog);
         SettingsTemplate.Register(catalog);
+        catalog.AddScene(OnlineSceneBuilder.Name, OnlineSceneBuilder.Build);
+        AutoSyncTemplate.Register(catalog);
         return catalog;
     }
 
-    /// <summary>Loads the scene the app opens with.</summary>
-    public static void Start(Engine engine) => engine.Loader.Load(StartupScene);
+    /// <summary>Loads the scene the app opens with; it forwards to <paramref name="firstScreen"/>, or to the home screen when none is given.</summary>
+    public static void Start(Engine engine, string? firstScreen = null)
+    {
+        if (firstScreen is not null)
+        {
+            engine.ClassState<FirstScreen>().sceneName = firstScreen;
+        }
+        engine.Loader.Load(StartupScene);
+    }
 }

@@ -1,4 +1,5 @@
 using Checkers.Analytics;
+using Checkers.Online;
 using Checkers.Platform.Audio;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
@@ -18,7 +19,7 @@ public static class StartupSceneBuilder
     public static void Build(Engine engine)
     {
         ScreenBackdrop.Build(engine);
-        new GameObject(engine, "LoadScene").AddComponent<LoadScene>();
+        new GameObject(engine, "LoadScene").AddComponent<LoadScene>().sceneName = engine.ClassState<FirstScreen>().sceneName;
         var once = engine.ClassState<RunObjects>();
         if (once.created)
         {
@@ -28,6 +29,7 @@ public static class StartupSceneBuilder
         CreateAnalytics(engine);
         CreateAudio(engine);
         CreateHub(engine);
+        new GameObject(engine, PlayGameServices.ObjectName).AddComponent<PlayGameServices>();
     }
 
     private static void CreateAnalytics(Engine engine) =>

@@ -1,4 +1,5 @@
 using Checkers.Match;
+using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
@@ -51,6 +52,17 @@ public sealed class ServicesManager : Component
         {
             loading.GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>The match service adapter of the scene object "PlayGameServices"; a cached one that was destroyed is looked up again.</summary>
+    public static PlayGameServices? GetPlayGameServices()
+    {
+        var shared = Shared;
+        if (shared.playGameServices is not { Exists: true })
+        {
+            shared.playGameServices = GameObject.Find(PlayGameServices.ObjectName)?.GetComponent<PlayGameServices>();
+        }
+        return shared.playGameServices;
     }
 
     private static SharedServices Shared => Engine.Current.ClassState<SharedServices>();
@@ -121,5 +133,6 @@ public sealed class ServicesManager : Component
         public CanvasLoading? canvasLoading;
         public Template? canvasMessageOneButton;
         public Template? canvasMessageTwoButtons;
+        public PlayGameServices? playGameServices;
     }
 }
