@@ -1,0 +1,143 @@
+using System.Numerics;
+using Checkers.Platform.Core;
+using Checkers.Platform.Services.Matches;
+using Checkers.Platform.UI;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Online.Screens;
+
+/// <summary>
+/// The inbox: the invitations waiting for an answer (accept or decline), then this player's matches with the
+/// opponent and where each stands (open one to play or to look at it). A page shows a few rows; the arrows turn pages.
+/// </summary>
+public sealed class InboxPanel : ServiceScreenPanel
+{
+    public const string Title = "Inbox";
+    public const string EmptyText = "No matches yet. Start a quick match or invite a friend.";
+    public const int RowsPerPage = 5;
+
+    private static readonly Vector2 CardSize = new(660, 640);
+    private static readonly Vector2 RowSize = new(600, 72);
+    private static readonly Vector2 SmallButton = new(150, 52);
+    private const float FirstRowY = 150;
+    private const float RowStep = 82;
+
+    public Label? textPage;
+
+    public Button? buttonPrevious;
+
+    public Button? buttonNext;
+
+    /// <summary>The rows on the page now shown.</summary>
+    public readonly List<GameObject> rows = [];
+
+    private readonly List<Action<GameObject>> entries = [];
+    private Action<InboxChoice>? chosen;
+    private int page;
+
+    public int PageCount => Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
+
+    public static InboxPanel Show(Engine engine, MatchInbox inbox, Action<InboxChoice> chosen)
+    {
+        var panel = Create<InboxPanel>(engine, "CanvasInbox", CardSize, Title);
+        panel.chosen = chosen;
+        panel.AnswerWhenClosed(() => chosen(InboxChoice.Closed));
+        foreach (var invitation in inbox.Invitations)
+        {
+            panel.entries.Add(row => panel.InvitationRow(row, invitation));
+        }
+        foreach (var match in inbox.Matches)
+        {
+            panel.entries.Add(row => panel.MatchRow(row, match));
+        }
+        var card = panel.panelMain!;
+        var bottom = -CardSize.Y * 0.5f;
+        (panel.buttonPrevious, _) = UiKit.Button(card, "ButtonPrevious", "<", new Vector2(64, 64), Theme.Secondary, new Vector2(-250, bottom + 60));
+        panel.buttonPrevious.Clicked += () => panel.ShowPage(panel.page - 1);
+        (panel.buttonNext, _) = UiKit.Button(card, "ButtonNext", ">", new Vector2(64, 64), Theme.Secondary, new Vector2(250, bottom + 60));
+        panel.buttonNext.Clicked += () => panel.ShowPage(panel.page + 1);
+        panel.textPage = UiKit.Text(card, "Page", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(120, 30), new Vector2(-150, bottom + 60));
+        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(200, 64), Theme.Primary, new Vector2(40, bottom + 60));
+        close.Clicked += panel.ButtonClose;
+        if (panel.entries.Count == 0)
+        {
+            UiKit.Text(card, "Empty", EmptyText, Theme.BodySize, Theme.PanelText, new Vector2(RowSize.X - 40, 120), new Vector2(0, 40));
+        }
+        panel.ShowPage(0);
+        return panel;
+    }
+
+    public void ShowPage(int wanted)
+    {
+        page = Math.Clamp(wanted, 0, PageCount - 1);
+        foreach (var row in rows)
+        {
+            GameObject.Destroy(row);
+        }
+        rows.Clear();
+        var shown = entries.Skip(page * RowsPerPage).Take(RowsPerPage).ToArray();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var row = UiKit.Box(panelMain!, "Row" + i, RowSize, Theme.Light, 14, new Vector2(0, FirstRowY - (i * RowStep)), blocksClicks: false);
+            row.Outline = Theme.PanelEdge.WithAlpha(0.4f);
+            row.OutlineWidth = 2;
+            shown[i](row.GameObject);
+            rows.Add(row.GameObject);
+        }
+        var paged = PageCount > 1;
+        buttonPrevious!.GameObject.SetActive(paged);
+        buttonNext!.GameObject.SetActive(paged);
+        buttonPrevious.Interactable = page > 0;
+        buttonNext.Interactable = page < PageCount - 1;
+        textPage!.Text = paged ? $"{page + 1} / {PageCount}" : "";
+    }
+
+    private void InvitationRow(GameObject row, Invitation invitation)
+    {
+        var name = invitation.Inviter?.DisplayName ?? "Someone";
+        Caption(row, name, "invites you to a match");
+        var (decline, _) = UiKit.Button(row, "ButtonDecline", "DECLINE", SmallButton, Theme.Danger, new Vector2(220, 0), Theme.BodySize - 4);
+        decline.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.DeclineInvitation, Invitation: invitation)));
+        var (accept, _) = UiKit.Button(row, "ButtonAccept", "ACCEPT", SmallButton, Theme.Primary, new Vector2(60, 0), Theme.BodySize - 4);
+        accept.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.AcceptInvitation, Invitation: invitation)));
+    }
+
+    private void MatchRow(GameObject row, TurnBasedMatch match)
+    {
+        Caption(row, OpponentName(match), StatusText(match));
+        var (open, _) = UiKit.Button(row, "ButtonOpen", match.TurnStatus == MatchTurnStatus.MyTurn ? "PLAY" : "OPEN", SmallButton,
+            match.TurnStatus == MatchTurnStatus.MyTurn ? Theme.Primary : Theme.Secondary, new Vector2(220, 0), Theme.BodySize - 4);
+        open.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.OpenMatch, Match: match)));
+    }
+
+    private static void Caption(GameObject row, string name, string status)
+    {
+        const float Width = 380;
+        var x = (-RowSize.X * 0.5f) + 20 + (Width * 0.5f);
+        UiKit.Text(row, "Name", name, Theme.BodySize, Theme.PanelText, new Vector2(Width, 32), new Vector2(x, 14), bold: true, align: TextAlign.Left);
+        UiKit.Text(row, "Status", status, Theme.BodySize - 6, Theme.Secondary, new Vector2(Width, 28), new Vector2(x, -18), align: TextAlign.Left);
+    }
+
+    /// <summary>The opponent's name, or what stands in for it while there is none yet.</summary>
+    public static string OpponentName(TurnBasedMatch match) =>
+        PlayGameServices.GetOpponent(match) is { } opponent ? opponent.DisplayName ?? "(anonymous)"
+        : match.Status == MatchStatus.AutoMatching ? "Finding..."
+        : "(anonymous)";
+
+    /// <summary>Where the match stands for this player, in words.</summary>
+    public static string StatusText(TurnBasedMatch match) => match.Status switch
+    {
+        MatchStatus.Complete => "Finished",
+        MatchStatus.Cancelled => "Cancelled",
+        MatchStatus.Expired => "Expired",
+        MatchStatus.Deleted => "Deleted",
+        _ => match.TurnStatus switch
+        {
+            MatchTurnStatus.MyTurn => "Your turn",
+            MatchTurnStatus.TheirTurn => match.Status == MatchStatus.AutoMatching ? "Waiting for an opponent" : "Their turn",
+            MatchTurnStatus.Invited => "Invited",
+            MatchTurnStatus.Complete => "Finished",
+            _ => "Unknown",
+        },
+    };
+}
