@@ -140,12 +140,19 @@ public partial class GameController
 
     /// <summary>
     /// An update of the match being played. Only one for this match in which this device is to move, or which
-    /// is over, counts; it is announced, and its moves are played 1 s after the player confirms.
+    /// is over, counts; it is announced, and its moves are played 1 s after the player confirms. A match that
+    /// ended without a result (declined, expired) cannot go on: its data hold no new moves, so it is explained instead.
     /// </summary>
     public void DidReceiveNewMatchData(TurnBasedMatch match)
     {
         if (mMatch is not { } current || match.MatchId != current.MatchId || match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn))
         {
+            return;
+        }
+        if (match.Status is not (MatchStatus.Active or MatchStatus.AutoMatching or MatchStatus.Complete))
+        {
+            mMatch = match;
+            ShowErrorPopup(ExplainWhyICantPlay());
             return;
         }
         var received = match.Data is { } bytes ? ReadMatchData(bytes) : new MatchData();
