@@ -1,0 +1,170 @@
+using System.Numerics;
+using Checkers.BoardView;
+using Checkers.Match;
+using Checkers.Online;
+using Checkers.Platform.Hosting;
+using Checkers.Platform.Randomness;
+using Checkers.Platform.Services.Matches;
+using Checkers.Platform.UI;
+using Checkers.Scenes;
+using Checkers.Services;
+
+namespace Checkers.Tests.Online;
+
+/// <summary>
+/// One game instance, as a player's device: the real app from its start-up scene on a headless host, talking
+/// to a shared in-memory match service through its own client. Buttons are tapped by their labels and cells
+/// at their screen position, so the taps go through the UI as a player's would.
+/// </summary>
+internal sealed class OnlineDevice
+{
+    private OnlineDevice(HeadlessHost host, InMemoryMatchClient client)
+    {
+        Host = host;
+        Client = client;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public InMemoryMatchClient Client { get; }
+
+    /// <summary>
+    /// Starts the app for a new player of <paramref name="service"/> and lets it reach the home screen; unless
+    /// <paramref name="signedOut"/>, the player signed in at start as after any earlier run.
+    /// </summary>
+    public static OnlineDevice Start(InMemoryMatchService service, string name, bool signedOut = false, bool refuseSignIn = false)
+    {
+        var host = new HeadlessHost(GameCatalog.Create(), new SystemRandomSource(7));
+        var client = service.Connect(host.Engine, name);
+        client.RefuseSignIn = refuseSignIn;
+        host.Engine.Services.Set<ITurnBasedMatchService>(client);
+        if (signedOut)
+        {
+            host.Engine.Settings.SetInt(PlayGameServices.KEY_DID_SIGNOUT, 1);
+        }
+        using (host.Enter())
+        {
+            GameCatalog.Start(host.Engine);
+        }
+        host.Frames(4);
+        return new OnlineDevice(host, client);
+    }
+
+    public string ActiveScene => Host.Engine.Loader.ActiveSceneName;
+
+    public GameController Controller => Run(() => GameController.instance) ?? throw new InvalidOperationException("No game controller.");
+
+    public BoardCheckers Board => Controller.board;
+
+    public PlayGameServices Adapter => Run(ServicesManager.GetPlayGameServices) ?? throw new InvalidOperationException("No match service adapter.");
+
+    /// <summary>The loading overlay's message while it is shown, else none.</summary>
+    public string? Loading => Run(() => ServicesManager.canvasLoading is { GameObject.ActiveSelf: true } loading ? loading.stringMessage : null);
+
+    public string[] ErrorLines => [.. Host.LogSink.Errors];
+
+    public void Load(string scene) => Host.LoadScene(scene);
+
+    public void Frames(int count = 1) => Host.Frames(count);
+
+    public void Advance(double seconds) => Host.Advance(seconds);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for at most 10 s of the engine's clock.</summary>
+    public void FramesUntil(Func<bool> done)
+    {
+        var end = Host.Engine.Now + 10;
+        while (!done())
+        {
+            if (Host.Engine.Now > end)
+            {
+                throw new TimeoutException("The awaited state did not come within 10 s.");
+            }
+            Frames();
+        }
+    }
+
+    public T Run<T>(Func<T> action)
+    {
+        using var _ = Host.Enter();
+        return action();
+    }
+
+    public void Run(Action action)
+    {
+        using var _ = Host.Enter();
+        action();
+    }
+
+    /// <summary>Opens the match as the service stores it now, the way the adapter launches a match.</summary>
+    public void Open(string matchId, InMemoryMatchService service)
+    {
+        var view = service.Match(matchId).ViewFor(Client.Account);
+        Run(() => PlayGameServices.LaunchMatch(view));
+        Frames(2);
+    }
+
+    public bool ShowsText(string text) => Run(() => Host.Engine.Scene.FindAll<Label>().Any(l => l.IsActiveAndEnabled && l.Text == text));
+
+    /// <summary>The texts of the message dialogs now open, oldest first.</summary>
+    public string[] Dialogs() => Run(() => Host.Engine.Scene.FindAll<Checkers.Screens.CanvasMessageTwoButtons>()
+        .Where(d => d.Exists && !d.button0Clicked && !d.button1Clicked)
+        .Select(d => d.textMessage!.Text)
+        .ToArray());
+
+    /// <summary>The newest usable button on screen that shows <paramref name="text"/>, if any.</summary>
+    public Button? FindButton(string text) => Run(() => Host.Engine.Scene.FindAll<Button>()
+        .LastOrDefault(b => b.IsActiveAndEnabled && b.Interactable && b.GameObject.GetComponentsInChildren<Label>().Any(l => l.Text == text)));
+
+    /// <summary>Lets panels settle in place, then taps the newest button showing <paramref name="text"/>.</summary>
+    public void Tap(string text)
+    {
+        Advance(0.6);
+        var button = FindButton(text) ?? throw new InvalidOperationException($"No button \"{text}\" on screen; labels: {string.Join(", ", Labels())}.");
+        Host.Click(button.GameObject);
+    }
+
+    public string[] Labels() => Run(() => Host.Engine.Scene.FindAll<Label>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).ToArray());
+
+    public void Type(string text)
+    {
+        Host.Type(text);
+        Frames();
+    }
+
+    public Vector2 CellPoint(string cell)
+    {
+        using var _ = Host.Enter();
+        var world = Board.GameObject.TransformPoint(Board.GetLocalPosition(cell[0] - '0', cell[1] - '0'));
+        return new Vector2(world.X, world.Y);
+    }
+
+    /// <summary>Selects the piece on <paramref name="from"/> and taps the circle on <paramref name="to"/>.</summary>
+    public void Play(string from, string to)
+    {
+        Host.Tap(CellPoint(from));
+        Host.Tap(CellPoint(to));
+    }
+
+    /// <summary>Every piece on the board model as "tag row column", row by row.</summary>
+    public string Position() => Run(() =>
+    {
+        var parts = new List<string>();
+        var grid = Board.boardMatrix.matrix;
+        for (var r = 0; r < grid.GetLength(0); r++)
+        {
+            for (var c = 0; c < grid.GetLength(1); c++)
+            {
+                if (grid[r, c] is { } piece)
+                {
+                    parts.Add(piece.Tag + r + c);
+                }
+            }
+        }
+        return string.Join(' ', parts);
+    });
+
+    /// <summary>Whether the piece on the cell stands at rest on its square (no slide in progress).</summary>
+    public bool PieceRestsOn(string cell) => Run(() =>
+        Board.boardMatrix.matrix[cell[0] - '0', cell[1] - '0'] is { } piece
+        && Vector3.Distance(piece.LocalPosition, Board.GetLocalPosition(cell[0] - '0', cell[1] - '0')) < 1e-3f);
+}
