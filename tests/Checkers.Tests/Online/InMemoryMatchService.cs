@@ -194,7 +194,7 @@ internal sealed class InMemoryMatchService
                 Data is null ? null : [.. Data],
                 Slots,
                 seat.ParticipantId,
-                [.. Seats.Where(s => s.State != SeatState.Declined).Select(s => new MatchParticipant(s.ParticipantId, s.Player.DisplayName))],
+                [.. Seats.Select(s => new MatchParticipant(s.ParticipantId, s.Player.DisplayName))],
                 turn,
                 Status,
                 Version)
