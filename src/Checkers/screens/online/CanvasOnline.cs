@@ -2,6 +2,7 @@ using Checkers.Analytics;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Services.Matches;
+using Checkers.Platform.UI;
 using Checkers.Services;
 
 namespace Checkers.Screens;
@@ -19,6 +20,9 @@ public sealed class CanvasOnline : CanvasGame
 
     /// <summary>Shown while nobody is signed in: the sign-in button.</summary>
     public GameObject? panelSignIn;
+
+    /// <summary>Names the signed-in player on the functions panel.</summary>
+    public Label? textPlayerName;
 
     /// <summary>The instruction panel about automatic sync; a new one on every press.</summary>
     public Template? canvasAutoSyncPrefab;
@@ -40,9 +44,14 @@ public sealed class CanvasOnline : CanvasGame
     /// <summary>Exactly one of the two panels is shown, by the service's signed-in state now.</summary>
     public void UpdateUI()
     {
-        var signedIn = Engine.Services.Find<ITurnBasedMatchService>()?.IsSignedIn ?? false;
+        var service = Engine.Services.Find<ITurnBasedMatchService>();
+        var signedIn = service?.IsSignedIn ?? false;
         panelFunctions?.SetActive(signedIn);
         panelSignIn?.SetActive(!signedIn);
+        if (textPlayerName is not null)
+        {
+            textPlayerName.Text = signedIn && service!.PlayerDisplayName is { } name ? "Signed in as " + name : "";
+        }
     }
 
     public void ButtonSignIn()
