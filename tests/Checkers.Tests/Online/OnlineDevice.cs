@@ -29,12 +29,13 @@ internal sealed class OnlineDevice
     public InMemoryMatchClient Client { get; }
 
     /// <summary>
-    /// Starts the app for a new player of <paramref name="service"/> and lets it reach the home screen; unless
-    /// <paramref name="signedOut"/>, the player signed in at start as after any earlier run.
+    /// Starts the app for a new player of <paramref name="service"/> and runs <paramref name="frames"/> frames, by
+    /// which it has reached the home screen and signed in (unless <paramref name="signedOut"/>, the sign-out flag
+    /// of an earlier run). <paramref name="dataFolder"/> keeps the files of an earlier run.
     /// </summary>
-    public static OnlineDevice Start(InMemoryMatchService service, string name, bool signedOut = false, bool refuseSignIn = false)
+    public static OnlineDevice Start(InMemoryMatchService service, string name, bool signedOut = false, bool refuseSignIn = false, int frames = 4, string? dataFolder = null)
     {
-        var host = new HeadlessHost(GameCatalog.Create(), new SystemRandomSource(7));
+        var host = new HeadlessHost(GameCatalog.Create(), new SystemRandomSource(7), dataFolder);
         var client = service.Connect(host.Engine, name);
         client.RefuseSignIn = refuseSignIn;
         host.Engine.Services.Set<ITurnBasedMatchService>(client);
@@ -46,7 +47,7 @@ internal sealed class OnlineDevice
         {
             GameCatalog.Start(host.Engine);
         }
-        host.Frames(4);
+        host.Frames(frames);
         return new OnlineDevice(host, client);
     }
 
