@@ -1,3 +1,4 @@
+using Checkers.Online;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
 
@@ -5,7 +6,7 @@ namespace Checkers.Services;
 
 /// <summary>
 /// Created once at start-up with the hub: keeps itself and the analytics object alive, and signs the player in
-/// to the turn-based match service when its scene starts (the result is only logged).
+/// to the turn-based match service when its scene starts (the result is only logged), unless they signed out.
 /// </summary>
 public sealed class GlobalServices : Component
 {
@@ -26,6 +27,11 @@ public sealed class GlobalServices : Component
         }
         var log = Engine.Log;
         matches.Initialize(debugLogging: true);
+        if (Engine.Settings.GetInt(PlayGameServices.KEY_DID_SIGNOUT) == 1)
+        {
+            // A player who signed out stays signed out until they sign in again on the online screen.
+            return;
+        }
         matches.SignIn(interactive: false, success => log.Write(success ? "Login Sucess" : "Login failed"));
     }
 }
