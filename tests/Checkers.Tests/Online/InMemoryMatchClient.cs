@@ -34,7 +34,11 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
 
     public string? PlayerDisplayName => IsSignedIn ? account.DisplayName : null;
 
-    public int SignInRequests { get; private set; }
+    /// <summary>The sign-in requests so far: whether each was interactive.</summary>
+    public List<bool> SignIns { get; } = [];
+
+    /// <summary>The interactive sign-in requests so far, the ones the player can see.</summary>
+    public int SignInRequests => SignIns.Count(interactive => interactive);
 
     /// <summary>Sign-in attempts fail while set.</summary>
     public bool RefuseSignIn { get; set; }
@@ -66,7 +70,7 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
 
     public void SignIn(bool interactive, SignInCompleted completed)
     {
-        SignInRequests++;
+        SignIns.Add(interactive);
         IsSignedIn = !RefuseSignIn;
         var success = IsSignedIn;
         Post(() => completed(success));

@@ -44,7 +44,7 @@ public sealed class PlayGameServicesTests
 
         var again = OnlineDevice.Start(service, "Ann", dataFolder: folder);
 
-        Assert.Equal(0, again.Client.SignInRequests);
+        Assert.Empty(again.Client.SignIns);
         Assert.False(again.Client.IsSignedIn);
         again.Load(GameController.OnlineSceneName);
         again.Tap("SIGN IN");
