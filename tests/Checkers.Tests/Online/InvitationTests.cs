@@ -97,6 +97,48 @@ public sealed class InvitationTests
         Assert.Null(bob.Loading);
     }
 
+    [Fact]
+    public void Declining_in_the_inbox_shows_the_inbox_again_without_the_invitation_and_a_match_opens_from_it()
+    {
+        InviteBobAndPlay();
+        var other = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", "W22 B55", "11-22"), whiteToMove: false);
+        bob.Load(GameController.OnlineSceneName);
+
+        bob.Tap("INBOX");
+        bob.Frames();
+        Assert.True(bob.ShowsText("invites you to a match"));
+        bob.Tap("DECLINE");
+        bob.Advance(0.3);
+        Assert.True(bob.ShowsText(InboxPanel.Title));
+        Assert.False(bob.ShowsText("invites you to a match"));
+
+        bob.Tap("PLAY");
+        bob.Frames(3);
+        Assert.Equal(GameController.GameSceneName, bob.ActiveScene);
+        Assert.Equal(other.Id, bob.Run(() => GameController.mMatch!.MatchId));
+        Assert.True(bob.Adapter.isShowingInbox);
+    }
+
+    [Fact]
+    public void The_leaderboard_of_the_home_screen_ranks_the_players_by_their_wins()
+    {
+        var match = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", "W00 W22 B44", "44-33"), whiteToMove: true);
+        ann.Open(match.Id, service);
+        ann.Advance(1.5);
+        ann.Play("22", "44");
+        ann.Advance(1);
+        Assert.True(ann.ShowsText("You won!"));
+
+        var cy = OnlineDevice.Start(service, "Cy");
+
+        cy.Run(() => cy.Host.Click(cy.Host.Engine.Scene.Find("ButtonLeaderboard")!));
+        cy.Frames(2);
+
+        Assert.True(cy.ShowsText(LeaderboardPanel.Title));
+        Assert.True(cy.ShowsText("Ann"));
+        Assert.False(cy.ShowsText("Bob"));
+    }
+
     /// <summary>Ann invites Bob through the picker and plays her first move; Bob's device then holds the invitation.</summary>
     private string InviteBobAndPlay()
     {
