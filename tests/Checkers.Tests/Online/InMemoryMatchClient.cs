@@ -71,9 +71,22 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
     public void SignIn(bool interactive, SignInCompleted completed)
     {
         SignIns.Add(interactive);
-        IsSignedIn = !RefuseSignIn;
-        var success = IsSignedIn;
-        Post(() => completed(success));
+        if (account.DisplayName.Length > 0 || RefuseSignIn || !interactive)
+        {
+            IsSignedIn = !RefuseSignIn && account.DisplayName.Length > 0;
+            var success = IsSignedIn;
+            Post(() => completed(success));
+            return;
+        }
+        Post(() => screens.AskDisplayName(null, name =>
+        {
+            if (name is not null)
+            {
+                account.DisplayName = name;
+                IsSignedIn = true;
+            }
+            Post(() => completed(name is not null));
+        }));
     }
 
     public void SignOut() => IsSignedIn = false;

@@ -20,7 +20,10 @@ internal sealed class InMemoryMatchService
     private int nextMatchNumber;
     private long clock;
 
-    /// <summary>A new player of the service and the client through which <paramref name="engine"/>'s game reaches it; not signed in yet.</summary>
+    /// <summary>
+    /// A new player of the service and the client through which <paramref name="engine"/>'s game reaches it; not
+    /// signed in yet. An empty <paramref name="displayName"/> makes the first interactive sign-in ask for one.
+    /// </summary>
     public InMemoryMatchClient Connect(Engine engine, string displayName, IMatchServiceScreens? screens = null)
     {
         var account = new Account("player-" + (accounts.Count + 1), displayName);
@@ -119,7 +122,8 @@ internal sealed class InMemoryMatchService
     {
         public string PlayerId { get; } = playerId;
 
-        public string DisplayName { get; } = displayName;
+        /// <summary>Empty until the player has chosen a name, when the service asks for one at the first sign-in.</summary>
+        public string DisplayName { get; set; } = displayName;
 
         public int Wins { get; set; }
 

@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Online;
+using Checkers.Online.Screens;
 using Checkers.Platform.Services.Matches;
 using Checkers.Scenes;
 using Checkers.Services;
@@ -31,6 +32,22 @@ public sealed class PlayGameServicesTests
         Assert.Equal(0, device.Host.Engine.Settings.GetInt(PlayGameServices.KEY_DID_SIGNOUT, -1));
         Assert.Equal(HomeSceneBuilder.Name, device.ActiveScene);
         Assert.True(device.Run(() => ServicesManager.GetPlayGameServices())!.GameObject.KeepAcrossScenes);
+    }
+
+    [Fact]
+    public void The_services_name_prompt_lies_over_the_signing_in_overlay_and_takes_the_players_name()
+    {
+        var device = OnlineDevice.Start(service, "", frames: 3);
+        Assert.Equal(PlayGameServices.SigningInMessage, device.Loading);
+        Assert.True(device.ShowsText(DisplayNamePanel.Title));
+
+        device.Type("Ann");
+        device.Tap("OK");
+        device.Frames();
+
+        Assert.Null(device.Loading);
+        Assert.True(device.Client.IsSignedIn);
+        Assert.Equal("Ann", device.Client.PlayerDisplayName);
     }
 
     [Fact]

@@ -14,8 +14,11 @@ namespace Checkers.Online.Screens;
 /// </summary>
 public abstract class ServiceScreenPanel : CanvasGame
 {
-    /// <summary>Over every panel of the game, under its message dialogs and the loading overlay.</summary>
-    public const int SortOrder = Layers.Dialog - 10;
+    /// <summary>
+    /// Over everything the game draws, the loading overlay included: the service asks for a name while the game
+    /// shows "Signing in", as a platform's own screens lie over the app.
+    /// </summary>
+    public const int SortOrder = Layers.Loading + 10;
 
     private Action? closedAnswer;
 
