@@ -18,7 +18,7 @@ public sealed class InboxPanel : ServiceScreenPanel
 
     private static readonly Vector2 CardSize = new(660, 640);
     private static readonly Vector2 RowSize = new(600, 72);
-    private static readonly Vector2 SmallButton = new(150, 52);
+    private static readonly Vector2 SmallButton = new(124, 50);
     private const float FirstRowY = 150;
     private const float RowStep = 82;
 
@@ -56,8 +56,8 @@ public sealed class InboxPanel : ServiceScreenPanel
         panel.buttonPrevious.Clicked += () => panel.ShowPage(panel.page - 1);
         (panel.buttonNext, _) = UiKit.Button(card, "ButtonNext", ">", new Vector2(64, 64), Theme.Secondary, new Vector2(250, bottom + 60));
         panel.buttonNext.Clicked += () => panel.ShowPage(panel.page + 1);
-        panel.textPage = UiKit.Text(card, "Page", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(120, 30), new Vector2(-150, bottom + 60));
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(200, 64), Theme.Primary, new Vector2(40, bottom + 60));
+        panel.textPage = UiKit.Text(card, "Page", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(120, 30), new Vector2(0, bottom + 116));
+        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(200, 64), Theme.Primary, new Vector2(0, bottom + 60));
         close.Clicked += panel.ButtonClose;
         if (panel.entries.Count == 0)
         {
@@ -96,9 +96,9 @@ public sealed class InboxPanel : ServiceScreenPanel
     {
         var name = invitation.Inviter?.DisplayName ?? "Someone";
         Caption(row, name, "invites you to a match");
-        var (decline, _) = UiKit.Button(row, "ButtonDecline", "DECLINE", SmallButton, Theme.Danger, new Vector2(220, 0), Theme.BodySize - 4);
+        var (decline, _) = UiKit.Button(row, "ButtonDecline", "DECLINE", SmallButton, Theme.Danger, new Vector2(224, 0), Theme.BodySize - 4);
         decline.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.DeclineInvitation, Invitation: invitation)));
-        var (accept, _) = UiKit.Button(row, "ButtonAccept", "ACCEPT", SmallButton, Theme.Primary, new Vector2(60, 0), Theme.BodySize - 4);
+        var (accept, _) = UiKit.Button(row, "ButtonAccept", "ACCEPT", SmallButton, Theme.Primary, new Vector2(94, 0), Theme.BodySize - 4);
         accept.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.AcceptInvitation, Invitation: invitation)));
     }
 
@@ -106,14 +106,14 @@ public sealed class InboxPanel : ServiceScreenPanel
     {
         Caption(row, OpponentName(match), StatusText(match));
         var (open, _) = UiKit.Button(row, "ButtonOpen", match.TurnStatus == MatchTurnStatus.MyTurn ? "PLAY" : "OPEN", SmallButton,
-            match.TurnStatus == MatchTurnStatus.MyTurn ? Theme.Primary : Theme.Secondary, new Vector2(220, 0), Theme.BodySize - 4);
+            match.TurnStatus == MatchTurnStatus.MyTurn ? Theme.Primary : Theme.Secondary, new Vector2(224, 0), Theme.BodySize - 4);
         open.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.OpenMatch, Match: match)));
     }
 
     private static void Caption(GameObject row, string name, string status)
     {
-        const float Width = 380;
-        var x = (-RowSize.X * 0.5f) + 20 + (Width * 0.5f);
+        const float Width = 300;
+        var x = (-RowSize.X * 0.5f) + 24 + (Width * 0.5f);
         UiKit.Text(row, "Name", name, Theme.BodySize, Theme.PanelText, new Vector2(Width, 32), new Vector2(x, 14), bold: true, align: TextAlign.Left);
         UiKit.Text(row, "Status", status, Theme.BodySize - 6, Theme.Secondary, new Vector2(Width, 28), new Vector2(x, -18), align: TextAlign.Left);
     }

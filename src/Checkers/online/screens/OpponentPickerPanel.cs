@@ -80,6 +80,7 @@ public sealed class OpponentPickerPanel : ServiceScreenPanel
         {
             var (button, label) = UiKit.Button(card, "Player" + row, player.DisplayName, RowSize, Theme.Primary, new Vector2(0, FirstRowY - (row * RowStep)), Theme.BodySize);
             label.Align = TextAlign.Left;
+            label.GameObject.RequireComponent<RectTransform>().Size = RowSize - new Vector2(RowSize.Y, 4);
             button.Clicked += () => Answer(() => chosen?.Invoke(player));
             playerButtons.Add(button);
         }
