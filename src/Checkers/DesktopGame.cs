@@ -1,7 +1,10 @@
+using Checkers.Online.Screens;
 using Checkers.Platform.Core;
 using Checkers.Platform.Diagnostics;
 using Checkers.Platform.Raylib;
 using Checkers.Platform.Services;
+using Checkers.Platform.Services.Matches;
+using Checkers.Platform.Services.Matches.Network;
 using Checkers.Platform.Storage;
 using Checkers.Scenes;
 using Checkers.Screens;
@@ -33,6 +36,13 @@ public static class DesktopGame
         engine.Services.Set<IAnalyticsService>(analytics);
         engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
         engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));
+        using var matches = options.MatchServer is { } server
+            ? NetworkMatchService.Create([MatchServerAddress.Option, server.ToString()], dataFolder, new GameDrawnMatchScreens(engine), engine.Post, log.Write)
+            : null;
+        if (matches is not null)
+        {
+            engine.Services.Set<ITurnBasedMatchService>(matches);
+        }
         try
         {
             GameCatalog.Start(engine, options.Online ? OnlineSceneBuilder.Name : null);

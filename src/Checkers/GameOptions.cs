@@ -1,3 +1,5 @@
+using Checkers.Platform.Services.Matches.Network;
+
 namespace Checkers;
 
 /// <summary>The command line of the game.</summary>
@@ -10,6 +12,9 @@ public sealed record GameOptions
                            (default: $CHECKERS_DATA_DIR, else ~/.local/share/checkers)
           --online         open the online screen at start: sign in, quick match,
                            invite a friend, the inbox of matches
+          --match-server URL
+                           play online through the match server at URL
+                           (default: $CHECKERS_MATCH_SERVER; without either, online play is off)
           --help           show this text and exit
 
         Environment: CHECKERS_LOG=1 keeps the diagnostic log on.
@@ -22,11 +27,17 @@ public sealed record GameOptions
     /// <summary>Open the online screen rather than the home screen after the start-up scene.</summary>
     public bool Online { get; init; }
 
+    /// <summary>The match server to play online through; none keeps online play off (never signed in).</summary>
+    public Uri? MatchServer { get; init; }
+
     public string? Error { get; init; }
 
-    public static GameOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Reads the command line; <paramref name="environment"/> (the process's by default) may name the match server.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
         var options = new GameOptions();
+        string? server = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -37,6 +48,11 @@ public sealed record GameOptions
                 case "--online":
                     options = options with { Online = true };
                     break;
+                case MatchServerAddress.Option when i + 1 < args.Count:
+                    server = args[++i];
+                    break;
+                case MatchServerAddress.Option:
+                    return options with { Error = "--match-server needs a URL." };
                 case "--data-dir" when i + 1 < args.Count:
                     options = options with { DataDir = args[++i] };
                     break;
@@ -46,6 +62,18 @@ public sealed record GameOptions
                     return options with { Error = $"Unknown option {args[i]}." };
             }
         }
-        return options;
+        server ??= environment(MatchServerAddress.EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(server))
+        {
+            return options;
+        }
+        try
+        {
+            return options with { MatchServer = MatchServerAddress.Resolve([MatchServerAddress.Option, server], _ => null) };
+        }
+        catch (ArgumentException invalid)
+        {
+            return options with { Error = invalid.Message };
+        }
     }
 }
