@@ -11,15 +11,12 @@ public static class GameCatalog
 {
     public const string StartupScene = StartupSceneBuilder.Name;
 
-    /// <summary>The game's pictures, painted on first use and shared by every engine of the process.</summary>
-    public static GamePictures Pictures { get; } = new();
-
     public static SceneCatalog Create()
     {
         var catalog = new SceneCatalog();
         catalog.AddScene(StartupScene, StartupSceneBuilder.Build);
-        catalog.AddScene(GameController.GameSceneName, engine => GameSceneBuilder.Build(engine, Pictures));
-        BoardTemplates.Register(catalog, Pictures);
+        catalog.AddScene(GameController.GameSceneName, engine => GameSceneBuilder.Build(engine, SceneArt.Pictures));
+        BoardTemplates.Register(catalog, SceneArt.Pictures);
         catalog.AddScene(HomeSceneBuilder.Name, HomeSceneBuilder.Build);
         catalog.AddScene(NewGameSceneBuilder.SingleName, NewGameSceneBuilder.BuildSingle);
         catalog.AddScene(NewGameSceneBuilder.TwoPlayersName, NewGameSceneBuilder.BuildTwoPlayers);
