@@ -1,4 +1,3 @@
-using Checkers.Assets;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
