@@ -43,10 +43,17 @@ public static class DesktopGame
         {
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
+        // Paint and synthesise everything off the main thread, so no frame waits for a picture or a sound.
+        _ = Task.Run(() =>
+        {
+            SceneArt.Pictures.All();
+            SceneArt.Sounds.All();
+        });
+        var firstScreen = options.Online ? OnlineSceneBuilder.Name : HomeSceneBuilder.Name;
         try
         {
             GameCatalog.Start(engine, options.Online ? OnlineSceneBuilder.Name : null);
-            return host.Run(engine);
+            return host.Run(engine, afterFrame: StartupReport.For(engine, firstScreen));
         }
         finally
         {
