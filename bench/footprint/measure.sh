@@ -8,7 +8,8 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-5}
 idle=${IDLE_SECONDS:-8}
-dotnet build -c Release -nologo -v q src/Checkers bench/Checkers.BareWindow >/dev/null
+dotnet build -c Release -nologo -v q src/Checkers >/dev/null
+dotnet build -c Release -nologo -v q bench/Checkers.BareWindow >/dev/null
 game=src/Checkers/bin/Release/net10.0/Checkers.dll
 bare=bench/Checkers.BareWindow/bin/Release/net10.0/Checkers.BareWindow.dll
 display=:$((200 + RANDOM % 50))
@@ -49,14 +50,12 @@ for i in $(seq "$runs"); do
   fi
   run game-waiting "$game" ${GAME_CLICKS:-} >>"$results"
 done
+median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
 echo "program startup_ms cpu_percent peak_kb (median of $runs runs)"
 for name in bare game game-waiting; do
-  awk -v n="$name" '$1 == n' "$results" | sort -k2 -n | awk -v n="$name" '
-    { s[NR] = $2; c[NR] = $3; m[NR] = $4 }
-    END {
-      asort(c); asort(m); mid = int((NR + 1) / 2)
-      printf "%s %s %s %s\n", n, s[mid], c[mid], m[mid]
-    }'
+  rows=$(awk -v n="$name" '$1 == n' "$results")
+  printf '%s %s %s %s\n' "$name" \
+    "$(awk '{print $2}' <<<"$rows" | median)" "$(awk '{print $3}' <<<"$rows" | median)" "$(awk '{print $4}' <<<"$rows" | median)"
 done | tee "$results.summary"
 awk 'NR == FNR { if ($1 == "bare") { bs = $2; bc = $3; bm = $4 } next } $1 != "bare" {
   printf "%s / bare: start-up %.2fx, idle CPU %.2fx, peak memory %.2fx\n", $1, $2 / bs, $3 / (bc > 0 ? bc : 0.1), $4 / bm }' \

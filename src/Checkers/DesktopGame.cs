@@ -16,6 +16,9 @@ public static class DesktopGame
 {
     public static int Run(GameOptions options)
     {
+        // Synthesise and paint off the main thread while the window opens, so no frame waits for a sound or a picture.
+        _ = Task.Run(SceneArt.Sounds.All);
+        _ = Task.Run(SceneArt.Pictures.All);
         var log = DiagnosticLog.FromEnvironment();
         log.AddSink(new ConsoleLogSink());
         var dataFolder = options.DataDir is null ? DataFolder.FromEnvironment() : new DataFolder(options.DataDir);
@@ -43,12 +46,6 @@ public static class DesktopGame
         {
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
-        // Paint and synthesise everything off the main thread, so no frame waits for a picture or a sound.
-        _ = Task.Run(() =>
-        {
-            SceneArt.Pictures.All();
-            SceneArt.Sounds.All();
-        });
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : HomeSceneBuilder.Name;
         try
         {

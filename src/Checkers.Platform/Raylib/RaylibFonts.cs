@@ -8,33 +8,37 @@ namespace Checkers.Platform.Raylib;
 
 /// <summary>
 /// System fonts found through fontconfig, loaded at a few pixel sizes so text stays crisp; raylib's own font
-/// when none is found. Atlases cover Latin, Greek and Cyrillic, and are rebuilt when text needs other characters.
+/// when none is found. Atlases start with Latin-1 and are rebuilt when text needs other characters.
 /// </summary>
 public sealed class RaylibFonts : IDisposable
 {
     private static readonly int[] AtlasSizes = [20, 36, 64, 112];
-    private readonly string? regularPath;
-    private readonly string? boldPath;
+    private readonly DiagnosticLog log;
+    private readonly Task<(string? Regular, string? Bold)> lookup;
+    private string? regularPath;
+    private string? boldPath;
+    private bool resolved;
     private readonly HashSet<int> codepoints = [];
     private readonly Dictionary<(bool Bold, int Size), Font> fonts = [];
     private bool dirty;
 
     public RaylibFonts(DiagnosticLog log)
     {
-        regularPath = Match("DejaVu Sans");
-        boldPath = Match("DejaVu Sans:bold") ?? regularPath;
-        if (regularPath is null)
+        this.log = log;
+        // Asking fontconfig takes two processes; it runs while the window opens.
+        lookup = Task.Run(() =>
         {
-            log.Error("No system font found through fontconfig; using raylib's built-in font.");
-        }
-        AddRange(32, 0x24F);
-        AddRange(0x370, 0x3FF);
-        AddRange(0x400, 0x4FF);
-        AddRange(0x2000, 0x206F);
+            var regular = Match("DejaVu Sans");
+            return (regular, Match("DejaVu Sans:bold") ?? regular);
+        });
+        // Latin-1 and common punctuation to start with; other characters join when text needs them.
+        AddRange(32, 0xFF);
+        AddRange(0x2010, 0x2026);
     }
 
     public Font For(float pixelSize, bool bold)
     {
+        Resolve();
         if (regularPath is null)
         {
             return Rl.GetFontDefault();
@@ -53,6 +57,20 @@ public sealed class RaylibFonts : IDisposable
             fonts[(bold, size)] = font;
         }
         return font;
+    }
+
+    private void Resolve()
+    {
+        if (resolved)
+        {
+            return;
+        }
+        resolved = true;
+        (regularPath, boldPath) = lookup.GetAwaiter().GetResult();
+        if (regularPath is null)
+        {
+            log.Error("No system font found through fontconfig; using raylib's built-in font.");
+        }
     }
 
     /// <summary>Notes characters of <paramref name="text"/> missing from the atlases, for the next frame.</summary>

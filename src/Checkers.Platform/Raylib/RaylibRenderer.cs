@@ -8,15 +8,20 @@ using RlColor = Raylib_cs.Color;
 namespace Checkers.Platform.Raylib;
 
 /// <summary>
-/// Draws a frame's commands in the window. A frame identical to the previous one is presented from a cached
-/// render texture, so an idle screen costs little more than a bare window.
+/// Draws a frame's commands in the window. The leading commands that stay the same from frame to frame are
+/// kept drawn in a render texture, and only those after them are drawn again, so an idle screen (or one where
+/// only a small marker pulses) costs little more than a bare window.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RaylibFonts fonts;
     private readonly List<Texture2D> textures = [];
+    /// <summary>How many more unchanged commands make it worth drawing the cache again.</summary>
+    private const int RecacheGain = 16;
+    private readonly List<DrawCommand> cached = [];
     private RenderTexture2D cache;
-    private IReadOnlyList<DrawCommand>? cachedCommands;
+    private bool cacheValid;
+    private IReadOnlyList<DrawCommand>? lastFrame;
     private Checkers.Platform.Rendering.Color cachedBackground;
 
     public RaylibRenderer(DiagnosticLog log)
@@ -31,22 +36,45 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
         EnsureCache(width, height);
-        var unchanged = cachedCommands is not null && cachedBackground == background && cachedCommands.SequenceEqual(commands);
-        if (!unchanged)
+        if (cachedBackground != background)
+        {
+            cached.Clear();
+            cacheValid = false;
+        }
+        var stableSinceLastFrame = lastFrame is null ? commands.Count : CommonPrefix(lastFrame, commands);
+        if (!cacheValid || CommonPrefix(cached, commands) < cached.Count || stableSinceLastFrame > cached.Count + RecacheGain)
         {
             Rl.BeginTextureMode(cache);
             Rl.ClearBackground(ToRl(background));
-            foreach (var command in commands)
+            cached.Clear();
+            for (var i = 0; i < stableSinceLastFrame; i++)
             {
-                Execute(command, height);
+                Execute(commands[i], height);
+                cached.Add(commands[i]);
             }
             Rl.EndTextureMode();
-            cachedCommands = commands;
             cachedBackground = background;
+            cacheValid = true;
         }
         Rl.BeginDrawing();
         Rl.DrawTextureRec(cache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        for (var i = cached.Count; i < commands.Count; i++)
+        {
+            Execute(commands[i], height);
+        }
         Rl.EndDrawing();
+        lastFrame = commands;
+    }
+
+    private static int CommonPrefix(IReadOnlyList<DrawCommand> a, IReadOnlyList<DrawCommand> b)
+    {
+        var length = Math.Min(a.Count, b.Count);
+        var i = 0;
+        while (i < length && a[i].Equals(b[i]))
+        {
+            i++;
+        }
+        return i;
     }
 
     private void EnsureCache(int width, int height)
@@ -60,7 +88,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rl.UnloadRenderTexture(cache);
         }
         cache = Rl.LoadRenderTexture(width, height);
-        cachedCommands = null;
+        cacheValid = false;
     }
 
     private void Execute(DrawCommand command, int screenHeight)
@@ -132,7 +160,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             texture = Rl.LoadTextureFromImage(image);
         }
         Rl.GenTextureMipmaps(ref texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Some drivers give no mipmaps for sizes that are not powers of two.
+        Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         picture.BackendHandle = texture;
         textures.Add(texture);
         return texture;
