@@ -1,6 +1,7 @@
 using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
 using Checkers.Platform.Input;
+using Checkers.Platform.Randomness;
 using Checkers.Platform.Services;
 using Checkers.Platform.UI;
 using Checkers.Scenes;
@@ -17,10 +18,10 @@ internal sealed class GameApp
     /// <summary>Long enough for a panel to slide in, or for a hidden one to be gone.</summary>
     public const double PanelSeconds = 0.6;
 
-    public GameApp(string? dataFolder = null)
+    public GameApp(string? dataFolder = null, IRandomSource? random = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "checkers-screens-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(GameCatalog.Create(), dataFolder: DataFolder);
+        Host = new HeadlessHost(GameCatalog.Create(), random, DataFolder);
         Host.Engine.DataFolder.Ensure();
         using (Host.Enter())
         {
