@@ -113,6 +113,9 @@ public sealed class GameWindowTests
 
         public void Play()
         {
+            // As on the desktop: sounds and pictures are made off the main thread while the window opens.
+            _ = Task.Run(SceneArt.Sounds.All);
+            _ = Task.Run(SceneArt.Pictures.All);
             var log = new DiagnosticLog();
             log.AddSink(sink);
             var dataFolder = new DataFolder(folder);
@@ -131,6 +134,7 @@ public sealed class GameWindowTests
             engine.Services.Set<ILocalClock>(new SystemLocalClock());
             engine.Services.Set<IAnalyticsService>(analytics);
             engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
+            engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));
             try
             {
                 GameCatalog.Start(engine);
