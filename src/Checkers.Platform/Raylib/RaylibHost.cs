@@ -88,7 +88,7 @@ public sealed class RaylibHost : IDisposable
         var mouse = Rl.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
         frame.Hover = position;
-        if (IsPointerDown(position, frame.ScreenSize))
+        if (IsPointerDown(ref position, frame.ScreenSize))
         {
             frame.Pointers.Add(new PointerSample(0, position));
         }
@@ -108,9 +108,9 @@ public sealed class RaylibHost : IDisposable
     /// Down while raylib says so; also for one frame after a press that came and went between two frames
     /// (seen only by the raw-event watcher), so that such a click becomes a touch that ends next frame.
     /// </summary>
-    private bool IsPointerDown(System.Numerics.Vector2 position, System.Numerics.Vector2 screen)
+    private bool IsPointerDown(ref Vector2 position, Vector2 screen)
     {
-        var rawPresses = clickWatcher?.TakePresses() ?? 0;
+        var (rawPresses, rawPointer) = clickWatcher?.TakePresses() ?? (0, default);
         if (Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left))
         {
             framesSinceSeenPress = 0;
@@ -119,8 +119,18 @@ public sealed class RaylibHost : IDisposable
         // A raw press can reach us a frame after raylib saw the same press; only a press raylib never saw counts.
         var missedByRaylib = rawPresses > 0 && framesSinceSeenPress > 2;
         framesSinceSeenPress = framesSinceSeenPress == int.MaxValue ? int.MaxValue : framesSinceSeenPress + 1;
-        var inside = position.X >= 0 && position.Y >= 0 && position.X <= screen.X && position.Y <= screen.Y;
-        return missedByRaylib && inside && Rl.IsWindowFocused();
+        if (!missedByRaylib || !Rl.IsWindowFocused())
+        {
+            return false;
+        }
+        var window = Rl.GetWindowPosition();
+        var pointer = new Vector2(rawPointer.X - window.X, screen.Y - (rawPointer.Y - window.Y));
+        if (pointer.X < 0 || pointer.Y < 0 || pointer.X > screen.X || pointer.Y > screen.Y)
+        {
+            return false;
+        }
+        position = pointer;
+        return true;
     }
 
     private static void Map(InputFrame frame, Key key, KeyboardKey raylibKey)

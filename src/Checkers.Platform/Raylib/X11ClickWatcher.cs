@@ -54,8 +54,11 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
         }
     }
 
-    /// <summary>Left-button presses seen since the last call.</summary>
-    public int TakePresses()
+    /// <summary>
+    /// Left-button presses seen since the last call, and where the pointer is now on the screen (raylib's own
+    /// position may be a poll older than the press).
+    /// </summary>
+    public (int Presses, System.Numerics.Vector2 ScreenPointer) TakePresses()
     {
         var presses = 0;
         var xEvent = stackalloc byte[192];
@@ -73,7 +76,12 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
             }
             XFreeEventData(display, cookie);
         }
-        return presses;
+        if (presses == 0)
+        {
+            return (0, default);
+        }
+        XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out var rootX, out var rootY, out _, out _, out _);
+        return (presses, new System.Numerics.Vector2(rootX, rootY));
     }
 
     public void Dispose() => XCloseDisplay(display);
@@ -140,6 +148,9 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
