@@ -1,0 +1,206 @@
+using System.Numerics;
+using Checkers.Match;
+using Checkers.Online.Screens;
+using Checkers.Platform.Core;
+using Checkers.Platform.Hosting;
+using Checkers.Platform.Randomness;
+using Checkers.Platform.Services.Matches;
+using Checkers.Platform.Services.Matches.Network;
+using Checkers.Platform.UI;
+using Checkers.Scenes;
+using Checkers.Screens;
+using Checkers.Services;
+
+namespace Checkers.MatchServer.Tests.Games;
+
+/// <summary>
+/// One game as a player runs it: the whole app from its start-up scene on a headless host, with its own data
+/// folder and the real network client showing the game-drawn service screens. Buttons are tapped by their
+/// labels or object names and cells at their place on screen, so every step goes through the UI.
+/// </summary>
+public sealed class GameDevice : IDisposable
+{
+    private readonly Lockstep lockstep;
+    private readonly string dataFolder;
+
+    private GameDevice(string name, HeadlessHost host, NetworkMatchService service, Lockstep lockstep, string dataFolder)
+    {
+        Name = name;
+        Host = host;
+        Service = service;
+        this.lockstep = lockstep;
+        this.dataFolder = dataFolder;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Steps this game together with the others of its test.</summary>
+    public Lockstep Lockstep => lockstep;
+
+    public HeadlessHost Host { get; }
+
+    public NetworkMatchService Service { get; }
+
+    public double Now => Host.Engine.Now;
+
+    /// <summary>Starts the app on the online screen, as <c>--match-server URL --online</c> does, in a new data folder.</summary>
+    public static GameDevice Start(string name, Uri server, Lockstep lockstep)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "checkers-game-tests", Guid.NewGuid().ToString("N"));
+        var host = new HeadlessHost(GameCatalog.Create(), new SystemRandomSource(7), folder);
+        var engine = host.Engine;
+        engine.DataFolder.Ensure();
+        var service = NetworkMatchService.Create([MatchServerAddress.Option, server.ToString()], engine.DataFolder, new GameDrawnMatchScreens(engine), engine.Post, engine.Log.Write);
+        engine.Services.Set<ITurnBasedMatchService>(service);
+        using (host.Enter())
+        {
+            GameCatalog.Start(engine, OnlineSceneBuilder.Name);
+        }
+        var device = new GameDevice(name, host, service, lockstep, folder);
+        lockstep.Join(device);
+        return device;
+    }
+
+    public void Frame() => Host.Frame();
+
+    public string ActiveScene => Host.Engine.Loader.ActiveSceneName;
+
+    /// <summary>The game scene's controller once it has started, else none.</summary>
+    public GameController? Game => Run(() => ActiveScene == GameController.GameSceneName && GameController.instance is { Exists: true } controller ? controller : null);
+
+    public GameController Controller => Game ?? throw new InvalidOperationException($"{Name} shows no game.");
+
+    /// <summary>The loading overlay's message while it is shown, else none.</summary>
+    public string? Loading => Run(() => ServicesManager.canvasLoading is { GameObject.ActiveSelf: true } loading ? loading.stringMessage : null);
+
+    public T Run<T>(Func<T> action)
+    {
+        using var _ = Host.Enter();
+        return action();
+    }
+
+    public bool ShowsText(string text) => Labels().Contains(text);
+
+    public string[] Labels() => Run(() => Host.Engine.Scene.FindAll<Label>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).ToArray());
+
+    /// <summary>The texts of the message dialogs now open and not yet answered, oldest first.</summary>
+    public string[] Dialogs() => Run(() => Host.Engine.Scene.FindAll<CanvasMessageTwoButtons>()
+        .Where(d => d.Exists && !d.button0Clicked && !d.button1Clicked)
+        .Select(d => d.textMessage!.Text)
+        .ToArray());
+
+    /// <summary>The newest unanswered service screen of the kind, if one is shown.</summary>
+    public T? ServiceScreen<T>()
+        where T : ServiceScreenPanel => Run(() => Host.Engine.Scene.FindAll<T>().LastOrDefault(p => p.Exists && !p.Answered));
+
+    /// <summary>Waits for a usable button showing <paramref name="text"/>, lets its panel slide into place and taps the newest.</summary>
+    public void Tap(string text) => TapWhenShown(() => FindButton(b => b.GameObject.GetComponentsInChildren<Label>().Any(l => l.Text == text)), $"the button \"{text}\"");
+
+    /// <summary>The same for a button known by its object's name, such as the icon buttons.</summary>
+    public void TapObject(string objectName) => TapWhenShown(() => FindButton(b => b.GameObject.Name == objectName), $"the button {objectName}");
+
+    /// <summary>Answers the name prompt as a player does: taps the field, types the name, taps OK.</summary>
+    public void ChooseName(string name)
+    {
+        lockstep.Until(() => ServiceScreen<DisplayNamePanel>() is not null, $"{Name}'s name prompt");
+        lockstep.Settle(CanvasGame.SlideSeconds + 0.1);
+        var prompt = ServiceScreen<DisplayNamePanel>()!;
+        Host.Click(prompt.inputName!.GameObject);
+        Host.Type(name);
+        Tap("OK");
+    }
+
+    /// <summary>Asks the server for this player's inbox, again after each answer, until one answer <paramref name="holds"/>.</summary>
+    public void UntilInbox(Func<MatchInbox, bool> holds, string what)
+    {
+        MatchInbox? last = null;
+        var asking = false;
+        lockstep.Until(() =>
+        {
+            if (last is not null && holds(last))
+            {
+                return true;
+            }
+            if (!asking)
+            {
+                asking = true;
+                Service.LoadInbox((success, inbox) =>
+                {
+                    asking = false;
+                    last = success ? inbox : null;
+                });
+            }
+            return false;
+        }, what);
+    }
+
+    /// <summary>Selects the piece on <paramref name="from"/> and taps the circle on <paramref name="to"/> (cells as row and column, "22").</summary>
+    public void Play(string from, string to)
+    {
+        Host.Tap(CellPoint(from));
+        Host.Tap(CellPoint(to));
+    }
+
+    /// <summary>Every piece on the board model as "tag row column", row by row.</summary>
+    public string Position() => Run(() =>
+    {
+        var parts = new List<string>();
+        var grid = Controller.board.boardMatrix.matrix;
+        for (var r = 0; r < grid.GetLength(0); r++)
+        {
+            for (var c = 0; c < grid.GetLength(1); c++)
+            {
+                if (grid[r, c] is { } piece)
+                {
+                    parts.Add(piece.Tag + r + c);
+                }
+            }
+        }
+        return string.Join(' ', parts);
+    });
+
+    /// <summary>Whether a piece stands on the cell in the model but is still sliding there on screen.</summary>
+    public bool PieceSlidesTo(string cell) => PieceOn(cell) is { } rest && !rest;
+
+    /// <summary>Whether a piece stands on the cell at rest.</summary>
+    public bool PieceRestsOn(string cell) => PieceOn(cell) is true;
+
+    /// <summary>One line for a failed wait: the scene, the overlay, open dialogs and the labels shown.</summary>
+    public string Describe() =>
+        $"{Name}: scene {ActiveScene}, loading \"{Loading}\", dialogs [{string.Join(" | ", Dialogs())}], labels [{string.Join(" | ", Labels())}], errors [{string.Join(" | ", Host.LogSink.Errors)}]";
+
+    public void Dispose()
+    {
+        Service.Dispose();
+        if (Directory.Exists(dataFolder))
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+    }
+
+    private bool? PieceOn(string cell) => Run(() =>
+    {
+        var board = Controller.board;
+        var (r, c) = (cell[0] - '0', cell[1] - '0');
+        return board.boardMatrix.matrix[r, c] is { } piece
+            ? Vector3.Distance(piece.LocalPosition, board.GetLocalPosition(r, c)) < 1e-3f
+            : (bool?)null;
+    });
+
+    private Vector2 CellPoint(string cell) => Run(() =>
+    {
+        var board = Controller.board;
+        var world = board.GameObject.TransformPoint(board.GetLocalPosition(cell[0] - '0', cell[1] - '0'));
+        return new Vector2(world.X, world.Y);
+    });
+
+    private Button? FindButton(Func<Button, bool> matches) => Run(() => Host.Engine.Scene.FindAll<Button>().LastOrDefault(b => b.IsActiveAndEnabled && b.Interactable && matches(b)));
+
+    private void TapWhenShown(Func<Button?> find, string what)
+    {
+        lockstep.Until(() => find() is not null, $"{what} on {Name}'s screen");
+        lockstep.Settle(CanvasGame.SlideSeconds + 0.1);
+        var button = find() ?? throw new InvalidOperationException($"{what} went away on {Name}'s screen.");
+        Host.Click(button.GameObject);
+    }
+}

@@ -1,0 +1,117 @@
+using Checkers.Match;
+using Checkers.MatchServer.Tests.Support;
+using Checkers.Online.Screens;
+using Checkers.Platform.Services.Matches;
+
+namespace Checkers.MatchServer.Tests.Games;
+
+/// <summary>Two whole games playing each other through the real server on loopback, each with its own network client and data folder.</summary>
+public sealed class OnlineGameTests
+{
+    private const string StartingLayout = "W00 W02 W04 W06 W11 W13 W15 W17 W20 W22 W24 W26 B51 B53 B55 B57 B60 B62 B64 B66 B71 B73 B75 B77";
+
+    [Fact]
+    public async Task Two_games_sign_in_pair_by_quick_match_trade_captures_and_a_resignation_is_counted_on_the_leaderboard()
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using var server = await RunningServer.StartAsync(database);
+        var lockstep = new Lockstep();
+        using var ann = GameDevice.Start("Ann", server.Address, lockstep);
+        using var bob = GameDevice.Start("Bob", server.Address, lockstep);
+
+        ann.ChooseName("Ann");
+        lockstep.Until(() => ann.ShowsText("Signed in as Ann"), "Ann's functions panel");
+
+        bob.Tap("Cancel");
+        bob.Tap("SIGN IN");
+        bob.ChooseName("ann");
+        lockstep.Until(() => bob.ServiceScreen<DisplayNamePanel>()?.textProblem?.Text == "That name is taken.", "the taken name refused");
+        bob.ChooseName("Bob");
+        lockstep.Until(() => bob.ShowsText("Signed in as Bob"), "Bob's functions panel");
+
+        ann.Tap("QUICK MATCH");
+        lockstep.Until(() => ann.ShowsText("You (Ann)"), "Ann's new match");
+        Assert.True(ann.ShowsText("Finding..."));
+        Assert.True(ann.Controller.isMeWhite);
+        Assert.Equal(0f, ann.Controller.board.GameObject.LocalRotationZ);
+        Assert.Equal(StartingLayout, ann.Position());
+        PlayTurn(ann, "22", "33");
+
+        bob.Tap("QUICK MATCH");
+        lockstep.Until(() => bob.ShowsText("You (Bob)"), "Bob paired into Ann's match");
+        Assert.Equal(MatchIdOn(ann), MatchIdOn(bob));
+        Assert.True(bob.ShowsText("Ann"));
+        Assert.False(bob.Controller.isMeWhite);
+        Assert.Equal(180f, bob.Controller.board.GameObject.LocalRotationZ);
+        lockstep.Until(() => bob.Controller.isReplay && bob.PieceSlidesTo("33"), "Ann's first move replayed on Bob's board");
+        lockstep.Until(() => !bob.Controller.isReplay && bob.Controller.IsMyTurn(), "Bob to move after the replay");
+        Assert.Equal(ann.Position(), bob.Position());
+        PlayTurn(bob, "55", "44");
+
+        ReceiveTurn(ann, "44");
+        Assert.True(ann.ShowsText("Bob"));
+        PlayTurn(ann, "33", "55");
+        Assert.DoesNotContain("B44", ann.Position());
+
+        ReceiveTurn(bob, "55");
+        Assert.Equal(ann.Position(), bob.Position());
+        PlayTurn(bob, "66", "44");
+
+        ReceiveTurn(ann, "44");
+        const string Traded = "W00 W02 W04 W06 W11 W13 W15 W17 W20 W24 W26 B44 B51 B53 B57 B60 B62 B64 B71 B73 B75 B77";
+        Assert.Equal(Traded, ann.Position());
+        Assert.Equal(Traded, bob.Position());
+
+        ann.TapObject("ButtonMenu");
+        ann.Tap("Resign");
+        lockstep.Until(() => ann.Dialogs().Contains("Are you sure you want to accept a defeat?"), "the resignation question");
+        ann.Tap("YES");
+        lockstep.Until(() => ann.ShowsText("You lost!"), "Ann's end screen");
+        Assert.True(ann.ShowsText("GAME OVER"));
+
+        lockstep.Until(() => bob.Dialogs().Contains(GameController.OpponentPlayedMessage), "the resignation reaching Bob");
+        bob.Tap("OK");
+        lockstep.Until(() => bob.ShowsText("You won! Opponent resigned."), "Bob's end screen");
+        Assert.True(bob.ShowsText("VICTORY"));
+        Assert.Equal(Traded, bob.Position());
+        Assert.Equal((0, 1), bob.Run(() => (GameController.whiteScores, GameController.blackScores)));
+
+        bob.UntilInbox(inbox => inbox.Matches.Count == 0, "the finished match acknowledged by Bob");
+        bob.Tap("Inbox");
+        lockstep.Until(() => bob.ActiveScene == GameController.OnlineSceneName, "Bob's online screen");
+        bob.Tap("INBOX");
+        lockstep.Until(() => bob.ShowsText(InboxPanel.EmptyText), "Bob's empty inbox");
+
+        ann.Tap("Home");
+        ann.TapObject("ButtonLeaderboard");
+        lockstep.Until(() => ann.ServiceScreen<LeaderboardPanel>() is { rowObjects.Count: > 0 }, "Ann's leaderboard");
+        var leader = ann.Run(() => ann.ServiceScreen<LeaderboardPanel>()!.rowObjects.Select(RowTexts).ToArray());
+        Assert.Equal([["1", "Bob", "1"]], leader);
+        Assert.Empty(ann.Host.LogSink.Errors);
+        Assert.Empty(bob.Host.LogSink.Errors);
+    }
+
+    /// <summary>Plays one move once the device may, and waits until the turn has reached the server.</summary>
+    private static void PlayTurn(GameDevice device, string from, string to)
+    {
+        device.Lockstep.Until(() => device.Controller is { isReplay: false } game && game.IsMyTurn() && device.PieceRestsOn(from), $"{device.Name} free to move {from}");
+        device.Lockstep.Settle(1);
+        device.Play(from, to);
+        device.Lockstep.Until(() => device.Loading == GameController.SendingDataMessage, $"{device.Name} sending {from}-{to}");
+        device.Lockstep.Until(() => device.Loading is null, $"{device.Name}'s turn {from}-{to} accepted");
+        Assert.False(device.Controller.IsMyTurn());
+    }
+
+    /// <summary>The opponent's turn arrives: the dialog, its OK, then the move slides in and this device is to move.</summary>
+    private static void ReceiveTurn(GameDevice device, string landing)
+    {
+        device.Lockstep.Until(() => device.Dialogs().Contains(GameController.OpponentPlayedMessage), $"the opponent's turn reaching {device.Name}");
+        device.Tap("OK");
+        device.Lockstep.Until(() => device.PieceSlidesTo(landing), $"the opponent's move to {landing} replayed on {device.Name}'s board");
+        device.Lockstep.Until(() => device.PieceRestsOn(landing) && device.Controller.IsMyTurn(), $"{device.Name} to move");
+    }
+
+    private static string MatchIdOn(GameDevice device) => device.Run(() => GameController.mMatch!.MatchId);
+
+    private static string[] RowTexts(Platform.Core.GameObject row) => [.. row.GetComponentsInChildren<Platform.UI.Label>().Select(l => l.Text)];
+}
