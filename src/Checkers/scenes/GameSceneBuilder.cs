@@ -48,8 +48,10 @@ public static class GameSceneBuilder
         {
             var layout = GameScreenLayout.For(reference);
             PlaceBoard(boardObject, root!, layout);
-            black!.Place(layout.BlackCard, layout.CardSize);
-            white!.Place(layout.WhiteCard, layout.CardSize);
+            // A board turned for Black has Black's pieces at the bottom; each card stays by its side's pieces.
+            var turned = MathF.Abs(boardObject.LocalRotationZ) > 90f;
+            black!.Place(turned ? layout.BottomCard : layout.TopCard, layout.CardSize);
+            white!.Place(turned ? layout.TopCard : layout.BottomCard, layout.CardSize);
             for (var i = 0; i < buttons.Count; i++)
             {
                 buttons[i].LocalPosition = new Vector3(layout.Buttons[i], 0);

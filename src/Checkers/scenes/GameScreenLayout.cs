@@ -5,12 +5,13 @@ namespace Checkers.Scenes;
 /// <summary>
 /// Where the parts of the game screen go, in reference units with the origin at the screen centre: the board
 /// as large as fits, the two sides' cards and the buttons beside it in landscape, above and below in portrait.
+/// The top card belongs to the side whose pieces start at the top of the screen.
 /// </summary>
 public readonly record struct GameScreenLayout(
     Vector2 BoardCenter,
     float BoardSide,
-    Vector2 BlackCard,
-    Vector2 WhiteCard,
+    Vector2 TopCard,
+    Vector2 BottomCard,
     Vector2 CardSize,
     Vector2[] Buttons)
 {

@@ -35,6 +35,8 @@ public sealed class OnlineTurnFlowTests
         var controller = opener.Controller;
         Assert.Equal(openerIsWhite, controller.isMeWhite);
         Assert.Equal(openerIsWhite ? 0f : 180f, controller.board.GameObject.LocalRotationZ);
+        var (own, other) = openerIsWhite ? (controller.textNameWhite!, controller.textNameBlack!) : (controller.textNameBlack!, controller.textNameWhite!);
+        Assert.True(own.GameObject.Position.Y < other.GameObject.Position.Y, "This device's card sits at the bottom, by its own pieces.");
         Assert.True(opener.PieceRestsOn(openerIsWhite ? "33" : "44"));
         Assert.False(controller.isReplay);
         Assert.False(controller.IsMyTurn());
