@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Online;
+using Checkers.Online.Screens;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
@@ -10,8 +11,8 @@ namespace Checkers.Services;
 
 /// <summary>
 /// The services hub, created once at start-up and kept alive: it hands out message dialogs, shows and hides the
-/// loading overlay, answers the back key (Escape) with an exit question, saves the game when the app is paused
-/// or quits, and logs push messages. Its operations are class-wide, so callers need no reference to it.
+/// loading overlay, answers the back key (Escape) with an exit question unless a match service's screen takes it,
+/// saves the game when the app is paused or quits, and logs push messages. Its operations are class-wide, so callers need no reference to it.
 /// </summary>
 public sealed class ServicesManager : Component
 {
@@ -97,7 +98,17 @@ public sealed class ServicesManager : Component
 
     protected override void Update()
     {
-        if (Engine.Input.BackKeyReleased)
+        if (!Engine.Input.BackKeyReleased)
+        {
+            return;
+        }
+        // The match service's screens lie over the app, as a platform's own screens would, and the back key closes
+        // them first; an exit question opened under one would wait there unseen.
+        if (ServiceScreenPanel.Topmost(Engine) is { } serviceScreen)
+        {
+            serviceScreen.ButtonClose();
+        }
+        else
         {
             GetCanvasMessageTwoButtons().InitCanvasMessage("Are you sure you want to exit?", "YES", "NO", Engine.Quit, null);
         }

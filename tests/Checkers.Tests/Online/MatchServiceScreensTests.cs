@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Online.Screens;
+using Checkers.Platform.Input;
 using Checkers.Platform.Services.Matches;
 using Checkers.Scenes;
 
@@ -46,6 +47,27 @@ public sealed class MatchServiceScreensTests
         device.Load(HomeSceneBuilder.Name);
 
         Assert.Equal(["none", "none after leaving"], answers);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_service_screen_on_top_before_it_asks_to_exit()
+    {
+        device.Run(() => Screens.ShowLeaderboard([]));
+        device.Run(() => Screens.AskDisplayName(null, name => answers.Add(name ?? "none")));
+        device.Advance(0.6);
+
+        device.Host.PressKey(Key.Escape);
+        Assert.Equal(["none"], answers);
+        Assert.Empty(device.Dialogs());
+        Assert.True(device.ShowsText(LeaderboardPanel.Title));
+
+        device.Host.PressKey(Key.Escape);
+        device.Advance(0.3);
+        Assert.False(device.ShowsText(LeaderboardPanel.Title));
+        Assert.Empty(device.Dialogs());
+
+        device.Host.PressKey(Key.Escape);
+        Assert.Equal(["Are you sure you want to exit?"], device.Dialogs());
     }
 
     [Fact]

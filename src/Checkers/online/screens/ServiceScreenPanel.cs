@@ -56,6 +56,9 @@ public abstract class ServiceScreenPanel : CanvasGame
 
     public void ButtonClose() => Answer(closedAnswer ?? (static () => { }));
 
+    /// <summary>The newest service screen still waiting for its answer, if one is shown.</summary>
+    public static ServiceScreenPanel? Topmost(Engine engine) => engine.Scene.FindAll<ServiceScreenPanel>().LastOrDefault(p => p.Exists && !p.Answered);
+
     protected override void OnDestroy()
     {
         if (!Answered)
