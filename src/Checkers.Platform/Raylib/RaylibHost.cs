@@ -96,11 +96,16 @@ public sealed class RaylibHost : IDisposable
         {
             frame.TypedCodePoints.Add(codepoint);
         }
-        Map(frame, Key.Escape, KeyboardKey.Escape);
-        Map(frame, Key.Backspace, KeyboardKey.Backspace);
-        Map(frame, Key.Enter, KeyboardKey.Enter);
-        Map(frame, Key.Enter, KeyboardKey.KpEnter);
-        Map(frame, Key.Tab, KeyboardKey.Tab);
+        var queued = new HashSet<KeyboardKey>();
+        for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
+        {
+            queued.Add((KeyboardKey)key);
+        }
+        Map(frame, Key.Escape, KeyboardKey.Escape, queued);
+        Map(frame, Key.Backspace, KeyboardKey.Backspace, queued);
+        Map(frame, Key.Enter, KeyboardKey.Enter, queued);
+        Map(frame, Key.Enter, KeyboardKey.KpEnter, queued);
+        Map(frame, Key.Tab, KeyboardKey.Tab, queued);
         return frame;
     }
 
@@ -133,13 +138,18 @@ public sealed class RaylibHost : IDisposable
         return true;
     }
 
-    private static void Map(InputFrame frame, Key key, KeyboardKey raylibKey)
+    /// <summary>
+    /// Raylib's key states are sampled once a frame, so a key pressed and released between two frames (a quick
+    /// tap, a synthetic key) shows only in its queue of presses; such a key is pressed and released in this frame.
+    /// </summary>
+    private static void Map(InputFrame frame, Key key, KeyboardKey raylibKey, HashSet<KeyboardKey> queued)
     {
-        if (Rl.IsKeyPressed(raylibKey) || Rl.IsKeyPressedRepeat(raylibKey))
+        var tapped = queued.Contains(raylibKey) && !Rl.IsKeyDown(raylibKey);
+        if (Rl.IsKeyPressed(raylibKey) || Rl.IsKeyPressedRepeat(raylibKey) || tapped)
         {
             frame.KeysPressed.Add(key);
         }
-        if (Rl.IsKeyReleased(raylibKey))
+        if (Rl.IsKeyReleased(raylibKey) || tapped)
         {
             frame.KeysReleased.Add(key);
         }
