@@ -10,6 +10,9 @@ namespace Checkers.Platform.Rendering;
 /// </summary>
 public sealed class FrameComposer
 {
+    /// <summary>A line of text is this many times its font size high.</summary>
+    private const float LineSpacing = 1.2f;
+
     private readonly Engine engine;
 
     internal FrameComposer(Engine engine)
@@ -186,6 +189,23 @@ public sealed class FrameComposer
         }
     }
 
+    /// <summary>The largest size, from <paramref name="size"/> down to half of it, at which every word fits the width and the lines the height.</summary>
+    private static float FittingSize(IRenderer renderer, Label label, string text, Vector2 box, float size)
+    {
+        var smallest = size * 0.5f;
+        var words = text.Split(' ', '\n');
+        for (; size > smallest; size *= 0.92f)
+        {
+            var tried = size;
+            float Width(string s) => renderer.MeasureText(s, tried, label.Bold).X;
+            if (words.All(w => Width(w) <= box.X) && TextWrap.Lines(text, box.X, Width).Count * tried * LineSpacing <= box.Y)
+            {
+                return size;
+            }
+        }
+        return smallest;
+    }
+
     private static void AddText(List<DrawCommand> commands, IRenderer renderer, Label label, string text, Vector2 center, Vector2 box, float scale, float alpha)
     {
         if (string.IsNullOrEmpty(text))
@@ -193,8 +213,12 @@ public sealed class FrameComposer
             return;
         }
         var fontSize = label.FontSize * scale;
+        if (label.ShrinkToFit && box.X > 0 && box.Y > 0)
+        {
+            fontSize = FittingSize(renderer, label, text, box, fontSize);
+        }
         var lines = TextWrap.Lines(text, box.X <= 0 ? float.MaxValue : box.X, s => renderer.MeasureText(s, fontSize, label.Bold).X);
-        var lineHeight = fontSize * 1.2f;
+        var lineHeight = fontSize * LineSpacing;
         var top = center.Y + (lines.Count * lineHeight * 0.5f);
         for (var i = 0; i < lines.Count; i++)
         {

@@ -57,6 +57,9 @@ public sealed class Label : Component
     public bool Bold { get; set; }
 
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Draws the text smaller, down to half its size, until it fits its rectangle without a word broken across lines.</summary>
+    public bool ShrinkToFit { get; set; }
 }
 
 /// <summary>Runs <see cref="Apply"/> with the screen size when it starts and whenever the screen size changes.</summary>
