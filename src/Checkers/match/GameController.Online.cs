@@ -29,6 +29,12 @@ public partial class GameController
 
     public MatchParticipant? blackParticipant;
 
+    /// <summary>
+    /// The moves of updates announced but not played yet, oldest first. The opponent can act twice before this
+    /// player answers the dialog (a turn, then a resignation); both are played in order behind one dialog.
+    /// </summary>
+    private readonly List<Move[]> unplayedOpponentMoves = [];
+
     public static TurnBasedMatch? mMatch
     {
         get => ClassWide.mMatch;
@@ -167,15 +173,31 @@ public partial class GameController
             GetParticipants();
         }
         mMatchData = received;
-        if (received.latestTurnMoves is not null)
+        if (received.latestTurnMoves is not { } moves)
+        {
+            return;
+        }
+        unplayedOpponentMoves.Add(moves);
+        if (unplayedOpponentMoves.Count == 1)
         {
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(
                 OpponentPlayedMessage, "OK", "", () => Invoke(PlayNewOpponentTurnOnline, OpponentTurnDelaySeconds), null);
         }
     }
 
-    /// <summary>Plays the received moves on the local board, which still holds the position before them.</summary>
-    public void PlayNewOpponentTurnOnline() => board.PlayAIMoves(mMatchData?.latestTurnMoves ?? [], true);
+    /// <summary>
+    /// Plays the received moves on the local board, which still holds the position before them. Once the game is
+    /// over nothing more is played, so a match is never ended twice.
+    /// </summary>
+    public void PlayNewOpponentTurnOnline()
+    {
+        var moves = unplayedOpponentMoves.SelectMany(m => m).ToArray();
+        unplayedOpponentMoves.Clear();
+        if (!isGameOver)
+        {
+            board.PlayAIMoves(moves, true);
+        }
+    }
 
     /// <summary>When the other device has finished the match, the closing of a turn ends the game with the winner it reported.</summary>
     private bool EndCompletedOnlineMatch()

@@ -81,6 +81,35 @@ public sealed class OnlineTurnFlowTests
         Assert.Empty(winner.Client.Finished);
     }
 
+    [Fact]
+    public void A_resignation_arriving_while_the_last_turn_waits_to_be_played_plays_that_turn_and_counts_one_win()
+    {
+        var match = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", Middlegame, "53-44"), whiteToMove: true);
+        ann.Open(match.Id, service);
+        bob.Open(match.Id, service);
+        ann.Advance(1.5);
+        ann.Play("02", "13");
+        ann.FramesUntil(() => ann.Client.TurnsTaken.Count == 1);
+        bob.Frames();
+        Assert.Equal([GameController.OpponentPlayedMessage], bob.Dialogs());
+
+        OpenMenu(ann);
+        ann.Tap("Resign");
+        ann.Tap("YES");
+        ann.Frames(2);
+        bob.Frames();
+
+        Assert.Equal([GameController.OpponentPlayedMessage], bob.Dialogs());
+        bob.Tap("OK");
+        bob.Advance(3);
+        Assert.Empty(bob.Dialogs());
+        Assert.True(bob.ShowsText("You won! Opponent resigned."));
+        Assert.Single(bob.Run(() => bob.Host.Engine.Scene.FindAll<CanvasWinLose>().ToArray()));
+        Assert.True(bob.PieceRestsOn("13"));
+        Assert.Equal((0, 1), bob.Run(() => (GameController.whiteScores, GameController.blackScores)));
+        Assert.Equal([match.Id], bob.Client.Acknowledged);
+    }
+
     [Theory]
     [InlineData("another match", MatchTurnStatus.MyTurn)]
     [InlineData("this match", MatchTurnStatus.TheirTurn)]
