@@ -91,10 +91,43 @@ public sealed class OnlineGameTests
         Assert.Empty(bob.Host.LogSink.Errors);
     }
 
+    [Fact]
+    public async Task A_resignation_that_comes_while_the_last_turn_waits_to_be_played_shares_its_dialog_and_counts_one_win()
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        await using var server = await RunningServer.StartAsync(database);
+        var lockstep = new Lockstep();
+        using var ann = GameDevice.Start("Ann", server.Address, lockstep);
+        using var bob = GameDevice.Start("Bob", server.Address, lockstep);
+        ann.ChooseName("Ann");
+        bob.ChooseName("Bob");
+        lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");
+        ann.Tap("QUICK MATCH");
+        PlayTurn(ann, "22", "33");
+        bob.Tap("QUICK MATCH");
+        PlayTurn(bob, "55", "44");
+        lockstep.Until(() => ann.Dialogs().Contains(GameController.OpponentPlayedMessage), "Bob's turn reaching Ann");
+
+        bob.TapObject("ButtonMenu");
+        bob.Tap("Resign");
+        bob.Tap("YES");
+        lockstep.Until(() => bob.ShowsText("You lost!"), "Bob's end screen");
+        lockstep.Until(() => ann.Run(() => GameController.mMatch!.Status) == MatchStatus.Complete, "the resignation reaching Ann");
+
+        Assert.Equal([GameController.OpponentPlayedMessage], ann.Dialogs());
+        ann.Tap("OK");
+        lockstep.Until(() => ann.ShowsText("You won! Opponent resigned."), "Ann's end screen");
+        Assert.True(ann.PieceRestsOn("44"));
+        lockstep.Settle(2);
+        Assert.Empty(ann.Dialogs());
+        Assert.Equal((1, 0), ann.Run(() => (GameController.whiteScores, GameController.blackScores)));
+        ann.UntilInbox(inbox => inbox.Matches.Count == 0, "the finished match acknowledged by Ann");
+    }
+
     /// <summary>Plays one move once the device may, and waits until the turn has reached the server.</summary>
     private static void PlayTurn(GameDevice device, string from, string to)
     {
-        device.Lockstep.Until(() => device.Controller is { isReplay: false } game && game.IsMyTurn() && device.PieceRestsOn(from), $"{device.Name} free to move {from}");
+        device.Lockstep.Until(() => device.Game is { isReplay: false } game && game.IsMyTurn() && device.PieceRestsOn(from), $"{device.Name} free to move {from}");
         device.Lockstep.Settle(1);
         device.Play(from, to);
         device.Lockstep.Until(() => device.Loading == GameController.SendingDataMessage, $"{device.Name} sending {from}-{to}");
