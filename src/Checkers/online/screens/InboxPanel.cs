@@ -22,20 +22,13 @@ public sealed class InboxPanel : ServiceScreenPanel
     private const float FirstRowY = 150;
     private const float RowStep = 82;
 
-    public Label? textPage;
-
-    public Button? buttonPrevious;
-
-    public Button? buttonNext;
+    public PageTurner? pages;
 
     /// <summary>The rows on the page now shown.</summary>
     public readonly List<GameObject> rows = [];
 
     private readonly List<Action<GameObject>> entries = [];
     private Action<InboxChoice>? chosen;
-    private int page;
-
-    public int PageCount => Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
 
     public static InboxPanel Show(Engine engine, MatchInbox inbox, Action<InboxChoice> chosen)
     {
@@ -52,11 +45,7 @@ public sealed class InboxPanel : ServiceScreenPanel
         }
         var card = panel.panelMain!;
         var bottom = -CardSize.Y * 0.5f;
-        (panel.buttonPrevious, _) = UiKit.Button(card, "ButtonPrevious", "<", new Vector2(64, 64), Theme.Secondary, new Vector2(-250, bottom + 60));
-        panel.buttonPrevious.Clicked += () => panel.ShowPage(panel.page - 1);
-        (panel.buttonNext, _) = UiKit.Button(card, "ButtonNext", ">", new Vector2(64, 64), Theme.Secondary, new Vector2(250, bottom + 60));
-        panel.buttonNext.Clicked += () => panel.ShowPage(panel.page + 1);
-        panel.textPage = UiKit.Text(card, "Page", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(120, 30), new Vector2(0, bottom + 116));
+        panel.pages = new PageTurner(card, bottom + 60, 250, RowsPerPage, panel.ShowPage, pageNumberY: bottom + 116);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(200, 64), Theme.Primary, new Vector2(0, bottom + 60));
         close.Clicked += panel.ButtonClose;
         if (panel.entries.Count == 0)
@@ -69,14 +58,13 @@ public sealed class InboxPanel : ServiceScreenPanel
 
     public void ShowPage(int wanted)
     {
-        page = Math.Clamp(wanted, 0, PageCount - 1);
+        var shown = pages!.Turn(entries, wanted);
         foreach (var row in rows)
         {
             GameObject.Destroy(row);
         }
         rows.Clear();
-        var shown = entries.Skip(page * RowsPerPage).Take(RowsPerPage).ToArray();
-        for (var i = 0; i < shown.Length; i++)
+        for (var i = 0; i < shown.Count; i++)
         {
             var row = UiKit.Box(panelMain!, "Row" + i, RowSize, Theme.Light, 14, new Vector2(0, FirstRowY - (i * RowStep)), blocksClicks: false);
             row.Outline = Theme.PanelEdge.WithAlpha(0.4f);
@@ -84,12 +72,6 @@ public sealed class InboxPanel : ServiceScreenPanel
             shown[i](row.GameObject);
             rows.Add(row.GameObject);
         }
-        var paged = PageCount > 1;
-        buttonPrevious!.GameObject.SetActive(paged);
-        buttonNext!.GameObject.SetActive(paged);
-        buttonPrevious.Interactable = page > 0;
-        buttonNext.Interactable = page < PageCount - 1;
-        textPage!.Text = paged ? $"{page + 1} / {PageCount}" : "";
     }
 
     private void InvitationRow(GameObject row, Invitation invitation)

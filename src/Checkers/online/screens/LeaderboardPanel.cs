@@ -20,9 +20,7 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
     private const float HeaderY = 200;
     private const float RowStep = 46;
 
-    public Button? buttonPrevious;
-
-    public Button? buttonNext;
+    public PageTurner? pages;
 
     public Label? textMessage;
 
@@ -30,9 +28,6 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
     public readonly List<GameObject> rowObjects = [];
 
     private IReadOnlyList<LeaderboardRow> rows = [];
-    private int page;
-
-    public int PageCount => Math.Max(1, (rows.Count + RowsPerPage - 1) / RowsPerPage);
 
     public static LeaderboardPanel Show(Engine engine, IReadOnlyList<LeaderboardRow>? rows)
     {
@@ -43,10 +38,7 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
         Line(card, "Header", HeaderY, "#", "Player", "Wins", bold: true);
         panel.textMessage = UiKit.Text(card, "Message", rows is null ? FailedText : rows.Count == 0 ? EmptyText : "",
             Theme.BodySize, Theme.PanelText, new Vector2(RowWidth, 100), new Vector2(0, 40));
-        (panel.buttonPrevious, _) = UiKit.Button(card, "ButtonPrevious", "<", new Vector2(64, 64), Theme.Secondary, new Vector2(-220, bottom + 60));
-        panel.buttonPrevious.Clicked += () => panel.ShowPage(panel.page - 1);
-        (panel.buttonNext, _) = UiKit.Button(card, "ButtonNext", ">", new Vector2(64, 64), Theme.Secondary, new Vector2(220, bottom + 60));
-        panel.buttonNext.Clicked += () => panel.ShowPage(panel.page + 1);
+        panel.pages = new PageTurner(card, bottom + 60, 220, RowsPerPage, panel.ShowPage);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(220, 64), Theme.Primary, new Vector2(0, bottom + 60));
         close.Clicked += panel.ButtonClose;
         panel.ShowPage(0);
@@ -55,24 +47,18 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
 
     public void ShowPage(int wanted)
     {
-        page = Math.Clamp(wanted, 0, PageCount - 1);
+        var shown = pages!.Turn(rows, wanted);
         foreach (var row in rowObjects)
         {
             GameObject.Destroy(row);
         }
         rowObjects.Clear();
-        var shown = rows.Skip(page * RowsPerPage).Take(RowsPerPage).ToArray();
-        for (var i = 0; i < shown.Length; i++)
+        for (var i = 0; i < shown.Count; i++)
         {
             var row = shown[i];
             rowObjects.Add(Line(panelMain!, "Row" + i, HeaderY - ((i + 1) * RowStep), row.Rank.ToString(CultureInfo.InvariantCulture), row.DisplayName,
                 row.Wins.ToString(CultureInfo.InvariantCulture), bold: false));
         }
-        var paged = PageCount > 1;
-        buttonPrevious!.GameObject.SetActive(paged);
-        buttonNext!.GameObject.SetActive(paged);
-        buttonPrevious.Interactable = page > 0;
-        buttonNext.Interactable = page < PageCount - 1;
     }
 
     private static GameObject Line(GameObject card, string name, float y, string rank, string player, string wins, bool bold)
