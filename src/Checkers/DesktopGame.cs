@@ -16,9 +16,7 @@ public static class DesktopGame
 {
     public static int Run(GameOptions options)
     {
-        // Synthesise and paint off the main thread while the window opens, so no frame waits for a sound or a picture.
-        _ = Task.Run(SceneArt.Sounds.All);
-        _ = Task.Run(SceneArt.Pictures.All);
+        WarmUpArt();
         var log = DiagnosticLog.FromEnvironment();
         log.AddSink(new ConsoleLogSink());
         var dataFolder = options.DataDir is null ? DataFolder.FromEnvironment() : new DataFolder(options.DataDir);
@@ -27,18 +25,7 @@ public static class DesktopGame
         using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), clock, log);
         using var host = new RaylibHost(log);
         RaylibAudio? audio = null;
-        var engine = new Engine(new EngineOptions
-        {
-            Log = log,
-            DataFolder = dataFolder,
-            Settings = new SettingsStore(dataFolder.FilePath("settings.json"), log),
-            Catalog = GameCatalog.Create(),
-            Audio = e => audio = RaylibHost.CreateAudio(e),
-        });
-        engine.Services.Set<ILocalClock>(clock);
-        engine.Services.Set<IAnalyticsService>(analytics);
-        engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
-        engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));
+        var engine = CreateEngine(log, dataFolder, analytics, clock, created => audio = created);
         using var matches = options.MatchServer is { } server
             ? NetworkMatchService.Create([MatchServerAddress.Option, server.ToString()], dataFolder, new GameDrawnMatchScreens(engine), engine.Post, log.Write)
             : null;
@@ -46,15 +33,48 @@ public static class DesktopGame
         {
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
-        var firstScreen = options.Online ? OnlineSceneBuilder.Name : HomeSceneBuilder.Name;
+        var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
         try
         {
-            GameCatalog.Start(engine, options.Online ? OnlineSceneBuilder.Name : null);
-            return host.Run(engine, afterFrame: StartupReport.For(engine, firstScreen));
+            GameCatalog.Start(engine, firstScreen);
+            return host.Run(engine, afterFrame: StartupReport.For(engine, firstScreen ?? HomeSceneBuilder.Name));
         }
         finally
         {
             audio?.Dispose();
         }
+    }
+
+    /// <summary>Synthesises and paints off the main thread while the window opens, so no frame waits for a sound or a picture.</summary>
+    public static void WarmUpArt()
+    {
+        _ = Task.Run(SceneArt.Sounds.All);
+        _ = Task.Run(SceneArt.Pictures.All);
+    }
+
+    /// <summary>
+    /// The game's engine with the desktop's services, for a window that already exists; <paramref name="audioCreated"/>
+    /// receives the sound device, which the caller disposes when the engine has quit.
+    /// </summary>
+    public static Engine CreateEngine(DiagnosticLog log, DataFolder dataFolder, IAnalyticsService analytics, ILocalClock clock, Action<RaylibAudio> audioCreated)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            DataFolder = dataFolder,
+            Settings = new SettingsStore(dataFolder.FilePath("settings.json"), log),
+            Catalog = GameCatalog.Create(),
+            Audio = e =>
+            {
+                var audio = RaylibHost.CreateAudio(e);
+                audioCreated(audio);
+                return audio;
+            },
+        });
+        engine.Services.Set(clock);
+        engine.Services.Set(analytics);
+        engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
+        engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));
+        return engine;
     }
 }

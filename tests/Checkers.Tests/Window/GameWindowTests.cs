@@ -113,28 +113,16 @@ public sealed class GameWindowTests
 
         public void Play()
         {
-            // As on the desktop: sounds and pictures are made off the main thread while the window opens.
-            _ = Task.Run(SceneArt.Sounds.All);
-            _ = Task.Run(SceneArt.Pictures.All);
+            DesktopGame.WarmUpArt();
             var log = new DiagnosticLog();
             log.AddSink(sink);
             var dataFolder = new DataFolder(folder);
             dataFolder.Ensure();
-            using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), new SystemLocalClock(), log);
+            var clock = new SystemLocalClock();
+            using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), clock, log);
             using var host = new RaylibHost(log, Title);
             RaylibAudio? audio = null;
-            engine = new Engine(new EngineOptions
-            {
-                Log = log,
-                DataFolder = dataFolder,
-                Settings = new SettingsStore(dataFolder.FilePath("settings.json"), log),
-                Catalog = GameCatalog.Create(),
-                Audio = e => audio = RaylibHost.CreateAudio(e),
-            });
-            engine.Services.Set<ILocalClock>(new SystemLocalClock());
-            engine.Services.Set<IAnalyticsService>(analytics);
-            engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
-            engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));
+            engine = DesktopGame.CreateEngine(log, dataFolder, analytics, clock, created => audio = created);
             try
             {
                 GameCatalog.Start(engine);
