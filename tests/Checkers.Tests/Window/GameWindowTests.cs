@@ -10,7 +10,6 @@ using Checkers.Platform.Services;
 using Checkers.Platform.Storage;
 using Checkers.Rules;
 using Checkers.Scenes;
-using Checkers.Screens;
 
 namespace Checkers.Tests.Window;
 
