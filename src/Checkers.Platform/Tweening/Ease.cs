@@ -6,7 +6,6 @@ public enum Ease
     Default,
     Linear,
     InOutQuad,
-    OutBack,
 }
 
 public enum LoopMode
@@ -26,7 +25,6 @@ public static class Easing
     {
         Ease.Linear => t,
         Ease.InOutQuad => t < 0.5f ? 2f * t * t : 1f - (MathF.Pow((-2f * t) + 2f, 2f) / 2f),
-        Ease.OutBack => 1f + (2.70158f * MathF.Pow(t - 1f, 3f)) + (1.70158f * MathF.Pow(t - 1f, 2f)),
         _ => 1f - ((1f - t) * (1f - t)),
     };
 }

@@ -35,18 +35,6 @@ public sealed class Tweener
     public Tween RotateZ(GameObject target, float byDegrees, float seconds) =>
         Add(target, TweenKind.RotateZ, new Vector3(byDegrees, 0, 0), seconds, relative: true);
 
-    /// <summary>Cancels every tween of <paramref name="target"/> (none of them completes).</summary>
-    public void CancelAll(GameObject target)
-    {
-        foreach (var tween in tweens)
-        {
-            if (tween.Target == target)
-            {
-                tween.Cancel();
-            }
-        }
-    }
-
     public IEnumerable<Tween> TweensOf(GameObject target) => tweens.Where(t => t.Target == target && t.IsRunning);
 
     private Tween Add(GameObject target, TweenKind kind, Vector3 to, float seconds, bool relative = false)

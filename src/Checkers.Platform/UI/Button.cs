@@ -46,13 +46,6 @@ public sealed class Button : Component, IPointerTarget
         Refresh();
     }
 
-    /// <summary>Sets the resting colour of the target image (the states are tints of it).</summary>
-    public void SetBaseColor(Color color)
-    {
-        baseColor = color;
-        Refresh();
-    }
-
     public void OnPointerDown()
     {
         pressed = true;

@@ -119,7 +119,6 @@ public static class UiKit
         Text(back.GameObject, "Label", text, Theme.BodySize, Theme.PanelText, new Vector2(size.X - size.Y - 10, size.Y), new Vector2(size.Y * 0.5f, 0), align: TextAlign.Left);
         var toggle = back.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = check.GameObject;
-        check.GameObject.SetActive(false);
         toggle.Group = group;
         return toggle;
     }
