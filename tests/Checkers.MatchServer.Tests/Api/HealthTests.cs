@@ -10,9 +10,8 @@ public sealed class HealthTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task Health_answers_without_signing_in_once_the_database_does(string kind)
     {
-        await using var database = await TestDatabase.CreateAsync(kind);
-        await using var server = await RunningServer.StartAsync(database);
-        using var http = server.Client();
+        await using var test = await TestServer.StartAsync(kind);
+        using var http = test.Server.Client();
 
         var health = await http.GetFromJsonAsync(MatchApi.Health.TrimStart('/'), MatchJson.Default.HealthResponse);
 

@@ -122,10 +122,9 @@ public sealed class RefusalTests
     [InlineData("  Trimmed  ", 201)]
     public async Task Display_names_are_checked_when_a_player_registers(string name, int status)
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
+        await using var test = await TestServer.StartAsync();
 
-        using var response = await server.Client().PostAsJsonAsync(MatchApi.Players.TrimStart('/'), new RegisterRequest(name, PlayerSecrets.New()), MatchJson.Default.RegisterRequest);
+        using var response = await test.Server.Client().PostAsJsonAsync(MatchApi.Players.TrimStart('/'), new RegisterRequest(name, PlayerSecrets.New()), MatchJson.Default.RegisterRequest);
 
         Assert.Equal(status, (int)response.StatusCode);
     }
@@ -154,9 +153,8 @@ public sealed class RefusalTests
     [Fact]
     public async Task Sign_in_attempts_from_one_address_are_limited()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database, new Dictionary<string, string?> { ["MatchServer:AnonymousRequestsPerMinute"] = "3" });
-        using var http = server.Client();
+        await using var test = await TestServer.StartAsync(settings: new Dictionary<string, string?> { ["MatchServer:AnonymousRequestsPerMinute"] = "3" });
+        using var http = test.Server.Client();
 
         var statuses = new List<int>();
         for (var i = 0; i < 5; i++)
