@@ -27,7 +27,12 @@ public static class MatchServerApp
         configure?.Invoke(builder);
 
         var services = builder.Services;
-        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, MatchJson.Default));
+        services.ConfigureHttpJsonOptions(json =>
+        {
+            json.SerializerOptions.TypeInfoResolverChain.Insert(0, MatchJson.Default);
+            json.SerializerOptions.RespectNullableAnnotations = MatchJson.Default.Options.RespectNullableAnnotations;
+            json.SerializerOptions.RespectRequiredConstructorParameters = MatchJson.Default.Options.RespectRequiredConstructorParameters;
+        });
         services.AddOptions<Microsoft.AspNetCore.Server.Kestrel.Core.KestrelServerOptions>()
             .Configure<IOptions<MatchServerOptions>>((kestrel, options) => kestrel.Limits.MaxRequestBodySize = options.Value.MaxRequestBodyBytes);
         services.AddSingleton<IDatabase>(provider => CreateDatabase(

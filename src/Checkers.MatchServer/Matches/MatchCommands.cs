@@ -68,11 +68,11 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
 
     public Task<CommandResult> TakeTurnAsync(Caller caller, string matchId, TakeTurnRequest request, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("turn:" + matchId, request, MatchJson.Default.TakeTurnRequest),
-            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data ?? [], request.NextParticipantId), cancellation);
+            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data, request.NextParticipantId), cancellation);
 
     public Task<CommandResult> FinishAsync(Caller caller, string matchId, FinishRequest request, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
-            match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data ?? [], request.Results ?? []), cancellation);
+            match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data, request.Results), cancellation);
 
     public Task<CommandResult> AcknowledgeAsync(Caller caller, string matchId, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("acknowledge:" + matchId), match => MatchRules.Acknowledge(match, caller.PlayerId), cancellation);
