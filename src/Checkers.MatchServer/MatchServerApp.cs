@@ -21,6 +21,7 @@ public static class MatchServerApp
             builder.WebHost.UseUrls(MatchServerOptions.DefaultUrl);
         }
         builder.WebHost.UseKestrelHttpsConfiguration();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.ConfigureEndpointDefaults(listen => listen.UseProblemBodies()));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter(typeof(SessionAuthentication).FullName, LogLevel.Warning);
         builder.Services.Configure<MatchServerOptions>(builder.Configuration.GetSection(MatchServerOptions.Section));
@@ -59,6 +60,11 @@ public static class MatchServerApp
         services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limiter.OnRejected = (rejected, _) =>
+            {
+                RateLimits.SetRetryAfter(rejected.HttpContext.Response, rejected.Lease);
+                return ValueTask.CompletedTask;
+            };
             limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(RateLimits.Partition);
         });
 
