@@ -13,6 +13,23 @@ namespace Checkers.MatchServer;
 /// <summary>Builds the match server: storage, sessions, rate limits, endpoints and the push relay.</summary>
 public static class MatchServerApp
 {
+    /// <summary>Runs the server until it is stopped; a database it cannot serve from ends it at once with one line and status 1.</summary>
+    public static async Task<int> RunAsync(string[] args)
+    {
+        await using var app = Build(args);
+        try
+        {
+            await app.StartAsync();
+        }
+        catch (DatabaseUnusableException unusable)
+        {
+            await Console.Error.WriteLineAsync(unusable.Message);
+            return 1;
+        }
+        await app.WaitForShutdownAsync();
+        return 0;
+    }
+
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);
@@ -24,6 +41,8 @@ public static class MatchServerApp
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.ConfigureEndpointDefaults(listen => listen.UseProblemBodies()));
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter(typeof(SessionAuthentication).FullName, LogLevel.Warning);
+        // A start that fails is reported by RunAsync in one line, not again with a stack.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.Configure<MatchServerOptions>(builder.Configuration.GetSection(MatchServerOptions.Section));
         configure?.Invoke(builder);
 
@@ -40,7 +59,10 @@ public static class MatchServerApp
             builder.Configuration, provider.GetRequiredService<IOptions<MatchServerOptions>>().Value, provider.GetRequiredService<ILoggerFactory>()));
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<MatchStore>();
+        services.AddSingleton<InboxReader>();
+        services.AddSingleton<ChangeLog>();
         services.AddSingleton<RequestLog>();
+        services.AddSingleton<HealthCheck>();
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<SessionCache>();
         services.AddSingleton<AccountService>();
@@ -86,28 +108,17 @@ public static class MatchServerApp
         return app;
     }
 
-    /// <summary>Healthy when the database answers; a load balancer takes a server whose database is gone out of service.</summary>
-    private static async Task<IResult> HealthAsync(IDatabase database, CancellationToken cancellation)
-    {
-        try
-        {
-            await using var connection = await database.OpenAsync(cancellation);
-            await using var command = connection.CreateCommand();
-            command.CommandText = "SELECT 1";
-            await command.ExecuteScalarAsync(cancellation);
-            return Results.Json(new HealthResponse("ok"), MatchJson.Default.HealthResponse);
-        }
-        catch (System.Data.Common.DbException)
-        {
-            return Results.Json(new HealthResponse("database unavailable"), MatchJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);
-        }
-    }
+    /// <summary>"ok" when this server can serve; else 503 with the reason, so a load balancer takes the server out of service.</summary>
+    private static async Task<IResult> HealthAsync(HealthCheck health, CancellationToken cancellation) =>
+        await health.ProblemAsync(cancellation) is { } problem
+            ? Results.Json(new HealthResponse(problem), MatchJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable)
+            : Results.Json(new HealthResponse("ok"), MatchJson.Default.HealthResponse);
 
     private static IDatabase CreateDatabase(IConfiguration configuration, MatchServerOptions options, ILoggerFactory logging)
     {
         var postgres = configuration.GetConnectionString(MatchServerOptions.PostgresConnectionName);
         return string.IsNullOrWhiteSpace(postgres)
-            ? new SqliteDatabase(options.SqliteFile, TimeSpan.FromMilliseconds(options.ChangePollMilliseconds))
+            ? new SqliteDatabase(options.SqliteFile)
             : new PostgresDatabase(postgres, logging.CreateLogger<PostgresDatabase>());
     }
 }

@@ -44,7 +44,8 @@ public sealed record MatchEntry(
 
 public sealed record InvitationEntry(string InvitationId, string MatchId, ParticipantEntry? Inviter);
 
-public sealed record InboxResponse(MatchEntry[] Matches, InvitationEntry[] Invitations);
+/// <summary>A page of the inbox; <see cref="Next"/>, when set, asks for the page after it. Invitations come with the first page.</summary>
+public sealed record InboxResponse(MatchEntry[] Matches, InvitationEntry[] Invitations, string? Next = null);
 
 public sealed record LeaderboardEntry(int Rank, string PlayerId, string DisplayName, int Wins);
 
@@ -118,6 +119,7 @@ public sealed record ErrorResponse(string Title, int Status);
 [JsonSerializable(typeof(FinishRequest))]
 [JsonSerializable(typeof(MatchEntry))]
 [JsonSerializable(typeof(InvitationEntry))]
+[JsonSerializable(typeof(InvitationEntry[]))]
 [JsonSerializable(typeof(InboxResponse))]
 [JsonSerializable(typeof(LeaderboardResponse))]
 [JsonSerializable(typeof(HealthResponse))]

@@ -9,7 +9,7 @@ namespace Checkers.MatchServer.Http;
 
 /// <summary>Bearer session tokens, looked up by their hash in the database so that any server can check them.</summary>
 internal sealed class SessionAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, PlayerStore players, SessionCache cache)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, PlayerStore players, SessionCache cache, IOptions<MatchServerOptions> serverOptions)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     public const string SchemeName = "Session";
@@ -30,7 +30,7 @@ internal sealed class SessionAuthentication(
         var player = cache.Find(hash);
         if (player is null)
         {
-            player = await players.FindSessionAsync(hash, Context.RequestAborted);
+            player = await players.FindSessionAsync(hash, serverOptions.Value.SessionIdleTime, Context.RequestAborted);
             if (player is null)
             {
                 return AuthenticateResult.Fail("Unknown session.");

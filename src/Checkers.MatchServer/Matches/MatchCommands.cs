@@ -13,7 +13,7 @@ namespace Checkers.MatchServer.Matches;
 /// Every match request, each in one transaction: claim the request id, load and lock the match, apply
 /// the rule, save, publish the change to the other participants and keep the answer for retries.
 /// </summary>
-internal sealed class MatchCommands(IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests)
+internal sealed class MatchCommands(IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests, ChangeLog changes)
 {
     /// <summary>A write retried after a unique-key race (two writers claiming the same id or slot) wins on a later try.</summary>
     private const int Attempts = 3;
@@ -97,44 +97,6 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
         return CommandResult.Ok(StatusCodes.Status200OK, JsonSerializer.Serialize(MatchViews.Match(match, viewer), MatchJson.Default.MatchEntry));
     }
 
-    public async Task<InboxResponse> InboxAsync(string playerId, CancellationToken cancellation)
-    {
-        await using var connection = await database.OpenAsync(cancellation);
-        var found = await matches.LoadForPlayerAsync(connection, playerId, cancellation);
-        var entries = new List<MatchEntry>();
-        var invitations = new List<InvitationEntry>();
-        foreach (var match in found)
-        {
-            var viewer = match.ParticipantOf(playerId)!;
-            if (viewer.State == ParticipantState.Invited)
-            {
-                invitations.Add(MatchViews.Invitation(match, viewer));
-            }
-            else
-            {
-                entries.Add(MatchViews.Match(match, viewer));
-            }
-        }
-        return new InboxResponse([.. entries], [.. invitations]);
-    }
-
-    /// <summary>What a push to <paramref name="playerId"/> about the match carries: the match, an open invitation, or nothing.</summary>
-    public async Task<(MatchEntry? Match, InvitationEntry? Invitation)> ViewForPushAsync(string playerId, string matchId, CancellationToken cancellation)
-    {
-        await using var connection = await database.OpenAsync(cancellation);
-        if (await matches.LoadAsync(connection, null, matchId, forUpdate: false, cancellation) is not { } match
-            || match.ParticipantOf(playerId) is not { } viewer)
-        {
-            return (null, null);
-        }
-        return viewer.State switch
-        {
-            ParticipantState.Joined => (MatchViews.Match(match, viewer), null),
-            ParticipantState.Invited when match.OpenInvitee == viewer => (null, MatchViews.Invitation(match, viewer)),
-            _ => (null, null),
-        };
-    }
-
     private Task<CommandResult> InvitationAsync(Caller caller, string invitationId, string kind, Func<MatchRecord, string, Refusal?> rule, CancellationToken cancellation)
     {
         if (MatchViews.MatchIdOfInvitation(invitationId) is not { } matchId)
@@ -199,9 +161,14 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
             && await requests.ClaimAsync(connection, transaction, caller.PlayerId, requestId, fingerprint, cancellation) is { } stored)
         {
             await transaction.CommitAsync(cancellation);
-            return CryptographicOperations.FixedTimeEquals(stored.Fingerprint, fingerprint)
-                ? CommandResult.Ok(stored.Status, stored.Body)
-                : CommandResult.Refused(Refusal.RequestIdReused);
+            if (!CryptographicOperations.FixedTimeEquals(stored.Fingerprint, fingerprint))
+            {
+                return CommandResult.Refused(Refusal.RequestIdReused);
+            }
+            return await matches.LoadAsync(connection, null, stored.MatchId, forUpdate: false, cancellation) is { } answered
+                && answered.ParticipantOf(caller.PlayerId) is { } viewer
+                ? CommandResult.Ok(stored.Status, JsonSerializer.Serialize(MatchViews.Match(answered, viewer), MatchJson.Default.MatchEntry))
+                : CommandResult.Refused(Refusal.MatchNotFound);
         }
         var batch = new WriteBatch();
         var outcome = await operation(connection, transaction, batch, cancellation);
@@ -218,12 +185,12 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
         var audience = outcome.Changed ? MatchRules.Audience(match, caller.PlayerId) : [];
         if (audience.Count > 0)
         {
-            database.Publish(batch, new MatchChange(match.Id, audience));
+            changes.Append(batch, Change.OfMatch(match.Id, audience));
         }
         var json = JsonSerializer.Serialize(MatchViews.Match(match, match.ParticipantOf(caller.PlayerId)!), MatchJson.Default.MatchEntry);
         if (caller.RequestId is { } id)
         {
-            RequestLog.Complete(batch, caller.PlayerId, id, outcome.Status, json);
+            RequestLog.Complete(batch, caller.PlayerId, id, outcome.Status, match.Id);
         }
         await batch.ExecuteAsync(connection, transaction, cancellation);
         await transaction.CommitAsync(cancellation);
