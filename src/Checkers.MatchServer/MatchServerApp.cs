@@ -6,6 +6,7 @@ using Checkers.MatchServer.Push;
 using Checkers.MatchServer.Storage;
 using Checkers.MatchService.Contract;
 using Microsoft.AspNetCore.Authorization;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 
 namespace Checkers.MatchServer;
@@ -65,6 +66,8 @@ public static class MatchServerApp
         services.AddSingleton<HealthCheck>();
         services.AddSingleton(TimeProvider.System);
         services.AddSingleton<SessionCache>();
+        services.AddSingleton<SessionLookupLimiter>();
+        services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<MatchServerOptions>>((forwarded, options) => TrustProxies(forwarded, options.Value.TrustedProxies));
         services.AddSingleton<AccountService>();
         services.AddSingleton<MatchCommands>();
         services.AddSingleton<PushHub>();
@@ -91,6 +94,7 @@ public static class MatchServerApp
         });
 
         var app = builder.Build();
+        app.UseForwardedHeaders();
         app.UseExceptionHandler(failed => failed.Run(context =>
             ApiResults.WriteErrorAsync(context, StatusCodes.Status500InternalServerError, "Something went wrong on the server.")));
         app.UseStatusCodePages(pages =>
@@ -113,6 +117,33 @@ public static class MatchServerApp
         await health.ProblemAsync(cancellation) is { } problem
             ? Results.Json(new HealthResponse(problem), MatchJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable)
             : Results.Json(new HealthResponse("ok"), MatchJson.Default.HealthResponse);
+
+    /// <summary>
+    /// Reads the client's address from X-Forwarded-For only when the request comes from one of the configured
+    /// proxies (addresses or networks such as 10.0.0.0/8); with none configured the header is never believed.
+    /// </summary>
+    private static void TrustProxies(ForwardedHeadersOptions forwarded, string[] proxies)
+    {
+        forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        forwarded.ForwardLimit = null;
+        foreach (var proxy in proxies)
+        {
+            if (System.Net.IPNetwork.TryParse(proxy, out var network))
+            {
+                forwarded.KnownIPNetworks.Add(network);
+            }
+            else if (System.Net.IPAddress.TryParse(proxy, out var address))
+            {
+                forwarded.KnownProxies.Add(address);
+            }
+            else
+            {
+                throw new InvalidOperationException($"{MatchServerOptions.Section}:TrustedProxies has \"{proxy}\", which is neither an address nor a network.");
+            }
+        }
+    }
 
     private static IDatabase CreateDatabase(IConfiguration configuration, MatchServerOptions options, ILoggerFactory logging)
     {

@@ -26,7 +26,10 @@ public sealed class MatchServerOptions
 
     public int PlayerRequestBurst { get; set; } = 40;
 
-    /// <summary>Requests per minute from one address before signing in (registration and sign-in).</summary>
+    /// <summary>The load balancers and proxies in front of the server, whose X-Forwarded-For names the client: addresses or networks.</summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>Requests per minute from one address before signing in (registration and sign-in), and unknown session tokens.</summary>
     public int AnonymousRequestsPerMinute { get; set; } = 30;
 
     /// <summary>Below this much free disk beside the SQLite file, /health reports the server unable to serve.</summary>
@@ -43,6 +46,12 @@ public sealed class MatchServerOptions
 
     /// <summary>Push streams a server keeps open in all; beyond them a new one is refused until one closes.</summary>
     public int MaxPushStreams { get; set; } = 20_000;
+
+    /// <summary>Invitations one player may have waiting for an answer; more are refused until some are answered.</summary>
+    public int MaxOpenInvitationsByInviter { get; set; } = 20;
+
+    /// <summary>Invitations that may wait for one player's answer, so nobody's inbox can be flooded.</summary>
+    public int MaxOpenInvitationsToInvitee { get; set; } = 50;
 
     /// <summary>The largest request body; match data are capped below it.</summary>
     public long MaxRequestBodyBytes { get; set; } = 256 * 1024;

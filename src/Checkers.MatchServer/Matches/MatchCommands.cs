@@ -6,6 +6,7 @@ using Checkers.MatchServer.Accounts;
 using Checkers.MatchServer.Storage;
 using Checkers.MatchService.Contract;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Options;
 
 namespace Checkers.MatchServer.Matches;
 
@@ -13,7 +14,8 @@ namespace Checkers.MatchServer.Matches;
 /// Every match request, each in one transaction: claim the request id, load and lock the match, apply
 /// the rule, save, publish the change to the other participants and keep the answer for retries.
 /// </summary>
-internal sealed class MatchCommands(IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests, ChangeLog changes)
+internal sealed class MatchCommands(
+    IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests, ChangeLog changes, IOptions<MatchServerOptions> limits)
 {
     /// <summary>A write retried after a unique-key race (two writers claiming the same id or slot) wins on a later try.</summary>
     private const int Attempts = 3;
@@ -59,6 +61,15 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
             if (await players.FindAsync(connection, transaction, inviteeId, token) is not { } invitee)
             {
                 return new Outcome(Refusal.PlayerNotFound);
+            }
+            var (byInviter, toInvitee) = await matches.OpenInvitationCountsAsync(connection, transaction, caller.PlayerId, inviteeId, token);
+            if (byInviter >= limits.Value.MaxOpenInvitationsByInviter)
+            {
+                return new Outcome(Refusal.TooManyInvitationsOut(limits.Value.MaxOpenInvitationsByInviter));
+            }
+            if (toInvitee >= limits.Value.MaxOpenInvitationsToInvitee)
+            {
+                return new Outcome(Refusal.TooManyInvitationsIn);
             }
             var match = MatchRules.NewWithInvitees(Secrets.NewId(), request.Variant, caller.Identity, [invitee]);
             MatchStore.Insert(batch, match);

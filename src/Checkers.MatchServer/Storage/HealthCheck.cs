@@ -4,7 +4,7 @@ using Microsoft.Extensions.Options;
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>
-/// Whether this server can serve: the disk has room, the schema is the one it was built for, every table is there
+/// Whether this server can serve: the database file is there and its disk has room, the schema is the one it was built for, every table is there
 /// and a write goes through (in a transaction that is rolled back, so checking leaves no trace).
 /// </summary>
 internal sealed class HealthCheck(IDatabase database, IOptions<MatchServerOptions> options, ILogger<HealthCheck> logger)
@@ -14,9 +14,9 @@ internal sealed class HealthCheck(IDatabase database, IOptions<MatchServerOption
     /// <summary>Null when healthy, else the reason in a few words.</summary>
     public async Task<string?> ProblemAsync(CancellationToken cancellation)
     {
-        if (database.FreeDiskBytes() is { } free && free < options.Value.MinimumFreeDiskBytes)
+        if (database.StorageProblem(options.Value.MinimumFreeDiskBytes) is { } problem)
         {
-            return $"the disk is almost full ({free / (1024 * 1024)} MiB free)";
+            return problem;
         }
         using var patience = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         patience.CancelAfter(Patience);

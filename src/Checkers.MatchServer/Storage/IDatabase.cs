@@ -27,8 +27,8 @@ internal interface IDatabase : IAsyncDisposable
     /// <summary>What a failure says about the database, in a few words for an operator.</summary>
     string Describe(DbException exception);
 
-    /// <summary>The room left on the disk the database lives on, when this server can tell.</summary>
-    long? FreeDiskBytes();
+    /// <summary>What is wrong with where the database lives (its file gone, its disk almost full), when this server can tell; else null.</summary>
+    string? StorageProblem(long minimumFreeBytes);
 
     SqlDialect Dialect { get; }
 

@@ -31,9 +31,13 @@ internal static class Migrator
         }
         for (var step = version; step < migrations.Count; step++)
         {
-            foreach (var statement in migrations[step])
+            foreach (var statement in migrations[step].Statements)
             {
                 await connection.Command(transaction, statement).ExecuteAsync(cancellation);
+            }
+            if (migrations[step].Then is { } code)
+            {
+                await code(connection, transaction, cancellation);
             }
             await connection.Command(transaction, "UPDATE schema_version SET version = @version")
                 .With("@version", step + 1).ExecuteAsync(cancellation);

@@ -21,7 +21,7 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
                 """)
                 .With("@id", player.PlayerId)
                 .With("@name", player.DisplayName)
-                .With("@key", DisplayNames.Key(player.DisplayName))
+                .With("@key", NameKeys.Key(player.DisplayName))
                 .With("@hash", secret.Hash)
                 .With("@salt", secret.Salt)
                 .With("@iterations", secret.Iterations)
@@ -54,7 +54,7 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
     public async Task<string?> FindPlayerIdByNameAsync(string displayName, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);
-        await using var command = connection.Command(null, "SELECT id FROM players WHERE name_key = @key").With("@key", DisplayNames.Key(displayName));
+        await using var command = connection.Command(null, "SELECT id FROM players WHERE name_key = @key").With("@key", NameKeys.Key(displayName));
         return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
@@ -150,7 +150,7 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
             ORDER BY name_key
             LIMIT @limit
             """)
-            .With("@pattern", EscapeLike(DisplayNames.Key(prefix)) + "%")
+            .With("@pattern", EscapeLike(NameKeys.Key(prefix)) + "%")
             .With("@excluded", excludedPlayerId)
             .With("@limit", limit);
         var players = new List<PlayerEntry>();

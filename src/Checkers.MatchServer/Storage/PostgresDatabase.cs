@@ -80,7 +80,7 @@ internal sealed class PostgresDatabase : IDatabase
         _ => "the database cannot be reached",
     };
 
-    public long? FreeDiskBytes() => null;
+    public string? StorageProblem(long minimumFreeBytes) => null;
 
     public SqlDialect Dialect => SqlDialect.Postgres;
 

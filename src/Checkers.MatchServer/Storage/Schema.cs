@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>
@@ -6,9 +8,9 @@ namespace Checkers.MatchServer.Storage;
 /// </summary>
 internal static class Schema
 {
-    public static IReadOnlyList<string[]> Migrations(SqlDialect dialect) =>
+    public static IReadOnlyList<Migration> Migrations(SqlDialect dialect) =>
     [
-        [
+        new([
             $"""
             CREATE TABLE players (
                 id TEXT PRIMARY KEY,
@@ -63,8 +65,8 @@ internal static class Schema
             """,
             "CREATE INDEX requests_age ON requests(created_at)",
             .. dialect.FirstStepExtras,
-        ],
-        [
+        ]),
+        new([
             // Changes in commit order for every server to read from its own cursor; the horizon is the newest change
             // pruned, so a server whose cursor is older knows it missed some.
             "DROP TABLE IF EXISTS changes",
@@ -96,7 +98,8 @@ internal static class Schema
                 PRIMARY KEY (player_id, request_id))
             """,
             "CREATE INDEX requests_age ON requests(created_at)",
-        ],
+        ]),
+        new([], NameKeyMigration.RekeyAsync),
     ];
 
     /// <summary>The tables the server reads and writes.</summary>
@@ -105,6 +108,9 @@ internal static class Schema
     /// <summary>The version a database has once every step ran.</summary>
     public static int Version => Migrations(SqlDialect.Sqlite).Count;
 }
+
+/// <summary>One step of the schema: its statements, then any work done in code.</summary>
+internal sealed record Migration(string[] Statements, Func<DbConnection, DbTransaction, CancellationToken, Task>? Then = null);
 
 /// <summary>What the schema's SQL says differently on each database.</summary>
 internal sealed record SqlDialect(string Blob, string TableExists, string[] FirstStepExtras, string Sequence, string TransactionId, string ChangesKey, string AfterCursor, string ChangesSettled)

@@ -123,7 +123,16 @@ internal sealed class SqliteDatabase : IDatabase
         _ => "the database refuses writes",
     };
 
-    public long? FreeDiskBytes() => new DriveInfo(Path.GetDirectoryName(filePath)!).AvailableFreeSpace;
+    /// <summary>Open connections go on writing to a deleted file, so it is looked for by name.</summary>
+    public string? StorageProblem(long minimumFreeBytes)
+    {
+        if (!File.Exists(filePath))
+        {
+            return "the database file is missing";
+        }
+        var free = new DriveInfo(Path.GetDirectoryName(filePath)!).AvailableFreeSpace;
+        return free < minimumFreeBytes ? $"the disk is almost full ({free / (1024 * 1024)} MiB free)" : null;
+    }
 
     public SqlDialect Dialect => SqlDialect.Sqlite;
 
