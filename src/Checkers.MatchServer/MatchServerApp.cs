@@ -124,7 +124,8 @@ public static class MatchServerApp
     /// </summary>
     private static void TrustProxies(ForwardedHeadersOptions forwarded, string[] proxies)
     {
-        forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+        // With no known proxy at all the middleware would believe every sender, so then it reads nothing.
+        forwarded.ForwardedHeaders = proxies.Length == 0 ? ForwardedHeaders.None : ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
         forwarded.KnownProxies.Clear();
         forwarded.KnownIPNetworks.Clear();
         forwarded.ForwardLimit = null;
