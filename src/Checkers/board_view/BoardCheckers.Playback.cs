@@ -189,7 +189,7 @@ public partial class BoardCheckers
 
     /// <summary>
     /// The next move of the list, or the end of the turn after the last. A failure stops the list and shows
-    /// the error dialog; the board keeps what the failed step did.
+    /// the error dialog; the board keeps what the failed step did. Once the game is over the list stops.
     /// </summary>
     public void PlayNextAIMove()
     {
@@ -198,6 +198,11 @@ public partial class BoardCheckers
             return;
         }
         var controller = GameController.instance!;
+        if (controller.isGameOver)
+        {
+            AIMoves = null;
+            return;
+        }
         try
         {
             controller.EnableButtonUndo();
