@@ -95,7 +95,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             Run(async () =>
             {
                 var signedOut = await api.DeleteAsync(MatchApi.CurrentSession, token, lifetime.Token);
-                Debug(signedOut.Ok ? "Signed out" : "Signing out failed: " + signedOut.Status);
+                // A repeat whose first try went through finds the session already gone.
+                Debug(signedOut.Ok || signedOut.Status == StatusCodes.Unauthorized ? "Signed out" : "Signing out failed: " + signedOut.Status);
             }, () => { });
         }
     }
