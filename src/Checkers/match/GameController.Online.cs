@@ -5,6 +5,7 @@ using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
 using Checkers.Rules;
+using Checkers.Rules.MatchFormat;
 using Checkers.Services;
 
 namespace Checkers.Match;

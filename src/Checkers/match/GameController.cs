@@ -8,6 +8,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
+using Checkers.Rules.MatchFormat;
 using Checkers.Services;
 
 namespace Checkers.Match;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Checkers.Online;
 using Checkers.Rules;
+using Checkers.Rules.MatchFormat;
 
 namespace Checkers.Tests.Online;
 
