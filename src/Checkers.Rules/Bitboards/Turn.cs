@@ -50,7 +50,7 @@ public readonly struct Turn : IEquatable<Turn>
         var square = (int)from;
         for (var i = 0; i <= jump; i++)
         {
-            square += 2 * BitSquares.Shifts[(int)(path >> (2 * i)) & 3];
+            square += 2 * ShiftOf(i);
         }
         return square;
     }
@@ -66,7 +66,7 @@ public readonly struct Turn : IEquatable<Turn>
         var square = (int)from;
         for (var i = 0; i < jumps; i++)
         {
-            var landing = LandingAfter(i);
+            var landing = square + (2 * ShiftOf(i));
             moves[i] = new Move(BitSquares.PosOf(square), BitSquares.PosOf(landing));
             square = landing;
         }
@@ -87,6 +87,8 @@ public readonly struct Turn : IEquatable<Turn>
         }
         return text.ToString();
     }
+
+    private int ShiftOf(int jump) => BitSquares.Shifts[(int)(path >> (2 * jump)) & 3];
 
     public bool Equals(Turn other) =>
         from == other.from && to == other.to && captured == other.captured && path == other.path && jumps == other.jumps && crowns == other.crowns;

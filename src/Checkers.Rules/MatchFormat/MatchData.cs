@@ -56,7 +56,7 @@ public sealed class MatchData
         var moves = reader.ReadMoves();
         var resigned = reader.TryReadBoolean();
         var rules = reader.TryReadByte();
-        if (!Enum.IsDefined((RuleSet)rules))
+        if (rules is not ((byte)RuleSet.Casual or (byte)RuleSet.Standard))
         {
             throw new UnsupportedMatchFormatException("Board data rules " + rules + " not recognized.");
         }

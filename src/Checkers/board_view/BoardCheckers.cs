@@ -1,6 +1,5 @@
 using System.Numerics;
 using Checkers.Match;
-using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;

@@ -1,6 +1,5 @@
 using Checkers.AI;
 using Checkers.Analytics;
-using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
-using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;

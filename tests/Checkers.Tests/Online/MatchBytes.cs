@@ -1,4 +1,3 @@
-using Checkers.Online;
 using Checkers.Rules;
 using Checkers.Rules.MatchFormat;
 using Checkers.Tests.Match;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Checkers.Online;
 using Checkers.Rules;
 using Checkers.Rules.MatchFormat;
 using CsCheck;

@@ -1,5 +1,4 @@
 using Checkers.Match;
-using Checkers.Online;
 using Checkers.Platform.Services.Matches;
 using Checkers.Rules.MatchFormat;
 using Checkers.Screens;
