@@ -1,4 +1,5 @@
 using Checkers.BoardView;
+using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
@@ -17,14 +18,15 @@ public sealed class CasualTurnsTests
     [Fact]
     public void The_library_lists_exactly_the_turns_of_the_live_board()
     {
+        var host = new HeadlessHost(logEnabled: false);
         var random = new Random(2_024);
         var turns = new Turn[MoveGenerator.MaxTurns];
         var chainsWithCrowning = 0;
         for (var i = 0; i < 300; i++)
         {
-            var live = new LiveTurns(new HeadlessHost(logEnabled: false), RandomPieces(random));
-            using var _ = live.Host.Enter();
-            var codes = live.Board().GetSpecialMatrix();
+            using var _ = host.Enter();
+            var live = new LiveTurns(new TestBoard(RandomPieces(random), host).Live);
+            var codes = live.Board.GetSpecialMatrix();
             foreach (var side in (Side[])[Side.White, Side.Black])
             {
                 var expected = live.Of(side == Side.Black);
@@ -71,26 +73,23 @@ public sealed class CasualTurnsTests
         return string.Join(' ', parts);
     }
 
-    /// <summary>
-    /// The turns of one position on the live board, each branch replayed on a fresh board of its own. The host
-    /// is the position's own, so the thousands of pieces made for the branches go with it.
-    /// </summary>
-    private sealed class LiveTurns(HeadlessHost host, string pieces)
+    /// <summary>The turns of one position on the live board, each branch played from the layout it started with.</summary>
+    private sealed class LiveTurns(Matrix board)
     {
-        public HeadlessHost Host => host;
+        private readonly GameObject?[,] layout = (GameObject?[,])board.matrix.Clone();
+        private readonly Dictionary<GameObject, string> tags = board.matrix.Cast<GameObject?>().OfType<GameObject>().ToDictionary(p => p, p => p.Tag);
 
-        public Matrix Board() => new TestBoard(pieces, host).Live;
+        public Matrix Board => board;
 
         /// <summary>Each turn as its path of squares, with the code grid the live board holds after it.</summary>
         public Dictionary<string, int[,]> Of(bool black)
         {
             var turns = new Dictionary<string, int[,]>();
-            var board = Board();
             for (var r = 0; r < Matrix.boardSize; r++)
             {
                 for (var c = 0; c < Matrix.boardSize; c++)
                 {
-                    if (board.matrix[r, c] is not { } piece || BoardCheckers.IsChessBlack(piece) != black)
+                    if (layout[r, c] is not { } piece || BoardCheckers.IsChessBlack(piece) != black)
                     {
                         continue;
                     }
@@ -118,16 +117,24 @@ public sealed class CasualTurnsTests
             }
         }
 
-        /// <summary>The moves played on a fresh live board; <paramref name="further"/> is what the last one offers next.</summary>
+        /// <summary>
+        /// The moves played on the live board, which then goes back to its layout and its pieces to their tags;
+        /// <paramref name="further"/> is what the last move offers next.
+        /// </summary>
         private int[,] Played(IEnumerable<Move> moves, out MatrixPos[]? further)
         {
-            var board = Board();
             further = null;
             foreach (var move in moves)
             {
                 further = board.PlayAMove(move, out _, out _);
             }
-            return board.GetSpecialMatrix();
+            var after = board.GetSpecialMatrix();
+            board.matrix = (GameObject?[,])layout.Clone();
+            foreach (var (piece, tag) in tags)
+            {
+                piece.Tag = tag;
+            }
+            return after;
         }
     }
 }
