@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly HashSet<Key> keysPressed = [];
     private readonly HashSet<Key> keysReleased = [];
     private readonly List<int> typed = [];
+    private KeyModifiers modifiers;
 
     public HeadlessHost(SceneCatalog? catalog = null, IRandomSource? random = null, string? dataFolder = null, bool logEnabled = true)
     {
@@ -60,6 +61,9 @@ public sealed class HeadlessHost : IDisposable
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Where the mouse rests when no button is down, for hover; none when it is outside the window.</summary>
+    public Vector2? MousePosition { get; set; }
+
     /// <summary>Makes this host's engine current, for test code that calls the game between frames.</summary>
     public Engine.CurrentEngineScope Enter() => Engine.MakeCurrent();
 
@@ -67,6 +71,8 @@ public sealed class HeadlessHost : IDisposable
     public void Frame()
     {
         input.ScreenSize = ScreenSize;
+        input.Hover = held.Count > 0 ? held[0].Position : MousePosition;
+        input.Modifiers = modifiers;
         input.Pointers.Clear();
         input.Pointers.AddRange(held);
         input.TypedCodePoints.Clear();
@@ -128,13 +134,15 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
-    /// <summary>Presses a key in one frame and releases it in the next.</summary>
-    public void PressKey(Key key)
+    /// <summary>Presses a key in one frame, with <paramref name="held"/> modifier keys down, and releases it in the next.</summary>
+    public void PressKey(Key key, KeyModifiers held = KeyModifiers.None)
     {
+        modifiers = held;
         keysPressed.Add(key);
         Frame();
         keysReleased.Add(key);
         Frame();
+        modifiers = KeyModifiers.None;
     }
 
     public void Type(string text)

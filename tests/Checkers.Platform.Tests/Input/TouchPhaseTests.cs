@@ -14,7 +14,7 @@ public class TouchPhaseTests
         var host = new HeadlessHost();
         var seen = new List<string>();
         var game = new GameObject(host.Engine, "Game").AddComponent<Hooks>();
-        game.OnUpdate = () => seen.Add(string.Join(",", host.Engine.Input.Touches.ToArray().Select(t => $"{t.FingerId}:{t.Phase}@{t.Position.X}")));
+        game.OnUpdate = () => seen.Add(string.Join(",", host.Engine.Input.Touches.Select(t => $"{t.FingerId}:{t.Phase}@{t.Position.X}")));
         var a = new Vector2(10, 20);
         var b = new Vector2(30, 20);
 

@@ -20,7 +20,7 @@ public class PointerTests
     {
         canvas = UiBuilder.Canvas(host.Engine);
         var game = new GameObject(host.Engine, "Game").AddComponent<Hooks>();
-        game.OnUpdate = () => gameTouches.AddRange(host.Engine.Input.Touches.ToArray().Select(t => t.Phase));
+        game.OnUpdate = () => gameTouches.AddRange(host.Engine.Input.Touches.Select(t => t.Phase));
     }
 
     private void PressHoldRelease(Vector2 at)
