@@ -1,5 +1,5 @@
-using Checkers.MatchService.Cases;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;

@@ -1,6 +1,6 @@
-using Checkers.MatchService.Cases;
 using Checkers.MatchServer.Push;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;

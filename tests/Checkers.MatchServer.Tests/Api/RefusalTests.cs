@@ -1,9 +1,9 @@
-using Checkers.MatchService.Cases;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;

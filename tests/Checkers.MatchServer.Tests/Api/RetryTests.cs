@@ -1,5 +1,5 @@
-using Checkers.MatchService.Cases;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 
 namespace Checkers.MatchServer.Tests.Api;
 
