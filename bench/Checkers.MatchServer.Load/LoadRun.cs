@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Checkers.MatchService.Contract;
+using Checkers.Rules;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -17,11 +18,8 @@ namespace Checkers.MatchServer.Load;
 /// </summary>
 internal static class LoadRun
 {
-    private const int DataBytes = 512;
+    private static readonly EndlessGame Game = EndlessGame.Make();
     private const int SetupParallelism = 32;
-
-    /// <summary>Turns written out for another load generator: more than any match plays in a bounded run.</summary>
-    private const int PreparedTurns = 20_000;
 
     public static async Task<LoadReport> RunAsync(LoadOptions options)
     {
@@ -84,7 +82,8 @@ internal static class LoadRun
 
     /// <summary>
     /// Pairs the matches on running servers and writes them for another load generator: one line a match (its id,
-    /// the version to play on, the host's and the guest's token, and the base URL of each), and the turns' data.
+    /// the version to play on, the turns played, the host's and the guest's token, and the base URL of each), and
+    /// the turns' data: a first line "OPENING n", the n opening turns, then the cycle of turns repeated after them.
     /// </summary>
     public static async Task PrepareAsync(LoadOptions options, string folder)
     {
@@ -94,7 +93,7 @@ internal static class LoadRun
         await File.WriteAllLinesAsync(Path.Combine(folder, "matches.txt"),
             matches.Select(m => $"{m.MatchId} {m.Version} {m.Turns} {m.Players[0].Token} {m.Players[1].Token} {m.Clients[0].BaseAddress} {m.Clients[1].BaseAddress}"));
         await File.WriteAllLinesAsync(Path.Combine(folder, "turns.txt"),
-            Enumerable.Range(0, PreparedTurns).Select(turn => Convert.ToBase64String(TurnData(turn))));
+            [$"OPENING {Game.Opening.Length}", .. Game.Opening.Concat(Game.Cycle).Select(Convert.ToBase64String)]);
         foreach (var client in clients)
         {
             client.Dispose();
@@ -138,7 +137,7 @@ internal static class LoadRun
             var (hostServer, guestServer) = (clients[0], clients[1 % clients.Length]);
             var host = await RegisterAsync(hostServer, $"host{run}{i}");
             var guest = await RegisterAsync(guestServer, $"guest{run}{i}");
-            var created = await SendAsync(hostServer, host, MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([guest.PlayerId], 1), MatchJson.Default.CreateMatchRequest));
+            var created = await SendAsync(hostServer, host, MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([guest.PlayerId], RuleSetVariants.Casual), MatchJson.Default.CreateMatchRequest));
             var first = await SendAsync(hostServer, host, MatchApi.Turns(created!.MatchId), TurnContent(created.Version, 0, "p2"));
             await SendAsync(guestServer, guest, MatchApi.AcceptInvitation(created.MatchId + ".p2"), null);
             matches[i] = new LoadMatch(created.MatchId, [host, guest], [hostServer, guestServer]) { Version = first!.Version + 1, Turns = 1 };
@@ -203,13 +202,13 @@ internal static class LoadRun
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", match.Players[0].Token);
             using var response = await match.Clients[0].SendAsync(request);
             var stored = (await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry))!;
-            var lastTurn = BitConverter.ToInt32(stored.Data!, 0);
             var expectedVersion = match.Turns + 2;
-            if (stored.Version < expectedVersion || lastTurn < match.Turns - 1)
+            if (stored.Version < expectedVersion || !stored.Data!.AsSpan().SequenceEqual(Game.Turn(match.Turns - 1)))
             {
-                lost++;
+                lost += stored.Version > expectedVersion ? 0 : 1;
+                duplicated += stored.Version > expectedVersion ? 1 : 0;
             }
-            else if (stored.Version > expectedVersion || lastTurn > match.Turns - 1)
+            else if (stored.Version > expectedVersion)
             {
                 duplicated++;
             }
@@ -220,13 +219,7 @@ internal static class LoadRun
     private static JsonContent TurnContent(long version, int turn, string next) =>
         JsonContent.Create(new TakeTurnRequest(version, TurnData(turn), next), MatchJson.Default.TakeTurnRequest);
 
-    /// <summary>The data of the match's turn number <paramref name="turn"/> (0 is the host's opening turn).</summary>
-    private static byte[] TurnData(int turn)
-    {
-        var data = new byte[DataBytes];
-        BitConverter.TryWriteBytes(data, turn);
-        return data;
-    }
+    private static byte[] TurnData(int turn) => Game.Turn(turn);
 
     public static async Task<SessionResponse> RegisterAsync(HttpClient http, string name)
     {

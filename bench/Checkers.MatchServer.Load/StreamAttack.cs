@@ -5,8 +5,9 @@ using Checkers.MatchService.Contract;
 namespace Checkers.MatchServer.Load;
 
 /// <summary>
-/// One player with a long inbox of matches as large as the server allows opens many push streams and never reads
-/// them, as a client bent on making the server buffer would; they are held for the given time, then closed.
+/// One player with a long inbox opens many push streams and never reads them, as a client bent on making the server
+/// buffer would; they are held for the given time, then closed. Match data are what a legal first turn is: the
+/// server refuses larger ones.
 /// </summary>
 internal static class StreamAttack
 {
@@ -17,11 +18,10 @@ internal static class StreamAttack
         var server = options.Servers.FirstOrDefault() ?? throw new ArgumentException("--stream-attack needs --servers URL");
         using var http = new HttpClient { BaseAddress = server };
         var player = await LoadRun.RegisterAsync(http, "attacker");
-        var data = new byte[MatchApi.MaxMatchDataBytes];
-        Random.Shared.NextBytes(data);
+        var data = EndlessGame.Make().Turn(0);
         await Parallel.ForAsync(0, InboxMatches, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (_, _) =>
         {
-            var created = await LoadRun.SendAsync(http, player, MatchApi.Automatch, System.Net.Http.Json.JsonContent.Create(new AutomatchRequest(1, 1), MatchJson.Default.AutomatchRequest));
+            var created = await LoadRun.SendAsync(http, player, MatchApi.Automatch, System.Net.Http.Json.JsonContent.Create(new AutomatchRequest(1, Checkers.Rules.RuleSetVariants.Casual), MatchJson.Default.AutomatchRequest));
             await LoadRun.SendAsync(http, player, MatchApi.Turns(created!.MatchId),
                 System.Net.Http.Json.JsonContent.Create(new TakeTurnRequest(created.Version, data, null), MatchJson.Default.TakeTurnRequest));
         });
@@ -34,7 +34,7 @@ internal static class StreamAttack
             await client.GetStream().WriteAsync(request);
             streams.Add(client);
         }
-        Console.WriteLine($"{options.StreamAttack} unread push streams of a player with {InboxMatches} matches of {data.Length / 1024} KiB open");
+        Console.WriteLine($"{options.StreamAttack} unread push streams of a player with {InboxMatches} matches of {data.Length} bytes open");
         await Task.Delay(TimeSpan.FromSeconds(options.Seconds));
         foreach (var stream in streams)
         {

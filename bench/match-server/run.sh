@@ -81,4 +81,4 @@ sed -E 's/^servers: [0-9]+ matches, ([0-9]+) turns in [0-9.]+ s = ([0-9]+) turns
 wrk_row "$work/wrk/one.out" "$work/wrk/two.out"
 echo
 echo "database size after both runs: $database_size; servers' peak resident memory: $peaks"
-echo "100 unread push streams of one player with 200 matches of 128 KiB: server's peak resident memory $attack_peak"
+echo "100 unread push streams of one player with 200 matches: server's peak resident memory $attack_peak"

@@ -1,5 +1,6 @@
 -- wrk plays match turns: each thread has one connection and one match of the prepared file, and plays both of
--- its sides in turn on the version the last answer gave. Arguments: the thread's share of matches.txt, turns.txt.
+-- its sides in turn on the version the last answer gave. Arguments: the thread's share of matches.txt, turns.txt
+-- (a line "OPENING n", the n opening turns, then the turns that repeat after them for ever).
 local threads = 0
 
 function setup(thread)
@@ -18,14 +19,21 @@ function init(args)
   end
   turns = {}
   for line in io.lines(args[2]) do
-    turns[#turns + 1] = line
+    local count = line:match("^OPENING (%d+)$")
+    if count then
+      opening = tonumber(count)
+    else
+      turns[#turns + 1] = line
+    end
   end
+  cycle = #turns - opening
   refused = 0
 end
 
 function request()
   local side = turn % 2
-  local body = string.format('{"version":%d,"data":"%s","nextParticipantId":"%s"}', version, turns[turn + 1], side == 0 and "p2" or "p1")
+  local index = turn < opening and turn or opening + (turn - opening) % cycle
+  local body = string.format('{"version":%d,"data":"%s","nextParticipantId":"%s"}', version, turns[index + 1], side == 0 and "p2" or "p1")
   return wrk.format("POST", "/v1/matches/" .. match_id .. "/turns", {
     ["Authorization"] = "Bearer " .. tokens[side + 1],
     ["Content-Type"] = "application/json",
