@@ -277,7 +277,7 @@ public sealed class OnlineTurnFlowTests
 
         ann.Run(() => GameController.mMatch = GameController.mMatch! with { Status = status });
 
-        Assert.Equal(reason, ann.Controller.ExplainWhyICantPlay());
+        Assert.Equal(reason, ann.Run(() => ann.Controller.ExplainWhyICantPlay()));
     }
 
     private static void OpenMenu(OnlineDevice device)
