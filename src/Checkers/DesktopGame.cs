@@ -1,3 +1,4 @@
+using Checkers.Assets.Pictures;
 using Checkers.Online.Screens;
 using Checkers.Platform.Core;
 using Checkers.Platform.Diagnostics;
@@ -14,6 +15,9 @@ namespace Checkers;
 /// <summary>Builds the game's engine for the desktop and runs it in a window.</summary>
 public static class DesktopGame
 {
+    /// <summary>The sizes a window manager picks from for the title bar, the task bar and the window switcher.</summary>
+    private static readonly int[] WindowIconSizes = [16, 32, 48, 64, 128];
+
     public static int Run(GameOptions options)
     {
         WarmUpArt();
@@ -33,6 +37,7 @@ public static class DesktopGame
         {
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
+        GiveWindowItsIcon(engine);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
         try
         {
@@ -51,6 +56,11 @@ public static class DesktopGame
         _ = Task.Run(SceneArt.Sounds.All);
         _ = Task.Run(SceneArt.Pictures.All);
     }
+
+    /// <summary>Paints the game's icon off the main thread and hands it to the window once it is ready.</summary>
+    private static void GiveWindowItsIcon(Engine engine) =>
+        _ = Task.Run(() => WindowIconSizes.Select(AppIconPainter.Paint).ToArray())
+            .ContinueWith(icons => engine.Post(() => RaylibHost.SetWindowIcons(icons.Result)), TaskContinuationOptions.OnlyOnRanToCompletion);
 
     /// <summary>
     /// The game's engine with the desktop's services, for a window that already exists; <paramref name="audioCreated"/>
