@@ -15,6 +15,12 @@ namespace Checkers;
 /// <summary>Builds the game's engine for the desktop and runs it in a window.</summary>
 public static class DesktopGame
 {
+    /// <summary>
+    /// The window's title. The window system names the window's class (WM_CLASS) after it, and the launcher entry's
+    /// StartupWMClass names that class, so that the desktop shows the window under the launcher's name and icon.
+    /// </summary>
+    public const string WindowTitle = "Checkers";
+
     /// <summary>The sizes a window manager picks from for the title bar, the task bar and the window switcher.</summary>
     private static readonly int[] WindowIconSizes = [16, 32, 48, 64, 128];
 
@@ -27,7 +33,7 @@ public static class DesktopGame
         dataFolder.Ensure();
         var clock = new SystemLocalClock();
         using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), clock, log);
-        using var host = new RaylibHost(log);
+        using var host = new RaylibHost(log, WindowTitle);
         RaylibAudio? audio = null;
         var engine = CreateEngine(log, dataFolder, analytics, clock, created => audio = created);
         using var matches = options.MatchServer is { } server
