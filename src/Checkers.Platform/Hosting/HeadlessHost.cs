@@ -22,6 +22,7 @@ public sealed class HeadlessHost
     private readonly HashSet<Key> keysPressed = [];
     private readonly HashSet<Key> keysReleased = [];
     private readonly List<int> typed = [];
+    private KeyModifiers modifiers;
 
     public HeadlessHost(SceneCatalog? catalog = null, IRandomSource? random = null, string? dataFolder = null, bool logEnabled = true)
     {
@@ -57,13 +58,16 @@ public sealed class HeadlessHost
 
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>Where the mouse rests when no button is down, for hover; none when it is outside the window.</summary>
+    public Vector2? MousePosition { get; set; }
+
     /// <summary>Makes this host's engine current, for test code that calls the game between frames.</summary>
     public IDisposable Enter() => Engine.MakeCurrent();
 
     /// <summary>Runs one frame of <see cref="TimeStep"/> seconds with the scripted input, then composes it.</summary>
     public void Frame()
     {
-        var input = new InputFrame { ScreenSize = ScreenSize };
+        var input = new InputFrame { ScreenSize = ScreenSize, Hover = held.Count > 0 ? held[0].Position : MousePosition, Modifiers = modifiers };
         input.Pointers.AddRange(held);
         input.TypedCodePoints.AddRange(typed);
         input.KeysPressed.UnionWith(keysPressed);
@@ -122,13 +126,15 @@ public sealed class HeadlessHost
         Frame();
     }
 
-    /// <summary>Presses a key in one frame and releases it in the next.</summary>
-    public void PressKey(Key key)
+    /// <summary>Presses a key in one frame, with <paramref name="held"/> modifier keys down, and releases it in the next.</summary>
+    public void PressKey(Key key, KeyModifiers held = KeyModifiers.None)
     {
+        modifiers = held;
         keysPressed.Add(key);
         Frame();
         keysReleased.Add(key);
         Frame();
+        modifiers = KeyModifiers.None;
     }
 
     public void Type(string text)

@@ -19,6 +19,23 @@ public enum Key
     Backspace,
     Enter,
     Tab,
+    Space,
+    Up,
+    Down,
+    Left,
+    Right,
+    Z,
+    N,
+}
+
+/// <summary>Modifier keys held with a key. Control is Command on macOS.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Control = 1,
+    Shift = 2,
+    Alt = 4,
 }
 
 /// <summary>What a backend reports for one frame: pointers held down, typed text, keys, window state.</summary>
@@ -35,6 +52,9 @@ public sealed class InputFrame
     public HashSet<Key> KeysPressed { get; } = [];
 
     public HashSet<Key> KeysReleased { get; } = [];
+
+    /// <summary>The modifier keys held while this frame's keys went down.</summary>
+    public KeyModifiers Modifiers { get; set; }
 
     public Vector2 ScreenSize { get; set; }
 }

@@ -15,7 +15,13 @@ public sealed class TouchState
 
     public Vector2? HoverPosition { get; private set; }
 
+    /// <summary>The modifier keys held this frame.</summary>
+    public KeyModifiers Modifiers { get; private set; }
+
     public bool IsKeyPressed(Key key) => pressed.Contains(key);
+
+    /// <summary>The key went down this frame with exactly these modifiers held (Ctrl+Z is not Ctrl+Shift+Z).</summary>
+    public bool IsShortcutPressed(Key key, KeyModifiers modifiers) => Modifiers == modifiers && pressed.Contains(key);
 
     /// <summary>The key went up during this frame (the back key is Escape).</summary>
     public bool IsKeyReleased(Key key) => released.Contains(key);
@@ -53,6 +59,7 @@ public sealed class TouchState
         pressed.UnionWith(frame.KeysPressed);
         released.Clear();
         released.UnionWith(frame.KeysReleased);
+        Modifiers = frame.Modifiers;
         return all;
     }
 

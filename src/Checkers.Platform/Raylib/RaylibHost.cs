@@ -107,8 +107,29 @@ public sealed class RaylibHost : IDisposable
         Map(frame, Key.Enter, KeyboardKey.Enter, queued);
         Map(frame, Key.Enter, KeyboardKey.KpEnter, queued);
         Map(frame, Key.Tab, KeyboardKey.Tab, queued);
+        Map(frame, Key.Space, KeyboardKey.Space, queued);
+        Map(frame, Key.Up, KeyboardKey.Up, queued);
+        Map(frame, Key.Down, KeyboardKey.Down, queued);
+        Map(frame, Key.Left, KeyboardKey.Left, queued);
+        Map(frame, Key.Right, KeyboardKey.Right, queued);
+        Map(frame, Key.Z, KeyboardKey.Z, queued);
+        Map(frame, Key.N, KeyboardKey.N, queued);
+        frame.Modifiers = Modifiers(queued);
         return frame;
     }
+
+    /// <summary>Modifiers held now, or pressed during this frame (a quick chord can come and go between two frames).</summary>
+    private static KeyModifiers Modifiers(HashSet<KeyboardKey> queued)
+    {
+        var control = Held(KeyboardKey.LeftControl, KeyboardKey.RightControl, queued)
+            || (OperatingSystem.IsMacOS() && Held(KeyboardKey.LeftSuper, KeyboardKey.RightSuper, queued));
+        return (control ? KeyModifiers.Control : KeyModifiers.None)
+            | (Held(KeyboardKey.LeftShift, KeyboardKey.RightShift, queued) ? KeyModifiers.Shift : KeyModifiers.None)
+            | (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt, queued) ? KeyModifiers.Alt : KeyModifiers.None);
+    }
+
+    private static bool Held(KeyboardKey left, KeyboardKey right, HashSet<KeyboardKey> queued) =>
+        Rl.IsKeyDown(left) || Rl.IsKeyDown(right) || queued.Contains(left) || queued.Contains(right);
 
     /// <summary>
     /// Down while raylib says so; also for one frame after a press that came and went between two frames

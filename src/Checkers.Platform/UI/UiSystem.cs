@@ -23,6 +23,13 @@ public sealed class UiSystem
 
     public TextInput? FocusedInput { get; private set; }
 
+    /// <summary>Whether the mouse rests over UI that takes clicks (a control, a panel, a dimmed background); updated each frame.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>The control that a press at <paramref name="screenPoint"/> would reach, or null when none would.</summary>
+    public IPointerTarget? TargetAt(Vector2 screenPoint) =>
+        engine.Composer.UiHit(screenPoint) is { } hit ? FindTarget(hit) : null;
+
     public void Focus(TextInput? input)
     {
         if (FocusedInput == input)
@@ -125,7 +132,9 @@ public sealed class UiSystem
 
     private void UpdateHover(Vector2? position)
     {
-        var now = position is null ? null : engine.Composer.UiHit(position.Value) is { } hit ? FindTarget(hit) as Button : null;
+        var over = position is null ? null : engine.Composer.UiHit(position.Value);
+        PointerOverUi = over is not null;
+        var now = over is null ? null : FindTarget(over) as Button;
         if (now == hovered)
         {
             return;

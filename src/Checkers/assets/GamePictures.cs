@@ -29,11 +29,18 @@ public sealed class GamePictures
     private readonly Lazy<Picture> blackKing = Once(() => PiecePainter.Paint(white: false, crowned: true, PieceSize));
     private readonly Lazy<Picture> crown = Once(() => CrownPainter.Paint(PieceSize));
     private readonly Lazy<Picture> spark = Once(() => EffectPainter.Spark(128));
-    private readonly Lazy<Picture> moveMarker = Once(() => EffectPainter.MoveMarker(PieceSize));
-    private readonly Lazy<Picture> turnMarker = Once(() => EffectPainter.TurnMarker(128));
+    private readonly Lazy<Picture> stepMarker = Once(() => OverlayPainter.StepMarker(PieceSize));
+    private readonly Lazy<Picture> captureMarker = Once(() => OverlayPainter.CaptureMarker(PieceSize));
+    private readonly Lazy<Picture> squareFill = Once(() => OverlayPainter.SquareFill(PieceSize));
+    private readonly Lazy<Picture> squareFrame = Once(() => OverlayPainter.SquareFrame(PieceSize));
+    private readonly Lazy<Picture> pieceRing = Once(() => OverlayPainter.PieceRing(PieceSize));
+    private readonly Lazy<Picture> cross = Once(() => OverlayPainter.Cross(PieceSize));
+    private readonly Lazy<Picture> turnArrow = Once(() => OverlayPainter.TurnArrow(128));
     private readonly Lazy<Picture> sunRays = Once(() => EffectPainter.SunRays(512));
     private readonly Lazy<Picture>[] icons =
         [.. Enum.GetValues<GameIcon>().Select(icon => Once(() => IconPainter.Paint(icon, IconSize)))];
+    private readonly Lazy<Picture>[] classicTiles;
+    private readonly Lazy<Picture>[] contrastTiles;
     private readonly ConcurrentDictionary<(int Width, int Height), Lazy<Picture>> panels = new();
     private readonly ConcurrentDictionary<(ButtonTone Tone, int Width, int Height, bool Round), Lazy<Picture>> buttons = new();
 
@@ -41,6 +48,8 @@ public sealed class GamePictures
     {
         lightTiles = Variants(variant => TilePainter.Paint(dark: false, variant, TileSize));
         darkTiles = Variants(variant => TilePainter.Paint(dark: true, variant, TileSize));
+        classicTiles = PlainPair(BoardTheme.Classic);
+        contrastTiles = PlainPair(BoardTheme.HighContrast);
     }
 
     /// <summary>A light square, <paramref name="variant"/> 0 to 2.</summary>
@@ -48,6 +57,14 @@ public sealed class GamePictures
 
     /// <summary>A dark square (the squares pieces stand on), <paramref name="variant"/> 0 to 2.</summary>
     public Picture TileDark(int variant) => darkTiles[variant].Value;
+
+    /// <summary>A square of the board in <paramref name="theme"/>; <paramref name="dark"/> for the squares pieces stand on.</summary>
+    public Picture Tile(BoardTheme theme, bool dark, int variant) => theme switch
+    {
+        BoardTheme.Classic => classicTiles[Pair(dark, variant)].Value,
+        BoardTheme.HighContrast => contrastTiles[Pair(dark, variant)].Value,
+        _ => dark ? TileDark(variant) : TileLight(variant),
+    };
 
     public Picture WhiteMan => whiteMan.Value;
 
@@ -64,11 +81,26 @@ public sealed class GamePictures
     /// <summary>One glowing spark of the crowning burst, 128 × 128.</summary>
     public Picture Spark => spark.Value;
 
-    /// <summary>The marker of a square a selected piece may move to: a dashed ring with a bright head that shows its turning.</summary>
-    public Picture MoveMarker => moveMarker.Value;
+    /// <summary>The marker of a square a selected piece may step to: a bold dashed ring round a dot, turning.</summary>
+    public Picture StepMarker => stepMarker.Value;
 
-    /// <summary>A glowing golden bead shown beside the name of the side to move, 128 × 128.</summary>
-    public Picture TurnMarker => turnMarker.Value;
+    /// <summary>The marker of a square a selected piece may capture onto: a red target ring.</summary>
+    public Picture CaptureMarker => captureMarker.Value;
+
+    /// <summary>A white tint over a whole square, coloured by the sprite that shows it.</summary>
+    public Picture SquareFill => squareFill.Value;
+
+    /// <summary>A white frame just inside a square's edge, coloured by the sprite that shows it.</summary>
+    public Picture SquareFrame => squareFrame.Value;
+
+    /// <summary>A white ring that fits round a piece, coloured by the sprite that shows it.</summary>
+    public Picture PieceRing => pieceRing.Value;
+
+    /// <summary>A white diagonal cross on a dark halo, coloured by the sprite that shows it.</summary>
+    public Picture Cross => cross.Value;
+
+    /// <summary>A golden arrow pointing at the name of the side to move, 128 × 128.</summary>
+    public Picture TurnArrow => turnArrow.Value;
 
     /// <summary>Rays turning behind the win message, 512 × 512, fading to transparent at the edge.</summary>
     public Picture SunRays => sunRays.Value;
@@ -99,13 +131,20 @@ public sealed class GamePictures
     {
         Lazy<Picture>[] every =
         [
-            .. lightTiles, .. darkTiles, whiteMan, blackMan, whiteKing, blackKing, crown, spark, moveMarker, turnMarker, sunRays, .. icons,
+            .. lightTiles, .. darkTiles, .. classicTiles, .. contrastTiles, whiteMan, blackMan, whiteKing, blackKing, crown, spark,
+            stepMarker, captureMarker, squareFill, squareFrame, pieceRing, cross, turnArrow, sunRays, .. icons,
         ];
         Parallel.ForEach(every, picture => _ = picture.Value);
         return [.. every.Select(picture => picture.Value)];
     }
 
     private static Lazy<Picture> Once(Func<Picture> paint) => new(paint, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The light variants then the dark ones of a painted board.</summary>
+    private static Lazy<Picture>[] PlainPair(BoardTheme theme) =>
+        [.. Variants(variant => PlainTilePainter.Paint(theme, dark: false, variant, TileSize)), .. Variants(variant => PlainTilePainter.Paint(theme, dark: true, variant, TileSize))];
+
+    private static int Pair(bool dark, int variant) => (dark ? TileVariants : 0) + variant;
 
     private static Lazy<Picture>[] Variants(Func<int, Picture> paint) =>
         [.. Enumerable.Range(0, TileVariants).Select(variant => Once(() => paint(variant)))];

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Checkers.BoardView.Overlays;
 using Checkers.Match;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.Tweening;
 using Checkers.Rules;
+using Checkers.Screens;
 using Checkers.Services;
 
 namespace Checkers.BoardView;
@@ -36,8 +38,17 @@ public partial class BoardCheckers
     /// <summary>From the person's circle tap until the end of that move's slide.</summary>
     private bool isPlayerMoving;
 
+    /// <summary>The question whether the piece that just captured goes on, while it waits for an answer.</summary>
+    private CanvasMessageTwoButtons? continueQuestion;
+
     /// <summary>Whether a move of the person, a move list or an undo is still being played.</summary>
     public bool IsBusy => isPlayerMoving || isUndoPlaying || AIMoves is not null;
+
+    /// <summary>Goes up by one whenever the board model changes: a move played or taken back.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whether the player is being asked if the piece that just captured goes on capturing.</summary>
+    public bool IsAskingToContinue => continueQuestion is { Exists: true, button0Clicked: false, button1Clicked: false };
 
     /// <summary>
     /// Plays one move: the model at once, then the animation (or none without <paramref name="effect"/>), the
@@ -54,10 +65,11 @@ public partial class BoardCheckers
         var record = new MoveHistory { move = new Move(currentPos, newPos), isMeSpecial = IsChessSpecialByTag(piece) };
 
         listCanContinuePos = boardMatrix.PlayAMove(record.move, out var captured, out var capturedWasSpecial);
+        Version++;
         if (captured is not null)
         {
-            SetSortingOrder(piece, 1);
-            SetSortingOrder(captured, 0);
+            SetSortingOrder(piece, BoardLayers.CapturingPiece);
+            SetSortingOrder(captured, BoardLayers.Pieces);
         }
 
         if (effect)
@@ -125,12 +137,45 @@ public partial class BoardCheckers
         {
             return;
         }
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(
+        continueQuestion = ServicesManager.GetCanvasMessageTwoButtons();
+        continueQuestion.InitCanvasMessage(
             ContinueMessage,
             "NO",
             "YES",
             () => controller.FinishCurrentTurn(effect),
             () => ShowPossiblePositions(listCanContinuePos));
+        continueQuestion.PrimaryButton = 1;
+        if (ScreenAreaOfContinuation() is { } area)
+        {
+            continueQuestion.KeepInView(area.Low, area.High);
+        }
+    }
+
+    /// <summary>
+    /// The screen rectangle, in pixels, round the piece that just captured and the squares it may capture onto
+    /// next (the pieces it would take lie between), so that the question leaves it in view.
+    /// </summary>
+    private (Vector2 Low, Vector2 High)? ScreenAreaOfContinuation()
+    {
+        if (selectedChessObj is not { Exists: true } piece || MainCamera() is not { } view)
+        {
+            return null;
+        }
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        void Include(Vector3 local)
+        {
+            var point = view.WorldToScreenPoint(GameObject.TransformPoint(local));
+            low = Vector2.Min(low, point);
+            high = Vector2.Max(high, point);
+        }
+        Include(piece.LocalPosition);
+        foreach (var cell in listCanContinuePos ?? [])
+        {
+            Include(GetLocalPosition(cell));
+        }
+        var halfTile = new Vector2(tileWidthDiv2 * GameObject.WorldScale.X, tileHeightDiv2 * GameObject.WorldScale.Y);
+        return (low - halfTile, high + halfTile);
     }
 
     /// <summary>Plays a whole turn of moves one after another, then hands the turn back; an empty list hands it back at once.</summary>
@@ -144,7 +189,7 @@ public partial class BoardCheckers
 
     /// <summary>
     /// The next move of the list, or the end of the turn after the last. A failure stops the list and shows
-    /// the error dialog; the board keeps what the failed step did.
+    /// the error dialog; the board keeps what the failed step did. Once the game is over the list stops.
     /// </summary>
     public void PlayNextAIMove()
     {
@@ -153,6 +198,11 @@ public partial class BoardCheckers
             return;
         }
         var controller = GameController.instance!;
+        if (controller.isGameOver)
+        {
+            AIMoves = null;
+            return;
+        }
         try
         {
             controller.EnableButtonUndo();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Checkers.BoardView.Overlays;
 using Checkers.Match;
 using Checkers.Platform;
 using Checkers.Platform.Scheduling;
@@ -51,6 +52,7 @@ public partial class BoardCheckers
         }
         boardMatrix.matrix[from.r, from.c] = piece;
         boardMatrix.matrix[to.r, to.c] = null;
+        Version++;
         if (record.didDestroy)
         {
             var restored = Chess.GetChessObject(capturedIsWhite, record.didDestroySpecial);
@@ -58,8 +60,8 @@ public partial class BoardCheckers
             var cell = Matrix.GetDestroyedPos(from, to);
             boardMatrix.matrix[cell.r, cell.c] = restored;
             restored.LocalPosition = GetLocalPosition(cell);
-            SetSortingOrder(restored, 0);
-            SetSortingOrder(piece, 1);
+            SetSortingOrder(restored, BoardLayers.Pieces);
+            SetSortingOrder(piece, BoardLayers.CapturingPiece);
         }
         Tweens.MoveLocal(piece, GetLocalPosition(from), UndoSlideSeconds).SetEase(Ease.Linear);
     }

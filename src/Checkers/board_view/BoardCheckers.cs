@@ -43,6 +43,9 @@ public partial class BoardCheckers : Component
 
     public Matrix boardMatrix = new();
 
+    /// <summary>The keyboard's cursor on this board; set when the scene is built.</summary>
+    public BoardKeyboard? keyboard;
+
     public static BoardMetrics Metrics => Engine.Current.ClassState<BoardMetrics>();
 
     public static int boardSize => Metrics.boardSize;

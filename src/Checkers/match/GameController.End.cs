@@ -11,9 +11,16 @@ namespace Checkers.Match;
 /// <summary>How a game ends (no pieces left, a resignation or a draw), a new game of the same kind, and the game screen's buttons.</summary>
 public partial class GameController
 {
-    /// <summary>Ends the game: the draw dialog when there is no winner, else the score, the end screen and its sound.</summary>
+    /// <summary>
+    /// Ends the game: the draw dialog when there is no winner, else the score, the end screen and its sound.
+    /// A game ends once; a later call (a resignation under the end screen) does nothing.
+    /// </summary>
     public void FinishGame(Player? winner)
     {
+        if (isGameOver)
+        {
+            return;
+        }
         isGameOver = true;
         if (winner is null)
         {
@@ -76,6 +83,10 @@ public partial class GameController
     /// </summary>
     public void ResignGame()
     {
+        if (isGameOver)
+        {
+            return;
+        }
         winByResign = true;
         var winner = gameMode switch
         {

@@ -209,7 +209,7 @@ public partial class GameController : Component
     /// <summary>Lets the computer open a one-player game when Black is to move; a person's turn needs no start.</summary>
     public void StartGame()
     {
-        if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn)
+        if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn && !isGameOver)
         {
             board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
         }
@@ -232,11 +232,16 @@ public partial class GameController : Component
 
     /// <summary>
     /// Closes the turn in progress. The turn is filed before the end of the game is tested, and in a one-player
-    /// game the computer's answer starts before the snapshot, so the snapshot holds its first move.
+    /// game the computer's answer starts before the snapshot, so the snapshot holds its first move. A game that
+    /// ended while the turn was closing (a resignation, a draw) stays ended: nothing is filed, played or saved.
     /// </summary>
     public void FinishCurrentTurnProcess()
     {
         isTurnClosing = false;
+        if (isGameOver)
+        {
+            return;
+        }
         DisableButtonUndo();
         if (EndCompletedOnlineMatch())
         {
@@ -250,7 +255,6 @@ public partial class GameController : Component
         Log.Write("Black: " + nBlack + " - White: " + nWhite);
         if (nBlack == 0 || nWhite == 0)
         {
-            isGameOver = true;
             FinishGame(nBlack == 0 ? playerWhite : playerBlack);
             return;
         }
@@ -272,7 +276,7 @@ public partial class GameController : Component
     /// <summary>Brings the mode's saved game up to date in memory; the file is written at pause and quit.</summary>
     public void SaveOfflineMatch()
     {
-        if (gameMode == GameMode.ONLINE)
+        if (gameMode == GameMode.ONLINE || isGameOver)
         {
             return;
         }

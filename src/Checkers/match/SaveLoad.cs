@@ -32,8 +32,8 @@ public static class SaveLoad
     }
 
     /// <summary>
-    /// The data in the file, or a new <see cref="GameData"/> when there is no file or it cannot be read whole.
-    /// Never throws; an unreadable file is left as it is until the next save replaces it.
+    /// The data in the file, or a new <see cref="GameData"/> when there is no file or it is not one of ours; a game
+    /// in it that cannot be read whole is left out, the rest is kept. Never throws; an unreadable file is left as it is until the next save replaces it.
     /// </summary>
     public static GameData LoadGame()
     {
@@ -52,7 +52,7 @@ public static class SaveLoad
             }
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
-            if (SavedGameFormat.Decode(bytes) is { } data)
+            if (SavedGameFormat.Decode(bytes, game => Log.Write("Saved games file: the " + game + " could not be read and is left out.")) is { } data)
             {
                 return data;
             }

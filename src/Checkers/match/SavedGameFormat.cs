@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Checkers.Rules;
@@ -6,24 +7,60 @@ namespace Checkers.Match;
 
 /// <summary>
 /// The saved-data file's encoding: JSON through explicit records, so nothing in the file can name a type to
-/// create. Every field must be present; a board must be 8 x 8 piece codes.
+/// create. Every field must be present; a board must be 8 x 8 piece codes. The two games are read one by one,
+/// so a broken game costs only itself, never the switches or the other game.
 /// </summary>
 internal static class SavedGameFormat
 {
     public static byte[] Encode(GameData data) =>
         JsonSerializer.SerializeToUtf8Bytes(GameDataRecord.From(data), SavedGameJson.Default.GameDataRecord);
 
-    /// <summary>The data, or null when the bytes are not a whole, valid record.</summary>
-    public static GameData? Decode(byte[] bytes)
+    /// <summary>
+    /// The data, or null when the bytes are not a whole file of the right shape. A game that does not read whole
+    /// is left out and named to <paramref name="dropped"/>.
+    /// </summary>
+    public static GameData? Decode(byte[] bytes, Action<string> dropped)
     {
+        StoredGameData? stored;
         try
         {
-            return JsonSerializer.Deserialize(bytes, SavedGameJson.Default.GameDataRecord)?.ToGameData();
+            stored = JsonSerializer.Deserialize(bytes, SavedGameJson.Default.StoredGameData);
         }
         catch (JsonException)
         {
             return null;
         }
+        if (stored is null)
+        {
+            return null;
+        }
+        return new GameData
+        {
+            isSoundOff = stored.isSoundOff,
+            isMusicOff = stored.isMusicOff,
+            onePlayerGame = ReadGame(stored.onePlayerGame, "one-player game", dropped),
+            twoPlayerGame = ReadGame(stored.twoPlayerGame, "two-player game", dropped),
+        };
+    }
+
+    private static OfflineGame? ReadGame(JsonElement stored, string name, Action<string> dropped)
+    {
+        if (stored.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        try
+        {
+            if (stored.Deserialize(SavedGameJson.Default.OfflineGameRecord) is { } record && OfflineGameRecord.TryRead(record, out var game))
+            {
+                return game;
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        dropped(name);
+        return null;
     }
 }
 
@@ -44,22 +81,18 @@ internal sealed class GameDataRecord
         onePlayerGame = OfflineGameRecord.From(data.onePlayerGame),
         twoPlayerGame = OfflineGameRecord.From(data.twoPlayerGame),
     };
+}
 
-    /// <summary>The data, or null when a record in it is not valid.</summary>
-    public GameData? ToGameData()
-    {
-        if (!OfflineGameRecord.TryRead(onePlayerGame, out var onePlayer) || !OfflineGameRecord.TryRead(twoPlayerGame, out var twoPlayer))
-        {
-            return null;
-        }
-        return new GameData
-        {
-            isSoundOff = isSoundOff,
-            isMusicOff = isMusicOff,
-            onePlayerGame = onePlayer,
-            twoPlayerGame = twoPlayer,
-        };
-    }
+/// <summary>The file as read: the switches at once, each game kept as JSON until it is read on its own.</summary>
+internal sealed class StoredGameData
+{
+    public required bool isSoundOff { get; init; }
+
+    public required bool isMusicOff { get; init; }
+
+    public required JsonElement onePlayerGame { get; init; }
+
+    public required JsonElement twoPlayerGame { get; init; }
 }
 
 internal sealed class OfflineGameRecord
@@ -84,13 +117,9 @@ internal sealed class OfflineGameRecord
         gameSettings = GameSettingsRecord.From(game.gameSettings),
     };
 
-    public static bool TryRead(OfflineGameRecord? record, out OfflineGame? game)
+    public static bool TryRead(OfflineGameRecord record, [NotNullWhen(true)] out OfflineGame? game)
     {
         game = null;
-        if (record is null)
-        {
-            return true;
-        }
         int[,]? grid = null;
         if (record.matrix is not null && !TryReadGrid(record.matrix, out grid))
         {
@@ -180,4 +209,5 @@ internal sealed class GameSettingsRecord
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     NumberHandling = JsonNumberHandling.Strict)]
 [JsonSerializable(typeof(GameDataRecord))]
+[JsonSerializable(typeof(StoredGameData))]
 internal sealed partial class SavedGameJson : JsonSerializerContext;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Checkers.Assets;
 using Checkers.BoardView;
+using Checkers.BoardView.Overlays;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -30,17 +31,15 @@ public static class BoardTemplates
     private const float FrameWidth = 22f;
 
     private const float PieceSize = 86f;
-    private const float CircleSize = 70f;
+    private const float CircleSize = 88f;
     private const float CrownSize = 46f;
-    private const int TileOrder = -10;
-    private const int CircleOrder = 5;
 
     public static void Register(SceneCatalog catalog, GamePictures pictures)
     {
         catalog.AddTemplate(Tile, BuildTile);
         catalog.AddTemplate(ChessWhite, e => BuildPiece(e, "ChessWhite", Chess.TAG_WHITE_STRING, new Sprite(pictures.WhiteMan), new Sprite(pictures.WhiteKing)));
         catalog.AddTemplate(ChessBlack, e => BuildPiece(e, "ChessBlack", Chess.TAG_BLACK_STRING, new Sprite(pictures.BlackMan), new Sprite(pictures.BlackKing)));
-        catalog.AddTemplate(Circle, e => BuildCircle(e, new Sprite(pictures.MoveMarker)));
+        catalog.AddTemplate(Circle, e => BuildCircle(e, new Sprite(pictures.StepMarker)));
         catalog.AddTemplate(Crown, e => BuildCrown(e, new Sprite(pictures.Crown)));
         catalog.AddTemplate(CrowningParticles, e => BuildParticles(e, new Sprite(pictures.Spark)));
     }
@@ -51,7 +50,7 @@ public static class BoardTemplates
         tile.AddComponent<RectTransform>().Size = new Vector2(TileSize, TileSize);
         var renderer = tile.AddComponent<SpriteRenderer>();
         renderer.Size = new Vector2(TileSize, TileSize);
-        renderer.SortingOrder = TileOrder;
+        renderer.SortingOrder = BoardLayers.Tiles;
         var holder = new GameObject(engine, "Canvas");
         holder.SetParent(tile);
         var text = new GameObject(engine, "Text");
@@ -83,7 +82,7 @@ public static class BoardTemplates
         var renderer = circle.AddComponent<SpriteRenderer>();
         renderer.Sprite = picture;
         renderer.Size = new Vector2(CircleSize, CircleSize);
-        renderer.SortingOrder = CircleOrder;
+        renderer.SortingOrder = BoardLayers.MoveMarkers;
         var area = circle.AddComponent<HitArea>();
         area.Size = new Vector2(TileSize, TileSize);
         return circle;

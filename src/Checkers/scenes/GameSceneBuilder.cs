@@ -2,6 +2,7 @@ using System.Numerics;
 using Checkers.AI;
 using Checkers.Assets;
 using Checkers.BoardView;
+using Checkers.BoardView.Overlays;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -18,7 +19,6 @@ namespace Checkers.Scenes;
 public static class GameSceneBuilder
 {
     private const float MarkerSize = 64f;
-    private const int FrameOrder = -20;
 
     public static void Build(Engine engine, GamePictures pictures)
     {
@@ -30,12 +30,24 @@ public static class GameSceneBuilder
         board.chessWhite = engine.Catalog.Load(BoardTemplates.ChessWhite);
         board.chessBlack = engine.Catalog.Load(BoardTemplates.ChessBlack);
         board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
-        board.listTileBgrBlack = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileDark(v)))];
-        board.listTileBgrWhite = [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.TileLight(v)))];
 
-        AddFrame(boardObject);
+        var themed = boardObject.AddComponent<ThemedBoard>();
+        themed.board = board;
+        themed.frame = AddFrame(boardObject);
+        themed.skins = theme => Skin(pictures, theme);
+        themed.Dress();
+        board.keyboard = boardObject.AddComponent<BoardKeyboard>();
+        board.keyboard.board = board;
+        BoardOverlays.AddTo(board, new OverlayArt(
+            new Sprite(pictures.StepMarker),
+            new Sprite(pictures.CaptureMarker),
+            new Sprite(pictures.SquareFill),
+            new Sprite(pictures.SquareFrame),
+            new Sprite(pictures.PieceRing),
+            new Sprite(pictures.Cross)));
 
         var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
+        controller.GameObject.AddComponent<GameShortcuts>().controller = controller;
         controller.board = board;
         controller.playerWhite = new GameObject(engine, "PlayerWhite").AddComponent<Player>();
         controller.playerBlack = new GameObject(engine, "PlayerBlack").AddComponent<Player>();
@@ -73,24 +85,36 @@ public static class GameSceneBuilder
         AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
 
         var marker = UiKit.Box(root, "CurrentPlayerIndicator", new Vector2(MarkerSize, MarkerSize), Color.White, 0, blocksClicks: false);
-        marker.Sprite = new Sprite(pictures.TurnMarker);
+        marker.Sprite = new Sprite(pictures.TurnArrow);
         controller.currentPlayerIndicator = marker.GameObject;
+        var cards = root.AddComponent<TurnCards>();
+        (cards.controller, cards.white, cards.black) = (controller, white, black);
 
         // Lay out now rather than at the next frame, so the controller's start finds the marker's resting places.
         root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
     }
 
-    /// <summary>A dark wooden rim round the squares; a child of the board, so it turns and scales with it.</summary>
-    private static void AddFrame(GameObject boardObject)
+    /// <summary>The rim round the squares, coloured by the board theme; a child of the board, so it turns and scales with it.</summary>
+    private static SpriteRenderer AddFrame(GameObject boardObject)
     {
         var frame = new GameObject(boardObject.Engine, "Frame");
         frame.SetParent(boardObject);
         var renderer = frame.AddComponent<SpriteRenderer>();
-        var rim = Theme.PanelEdge.Lerp(Color.Black, 0.35f);
-        renderer.Sprite = new Sprite(new Picture("board-frame", 1, 1, [rim.R, rim.G, rim.B, 255]));
+        renderer.Sprite = new Sprite(new Picture("board-frame", 1, 1, [255, 255, 255, 255]));
         renderer.Size = new Vector2(BoardTemplates.FramedBoardSize, BoardTemplates.FramedBoardSize);
-        renderer.SortingOrder = FrameOrder;
+        renderer.SortingOrder = BoardLayers.Frame;
+        return renderer;
     }
+
+    private static BoardSkin Skin(GamePictures pictures, BoardTheme theme) => new(
+        [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.Tile(theme, dark: true, v)))],
+        [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.Tile(theme, dark: false, v)))],
+        theme switch
+        {
+            BoardTheme.Classic => Color.FromHex(0x22382A),
+            BoardTheme.HighContrast => Color.Black,
+            _ => Theme.PanelEdge.Lerp(Color.Black, 0.35f),
+        });
 
     private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, Action onClick)
     {

@@ -31,6 +31,13 @@ public sealed class SideCard
         Score = UiKit.Text(card.GameObject, "TextCount" + side, "0", Theme.HeadingSize + 8, Theme.PanelEdge, new Vector2(ScoreWidth, 60), bold: true, align: TextAlign.Right);
     }
 
+    /// <summary>The side to move has a bold gold edge round its card, besides the turn marker's arrow.</summary>
+    public void MarkToMove(bool toMove)
+    {
+        card.Outline = toMove ? Theme.Gold : Theme.PanelEdge;
+        card.OutlineWidth = toMove ? 6 : 3;
+    }
+
     /// <summary>Where the turn marker rests while this side is to move.</summary>
     public GameObject Spot { get; }
 

@@ -51,11 +51,14 @@ public sealed class PictureTests
         Assert.Equal(names.Count, names.Distinct().Count());
     }
 
-    [Fact]
-    public void Dark_squares_are_clearly_darker_than_light_ones_and_variants_of_a_colour_stay_alike()
+    [Theory]
+    [InlineData(BoardTheme.Wood)]
+    [InlineData(BoardTheme.Classic)]
+    [InlineData(BoardTheme.HighContrast)]
+    public void Dark_squares_are_clearly_darker_than_light_ones_and_variants_of_a_colour_stay_alike(BoardTheme theme)
     {
-        var light = Enumerable.Range(0, GamePictures.TileVariants).Select(v => Stats.Of(Pictures.TileLight(v)).MeanLuminance).ToList();
-        var dark = Enumerable.Range(0, GamePictures.TileVariants).Select(v => Stats.Of(Pictures.TileDark(v)).MeanLuminance).ToList();
+        var light = Enumerable.Range(0, GamePictures.TileVariants).Select(v => Stats.Of(Pictures.Tile(theme, dark: false, v)).MeanLuminance).ToList();
+        var dark = Enumerable.Range(0, GamePictures.TileVariants).Select(v => Stats.Of(Pictures.Tile(theme, dark: true, v)).MeanLuminance).ToList();
 
         Assert.True(light.Min() - dark.Max() > 0.3, $"light {light.Min():F2} vs dark {dark.Max():F2}");
         Assert.True(light.Max() - light.Min() < 0.05);
@@ -83,21 +86,11 @@ public sealed class PictureTests
     }
 
     [Fact]
-    public void Move_marker_looks_different_when_turned_so_its_rotation_shows()
+    public void Move_markers_look_different_when_turned_so_their_rotation_shows_and_a_capture_is_not_a_step()
     {
-        var marker = Pictures.MoveMarker;
-        var difference = 0.0;
-        for (var y = 0; y < marker.Height; y++)
-        {
-            for (var x = 0; x < marker.Width; x++)
-            {
-                var a = ((y * marker.Width) + x) * 4;
-                var b = (((marker.Height - 1 - y) * marker.Width) + (marker.Width - 1 - x)) * 4;
-                difference += Math.Abs(marker.Rgba[a + 3] - marker.Rgba[b + 3]) / 255.0;
-            }
-        }
-
-        Assert.True(difference / (marker.Width * marker.Height) > 0.01);
+        Assert.True(TurnedDifference(Pictures.StepMarker) > 0.01);
+        Assert.True(TurnedDifference(Pictures.CaptureMarker) > 0.01);
+        Assert.True(AlphaDifference(Pictures.StepMarker, Pictures.CaptureMarker, turned: false) > 0.05);
     }
 
     [Theory]
@@ -135,7 +128,7 @@ public sealed class PictureTests
     private static int ExpectedSize(string name) => name switch
     {
         "SunRays" => 512,
-        "Spark" or "TurnMarker" => 128,
+        "Spark" or "TurnArrow" => 128,
         _ when name.StartsWith("Icon", StringComparison.Ordinal) => 128,
         _ => 256,
     };
@@ -144,6 +137,24 @@ public sealed class PictureTests
 
     private static IEnumerable<(int X, int Y)> Corners(Picture picture) =>
         [(0, 0), (picture.Width - 1, 0), (0, picture.Height - 1), (picture.Width - 1, picture.Height - 1)];
+
+    /// <summary>How much the picture's shape changes when it is turned by a half turn.</summary>
+    private static double TurnedDifference(Picture marker) => AlphaDifference(marker, marker, turned: true);
+
+    private static double AlphaDifference(Picture a, Picture b, bool turned)
+    {
+        var difference = 0.0;
+        for (var y = 0; y < a.Height; y++)
+        {
+            for (var x = 0; x < a.Width; x++)
+            {
+                var i = ((y * a.Width) + x) * 4;
+                var j = turned ? (((a.Height - 1 - y) * a.Width) + (a.Width - 1 - x)) * 4 : i;
+                difference += Math.Abs(a.Rgba[i + 3] - b.Rgba[j + 3]) / 255.0;
+            }
+        }
+        return difference / (a.Width * a.Height);
+    }
 
     private static byte Alpha(Picture picture, int x, int y) => picture.Rgba[(((y * picture.Width) + x) * 4) + 3];
 

@@ -5,6 +5,7 @@ using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
 using Checkers.Platform.Randomness;
+using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
 using Checkers.Rules;
 using Checkers.Scenes;
@@ -197,6 +198,24 @@ internal sealed class GameTable
             var cell = BoardCheckers.GetMatrixPosFromLocalPos(c.LocalPosition);
             return $"{cell.r}{cell.c}";
         })];
+    }
+
+    /// <summary>
+    /// What one overlay of the board draws now, as "picture rc" texts (picture name, then the cell of the mark's
+    /// centre), sorted; <paramref name="overlay"/> is the overlay's class name, such as "LastMoveMarks".
+    /// </summary>
+    public string[] Marks(string overlay)
+    {
+        using var _ = Host.Enter();
+        var layer = Board.GameObject.FindChild("Overlays")!.FindChild(overlay)!;
+        return [.. layer.GetComponentsInChildren<SpriteRenderer>()
+            .Where(mark => mark.IsActiveAndEnabled && mark.Sprite is not null)
+            .Select(mark =>
+            {
+                var cell = BoardCheckers.GetMatrixPosFromLocalPos(mark.GameObject.LocalPosition);
+                return $"{mark.Sprite!.Name} {cell.r}{cell.c}";
+            })
+            .Order(StringComparer.Ordinal)];
     }
 
     /// <summary>The usable button that shows <paramref name="text"/>, if one is on screen.</summary>

@@ -96,9 +96,6 @@ public sealed class SaveLoadTests : IDisposable
     public static TheoryData<string, byte[]> UnreadableFiles()
     {
         var valid = Encoding.UTF8.GetString(ValidFile());
-        var oneBoard = "[[0,1,0,1,0,1,0,1],[1,0,1,0,1,0,1,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[3,0,3,0,3,0,3,0]]";
-        string Record(string matrix, string settings = """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0}""") =>
-            $$"""{"isSoundOff":true,"isMusicOff":false,"onePlayerGame":{"isWhiteTurn":true,"whiteScore":1,"blackScore":2,"matrix":{{matrix}},"gameSettings":{{settings}}},"twoPlayerGame":null}""";
         var random = new byte[64];
         new Random(7).NextBytes(random);
         return new TheoryData<string, byte[]>
@@ -111,13 +108,6 @@ public sealed class SaveLoadTests : IDisposable
             { "a missing field", """{"isSoundOff":true,"isMusicOff":false,"onePlayerGame":null}"""u8.ToArray() },
             { "an unknown field", """{"isSoundOff":true,"isMusicOff":false,"onePlayerGame":null,"twoPlayerGame":null,"$type":"System.Object"}"""u8.ToArray() },
             { "a switch of the wrong type", """{"isSoundOff":"yes","isMusicOff":false,"onePlayerGame":null,"twoPlayerGame":null}"""u8.ToArray() },
-            { "a score as text", Encoding.UTF8.GetBytes(Record(oneBoard).Replace("\"whiteScore\":1", "\"whiteScore\":\"1\"")) },
-            { "a null name", Encoding.UTF8.GetBytes(Record(oneBoard, """{"blackName":null,"whiteName":"w","difficulty":1,"playFirstID":0}""")) },
-            { "seven rows", Encoding.UTF8.GetBytes(Record(oneBoard.Replace(",[3,0,3,0,3,0,3,0]", ""))) },
-            { "a short row", Encoding.UTF8.GetBytes(Record(oneBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,3,0,3]"))) },
-            { "a null row", Encoding.UTF8.GetBytes(Record(oneBoard.Replace("[3,0,3,0,3,0,3,0]", "null"))) },
-            { "an unknown piece code", Encoding.UTF8.GetBytes(Record(oneBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,9,0,3,0]"))) },
-            { "a flat board", Encoding.UTF8.GetBytes(Record("[0,1,0,1]")) },
             { "trailing bytes", [.. ValidFile(), .. "}"u8.ToArray()] },
             { "too large", [.. ValidFile(), .. Enumerable.Repeat((byte)' ', (int)SaveLoad.MaxFileBytes)] },
         };
@@ -141,6 +131,47 @@ public sealed class SaveLoadTests : IDisposable
         data.isMusicOff = true;
         SaveLoad.SaveGame();
         Assert.True(RoundTripFrom(folder).isMusicOff);
+    }
+
+    private const string WholeBoard = "[[0,1,0,1,0,1,0,1],[1,0,1,0,1,0,1,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[0,0,0,0,0,0,0,0],[3,0,3,0,3,0,3,0]]";
+
+    private static string Game(string matrix = WholeBoard, string settings = """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0}""") =>
+        $$"""{"isWhiteTurn":true,"whiteScore":1,"blackScore":2,"matrix":{{matrix}},"gameSettings":{{settings}}}""";
+
+    public static TheoryData<string, string> BrokenGames => new()
+    {
+        { "a score as text", Game().Replace("\"whiteScore\":1", "\"whiteScore\":\"1\"") },
+        { "a null name", Game(settings: """{"blackName":null,"whiteName":"w","difficulty":1,"playFirstID":0}""") },
+        { "a missing field", Game().Replace("\"isWhiteTurn\":true,", "") },
+        { "an unknown field", Game().Replace("\"isWhiteTurn\"", "\"$type\":\"System.Object\",\"isWhiteTurn\"") },
+        { "seven rows", Game(WholeBoard.Replace(",[3,0,3,0,3,0,3,0]", "")) },
+        { "a short row", Game(WholeBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,3,0,3]")) },
+        { "a null row", Game(WholeBoard.Replace("[3,0,3,0,3,0,3,0]", "null")) },
+        { "an unknown piece code", Game(WholeBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,9,0,3,0]")) },
+        { "a flat board", Game("[0,1,0,1]") },
+        { "a list for a game", "[]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenGames))]
+    public void A_game_that_does_not_read_whole_is_left_out_and_the_switches_and_the_other_game_are_kept(string why, string broken)
+    {
+        foreach (var brokenIsOnePlayer in new[] { true, false })
+        {
+            var (one, two) = brokenIsOnePlayer ? (broken, Game()) : (Game(), broken);
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, SaveLoad.FileName), $$"""{"isSoundOff":true,"isMusicOff":true,"onePlayerGame":{{one}},"twoPlayerGame":{{two}}}""");
+            var host = new HeadlessHost(dataFolder: folder);
+            using var entered = host.Enter();
+
+            var data = GameData.getSharedGamedata();
+
+            var kept = "white turn True, scores 1/2, 8x8 " + string.Concat(WholeBoard.Where(char.IsDigit)) + ", [b|w|1|0]";
+            var expected = $"sound off True, music off True; one: {(brokenIsOnePlayer ? "none" : kept)}; two: {(brokenIsOnePlayer ? kept : "none")}";
+            Assert.True(expected == Describe(data), $"{why}, broken {(brokenIsOnePlayer ? "one" : "two")}-player game: {Describe(data)}");
+            var game = brokenIsOnePlayer ? "one-player game" : "two-player game";
+            Assert.Contains($"Saved games file: the {game} could not be read and is left out.", host.LogSink.Lines);
+        }
     }
 
     [Fact]

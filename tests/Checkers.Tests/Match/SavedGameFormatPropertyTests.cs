@@ -18,7 +18,7 @@ public sealed class SavedGameFormatPropertyTests
     });
 
     [Fact]
-    public void Damaged_files_decode_whole_or_not_at_all() =>
+    public void Damaged_files_keep_only_whole_games() =>
         Gen.Select(Gen.Int[0, 4000].Array[1, 8], Gen.Byte.Array[8], Gen.Int[0, 4000])
             .Select((places, values, cut) =>
             {
@@ -31,8 +31,8 @@ public sealed class SavedGameFormatPropertyTests
             })
             .Sample(bytes =>
             {
-                var data = SavedGameFormat.Decode(bytes);
-                if (data?.onePlayerGame?.matrix is { } grid)
+                var data = SavedGameFormat.Decode(bytes, _ => { });
+                foreach (var grid in new[] { data?.onePlayerGame?.matrix, data?.twoPlayerGame?.matrix }.OfType<int[,]>())
                 {
                     Assert.Equal(64, grid.Length);
                     Assert.All(grid.Cast<int>(), code => Assert.InRange(code, 0, 4));

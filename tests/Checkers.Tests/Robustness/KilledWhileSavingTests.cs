@@ -24,7 +24,8 @@ public sealed class KilledWhileSavingTests
             {
                 KillWhileSaving(folder, TimeSpan.FromMilliseconds(random.Next(1, 120)));
                 var saved = File.ReadAllBytes(Path.Combine(folder, SaveLoad.FileName));
-                Assert.True(SavedGameFormat.Decode(saved) is not null, $"round {round}: saved games unreadable");
+                var dropped = new List<string>();
+                Assert.True(SavedGameFormat.Decode(saved, dropped.Add) is not null && dropped.Count == 0, $"round {round}: saved games unreadable");
                 using var settings = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, "settings.json")));
                 Assert.Equal(JsonValueKind.Object, settings.RootElement.ValueKind);
                 Assert.True(settings.RootElement.TryGetProperty("round", out _), $"round {round}: settings lost their values");

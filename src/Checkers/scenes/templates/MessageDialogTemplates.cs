@@ -30,11 +30,13 @@ public static class MessageDialogTemplates
         var buttonY = (-CardSize.Y * 0.5f) + 70;
         var (button0, label0) = UiKit.Button(card, "Button0", "", ButtonSize, Theme.Primary, new Vector2(twoButtons ? -140 : 0, buttonY));
         button0.Clicked += dialog.Button0Clicked;
+        dialog.button0 = button0;
         dialog.textButton0 = label0;
         if (twoButtons)
         {
             var (button1, label1) = UiKit.Button(card, "Button1", "", ButtonSize, Theme.Secondary, new Vector2(140, buttonY));
             button1.Clicked += dialog.Button1Clicked;
+            dialog.button1 = button1;
             dialog.textButton1 = label1;
         }
         return root;

@@ -21,6 +21,9 @@ public class CanvasGame : Component
     /// <summary>The panel itself, with a rectangle; it is what moves.</summary>
     public GameObject? panelMain;
 
+    /// <summary>Where the panel comes to rest, in screen pixels, when set before it starts; else the screen centre.</summary>
+    public Vector3? restPosition;
+
     protected override void Start() => ShowPanelMain();
 
     public virtual void ShowPanelMain()
@@ -30,7 +33,7 @@ public class CanvasGame : Component
             return;
         }
         panelMain.Position = AbovePosition();
-        Tweens.Move(panelMain, CentrePosition(), SlideSeconds).OnComplete(DidShowPanelMain);
+        Tweens.Move(panelMain, restPosition ?? CentrePosition(), SlideSeconds).OnComplete(DidShowPanelMain);
     }
 
     public virtual void DidShowPanelMain()
@@ -66,10 +69,11 @@ public class CanvasGame : Component
     /// <summary>The screen centre, in screen pixels.</summary>
     public static Vector3 CentrePosition() => new(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);
 
-    /// <summary>Where the panel's centre lies half a panel above the top edge: just out of view.</summary>
+    /// <summary>Where the panel's centre lies half a panel above the top edge, over its resting place: just out of view.</summary>
     public Vector3 AbovePosition()
     {
         var height = (panelMain?.GetComponent<RectTransform>()?.Size.Y ?? 0f) * (panelMain?.WorldScale.Y ?? 1f);
-        return CentrePosition() + new Vector3(0, (height * 0.5f) + (Screen.Height * 0.5f), 0);
+        var above = CentrePosition() + new Vector3(0, (height * 0.5f) + (Screen.Height * 0.5f), 0);
+        return restPosition is { } rest ? above with { X = rest.X } : above;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Checkers.Platform;
 using Checkers.Platform.UI;
 using Checkers.Services;
 
@@ -21,11 +23,19 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
     public Action? actionButton0;
     public Action? actionButton1;
 
+    public Button? button0;
+    public Button? button1;
+
     /// <summary>A tap on the background closes the dialog without running an action.</summary>
     public bool tapToClose;
 
     public bool button0Clicked;
     public bool button1Clicked;
+
+    /// <summary>How much of the usual dimming a dialog that keeps part of the screen in view leaves.</summary>
+    private const float LightDim = 0.35f;
+
+    private int primaryButton;
 
     public void InitCanvasMessage(string message, string nameButton0, string nameButton1, Action? action0, Action? action1)
     {
@@ -43,6 +53,44 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
         }
         actionButton0 = action0;
         actionButton1 = action1;
+    }
+
+    /// <summary>
+    /// The button that takes the primary colour: 0 unless a caller whose affirmative answer is button 1 says so
+    /// in the step that creates the dialog.
+    /// </summary>
+    public int PrimaryButton
+    {
+        get => primaryButton;
+        set
+        {
+            if (value != primaryButton && button0?.Target is { } first && button1?.Target is { } second)
+            {
+                (first.Color, second.Color) = (second.Color, first.Color);
+                (first.Outline, second.Outline) = (second.Outline, first.Outline);
+            }
+            primaryButton = value;
+        }
+    }
+
+    /// <summary>
+    /// Rests the dialog where it covers as little as it can of the screen rectangle from <paramref name="low"/> to
+    /// <paramref name="high"/> (pixels) and dims the screen only lightly, for a question about what lies there.
+    /// Call it in the step that creates the dialog.
+    /// </summary>
+    public void KeepInView(Vector2 low, Vector2 high)
+    {
+        if (panelMain?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        var size = rect.Size * panelMain.WorldScale;
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        restPosition = new Vector3(PanelPlacement.AwayFrom(low, high, size, screen), 0);
+        if (panelBgr?.GetComponent<Image>() is { } dimmer)
+        {
+            dimmer.Color = dimmer.Color.WithAlpha(LightDim);
+        }
     }
 
     public void Button0Clicked()

@@ -1,4 +1,5 @@
 using Checkers.Analytics;
+using Checkers.BoardView;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -26,11 +27,40 @@ public sealed class SettingsPanel : CanvasGame
     public Label? textSoundState;
     public Label? textMusicState;
 
+    /// <summary>A dark square of each board theme, in the order of <see cref="BoardTheme"/>; the theme button shows the chosen one.</summary>
+    public Sprite[] themeSwatches = [];
+    public Image? imgButtonBoardTheme;
+    public Label? textBoardTheme;
+
     protected override void Start()
     {
         UpdateSoundButton();
         UpdateMusicButton();
+        UpdateBoardThemeButton();
         ShowPanelMain();
+    }
+
+    /// <summary>Goes on to the next board theme; a board on screen changes with it.</summary>
+    public void ButtonBoardTheme()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Board Theme");
+        var choice = BoardThemeChoice.Shared;
+        choice.Choose(BoardThemeChoice.Next(choice.Theme));
+        UpdateBoardThemeButton();
+    }
+
+    public void UpdateBoardThemeButton()
+    {
+        var theme = BoardThemeChoice.Shared.Theme;
+        if (imgButtonBoardTheme is not null && (int)theme < themeSwatches.Length)
+        {
+            imgButtonBoardTheme.Sprite = themeSwatches[(int)theme];
+        }
+        if (textBoardTheme is not null)
+        {
+            textBoardTheme.Text = BoardThemeChoice.Describe(theme);
+        }
     }
 
     public void UpdateSoundButton() =>
