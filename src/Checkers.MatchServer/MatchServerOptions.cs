@@ -12,7 +12,13 @@ public sealed class MatchServerOptions
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
         "checkers-match-server");
 
-    /// <summary>How often a server looks for changes made through the SQLite file by any server.</summary>
+    /// <summary>
+    /// Lets a server start on a missing or empty database that is not a first start, beginning an empty one. A first
+    /// start (an empty data folder, an empty PostgreSQL schema) needs no asking.
+    /// </summary>
+    public bool CreateDatabase { get; set; }
+
+    /// <summary>How often a server reads the change log when no notification woke it earlier.</summary>
     public int ChangePollMilliseconds { get; set; } = 100;
 
     /// <summary>Requests a signed-in player may make per second on average, and in a burst.</summary>
@@ -20,8 +26,32 @@ public sealed class MatchServerOptions
 
     public int PlayerRequestBurst { get; set; } = 40;
 
-    /// <summary>Requests per minute from one address before signing in (registration and sign-in).</summary>
+    /// <summary>The load balancers and proxies in front of the server, whose X-Forwarded-For names the client: addresses or networks.</summary>
+    public string[] TrustedProxies { get; set; } = [];
+
+    /// <summary>Requests per minute from one address before signing in (registration and sign-in), and unknown session tokens.</summary>
     public int AnonymousRequestsPerMinute { get; set; } = 30;
+
+    /// <summary>Below this much free disk beside the SQLite file, /health reports the server unable to serve.</summary>
+    public long MinimumFreeDiskBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>A session not used for this long ends; the game then signs in again by itself.</summary>
+    public TimeSpan SessionIdleTime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>How often old retry answers and changes are pruned and idle sessions ended.</summary>
+    public TimeSpan MaintenanceInterval { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Push streams one player may have open on a server; a new one closes their oldest.</summary>
+    public int MaxPushStreamsPerPlayer { get; set; } = 4;
+
+    /// <summary>Push streams a server keeps open in all; beyond them a new one is refused until one closes.</summary>
+    public int MaxPushStreams { get; set; } = 20_000;
+
+    /// <summary>Invitations one player may have waiting for an answer; more are refused until some are answered.</summary>
+    public int MaxOpenInvitationsByInviter { get; set; } = 20;
+
+    /// <summary>Invitations that may wait for one player's answer, so nobody's inbox can be flooded.</summary>
+    public int MaxOpenInvitationsToInvitee { get; set; } = 50;
 
     /// <summary>The largest request body; match data are capped below it.</summary>
     public long MaxRequestBodyBytes { get; set; } = 256 * 1024;

@@ -1,3 +1,3 @@
 using Checkers.MatchServer;
 
-await MatchServerApp.Build(args).RunAsync();
+return await MatchServerApp.RunAsync(args);

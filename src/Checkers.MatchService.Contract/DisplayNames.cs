@@ -4,7 +4,8 @@ namespace Checkers.MatchService.Contract;
 
 /// <summary>
 /// What a display name may be: 3 to 20 letters, digits, spaces, '-', '_' or '.', starting and ending
-/// with a letter or digit, no two spaces in a row. Names are unique regardless of case.
+/// with a letter or digit, no two spaces in a row. The server also refuses names that mix scripts, and
+/// counts names that differ only in case or character width as the same.
 /// </summary>
 public static class DisplayNames
 {
@@ -44,9 +45,6 @@ public static class DisplayNames
 
     /// <summary>The form a name is stored in: Unicode-composed, without surrounding spaces.</summary>
     public static string Normalise(string name) => name.Normalize(NormalizationForm.FormC).Trim();
-
-    /// <summary>The key under which names are unique and searched: normalised and lower-cased.</summary>
-    public static string Key(string name) => Normalise(name).ToLowerInvariant();
 
     private static bool IsAllowed(char c) =>
         (char.IsLetterOrDigit(c) && !char.IsSurrogate(c)) || c is ' ' or '-' or '_' or '.';

@@ -36,6 +36,9 @@ public static class MatchApi
     public static string FindPlayers(string namePrefix) => $"{Players}?name={Uri.EscapeDataString(namePrefix)}";
 
     public static string LeaderboardTop(int count) => $"{Leaderboard}?limit={count}";
+
+    /// <summary>The inbox page after <paramref name="after"/>, the <see cref="InboxResponse.Next"/> of the page before; the first page without it.</summary>
+    public static string InboxPage(string? after) => after is null ? Inbox : $"{Inbox}?after={Uri.EscapeDataString(after)}";
 }
 
 /// <summary>The event types of the push stream.</summary>

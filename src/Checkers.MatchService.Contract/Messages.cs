@@ -44,7 +44,8 @@ public sealed record MatchEntry(
 
 public sealed record InvitationEntry(string InvitationId, string MatchId, ParticipantEntry? Inviter);
 
-public sealed record InboxResponse(MatchEntry[] Matches, InvitationEntry[] Invitations);
+/// <summary>A page of the inbox; <see cref="Next"/>, when set, asks for the page after it. Invitations come with the first page.</summary>
+public sealed record InboxResponse(MatchEntry[] Matches, InvitationEntry[] Invitations, string? Next = null);
 
 public sealed record LeaderboardEntry(int Rank, string PlayerId, string DisplayName, int Wins);
 
@@ -54,7 +55,7 @@ public sealed record PlayersResponse(PlayerEntry[] Players);
 
 public sealed record HealthResponse(string Status);
 
-[JsonConverter(typeof(JsonStringEnumConverter<MatchState>))]
+[JsonConverter(typeof(NamedValueConverter<MatchState>))]
 public enum MatchState
 {
     [JsonStringEnumMemberName("active")]
@@ -70,7 +71,7 @@ public enum MatchState
     Complete,
 }
 
-[JsonConverter(typeof(JsonStringEnumConverter<MatchTurnState>))]
+[JsonConverter(typeof(NamedValueConverter<MatchTurnState>))]
 public enum MatchTurnState
 {
     [JsonStringEnumMemberName("complete")]
@@ -86,7 +87,7 @@ public enum MatchTurnState
     TheirTurn,
 }
 
-[JsonConverter(typeof(JsonStringEnumConverter<ParticipantResult>))]
+[JsonConverter(typeof(NamedValueConverter<ParticipantResult>))]
 public enum ParticipantResult
 {
     [JsonStringEnumMemberName("win")]
@@ -96,12 +97,18 @@ public enum ParticipantResult
     Loss,
 }
 
+/// <summary>Reads and writes an enum by its names only: a number, or a name it does not have, is not a value of it.</summary>
+public sealed class NamedValueConverter<T>() : JsonStringEnumConverter<T>(namingPolicy: null, allowIntegerValues: false)
+    where T : struct, Enum;
+
 /// <summary>The error body of every refusal: a short message meant for a person.</summary>
 public sealed record ErrorResponse(string Title, int Status);
 
 // Metadata only: the generated fast path writes a null byte array as an empty string, and a match
 // that nobody has played yet must arrive with no data, not empty data.
-[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, GenerationMode = JsonSourceGenerationMode.Metadata)]
+// A missing field or a null where the record allows none is a malformed message, not a default value.
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, GenerationMode = JsonSourceGenerationMode.Metadata,
+    RespectNullableAnnotations = true, RespectRequiredConstructorParameters = true)]
 [JsonSerializable(typeof(RegisterRequest))]
 [JsonSerializable(typeof(SignInRequest))]
 [JsonSerializable(typeof(SessionResponse))]
@@ -112,6 +119,7 @@ public sealed record ErrorResponse(string Title, int Status);
 [JsonSerializable(typeof(FinishRequest))]
 [JsonSerializable(typeof(MatchEntry))]
 [JsonSerializable(typeof(InvitationEntry))]
+[JsonSerializable(typeof(InvitationEntry[]))]
 [JsonSerializable(typeof(InboxResponse))]
 [JsonSerializable(typeof(LeaderboardResponse))]
 [JsonSerializable(typeof(HealthResponse))]

@@ -11,7 +11,7 @@ internal sealed class AccountService(PlayerStore players, SessionCache sessions)
     /// <summary>A new player with a first session; a repeat of the same name and secret signs that player in instead.</summary>
     public async Task<(SessionResponse? Session, Refusal? Refusal)> RegisterAsync(RegisterRequest request, CancellationToken cancellation)
     {
-        if (DisplayNames.Problem(request.DisplayName) is { } problem)
+        if ((DisplayNames.Problem(request.DisplayName) ?? NameKeys.Problem(request.DisplayName)) is { } problem)
         {
             return (null, Refusal.BadRequest(problem));
         }

@@ -32,5 +32,8 @@ internal sealed class SessionCache(TimeProvider clock)
         sessions[Convert.ToBase64String(tokenHash)] = (player, clock.GetTimestamp() + (long)(Lifetime.TotalSeconds * clock.TimestampFrequency));
     }
 
-    public void Forget(byte[] tokenHash) => sessions.TryRemove(Convert.ToBase64String(tokenHash), out _);
+    public void Forget(byte[] tokenHash) => Forget(Convert.ToBase64String(tokenHash));
+
+    /// <summary>Forgets a session by its key, the base64 of its token hash (as the change log names it).</summary>
+    public void Forget(string sessionKey) => sessions.TryRemove(sessionKey, out _);
 }

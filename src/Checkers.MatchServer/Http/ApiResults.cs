@@ -31,8 +31,10 @@ internal static class ApiResults
         StatusCodes.Status404NotFound => "Not found.",
         StatusCodes.Status405MethodNotAllowed => "That method is not allowed here.",
         StatusCodes.Status413PayloadTooLarge => "The request is too large.",
+        StatusCodes.Status414UriTooLong => "The address is too long.",
         StatusCodes.Status415UnsupportedMediaType => "Send JSON.",
         StatusCodes.Status429TooManyRequests => "Too many requests; slow down.",
+        StatusCodes.Status431RequestHeaderFieldsTooLarge => "The request headers are too large.",
         _ => "The request failed.",
     };
 

@@ -33,8 +33,10 @@ internal static class MatchEndpoints
         matches.MapPost("/v1/invitations/{invitationId}/decline", async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.DeclineAsync(context.Caller(), invitationId, cancellation)));
 
-        matches.MapGet(MatchApi.Inbox, async (HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
-            Results.Json(await commands.InboxAsync(context.Caller(withRequestId: false).PlayerId, cancellation), MatchJson.Default.InboxResponse));
+        matches.MapGet(MatchApi.Inbox, async (string? after, int? limit, HttpContext context, InboxReader inbox, CancellationToken cancellation) =>
+            await inbox.PageAsync(context.Caller(withRequestId: false).PlayerId, after, Math.Clamp(limit ?? InboxReader.PageDefault, 1, InboxReader.PageMost), cancellation) is { } page
+                ? Results.Json(page, MatchJson.Default.InboxResponse)
+                : ApiResults.Refused(Refusal.BadRequest("That inbox page does not exist.")));
     }
 
     private static async ValueTask<object?> RefuseBadRequestIds(EndpointFilterInvocationContext invocation, EndpointFilterDelegate next) =>

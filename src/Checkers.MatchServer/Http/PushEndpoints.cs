@@ -1,6 +1,4 @@
-using System.Net.ServerSentEvents;
-using System.Runtime.CompilerServices;
-using System.Text.Json;
+using Checkers.MatchServer.Accounts;
 using Checkers.MatchServer.Matches;
 using Checkers.MatchServer.Push;
 using Checkers.MatchService.Contract;
@@ -11,54 +9,66 @@ internal static class PushEndpoints
 {
     private static readonly TimeSpan PingInterval = TimeSpan.FromSeconds(15);
 
-    /// <summary>
-    /// The push stream: the inbox first, then every change as it commits. The connection is registered
-    /// before the inbox is read, so a change made meanwhile arrives after it (perhaps twice; clients keep
-    /// the newest version).
-    /// </summary>
     public static void MapPush(this IEndpointRouteBuilder app)
     {
-        app.MapGet(MatchApi.Events, (HttpContext context, PushHub hub, MatchCommands commands, IHostApplicationLifetime lifetime) =>
-            TypedResults.ServerSentEvents(Stream(context.Caller(withRequestId: false).PlayerId, hub, commands, context.RequestAborted, lifetime.ApplicationStopping)))
-            .RequireAuthorization();
+        app.MapGet(MatchApi.Events, StreamAsync).RequireAuthorization();
     }
 
-    /// <summary>Ends when the client goes or the server stops; a stopping server does not wait for its push streams.</summary>
-    private static async IAsyncEnumerable<SseItem<string>> Stream(string playerId, PushHub hub, MatchCommands commands, [EnumeratorCancellation] CancellationToken aborted, CancellationToken stopping)
+    /// <summary>
+    /// The push stream: the inbox first, then each change as it commits. The stream is registered before the inbox is
+    /// read, so a change made meanwhile arrives after it (perhaps twice; clients keep the newest version). It ends when
+    /// the client goes, the server stops, the session ends or the player opens too many others.
+    /// </summary>
+    private static async Task StreamAsync(HttpContext context, PushHub hub, InboxReader inbox, IHostApplicationLifetime lifetime)
     {
-        using var ends = CancellationTokenSource.CreateLinkedTokenSource(aborted, stopping);
+        var playerId = context.Caller(withRequestId: false).PlayerId;
+        if (hub.Connect(playerId, Convert.ToBase64String(SessionAuthentication.TokenHashOf(context))) is not { } connection)
+        {
+            context.Response.Headers.RetryAfter = "10";
+            await ApiResults.WriteErrorAsync(context, StatusCodes.Status503ServiceUnavailable, "The server has all the push streams it can take; try again soon.");
+            return;
+        }
+        using var ends = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping, connection.Closing);
         var cancellation = ends.Token;
-        var connection = hub.Connect(playerId);
         try
         {
-            yield return await InboxAsync(playerId, commands, cancellation);
-            while (!cancellation.IsCancellationRequested)
+            context.Response.ContentType = "text/event-stream";
+            context.Response.Headers.CacheControl = "no-cache";
+            var events = new EventWriter(context.Response.BodyWriter);
+            await events.InboxAsync(inbox.MatchesAsync(playerId, cancellation), () => inbox.InvitationsAsync(playerId, cancellation), cancellation);
+            while (true)
             {
-                using var wait = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-                wait.CancelAfter(PingInterval);
-                bool more;
-                try
+                if (!await connection.WaitAsync(PingInterval, cancellation))
                 {
-                    more = await connection.Events.WaitToReadAsync(wait.Token);
-                }
-                catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
-                {
-                    more = true;
-                }
-                if (!more)
-                {
-                    yield break;
-                }
-                if (!connection.Events.TryRead(out var item))
-                {
-                    yield return new SseItem<string>("", PushEvents.Ping);
+                    await events.PingAsync(cancellation);
                     continue;
                 }
-                yield return item.EventType == PushConnection.ResyncMarker.EventType ? await InboxAsync(playerId, commands, cancellation) : item;
-                while (connection.Events.TryRead(out var next))
+                var (resync, changed) = connection.Take();
+                if (resync)
                 {
-                    yield return next.EventType == PushConnection.ResyncMarker.EventType ? await InboxAsync(playerId, commands, cancellation) : next;
+                    await events.InboxAsync(inbox.MatchesAsync(playerId, cancellation), () => inbox.InvitationsAsync(playerId, cancellation), cancellation);
+                    continue;
                 }
+                foreach (var matchId in changed)
+                {
+                    var (match, invitation) = await inbox.ViewForPushAsync(playerId, matchId, cancellation);
+                    if (match is not null)
+                    {
+                        await events.WriteAsync(PushEvents.Match, match, MatchJson.Default.MatchEntry, cancellation);
+                    }
+                    else if (invitation is not null)
+                    {
+                        await events.WriteAsync(PushEvents.Invitation, invitation, MatchJson.Default.InvitationEntry, cancellation);
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
+        {
+            // A stream the server ended for a slow reader must not linger on a write it is waiting to finish.
+            if (!context.RequestAborted.IsCancellationRequested)
+            {
+                context.Abort();
             }
         }
         finally
@@ -66,7 +76,4 @@ internal static class PushEndpoints
             hub.Disconnect(connection);
         }
     }
-
-    private static async Task<SseItem<string>> InboxAsync(string playerId, MatchCommands commands, CancellationToken cancellation) =>
-        new(JsonSerializer.Serialize(await commands.InboxAsync(playerId, cancellation), MatchJson.Default.InboxResponse), PushEvents.Inbox);
 }

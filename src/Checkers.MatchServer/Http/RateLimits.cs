@@ -4,9 +4,16 @@ using Microsoft.Extensions.Options;
 
 namespace Checkers.MatchServer.Http;
 
-/// <summary>A token bucket per signed-in player; before sign-in, a fixed window per address.</summary>
+/// <summary>A token bucket per signed-in player; before sign-in, a fixed window per address (an IPv6 /64 counting as one).</summary>
 internal static class RateLimits
 {
+    /// <summary>Tells a refused client when to come back: what the limiter says, in whole seconds, at least one.</summary>
+    public static void SetRetryAfter(HttpResponse response, RateLimitLease lease)
+    {
+        var wait = lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter) ? retryAfter : TimeSpan.Zero;
+        response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public static RateLimitPartition<string> Partition(HttpContext context)
     {
         var options = context.RequestServices.GetRequiredService<IOptions<MatchServerOptions>>().Value;
@@ -20,8 +27,7 @@ internal static class RateLimits
                 QueueLimit = 0,
             });
         }
-        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        return RateLimitPartition.GetFixedWindowLimiter("address:" + address, _ => new FixedWindowRateLimiterOptions
+        return RateLimitPartition.GetFixedWindowLimiter("address:" + ClientAddress.GroupOf(context), _ => new FixedWindowRateLimiterOptions
         {
             PermitLimit = options.AnonymousRequestsPerMinute,
             Window = TimeSpan.FromMinutes(1),

@@ -9,11 +9,12 @@ namespace Checkers.MatchServer.Http;
 
 /// <summary>Bearer session tokens, looked up by their hash in the database so that any server can check them.</summary>
 internal sealed class SessionAuthentication(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, PlayerStore players, SessionCache cache)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, PlayerStore players, SessionCache cache, SessionLookupLimiter lookups, IOptions<MatchServerOptions> serverOptions)
     : AuthenticationHandler<AuthenticationSchemeOptions>(options, logger, encoder)
 {
     public const string SchemeName = "Session";
     private const string TokenHashItem = "session-token-hash";
+    private const string LimitedItem = "session-lookups-limited";
     private const string Prefix = "Bearer ";
 
     /// <summary>The hash of the token the request was signed in with.</summary>
@@ -30,9 +31,15 @@ internal sealed class SessionAuthentication(
         var player = cache.Find(hash);
         if (player is null)
         {
-            player = await players.FindSessionAsync(hash, Context.RequestAborted);
+            if (lookups.Refusal(Context) is { } refused)
+            {
+                Context.Items[LimitedItem] = refused;
+                return AuthenticateResult.Fail("Too many unknown sessions from this address.");
+            }
+            player = await players.FindSessionAsync(hash, serverOptions.Value.SessionIdleTime, Context.RequestAborted);
             if (player is null)
             {
+                lookups.CountFailure(Context);
                 return AuthenticateResult.Fail("Unknown session.");
             }
             cache.Remember(hash, player);
@@ -45,6 +52,12 @@ internal sealed class SessionAuthentication(
 
     protected override Task HandleChallengeAsync(AuthenticationProperties properties)
     {
+        if (Context.Items[LimitedItem] is System.Threading.RateLimiting.RateLimitLease refused)
+        {
+            RateLimits.SetRetryAfter(Response, refused);
+            refused.Dispose();
+            return ApiResults.WriteErrorAsync(Context, StatusCodes.Status429TooManyRequests, ApiResults.MessageFor(StatusCodes.Status429TooManyRequests));
+        }
         var message = Request.Headers.Authorization.Count == 0 ? "Sign in first." : "Your session is not valid; sign in again.";
         return ApiResults.WriteErrorAsync(Context, StatusCodes.Status401Unauthorized, message);
     }

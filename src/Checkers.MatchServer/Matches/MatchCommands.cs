@@ -6,6 +6,7 @@ using Checkers.MatchServer.Accounts;
 using Checkers.MatchServer.Storage;
 using Checkers.MatchService.Contract;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Options;
 
 namespace Checkers.MatchServer.Matches;
 
@@ -13,7 +14,8 @@ namespace Checkers.MatchServer.Matches;
 /// Every match request, each in one transaction: claim the request id, load and lock the match, apply
 /// the rule, save, publish the change to the other participants and keep the answer for retries.
 /// </summary>
-internal sealed class MatchCommands(IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests)
+internal sealed class MatchCommands(
+    IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests, ChangeLog changes, IOptions<MatchServerOptions> limits)
 {
     /// <summary>A write retried after a unique-key race (two writers claiming the same id or slot) wins on a later try.</summary>
     private const int Attempts = 3;
@@ -60,6 +62,15 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
             {
                 return new Outcome(Refusal.PlayerNotFound);
             }
+            var (byInviter, toInvitee) = await matches.OpenInvitationCountsAsync(connection, transaction, caller.PlayerId, inviteeId, token);
+            if (byInviter >= limits.Value.MaxOpenInvitationsByInviter)
+            {
+                return new Outcome(Refusal.TooManyInvitationsOut(limits.Value.MaxOpenInvitationsByInviter));
+            }
+            if (toInvitee >= limits.Value.MaxOpenInvitationsToInvitee)
+            {
+                return new Outcome(Refusal.TooManyInvitationsIn);
+            }
             var match = MatchRules.NewWithInvitees(Secrets.NewId(), request.Variant, caller.Identity, [invitee]);
             MatchStore.Insert(batch, match);
             return new Outcome(null, match, StatusCodes.Status201Created);
@@ -68,11 +79,11 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
 
     public Task<CommandResult> TakeTurnAsync(Caller caller, string matchId, TakeTurnRequest request, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("turn:" + matchId, request, MatchJson.Default.TakeTurnRequest),
-            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data ?? [], request.NextParticipantId), cancellation);
+            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data, request.NextParticipantId), cancellation);
 
     public Task<CommandResult> FinishAsync(Caller caller, string matchId, FinishRequest request, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
-            match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data ?? [], request.Results ?? []), cancellation);
+            match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data, request.Results), cancellation);
 
     public Task<CommandResult> AcknowledgeAsync(Caller caller, string matchId, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("acknowledge:" + matchId), match => MatchRules.Acknowledge(match, caller.PlayerId), cancellation);
@@ -95,44 +106,6 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
             return CommandResult.Refused(Refusal.NotParticipant);
         }
         return CommandResult.Ok(StatusCodes.Status200OK, JsonSerializer.Serialize(MatchViews.Match(match, viewer), MatchJson.Default.MatchEntry));
-    }
-
-    public async Task<InboxResponse> InboxAsync(string playerId, CancellationToken cancellation)
-    {
-        await using var connection = await database.OpenAsync(cancellation);
-        var found = await matches.LoadForPlayerAsync(connection, playerId, cancellation);
-        var entries = new List<MatchEntry>();
-        var invitations = new List<InvitationEntry>();
-        foreach (var match in found)
-        {
-            var viewer = match.ParticipantOf(playerId)!;
-            if (viewer.State == ParticipantState.Invited)
-            {
-                invitations.Add(MatchViews.Invitation(match, viewer));
-            }
-            else
-            {
-                entries.Add(MatchViews.Match(match, viewer));
-            }
-        }
-        return new InboxResponse([.. entries], [.. invitations]);
-    }
-
-    /// <summary>What a push to <paramref name="playerId"/> about the match carries: the match, an open invitation, or nothing.</summary>
-    public async Task<(MatchEntry? Match, InvitationEntry? Invitation)> ViewForPushAsync(string playerId, string matchId, CancellationToken cancellation)
-    {
-        await using var connection = await database.OpenAsync(cancellation);
-        if (await matches.LoadAsync(connection, null, matchId, forUpdate: false, cancellation) is not { } match
-            || match.ParticipantOf(playerId) is not { } viewer)
-        {
-            return (null, null);
-        }
-        return viewer.State switch
-        {
-            ParticipantState.Joined => (MatchViews.Match(match, viewer), null),
-            ParticipantState.Invited when match.OpenInvitee == viewer => (null, MatchViews.Invitation(match, viewer)),
-            _ => (null, null),
-        };
     }
 
     private Task<CommandResult> InvitationAsync(Caller caller, string invitationId, string kind, Func<MatchRecord, string, Refusal?> rule, CancellationToken cancellation)
@@ -199,9 +172,14 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
             && await requests.ClaimAsync(connection, transaction, caller.PlayerId, requestId, fingerprint, cancellation) is { } stored)
         {
             await transaction.CommitAsync(cancellation);
-            return CryptographicOperations.FixedTimeEquals(stored.Fingerprint, fingerprint)
-                ? CommandResult.Ok(stored.Status, stored.Body)
-                : CommandResult.Refused(Refusal.RequestIdReused);
+            if (!CryptographicOperations.FixedTimeEquals(stored.Fingerprint, fingerprint))
+            {
+                return CommandResult.Refused(Refusal.RequestIdReused);
+            }
+            return await matches.LoadAsync(connection, null, stored.MatchId, forUpdate: false, cancellation) is { } answered
+                && answered.ParticipantOf(caller.PlayerId) is { } viewer
+                ? CommandResult.Ok(stored.Status, JsonSerializer.Serialize(MatchViews.Match(answered, viewer), MatchJson.Default.MatchEntry))
+                : CommandResult.Refused(Refusal.MatchNotFound);
         }
         var batch = new WriteBatch();
         var outcome = await operation(connection, transaction, batch, cancellation);
@@ -218,12 +196,12 @@ internal sealed class MatchCommands(IDatabase database, MatchStore matches, Play
         var audience = outcome.Changed ? MatchRules.Audience(match, caller.PlayerId) : [];
         if (audience.Count > 0)
         {
-            database.Publish(batch, new MatchChange(match.Id, audience));
+            changes.Append(batch, Change.OfMatch(match.Id, audience));
         }
         var json = JsonSerializer.Serialize(MatchViews.Match(match, match.ParticipantOf(caller.PlayerId)!), MatchJson.Default.MatchEntry);
         if (caller.RequestId is { } id)
         {
-            RequestLog.Complete(batch, caller.PlayerId, id, outcome.Status, json);
+            RequestLog.Complete(batch, caller.PlayerId, id, outcome.Status, match.Id);
         }
         await batch.ExecuteAsync(connection, transaction, cancellation);
         await transaction.CommitAsync(cancellation);

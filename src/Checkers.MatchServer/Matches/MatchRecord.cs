@@ -28,6 +28,9 @@ internal sealed class MatchRecord
 
     public ParticipantRecord? Participant(string participantId) => Participants.Find(p => p.ParticipantId == participantId);
 
+    /// <summary>The participant who created the match, and so the inviter of the others.</summary>
+    public const string FirstParticipantId = "p1";
+
     public string NextParticipantId() => "p" + (Participants.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public bool IsOver => Status is MatchState.Complete or MatchState.Cancelled;

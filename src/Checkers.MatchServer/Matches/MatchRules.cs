@@ -97,7 +97,8 @@ internal static class MatchRules
         {
             return Refusal.DataTooLarge;
         }
-        if (results.Select(r => r.ParticipantId).Distinct(StringComparer.Ordinal).Count() != results.Count
+        if (results.Any(r => r is null)
+            || results.Select(r => r.ParticipantId).Distinct(StringComparer.Ordinal).Count() != results.Count
             || results.Any(r => match.Participant(r.ParticipantId) is null))
         {
             return Refusal.BadRequest("Give one result for each participant of this match.");

@@ -30,11 +30,11 @@ internal static class MatchViews
     public static InvitationEntry Invitation(MatchRecord match, ParticipantRecord invitee)
     {
         var inviter = match.Participants[0];
-        return new InvitationEntry(
-            InvitationId(match.Id, invitee.ParticipantId),
-            match.Id,
-            new ParticipantEntry(inviter.ParticipantId, inviter.DisplayName));
+        return Invitation(match.Id, invitee.ParticipantId, new ParticipantEntry(inviter.ParticipantId, inviter.DisplayName));
     }
+
+    public static InvitationEntry Invitation(string matchId, string inviteeParticipantId, ParticipantEntry inviter) =>
+        new(InvitationId(matchId, inviteeParticipantId), matchId, inviter);
 
     public static string InvitationId(string matchId, string participantId) => matchId + InvitationSeparator + participantId;
 

@@ -17,5 +17,10 @@ internal sealed record Refusal(int Status, string Message)
     public static readonly Refusal DataTooLarge = new(StatusCodes.Status413PayloadTooLarge, "The match data are too large.");
     public static readonly Refusal PlayerNotFound = new(StatusCodes.Status404NotFound, "No such player.");
 
+    public static readonly Refusal TooManyInvitationsIn = new(StatusCodes.Status409Conflict, "That player has too many invitations waiting; try later.");
+
+    public static Refusal TooManyInvitationsOut(int most) =>
+        new(StatusCodes.Status409Conflict, $"You have {most} invitations waiting for an answer; wait for some first.");
+
     public static Refusal BadRequest(string message) => new(StatusCodes.Status400BadRequest, message);
 }

@@ -1,25 +1,22 @@
-using System.Net.ServerSentEvents;
-using System.Text.Json;
-using Checkers.MatchServer.Matches;
+using Checkers.MatchServer.Accounts;
 using Checkers.MatchServer.Storage;
-using Checkers.MatchService.Contract;
+using Microsoft.Extensions.Options;
 
 namespace Checkers.MatchServer.Push;
 
 /// <summary>
-/// Carries committed changes from the database to the push connections open on this server. It starts
-/// listening before the server takes requests, so no change made through this server is missed.
+/// Carries the change log to the push streams open on this server: a changed match is noted on its players'
+/// streams, an ended session closes its streams. It starts listening before the server takes requests, so no
+/// change made through this server is missed; the streams load what they send themselves, when they can send it.
 /// </summary>
-internal sealed class ChangeRelay(IDatabase database, PushHub hub, MatchCommands commands, ILogger<ChangeRelay> logger) : IHostedService
+internal sealed class ChangeRelay(ChangeLog log, PushHub hub, SessionCache sessions, IOptions<MatchServerOptions> options) : IHostedService
 {
-    private const int Parallelism = 16;
     private readonly CancellationTokenSource stopping = new();
-    private readonly SemaphoreSlim slots = new(Parallelism);
     private Task? relaying;
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        var changes = database.ListenAsync(stopping.Token).GetAsyncEnumerator(stopping.Token);
+        var changes = log.ListenAsync(TimeSpan.FromMilliseconds(options.Value.ChangePollMilliseconds), stopping.Token).GetAsyncEnumerator(stopping.Token);
         await changes.MoveNextAsync();
         relaying = RelayAsync(changes);
     }
@@ -33,29 +30,13 @@ internal sealed class ChangeRelay(IDatabase database, PushHub hub, MatchCommands
         }
     }
 
-    private async Task RelayAsync(IAsyncEnumerator<MatchChange> changes)
+    private async Task RelayAsync(IAsyncEnumerator<Change> changes)
     {
         try
         {
             while (await changes.MoveNextAsync())
             {
-                var change = changes.Current;
-                if (change.IsResync)
-                {
-                    foreach (var connection in hub.All)
-                    {
-                        connection.Offer(PushConnection.ResyncMarker);
-                    }
-                    continue;
-                }
-                foreach (var playerId in change.PlayerIds)
-                {
-                    if (hub.ConnectionsOf(playerId).Count > 0)
-                    {
-                        await slots.WaitAsync(stopping.Token);
-                        _ = DeliverAsync(playerId, change.MatchId);
-                    }
-                }
+                Relay(changes.Current);
             }
         }
         catch (OperationCanceledException) when (stopping.IsCancellationRequested)
@@ -67,37 +48,33 @@ internal sealed class ChangeRelay(IDatabase database, PushHub hub, MatchCommands
         }
     }
 
-    private async Task DeliverAsync(string playerId, string matchId)
+    private void Relay(Change change)
     {
-        try
+        if (change.IsResync)
         {
-            var (match, invitation) = await commands.ViewForPushAsync(playerId, matchId, stopping.Token);
-            SseItem<string>? item =
-                match is not null ? new SseItem<string>(JsonSerializer.Serialize(match, MatchJson.Default.MatchEntry), PushEvents.Match)
-                : invitation is not null ? new SseItem<string>(JsonSerializer.Serialize(invitation, MatchJson.Default.InvitationEntry), PushEvents.Invitation)
-                : null;
-            if (item is { } found)
+            foreach (var connection in hub.All)
             {
-                foreach (var connection in hub.ConnectionsOf(playerId))
+                connection.Resync();
+            }
+            return;
+        }
+        foreach (var playerId in change.Audience)
+        {
+            foreach (var connection in hub.ConnectionsOf(playerId))
+            {
+                if (change.Kind == ChangeKind.Match)
                 {
-                    connection.Offer(found);
+                    connection.MatchChanged(change.Subject);
+                }
+                else if (connection.SessionKey == change.Subject)
+                {
+                    connection.Close();
                 }
             }
         }
-        catch (Exception exception) when (exception is not OperationCanceledException)
+        if (change.Kind == ChangeKind.SessionEnded)
         {
-            logger.LogWarning(exception, "Could not deliver a change of match {MatchId}", matchId);
-            foreach (var connection in hub.ConnectionsOf(playerId))
-            {
-                connection.Offer(PushConnection.ResyncMarker);
-            }
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        finally
-        {
-            slots.Release();
+            sessions.Forget(change.Subject);
         }
     }
 }

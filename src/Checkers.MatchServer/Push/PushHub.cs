@@ -1,18 +1,38 @@
 using System.Collections.Concurrent;
-using System.Net.ServerSentEvents;
-using System.Threading.Channels;
+using Microsoft.Extensions.Options;
 
 namespace Checkers.MatchServer.Push;
 
-/// <summary>The push connections open on this server, by player.</summary>
-internal sealed class PushHub
+/// <summary>
+/// The push streams open on this server, by player. A player has a few at most (a new one closes their oldest),
+/// and the server a bounded number in all; beyond that a new stream is refused until one closes.
+/// </summary>
+internal sealed class PushHub(IOptions<MatchServerOptions> options)
 {
-    private readonly ConcurrentDictionary<string, ConcurrentDictionary<PushConnection, byte>> byPlayer = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, List<PushConnection>> byPlayer = new(StringComparer.Ordinal);
+    private int total;
 
-    public PushConnection Connect(string playerId)
+    /// <summary>A new stream for the player's session, or null when the server has as many as it takes.</summary>
+    public PushConnection? Connect(string playerId, string sessionKey)
     {
-        var connection = new PushConnection(playerId);
-        byPlayer.GetOrAdd(playerId, _ => new()).TryAdd(connection, 0);
+        if (Interlocked.Increment(ref total) > options.Value.MaxPushStreams)
+        {
+            Interlocked.Decrement(ref total);
+            return null;
+        }
+        var connection = new PushConnection(playerId, sessionKey);
+        PushConnection? oldest = null;
+        var connections = byPlayer.GetOrAdd(playerId, _ => []);
+        lock (connections)
+        {
+            connections.Add(connection);
+            if (connections.Count > options.Value.MaxPushStreamsPerPlayer)
+            {
+                oldest = connections[0];
+                connections.RemoveAt(0);
+            }
+        }
+        oldest?.Close();
         return connection;
     }
 
@@ -20,39 +40,28 @@ internal sealed class PushHub
     {
         if (byPlayer.TryGetValue(connection.PlayerId, out var connections))
         {
-            connections.TryRemove(connection, out _);
+            lock (connections)
+            {
+                connections.Remove(connection);
+            }
         }
-    }
-
-    public IReadOnlyCollection<PushConnection> ConnectionsOf(string playerId) =>
-        byPlayer.TryGetValue(playerId, out var connections) ? (IReadOnlyCollection<PushConnection>)connections.Keys : [];
-
-    public IEnumerable<PushConnection> All => byPlayer.Values.SelectMany(c => c.Keys);
-}
-
-/// <summary>
-/// One open push stream. Events queue here until the stream writes them; a client too slow to keep up
-/// is dropped and catches up from its inbox when it reconnects.
-/// </summary>
-internal sealed class PushConnection(string playerId)
-{
-    private const int Capacity = 256;
-
-    /// <summary>Queued to make the stream send a fresh inbox; never sent as such.</summary>
-    public static readonly SseItem<string> ResyncMarker = new("", "resync");
-
-    private readonly Channel<SseItem<string>> queue = Channel.CreateBounded<SseItem<string>>(
-        new BoundedChannelOptions(Capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-
-    public string PlayerId { get; } = playerId;
-
-    public ChannelReader<SseItem<string>> Events => queue.Reader;
-
-    public void Offer(SseItem<string> item)
-    {
-        if (!queue.Writer.TryWrite(item))
+        if (connection.Leave())
         {
-            queue.Writer.TryComplete();
+            Interlocked.Decrement(ref total);
         }
     }
+
+    public IReadOnlyList<PushConnection> ConnectionsOf(string playerId)
+    {
+        if (!byPlayer.TryGetValue(playerId, out var connections))
+        {
+            return [];
+        }
+        lock (connections)
+        {
+            return [.. connections];
+        }
+    }
+
+    public IEnumerable<PushConnection> All => byPlayer.Keys.SelectMany(ConnectionsOf);
 }

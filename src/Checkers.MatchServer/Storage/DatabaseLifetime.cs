@@ -1,32 +1,44 @@
+using Microsoft.Extensions.Options;
+
 namespace Checkers.MatchServer.Storage;
 
-/// <summary>Brings the schema up to date before anything else starts, then forgets old request answers now and then.</summary>
-internal sealed class DatabaseLifetime(IDatabase database, RequestLog requests, ILogger<DatabaseLifetime> logger) : BackgroundService
+/// <summary>
+/// Brings the schema up to date before anything else starts, then keeps the database small: answers kept for
+/// retries and changes every server has read are forgotten after a few minutes, idle sessions end.
+/// </summary>
+internal sealed class DatabaseLifetime(
+    IDatabase database, RequestLog requests, ChangeLog changes, PlayerStore players, IOptions<MatchServerOptions> options, ILogger<DatabaseLifetime> logger)
+    : BackgroundService
 {
-    private static readonly TimeSpan PruneInterval = TimeSpan.FromHours(1);
-    private static readonly TimeSpan AnswerLifetime = TimeSpan.FromDays(1);
+    private const int SessionsAtOnce = 1000;
+    /// <summary>Longer than a client keeps retrying, and than a server may fall behind before it resyncs its streams.</summary>
+    private static readonly TimeSpan Retention = TimeSpan.FromMinutes(5);
 
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
-        await database.MigrateAsync(cancellationToken);
+        await database.MigrateAsync(options.Value.CreateDatabase, cancellationToken);
         logger.LogInformation("Match database ready ({Database})", database.GetType().Name);
         await base.StartAsync(cancellationToken);
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        using var timer = new PeriodicTimer(PruneInterval);
+        using var timer = new PeriodicTimer(options.Value.MaintenanceInterval);
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
                 try
                 {
-                    await requests.PruneAsync(database, AnswerLifetime, stoppingToken);
+                    await requests.PruneAsync(database, Retention, stoppingToken);
+                    await changes.PruneAsync(Retention, stoppingToken);
+                    while (await players.ExpireSessionsAsync(options.Value.SessionIdleTime, SessionsAtOnce, stoppingToken) == SessionsAtOnce)
+                    {
+                    }
                 }
                 catch (System.Data.Common.DbException exception)
                 {
-                    logger.LogWarning(exception, "Could not prune old request answers");
+                    logger.LogWarning(exception, "Could not prune the database; trying again in {Interval}", options.Value.MaintenanceInterval);
                 }
             }
         }

@@ -6,10 +6,13 @@ namespace Checkers.MatchServer.Storage;
 /// What differs between the databases the server runs on. Everything else (the SQL of players,
 /// sessions, matches and requests) is shared and written against <see cref="DbConnection"/>.
 /// </summary>
-public interface IDatabase : IAsyncDisposable
+internal interface IDatabase : IAsyncDisposable
 {
-    /// <summary>Creates the schema or brings it up to date; safe to run from several servers at once.</summary>
-    Task MigrateAsync(CancellationToken cancellation);
+    /// <summary>
+    /// Brings the schema up to date, safe to run from several servers at once. A database is created only on a first
+    /// start or when <paramref name="create"/> asks for it; a missing, damaged or too new one throws <see cref="DatabaseUnusableException"/>.
+    /// </summary>
+    Task MigrateAsync(bool create, CancellationToken cancellation);
 
     Task<DbConnection> OpenAsync(CancellationToken cancellation);
 
@@ -21,35 +24,17 @@ public interface IDatabase : IAsyncDisposable
 
     bool IsUniqueViolation(DbException exception);
 
-    /// <summary>Records a change through a writer's batch; listeners on every server see it once the transaction has committed.</summary>
-    void Publish(WriteBatch batch, MatchChange change);
+    /// <summary>What a failure says about the database, in a few words for an operator.</summary>
+    string Describe(DbException exception);
 
-    /// <summary>
-    /// The changes committed by any server, in commit order. <see cref="MatchChange.Resync"/> comes first, once
-    /// listening has begun, and again whenever changes may have been missed.
-    /// </summary>
-    IAsyncEnumerable<MatchChange> ListenAsync(CancellationToken cancellation);
-}
+    /// <summary>What is wrong with where the database lives (its file gone, its disk almost full), when this server can tell; else null.</summary>
+    string? StorageProblem(long minimumFreeBytes);
 
-/// <summary>A match changed; the players listed should hear of it.</summary>
-public sealed record MatchChange(string MatchId, IReadOnlyList<string> PlayerIds)
-{
-    /// <summary>Listening (re)started and earlier changes are unknown: every client should catch up.</summary>
-    public static readonly MatchChange Resync = new("", []);
+    SqlDialect Dialect { get; }
 
-    public bool IsResync => MatchId.Length == 0;
+    /// <summary>Tells every server, this one first, that a change was just committed; called after the commit.</summary>
+    void Announce();
 
-    public string Encode() => MatchId + "|" + string.Join(',', PlayerIds);
-
-    /// <summary>Ids are drawn from a plain alphabet, so the separators cannot occur inside them.</summary>
-    public static MatchChange? Decode(string payload)
-    {
-        var bar = payload.IndexOf('|');
-        if (bar <= 0)
-        {
-            return null;
-        }
-        var players = payload[(bar + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries);
-        return new MatchChange(payload[..bar], players);
-    }
+    /// <summary>Returns when a change may have been committed by any server, or after <paramref name="longest"/> at the latest.</summary>
+    Task WaitForChangeAsync(TimeSpan longest, CancellationToken cancellation);
 }

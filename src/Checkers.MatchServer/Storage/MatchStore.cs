@@ -7,7 +7,6 @@ namespace Checkers.MatchServer.Storage;
 /// <summary>Reads matches with their participants, and adds their writes to a writer's batch.</summary>
 internal sealed class MatchStore(IDatabase database)
 {
-    private const int InboxLimit = 200;
     private const int MatchFields = 8;
     private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at";
 
@@ -33,32 +32,107 @@ internal sealed class MatchStore(IDatabase database)
         return match;
     }
 
-    /// <summary>The player's matches that are still worth showing, and those whose invitation to the player is open.</summary>
-    public async Task<List<MatchRecord>> LoadForPlayerAsync(DbConnection connection, string playerId, CancellationToken cancellation)
+    /// <summary>
+    /// A page of the player's matches still worth showing (joined, not acknowledged, not cancelled), newest change
+    /// first, after the place <paramref name="after"/> where the previous page ended; with one more id than asked
+    /// for when there is a next page.
+    /// </summary>
+    public async Task<List<(string Id, long UpdatedAt)>> InboxPageAsync(DbConnection connection, string playerId, (long UpdatedAt, string Id)? after, int limit, CancellationToken cancellation)
     {
         var sql = $"""
-            SELECT {MatchColumns} FROM matches m JOIN participants me ON me.match_id = m.id
-            WHERE me.player_id = @player
-              AND ((me.state = @joined AND me.acknowledged = 0 AND m.status <> @cancelled)
-                OR (me.state = @invited AND m.status = @active AND m.pending_participant = me.participant_id))
-            ORDER BY m.updated_at DESC
+            SELECT m.id, m.updated_at FROM matches m JOIN participants me ON me.match_id = m.id
+            WHERE me.player_id = @player AND me.state = @joined AND me.acknowledged = 0 AND m.status <> @cancelled
+            {(after is null ? "" : "AND (m.updated_at < @after OR (m.updated_at = @after AND m.id < @afterId))")}
+            ORDER BY m.updated_at DESC, m.id DESC
             LIMIT @limit
             """;
-        var matches = new List<MatchRecord>();
-        await using (var command = connection.Command(null, sql)
+        await using var command = connection.Command(null, sql)
             .With("@player", playerId)
             .With("@joined", (int)ParticipantState.Joined)
-            .With("@invited", (int)ParticipantState.Invited)
             .With("@cancelled", (int)MatchState.Cancelled)
-            .With("@active", (int)MatchState.Active)
-            .With("@limit", InboxLimit))
-        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+            .With("@limit", limit + 1);
+        if (after is { } place)
         {
+            command.With("@after", place.UpdatedAt).With("@afterId", place.Id);
+        }
+        var page = new List<(string, long)>();
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            page.Add((reader.GetString(0), reader.GetInt64(1)));
+        }
+        return page;
+    }
+
+    /// <summary>The invitations open to the player (invited, and the turn has reached them), with the inviter, the match's first participant.</summary>
+    public async Task<List<InvitationEntry>> OpenInvitationsAsync(DbConnection connection, string playerId, CancellationToken cancellation)
+    {
+        await using var command = connection.Command(null, """
+            SELECT m.id, me.participant_id, inviter.participant_id, pl.display_name
+            FROM matches m
+            JOIN participants me ON me.match_id = m.id
+            JOIN participants inviter ON inviter.match_id = m.id AND inviter.participant_id = @first
+            JOIN players pl ON pl.id = inviter.player_id
+            WHERE me.player_id = @player AND me.state = @invited AND m.status = @active AND m.pending_participant = me.participant_id
+            ORDER BY m.updated_at DESC, m.id DESC
+            """)
+            .With("@first", MatchRecord.FirstParticipantId)
+            .With("@player", playerId)
+            .With("@invited", (int)ParticipantState.Invited)
+            .With("@active", (int)MatchState.Active);
+        var invitations = new List<InvitationEntry>();
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            invitations.Add(MatchViews.Invitation(reader.GetString(0), reader.GetString(1), new ParticipantEntry(reader.GetString(2), reader.GetString(3))));
+        }
+        return invitations;
+    }
+
+    /// <summary>How many invitations are waiting for an answer: those made by the inviter, or those to the invitee.</summary>
+    public async Task<(int ByInviter, int ToInvitee)> OpenInvitationCountsAsync(DbConnection connection, DbTransaction transaction, string inviterId, string inviteeId, CancellationToken cancellation)
+    {
+        await using var command = connection.Command(transaction, """
+            SELECT
+              (SELECT count(*) FROM participants creator JOIN participants guest ON guest.match_id = creator.match_id
+                 JOIN matches m ON m.id = creator.match_id
+               WHERE creator.player_id = @inviter AND creator.participant_id = @first AND guest.state = @invited AND m.status = @active),
+              (SELECT count(*) FROM participants guest JOIN matches m ON m.id = guest.match_id
+               WHERE guest.player_id = @invitee AND guest.state = @invited AND m.status = @active)
+            """)
+            .With("@inviter", inviterId)
+            .With("@invitee", inviteeId)
+            .With("@first", MatchRecord.FirstParticipantId)
+            .With("@invited", (int)ParticipantState.Invited)
+            .With("@active", (int)MatchState.Active);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        await reader.ReadAsync(cancellation);
+        return (Convert.ToInt32(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture), Convert.ToInt32(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The matches with their participants, in the order of <paramref name="ids"/>; ids no longer found are left out.</summary>
+    public async Task<List<MatchRecord>> LoadManyAsync(DbConnection connection, IReadOnlyList<string> ids, CancellationToken cancellation)
+    {
+        if (ids.Count == 0)
+        {
+            return [];
+        }
+        var names = string.Join(", ", ids.Select((_, i) => "@m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var found = new Dictionary<string, MatchRecord>(StringComparer.Ordinal);
+        await using (var command = connection.Command(null, $"SELECT {MatchColumns} FROM matches m WHERE m.id IN ({names})"))
+        {
+            for (var i = 0; i < ids.Count; i++)
+            {
+                command.With("@m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), ids[i]);
+            }
+            await using var reader = await command.ExecuteReaderAsync(cancellation);
             while (await reader.ReadAsync(cancellation))
             {
-                matches.Add(ReadMatch(reader));
+                var match = ReadMatch(reader);
+                found[match.Id] = match;
             }
         }
+        var matches = ids.Where(found.ContainsKey).Select(id => found[id]).ToList();
         await ReadParticipantsAsync(connection, matches, cancellation);
         return matches;
     }

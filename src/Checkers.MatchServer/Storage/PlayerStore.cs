@@ -6,7 +6,7 @@ using Checkers.MatchService.Contract;
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>Players, their sessions and their win counts.</summary>
-internal sealed class PlayerStore(IDatabase database)
+internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
 {
     /// <summary>Adds the player with a first session; false when the name is taken.</summary>
     public async Task<bool> CreateAsync(PlayerIdentity player, HashedSecret secret, byte[] tokenHash, CancellationToken cancellation)
@@ -21,7 +21,7 @@ internal sealed class PlayerStore(IDatabase database)
                 """)
                 .With("@id", player.PlayerId)
                 .With("@name", player.DisplayName)
-                .With("@key", DisplayNames.Key(player.DisplayName))
+                .With("@key", NameKeys.Key(player.DisplayName))
                 .With("@hash", secret.Hash)
                 .With("@salt", secret.Salt)
                 .With("@iterations", secret.Iterations)
@@ -54,7 +54,7 @@ internal sealed class PlayerStore(IDatabase database)
     public async Task<string?> FindPlayerIdByNameAsync(string displayName, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);
-        await using var command = connection.Command(null, "SELECT id FROM players WHERE name_key = @key").With("@key", DisplayNames.Key(displayName));
+        await using var command = connection.Command(null, "SELECT id FROM players WHERE name_key = @key").With("@key", NameKeys.Key(displayName));
         return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
@@ -64,20 +64,80 @@ internal sealed class PlayerStore(IDatabase database)
         await InsertSessionAsync(connection, null, tokenHash, playerId, cancellation);
     }
 
-    public async Task<PlayerIdentity?> FindSessionAsync(byte[] tokenHash, CancellationToken cancellation)
+    /// <summary>
+    /// The player of a session used within <paramref name="idle"/>. Using it keeps it alive: its last use is
+    /// written again once it is more than a tenth of the idle time (at most an hour) old, not on every request.
+    /// </summary>
+    public async Task<PlayerIdentity?> FindSessionAsync(byte[] tokenHash, TimeSpan idle, CancellationToken cancellation)
     {
+        var now = Sql.Now();
         await using var connection = await database.OpenAsync(cancellation);
-        await using var command = connection.Command(null, """
-            SELECT p.id, p.display_name FROM sessions s JOIN players p ON p.id = s.player_id WHERE s.token_hash = @hash
-            """).With("@hash", tokenHash);
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
-        return await reader.ReadAsync(cancellation) ? new PlayerIdentity(reader.GetString(0), reader.GetString(1)) : null;
+        PlayerIdentity player;
+        long lastUsed;
+        await using (var command = connection.Command(null, """
+            SELECT p.id, p.display_name, s.last_used_at FROM sessions s JOIN players p ON p.id = s.player_id
+            WHERE s.token_hash = @hash AND s.last_used_at >= @oldest
+            """).With("@hash", tokenHash).With("@oldest", now - (long)idle.TotalMilliseconds))
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+        {
+            if (!await reader.ReadAsync(cancellation))
+            {
+                return null;
+            }
+            player = new PlayerIdentity(reader.GetString(0), reader.GetString(1));
+            lastUsed = reader.GetInt64(2);
+        }
+        var touchEvery = Math.Min((long)idle.TotalMilliseconds / 10, (long)TimeSpan.FromHours(1).TotalMilliseconds);
+        if (now - lastUsed > touchEvery)
+        {
+            await connection.Command(null, "UPDATE sessions SET last_used_at = @now WHERE token_hash = @hash")
+                .With("@now", now).With("@hash", tokenHash).ExecuteAsync(cancellation);
+        }
+        return player;
     }
 
+    /// <summary>Ends a session; every server closes the push streams opened with it.</summary>
     public async Task DeleteSessionAsync(byte[] tokenHash, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);
-        await connection.Command(null, "DELETE FROM sessions WHERE token_hash = @hash").With("@hash", tokenHash).ExecuteAsync(cancellation);
+        await using var transaction = await database.BeginWriteAsync(connection, cancellation);
+        await using var delete = connection.Command(transaction, "DELETE FROM sessions WHERE token_hash = @hash RETURNING player_id").With("@hash", tokenHash);
+        if (await delete.ExecuteScalarAsync(cancellation) is not string playerId)
+        {
+            return;
+        }
+        var batch = new WriteBatch();
+        changes.Append(batch, Change.SessionEnded(tokenHash, playerId));
+        await batch.ExecuteAsync(connection, transaction, cancellation);
+        await transaction.CommitAsync(cancellation);
+        batch.Committed();
+    }
+
+    /// <summary>Ends up to <paramref name="most"/> sessions unused for longer than <paramref name="idle"/>; how many it ended.</summary>
+    public async Task<int> ExpireSessionsAsync(TimeSpan idle, int most, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var transaction = await database.BeginWriteAsync(connection, cancellation);
+        var expired = new List<(byte[] Hash, string PlayerId)>();
+        await using (var find = connection.Command(transaction, "SELECT token_hash, player_id FROM sessions WHERE last_used_at < @oldest LIMIT @most")
+            .With("@oldest", Sql.Now() - (long)idle.TotalMilliseconds).With("@most", most))
+        await using (var reader = await find.ExecuteReaderAsync(cancellation))
+        {
+            while (await reader.ReadAsync(cancellation))
+            {
+                expired.Add(((byte[])reader.GetValue(0), reader.GetString(1)));
+            }
+        }
+        var batch = new WriteBatch();
+        foreach (var (hash, playerId) in expired)
+        {
+            batch.Add("DELETE FROM sessions WHERE token_hash = @hash", ("@hash", hash));
+            changes.Append(batch, Change.SessionEnded(hash, playerId));
+        }
+        await batch.ExecuteAsync(connection, transaction, cancellation);
+        await transaction.CommitAsync(cancellation);
+        batch.Committed();
+        return expired.Count;
     }
 
     /// <summary>Players whose name starts with the prefix, in name order, leaving out the one asking.</summary>
@@ -90,7 +150,7 @@ internal sealed class PlayerStore(IDatabase database)
             ORDER BY name_key
             LIMIT @limit
             """)
-            .With("@pattern", EscapeLike(DisplayNames.Key(prefix)) + "%")
+            .With("@pattern", EscapeLike(NameKeys.Key(prefix)) + "%")
             .With("@excluded", excludedPlayerId)
             .With("@limit", limit);
         var players = new List<PlayerEntry>();
@@ -134,7 +194,7 @@ internal sealed class PlayerStore(IDatabase database)
     }
 
     private static Task InsertSessionAsync(DbConnection connection, DbTransaction? transaction, byte[] tokenHash, string playerId, CancellationToken cancellation) =>
-        connection.Command(transaction, "INSERT INTO sessions (token_hash, player_id, created_at) VALUES (@hash, @player, @now)")
+        connection.Command(transaction, "INSERT INTO sessions (token_hash, player_id, created_at, last_used_at) VALUES (@hash, @player, @now, @now)")
             .With("@hash", tokenHash).With("@player", playerId).With("@now", Sql.Now())
             .ExecuteAsync(cancellation);
 

@@ -1,25 +1,30 @@
 using System.Data;
 using System.Data.Common;
-using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 using Npgsql;
 
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>
-/// PostgreSQL, shared by any number of servers. Changes travel by LISTEN/NOTIFY, sent just after the
-/// writer's commit rather than inside it: PostgreSQL serialises the commits of notifying transactions,
-/// flush to disk included, which would cap the whole server at one commit per disk flush. A server that
-/// dies between a commit and its notification leaves that change to be found by the clients' next inbox.
+/// PostgreSQL, shared by any number of servers. Changes are in the change log; a NOTIFY sent just after the
+/// writer's commit only wakes the other servers' readers early. It is sent outside the writer's transaction:
+/// PostgreSQL serialises the commits of notifying transactions, flush to disk included, which would cap the
+/// whole server at one commit per disk flush. A notification lost with a crashed server costs one poll interval.
+/// Sessions give up a transaction left idle (a paused or stuck server), so it cannot hold back everyone's changes.
 /// </summary>
-public sealed class PostgresDatabase : IDatabase
+internal sealed class PostgresDatabase : IDatabase
 {
     private const string Channel = "checkers_match_changes";
     private const long MigrationLock = 6_006_730;
     private static readonly TimeSpan ReconnectDelay = TimeSpan.FromSeconds(1);
     private readonly NpgsqlDataSource dataSource;
-    private readonly Channel<MatchChange> notifications = System.Threading.Channels.Channel.CreateUnbounded<MatchChange>(new UnboundedChannelOptions { SingleReader = true });
+    private static readonly TimeSpan IdleTransactionLimit = TimeSpan.FromSeconds(10);
+    private readonly Channel<bool> announcements = System.Threading.Channels.Channel.CreateBounded<bool>(
+        new BoundedChannelOptions(1) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
+    private readonly SemaphoreSlim wake = new(0);
+    private readonly CancellationTokenSource stopping = new();
     private readonly Task notifying;
+    private Task? listening;
 
     private readonly ILogger? logger;
 
@@ -32,17 +37,27 @@ public sealed class PostgresDatabase : IDatabase
             // The same few statements run over and over: let the server plan each once per connection.
             settings.MaxAutoPrepare = 32;
         }
+        settings.Options = $"{settings.Options} -c idle_in_transaction_session_timeout={(int)IdleTransactionLimit.TotalMilliseconds}".Trim();
         dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
         notifying = Task.Run(NotifyAsync);
     }
 
-    public async Task MigrateAsync(CancellationToken cancellation)
+    /// <summary>A schema with no tables at all is a first start; one whose match tables went missing is refused unless <paramref name="create"/>.</summary>
+    public async Task MigrateAsync(bool create, CancellationToken cancellation)
     {
         await using var connection = await OpenAsync(cancellation);
         await using var transaction = await BeginWriteAsync(connection, cancellation);
         await connection.Command(transaction, "SELECT pg_advisory_xact_lock(@key)").With("@key", MigrationLock).ExecuteAsync(cancellation);
-        await Migrator.RunAsync(connection, transaction, Schema.Migrations("BYTEA"), cancellation);
+        await using var count = connection.Command(transaction, "SELECT count(*) FROM information_schema.tables WHERE table_schema = current_schema()");
+        var isNew = create || Convert.ToInt64(await count.ExecuteScalarAsync(cancellation), System.Globalization.CultureInfo.InvariantCulture) == 0;
+        await Migrator.RunAsync(connection, transaction, SqlDialect.Postgres, isNew, $"schema {connection.Database}.{await CurrentSchemaAsync(connection, transaction, cancellation)}", cancellation);
         await transaction.CommitAsync(cancellation);
+    }
+
+    private static async Task<string?> CurrentSchemaAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellation)
+    {
+        await using var command = connection.Command(transaction, "SELECT current_schema()");
+        return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancellation) =>
@@ -56,86 +71,86 @@ public sealed class PostgresDatabase : IDatabase
     public bool IsUniqueViolation(DbException exception) =>
         exception is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
-    public void Publish(WriteBatch batch, MatchChange change) => batch.AfterCommit(() => notifications.Writer.TryWrite(change));
+    public string Describe(DbException exception) => exception switch
+    {
+        PostgresException { SqlState: PostgresErrorCodes.ReadOnlySqlTransaction } => "the database is read-only",
+        PostgresException { SqlState: PostgresErrorCodes.UndefinedTable } => "a table is missing",
+        PostgresException { SqlState: PostgresErrorCodes.DiskFull } => "the disk is full",
+        PostgresException => "the database refuses writes",
+        _ => "the database cannot be reached",
+    };
 
-    /// <summary>Sends the notifications queued by committed writers, many to a round trip.</summary>
+    public string? StorageProblem(long minimumFreeBytes) => null;
+
+    public SqlDialect Dialect => SqlDialect.Postgres;
+
+    public void Announce()
+    {
+        wake.Release();
+        announcements.Writer.TryWrite(true);
+    }
+
+    public async Task WaitForChangeAsync(TimeSpan longest, CancellationToken cancellation)
+    {
+        listening ??= Task.Run(ListenAsync, CancellationToken.None);
+        await wake.WaitAsync(longest, cancellation);
+        while (wake.Wait(0))
+        {
+        }
+    }
+
+    /// <summary>Sends one notification for all the commits announced since the last one went out.</summary>
     private async Task NotifyAsync()
     {
-        const int mostAtOnce = 200;
-        var reader = notifications.Reader;
-        var pending = new List<MatchChange>(mostAtOnce);
-        while (await reader.WaitToReadAsync())
+        while (await announcements.Reader.WaitToReadAsync())
         {
-            while (pending.Count < mostAtOnce && reader.TryRead(out var change))
-            {
-                pending.Add(change);
-            }
+            announcements.Reader.TryRead(out _);
             try
             {
-                var batch = new WriteBatch();
-                foreach (var change in pending)
-                {
-                    batch.Add("SELECT pg_notify(@channel, @payload)", ("@channel", Channel), ("@payload", change.Encode()));
-                }
                 await using var connection = await dataSource.OpenConnectionAsync();
-                await batch.ExecuteAsync(connection, null, CancellationToken.None);
+                await connection.Command(null, $"NOTIFY {Channel}").ExecuteAsync(CancellationToken.None);
             }
             catch (Exception exception) when (exception is NpgsqlException or IOException)
             {
-                logger?.LogWarning(exception, "Could not announce {Count} match changes; clients find them in their inbox when they reconnect", pending.Count);
+                logger?.LogWarning(exception, "Could not wake the other servers; they find the change when they next poll");
             }
-            pending.Clear();
         }
     }
 
-    public async IAsyncEnumerable<MatchChange> ListenAsync([EnumeratorCancellation] CancellationToken cancellation)
+    /// <summary>Turns notifications from any server into wake-ups of this server's reader, reconnecting after a failure.</summary>
+    private async Task ListenAsync()
     {
-        while (!cancellation.IsCancellationRequested)
+        while (!stopping.IsCancellationRequested)
         {
-            var received = System.Threading.Channels.Channel.CreateUnbounded<MatchChange>(new UnboundedChannelOptions { SingleReader = true });
-            var listening = ListenOnceAsync(received.Writer, cancellation);
-            await foreach (var change in received.Reader.ReadAllAsync(CancellationToken.None))
+            try
             {
-                yield return change;
-            }
-            await listening;
-            await Task.Delay(ReconnectDelay, cancellation);
-        }
-    }
-
-    /// <summary>Listens on one connection until it fails or the server stops, then completes the writer.</summary>
-    private async Task ListenOnceAsync(ChannelWriter<MatchChange> writer, CancellationToken cancellation)
-    {
-        try
-        {
-            await using var connection = await dataSource.OpenConnectionAsync(cancellation);
-            connection.Notification += (_, notification) =>
-            {
-                if (MatchChange.Decode(notification.Payload) is { } change)
+                await using var connection = await dataSource.OpenConnectionAsync(stopping.Token);
+                connection.Notification += (_, _) => wake.Release();
+                await connection.Command(null, "LISTEN " + Channel).ExecuteAsync(stopping.Token);
+                while (!stopping.IsCancellationRequested)
                 {
-                    writer.TryWrite(change);
+                    await connection.WaitAsync(stopping.Token);
                 }
-            };
-            await connection.Command(null, "LISTEN " + Channel).ExecuteAsync(cancellation);
-            writer.TryWrite(MatchChange.Resync);
-            while (!cancellation.IsCancellationRequested)
-            {
-                await connection.WaitAsync(cancellation);
             }
-        }
-        catch (Exception exception) when (exception is NpgsqlException or OperationCanceledException or IOException)
-        {
-        }
-        finally
-        {
-            writer.TryComplete();
+            catch (Exception exception) when (exception is NpgsqlException or OperationCanceledException or IOException)
+            {
+            }
+            if (!stopping.IsCancellationRequested)
+            {
+                await Task.Delay(ReconnectDelay, stopping.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            }
         }
     }
 
     public async ValueTask DisposeAsync()
     {
-        notifications.Writer.TryComplete();
+        await stopping.CancelAsync();
+        announcements.Writer.TryComplete();
         await notifying;
+        if (listening is not null)
+        {
+            await listening;
+        }
         await dataSource.DisposeAsync();
     }
 }

@@ -2,8 +2,12 @@ using System.Data.Common;
 
 namespace Checkers.MatchServer.Storage;
 
-/// <summary>The first answer to a request id, kept so that a retry gets it again.</summary>
-internal sealed record StoredAnswer(byte[] Fingerprint, int Status, string Body);
+/// <summary>
+/// What a retry needs of the first answer to a request id: its status and the match it was about. The answer is
+/// made again from the match, which is the same answer while the match has not changed since; the match data is
+/// therefore never kept twice.
+/// </summary>
+internal sealed record StoredAnswer(byte[] Fingerprint, int Status, string MatchId);
 
 /// <summary>
 /// Makes retried requests idempotent. A request id is claimed at the start of the writer's transaction:
@@ -16,7 +20,7 @@ internal sealed class RequestLog
     public async Task<StoredAnswer?> ClaimAsync(DbConnection connection, DbTransaction transaction, string playerId, string requestId, byte[] fingerprint, CancellationToken cancellation)
     {
         var claimed = await connection.Command(transaction, """
-            INSERT INTO requests (player_id, request_id, fingerprint, status, body, created_at)
+            INSERT INTO requests (player_id, request_id, fingerprint, status, match_id, created_at)
             VALUES (@player, @request, @fingerprint, 0, '', @now)
             ON CONFLICT (player_id, request_id) DO NOTHING
             """)
@@ -26,7 +30,7 @@ internal sealed class RequestLog
         {
             return null;
         }
-        await using var read = connection.Command(transaction, "SELECT fingerprint, status, body FROM requests WHERE player_id = @player AND request_id = @request")
+        await using var read = connection.Command(transaction, "SELECT fingerprint, status, match_id FROM requests WHERE player_id = @player AND request_id = @request")
             .With("@player", playerId).With("@request", requestId);
         await using var reader = await read.ExecuteReaderAsync(cancellation);
         if (!await reader.ReadAsync(cancellation))
@@ -36,11 +40,11 @@ internal sealed class RequestLog
         return new StoredAnswer((byte[])reader.GetValue(0), reader.GetInt32(1), reader.GetString(2));
     }
 
-    public static void Complete(WriteBatch batch, string playerId, string requestId, int status, string body) =>
-        batch.Add("UPDATE requests SET status = @status, body = @body WHERE player_id = @player AND request_id = @request",
-            ("@status", status), ("@body", body), ("@player", playerId), ("@request", requestId));
+    public static void Complete(WriteBatch batch, string playerId, string requestId, int status, string matchId) =>
+        batch.Add("UPDATE requests SET status = @status, match_id = @match WHERE player_id = @player AND request_id = @request",
+            ("@status", status), ("@match", matchId), ("@player", playerId), ("@request", requestId));
 
-    /// <summary>Forgets answers older than <paramref name="age"/>; a retry comes within seconds, not days.</summary>
+    /// <summary>Forgets answers older than <paramref name="age"/>; a client gives up retrying within a minute.</summary>
     public async Task PruneAsync(IDatabase database, TimeSpan age, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);

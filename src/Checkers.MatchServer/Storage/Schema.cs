@@ -1,3 +1,5 @@
+using System.Data.Common;
+
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>
@@ -6,24 +8,23 @@ namespace Checkers.MatchServer.Storage;
 /// </summary>
 internal static class Schema
 {
-    /// <summary>The migration steps; <paramref name="blob"/> is the database's binary column type.</summary>
-    public static IReadOnlyList<string[]> Migrations(string blob) =>
+    public static IReadOnlyList<Migration> Migrations(SqlDialect dialect) =>
     [
-        [
+        new([
             $"""
             CREATE TABLE players (
                 id TEXT PRIMARY KEY,
                 display_name TEXT NOT NULL,
                 name_key TEXT NOT NULL UNIQUE,
-                secret_hash {blob} NOT NULL,
-                secret_salt {blob} NOT NULL,
+                secret_hash {dialect.Blob} NOT NULL,
+                secret_salt {dialect.Blob} NOT NULL,
                 secret_iterations INTEGER NOT NULL,
                 wins INTEGER NOT NULL DEFAULT 0,
                 created_at BIGINT NOT NULL)
             """,
             $"""
             CREATE TABLE sessions (
-                token_hash {blob} PRIMARY KEY,
+                token_hash {dialect.Blob} PRIMARY KEY,
                 player_id TEXT NOT NULL REFERENCES players(id),
                 created_at BIGINT NOT NULL)
             """,
@@ -35,7 +36,7 @@ internal static class Schema
                 status INTEGER NOT NULL,
                 automatch_slots INTEGER NOT NULL,
                 pending_participant TEXT NULL,
-                data {blob} NULL,
+                data {dialect.Blob} NULL,
                 version BIGINT NOT NULL,
                 created_at BIGINT NOT NULL,
                 updated_at BIGINT NOT NULL)
@@ -56,13 +57,86 @@ internal static class Schema
             CREATE TABLE requests (
                 player_id TEXT NOT NULL,
                 request_id TEXT NOT NULL,
-                fingerprint {blob} NOT NULL,
+                fingerprint {dialect.Blob} NOT NULL,
                 status INTEGER NOT NULL,
                 body TEXT NOT NULL,
                 created_at BIGINT NOT NULL,
                 PRIMARY KEY (player_id, request_id))
             """,
             "CREATE INDEX requests_age ON requests(created_at)",
-        ],
+            .. dialect.FirstStepExtras,
+        ]),
+        new([
+            // Changes in commit order for every server to read from its own cursor; the horizon is the newest change
+            // pruned, so a server whose cursor is older knows it missed some.
+            "DROP TABLE IF EXISTS changes",
+            $"""
+            CREATE TABLE changes (
+                seq {dialect.Sequence},
+                txid BIGINT NOT NULL DEFAULT {dialect.TransactionId},
+                kind INTEGER NOT NULL,
+                subject TEXT NOT NULL,
+                audience TEXT NOT NULL,
+                created_at BIGINT NOT NULL{dialect.ChangesKey})
+            """,
+            "CREATE INDEX changes_age ON changes(created_at)",
+            "CREATE TABLE change_horizon (txid BIGINT NOT NULL, seq BIGINT NOT NULL)",
+            "INSERT INTO change_horizon (txid, seq) VALUES (0, 0)",
+            // Sessions end after an idle time; answers kept for retries are rebuilt from the match, so they hold no match data.
+            "ALTER TABLE sessions ADD COLUMN last_used_at BIGINT NOT NULL DEFAULT 0",
+            "UPDATE sessions SET last_used_at = created_at",
+            "CREATE INDEX sessions_idle ON sessions(last_used_at)",
+            "DROP TABLE requests",
+            $"""
+            CREATE TABLE requests (
+                player_id TEXT NOT NULL,
+                request_id TEXT NOT NULL,
+                fingerprint {dialect.Blob} NOT NULL,
+                status INTEGER NOT NULL,
+                match_id TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (player_id, request_id))
+            """,
+            "CREATE INDEX requests_age ON requests(created_at)",
+        ]),
+        new([], NameKeyMigration.RekeyAsync),
     ];
+
+    /// <summary>The tables the server reads and writes.</summary>
+    public static readonly string[] Tables = ["players", "sessions", "matches", "participants", "requests", "changes", "change_horizon"];
+
+    /// <summary>The version a database has once every step ran.</summary>
+    public static int Version => Migrations(SqlDialect.Sqlite).Count;
+}
+
+/// <summary>One step of the schema: its statements, then any work done in code.</summary>
+internal sealed record Migration(string[] Statements, Func<DbConnection, DbTransaction, CancellationToken, Task>? Then = null);
+
+/// <summary>What the schema's SQL says differently on each database.</summary>
+internal sealed record SqlDialect(string Blob, string TableExists, string[] FirstStepExtras, string Sequence, string TransactionId, string ChangesKey, string AfterCursor, string ChangesSettled)
+{
+    /// <summary>One writer at a time, so sequence numbers follow commit order and a change is readable as soon as it is visible.</summary>
+    public static readonly SqlDialect Sqlite = new(
+        "BLOB",
+        "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = @table",
+        ["CREATE TABLE changes (seq INTEGER PRIMARY KEY AUTOINCREMENT, payload TEXT NOT NULL, created_at BIGINT NOT NULL)"],
+        "INTEGER PRIMARY KEY AUTOINCREMENT",
+        "0",
+        "",
+        "seq > @seq",
+        "");
+
+    /// <summary>
+    /// Writers commit in any order, so a change is read in the order of its transaction id, and only once every
+    /// transaction that could still commit an earlier one has ended (its id is below the oldest running one).
+    /// </summary>
+    public static readonly SqlDialect Postgres = new(
+        "BYTEA",
+        "SELECT count(*) FROM information_schema.tables WHERE table_schema = current_schema() AND table_name = @table",
+        [],
+        "BIGSERIAL",
+        "(pg_current_xact_id()::text::bigint)",
+        ", PRIMARY KEY (txid, seq)",
+        "(txid, seq) > (@txid, @seq)",
+        " AND txid < pg_snapshot_xmin(pg_current_snapshot())::text::bigint");
 }

@@ -43,7 +43,7 @@ internal static class Sql
 /// Statements gathered to go to the database in one command (one round trip). Each statement's
 /// parameters are renamed so that statements cannot clash.
 /// </summary>
-public sealed class WriteBatch
+internal sealed class WriteBatch
 {
     private readonly System.Text.StringBuilder text = new();
     private readonly List<(string Name, object? Value)> parameters = [];

@@ -1,48 +1,80 @@
 using System.Data.Common;
-using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>
-/// One SQLite file in write-ahead-log mode. Writers are serialised by SQLite itself (every write
-/// transaction begins IMMEDIATE), so the change table's sequence numbers follow commit order and a
-/// poller can read it with a simple cursor, also from another server process sharing the file.
+/// One SQLite file in write-ahead-log mode, every commit flushed to disk before it is acknowledged. Writers are
+/// serialised (every write transaction begins IMMEDIATE), so the change log's sequence numbers follow commit order,
+/// also for other server processes sharing the file.
 /// </summary>
-public sealed class SqliteDatabase : IDatabase
+internal sealed class SqliteDatabase : IDatabase
 {
-    private static readonly TimeSpan ChangeRetention = TimeSpan.FromMinutes(1);
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+    private readonly string filePath;
     private readonly string connectionString;
-    private readonly TimeSpan pollInterval;
     private readonly SemaphoreSlim writer = new(1, 1);
     private readonly SemaphoreSlim wake = new(0);
 
-    public SqliteDatabase(string filePath, TimeSpan pollInterval)
+    public SqliteDatabase(string filePath)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
+        this.filePath = Path.GetFullPath(filePath);
         connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = filePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = this.filePath,
+            // Never ReadWriteCreate: a file that went missing must be an error, not a new empty database.
+            Mode = SqliteOpenMode.ReadWrite,
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        this.pollInterval = pollInterval;
     }
 
-    public async Task MigrateAsync(CancellationToken cancellation)
+    public async Task MigrateAsync(bool create, CancellationToken cancellation)
     {
-        await using var connection = await OpenAsync(cancellation);
-        await connection.Command(null, "PRAGMA journal_mode=WAL").ExecuteAsync(cancellation);
-        await using var transaction = await BeginWriteAsync(connection, cancellation);
-        var migrations = Schema.Migrations("BLOB").ToList();
-        migrations[0] =
-        [
-            .. migrations[0],
-            "CREATE TABLE changes (seq INTEGER PRIMARY KEY AUTOINCREMENT, payload TEXT NOT NULL, created_at BIGINT NOT NULL)",
-        ];
-        await Migrator.RunAsync(connection, transaction, migrations, cancellation);
-        await transaction.CommitAsync(cancellation);
+        var isNew = PrepareFile(create);
+        try
+        {
+            await using var connection = await OpenAsync(cancellation);
+            await connection.Command(null, "PRAGMA journal_mode=WAL").ExecuteAsync(cancellation);
+            await using var transaction = await BeginWriteAsync(connection, cancellation);
+            await Migrator.RunAsync(connection, transaction, SqlDialect.Sqlite, isNew, filePath, cancellation);
+            await transaction.CommitAsync(cancellation);
+        }
+        catch (SqliteException exception) when (exception.SqliteErrorCode is Corrupt or NotADatabase)
+        {
+            throw new DatabaseUnusableException($"The match database {filePath} is damaged ({exception.Message.TrimEnd('.')}); restore it from a backup.", exception);
+        }
+    }
+
+    /// <summary>
+    /// Makes a database file, readable by its owner only, on a first start (an empty or missing data folder) or when
+    /// asked to; true when the file is new. A missing or empty file beside other files is an accident and refused.
+    /// </summary>
+    private bool PrepareFile(bool create)
+    {
+        if (File.Exists(filePath) && new FileInfo(filePath).Length > 0)
+        {
+            return false;
+        }
+        var folder = Path.GetDirectoryName(filePath)!;
+        var firstStart = !Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any();
+        if (!firstStart && !create)
+        {
+            throw new DatabaseUnusableException(
+                $"The match database {filePath} is missing or empty while its folder is not; restore it from a backup, or start once with {MatchServerOptions.Section}__CreateDatabase=true to begin an empty one.");
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            File.Open(filePath, FileMode.OpenOrCreate).Dispose();
+            return true;
+        }
+        Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.Open(filePath, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, UnixCreateMode = OwnerOnly }).Dispose();
+        File.SetUnixFileMode(filePath, OwnerOnly);
+        return true;
     }
 
     public async Task<DbConnection> OpenAsync(CancellationToken cancellation)
@@ -51,7 +83,7 @@ public sealed class SqliteDatabase : IDatabase
         try
         {
             await connection.OpenAsync(cancellation);
-            await connection.Command(null, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON").ExecuteAsync(cancellation);
+            await connection.Command(null, "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON").ExecuteAsync(cancellation);
             return connection;
         }
         catch
@@ -80,54 +112,38 @@ public sealed class SqliteDatabase : IDatabase
     public bool IsUniqueViolation(DbException exception) =>
         exception is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 1555 or 2067 };
 
-    /// <summary>Records the change in the file for every server; this server's own listener is woken at once after the commit.</summary>
-    public void Publish(WriteBatch batch, MatchChange change)
+    public string Describe(DbException exception) => exception switch
     {
-        batch.Add("INSERT INTO changes (payload, created_at) VALUES (@payload, @now)", ("@payload", change.Encode()), ("@now", Sql.Now()));
-        batch.AfterCommit(() => wake.Release());
+        SqliteException { SqliteErrorCode: 8 } => "the database is read-only",
+        SqliteException { SqliteErrorCode: 13 } => "the disk is full",
+        SqliteException { SqliteErrorCode: 14 } => "the database file cannot be opened",
+        SqliteException { SqliteErrorCode: 5 or 6 } => "the database is locked",
+        SqliteException { SqliteErrorCode: Corrupt or NotADatabase } => "the database is damaged",
+        _ when exception.Message.Contains("no such table", StringComparison.Ordinal) => "a table is missing",
+        _ => "the database refuses writes",
+    };
+
+    /// <summary>Open connections go on writing to a deleted file, so it is looked for by name.</summary>
+    public string? StorageProblem(long minimumFreeBytes)
+    {
+        if (!File.Exists(filePath))
+        {
+            return "the database file is missing";
+        }
+        var free = new DriveInfo(Path.GetDirectoryName(filePath)!).AvailableFreeSpace;
+        return free < minimumFreeBytes ? $"the disk is almost full ({free / (1024 * 1024)} MiB free)" : null;
     }
 
-    public async IAsyncEnumerable<MatchChange> ListenAsync([EnumeratorCancellation] CancellationToken cancellation)
+    public SqlDialect Dialect => SqlDialect.Sqlite;
+
+    /// <summary>This server's own listener is woken at once; other servers sharing the file find the change when they next poll.</summary>
+    public void Announce() => wake.Release();
+
+    public async Task WaitForChangeAsync(TimeSpan longest, CancellationToken cancellation)
     {
-        long cursor;
-        await using (var connection = await OpenAsync(cancellation))
-        await using (var start = connection.Command(null, "SELECT COALESCE(MAX(seq), 0) FROM changes"))
+        await wake.WaitAsync(longest, cancellation);
+        while (wake.Wait(0))
         {
-            cursor = Convert.ToInt64(await start.ExecuteScalarAsync(cancellation), System.Globalization.CultureInfo.InvariantCulture);
-        }
-        yield return MatchChange.Resync;
-        var nextPrune = DateTimeOffset.UtcNow + ChangeRetention;
-        while (!cancellation.IsCancellationRequested)
-        {
-            await wake.WaitAsync(pollInterval, cancellation);
-            while (wake.Wait(0))
-            {
-            }
-            var batch = new List<(long Seq, string Payload)>();
-            await using (var connection = await OpenAsync(cancellation))
-            {
-                await using var read = connection.Command(null, "SELECT seq, payload FROM changes WHERE seq > @cursor ORDER BY seq LIMIT 1000")
-                    .With("@cursor", cursor);
-                await using var reader = await read.ExecuteReaderAsync(cancellation);
-                while (await reader.ReadAsync(cancellation))
-                {
-                    batch.Add((reader.GetInt64(0), reader.GetString(1)));
-                }
-                if (DateTimeOffset.UtcNow > nextPrune)
-                {
-                    nextPrune = DateTimeOffset.UtcNow + ChangeRetention;
-                    await connection.Command(null, "DELETE FROM changes WHERE created_at < @before")
-                        .With("@before", Sql.Now() - (long)ChangeRetention.TotalMilliseconds).ExecuteAsync(cancellation);
-                }
-            }
-            foreach (var (seq, payload) in batch)
-            {
-                cursor = seq;
-                if (MatchChange.Decode(payload) is { } change)
-                {
-                    yield return change;
-                }
-            }
         }
     }
 

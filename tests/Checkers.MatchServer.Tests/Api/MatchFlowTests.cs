@@ -11,10 +11,8 @@ public sealed class MatchFlowTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task Quick_match_pairs_the_next_player_after_the_creator_has_moved(string kind)
     {
-        await using var database = await TestDatabase.CreateAsync(kind);
-        await using var server = await RunningServer.StartAsync(database);
-        using var alice = await ApiPlayer.RegisterAsync(server);
-        using var bob = await ApiPlayer.RegisterAsync(server);
+        await using var test = await TestServer.StartAsync(kind);
+        var (alice, bob) = await test.TwoPlayersAsync();
 
         var created = (await alice.AutomatchAsync()).Ok;
         Assert.Equal((MatchState.AutoMatching, MatchTurnState.MyTurn, 1, (byte[]?)null), (created.Status, created.TurnStatus, created.AutomatchSlots, created.Data));
@@ -37,10 +35,8 @@ public sealed class MatchFlowTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_player_never_meets_their_own_waiting_match_and_an_unmoved_match_is_not_offered(string kind)
     {
-        await using var database = await TestDatabase.CreateAsync(kind);
-        await using var server = await RunningServer.StartAsync(database);
-        using var alice = await ApiPlayer.RegisterAsync(server);
-        using var bob = await ApiPlayer.RegisterAsync(server);
+        await using var test = await TestServer.StartAsync(kind);
+        var (alice, bob) = await test.TwoPlayersAsync();
 
         var first = (await alice.AutomatchAsync()).Ok;
         var bobs = (await bob.AutomatchAsync()).Ok;
@@ -56,10 +52,8 @@ public sealed class MatchFlowTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_played_match_finishes_counts_the_win_and_leaves_each_inbox_once_acknowledged(string kind)
     {
-        await using var database = await TestDatabase.CreateAsync(kind);
-        await using var server = await RunningServer.StartAsync(database);
-        using var alice = await ApiPlayer.RegisterAsync(server);
-        using var bob = await ApiPlayer.RegisterAsync(server);
+        await using var test = await TestServer.StartAsync(kind);
+        var (alice, bob) = await test.TwoPlayersAsync();
         var match = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, FirstTurn, null)).Ok;
         var bobs = (await bob.AutomatchAsync()).Ok;
         bobs = (await bob.TakeTurnAsync(bobs, [4], "p1")).Ok;
@@ -85,10 +79,8 @@ public sealed class MatchFlowTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_player_may_resign_while_the_opponent_is_to_move_but_not_claim_a_win(string kind)
     {
-        await using var database = await TestDatabase.CreateAsync(kind);
-        await using var server = await RunningServer.StartAsync(database);
-        using var alice = await ApiPlayer.RegisterAsync(server);
-        using var bob = await ApiPlayer.RegisterAsync(server);
+        await using var test = await TestServer.StartAsync(kind);
+        var (alice, bob) = await test.TwoPlayersAsync();
         var match = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, FirstTurn, null)).Ok;
         await bob.AutomatchAsync();
         match = await alice.GetAsync(match.MatchId);
@@ -105,10 +97,8 @@ public sealed class MatchFlowTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task An_invitation_opens_when_the_creator_has_moved_and_accepting_joins_the_match(string kind)
     {
-        await using var database = await TestDatabase.CreateAsync(kind);
-        await using var server = await RunningServer.StartAsync(database);
-        using var alice = await ApiPlayer.RegisterAsync(server);
-        using var bob = await ApiPlayer.RegisterAsync(server);
+        await using var test = await TestServer.StartAsync(kind);
+        var (alice, bob) = await test.TwoPlayersAsync();
 
         var match = (await alice.InviteAsync(bob.PlayerId)).Ok;
         Assert.Equal((MatchState.Active, MatchTurnState.MyTurn), (match.Status, match.TurnStatus));
@@ -130,10 +120,8 @@ public sealed class MatchFlowTests
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task Declining_an_invitation_cancels_the_match(string kind)
     {
-        await using var database = await TestDatabase.CreateAsync(kind);
-        await using var server = await RunningServer.StartAsync(database);
-        using var alice = await ApiPlayer.RegisterAsync(server);
-        using var bob = await ApiPlayer.RegisterAsync(server);
+        await using var test = await TestServer.StartAsync(kind);
+        var (alice, bob) = await test.TwoPlayersAsync();
         var match = (await alice.InviteAsync(bob.PlayerId)).Ok;
         await alice.TakeTurnAsync(match, FirstTurn, "p2");
         var invitation = Assert.Single((await bob.InboxAsync()).Invitations);

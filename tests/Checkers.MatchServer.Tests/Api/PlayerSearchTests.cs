@@ -14,12 +14,11 @@ public sealed class PlayerSearchTests
     [InlineData("zz", "")]
     public async Task Players_are_found_by_the_start_of_their_name_with_no_wildcards_and_never_oneself(string query, string expected)
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
-        using var seeker = await ApiPlayer.RegisterAsync(server, "Seeker");
-        (await ApiPlayer.RegisterAsync(server, "Annie")).Dispose();
-        (await ApiPlayer.RegisterAsync(server, "Ann_B")).Dispose();
-        (await ApiPlayer.RegisterAsync(server, "Bob")).Dispose();
+        await using var test = await TestServer.StartAsync();
+        var seeker = await test.RegisterAsync("Seeker");
+        await test.RegisterAsync("Annie");
+        await test.RegisterAsync("Ann_B");
+        await test.RegisterAsync("Bob");
 
         var found = await seeker.Http.GetFromJsonAsync(MatchApi.FindPlayers(query).TrimStart('/'), MatchJson.Default.PlayersResponse);
 

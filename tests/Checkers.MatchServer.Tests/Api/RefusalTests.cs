@@ -48,6 +48,11 @@ public sealed class RefusalTests
         ["no next participant without a slot"] = game => Turn(game.Bob, game.BobsView, game.BobsView.Version, next: null),
         ["result for a stranger"] = game => game.Bob.Http.PostAsJsonAsync(MatchApi.Finish(game.BobsView.MatchId).TrimStart('/'),
             new FinishRequest(game.BobsView.Version, [], [new ParticipantResultEntry("p7", ParticipantResult.Win)]), MatchJson.Default.FinishRequest),
+        ["result given as a number"] = game => RawFinish(game, "[{\"participantId\":\"p2\",\"result\":7}]"),
+        ["result given as a numeric string"] = game => RawFinish(game, "[{\"participantId\":\"p2\",\"result\":\"0\"}]"),
+        ["null result"] = game => RawFinish(game, "[null]"),
+        ["result without a participant"] = game => RawFinish(game, "[{\"result\":\"loss\"}]"),
+        ["participant without a result"] = game => RawFinish(game, "[{\"participantId\":\"p2\"}]"),
         ["acknowledge before the end"] = game => game.Bob.Http.PostAsync(MatchApi.Acknowledge(game.BobsView.MatchId).TrimStart('/'), null),
         ["invite yourself"] = game => game.Bob.Http.PostAsJsonAsync(MatchApi.Matches.TrimStart('/'),
             new CreateMatchRequest([game.Bob.PlayerId], 1), MatchJson.Default.CreateMatchRequest),
@@ -77,6 +82,11 @@ public sealed class RefusalTests
     [InlineData("unknown next participant", 400)]
     [InlineData("no next participant without a slot", 400)]
     [InlineData("result for a stranger", 400)]
+    [InlineData("result given as a number", 400)]
+    [InlineData("result given as a numeric string", 400)]
+    [InlineData("null result", 400)]
+    [InlineData("result without a participant", 400)]
+    [InlineData("participant without a result", 400)]
     [InlineData("acknowledge before the end", 409)]
     [InlineData("invite yourself", 400)]
     [InlineData("invite nobody known", 404)]
@@ -122,10 +132,9 @@ public sealed class RefusalTests
     [InlineData("  Trimmed  ", 201)]
     public async Task Display_names_are_checked_when_a_player_registers(string name, int status)
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
+        await using var test = await TestServer.StartAsync();
 
-        using var response = await server.Client().PostAsJsonAsync(MatchApi.Players.TrimStart('/'), new RegisterRequest(name, PlayerSecrets.New()), MatchJson.Default.RegisterRequest);
+        using var response = await test.Server.Client().PostAsJsonAsync(MatchApi.Players.TrimStart('/'), new RegisterRequest(name, PlayerSecrets.New()), MatchJson.Default.RegisterRequest);
 
         Assert.Equal(status, (int)response.StatusCode);
     }
@@ -154,9 +163,8 @@ public sealed class RefusalTests
     [Fact]
     public async Task Sign_in_attempts_from_one_address_are_limited()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database, new Dictionary<string, string?> { ["MatchServer:AnonymousRequestsPerMinute"] = "3" });
-        using var http = server.Client();
+        await using var test = await TestServer.StartAsync(settings: new Dictionary<string, string?> { ["MatchServer:AnonymousRequestsPerMinute"] = "3" });
+        using var http = test.Server.Client();
 
         var statuses = new List<int>();
         for (var i = 0; i < 5; i++)
@@ -173,6 +181,10 @@ public sealed class RefusalTests
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return http;
     }
+
+    private static Task<HttpResponseMessage> RawFinish(PlayingMatch game, string results) =>
+        game.Bob.Http.PostAsync(MatchApi.Finish(game.BobsView.MatchId).TrimStart('/'), new StringContent(
+            $"{{\"version\":{game.BobsView.Version},\"data\":\"\",\"results\":{results}}}", Encoding.UTF8, "application/json"));
 
     private static Task<HttpResponseMessage> Turn(ApiPlayer player, MatchEntry match, long version, string? next = "p1", string? requestId = null, byte[]? data = null)
     {

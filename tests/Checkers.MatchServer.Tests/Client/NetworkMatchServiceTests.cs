@@ -10,10 +10,9 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task Two_games_play_a_quick_match_through_the_service_to_the_leaderboard()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
-        using var white = GameClient.For(server);
-        using var black = GameClient.For(server);
+        await using var test = await TestServer.StartAsync();
+        var white = test.Client();
+        var black = test.Client();
         Assert.True(await white.SignInAsync("White Player"));
         Assert.True(await black.SignInAsync("Black Player"));
         Assert.Equal(("White Player", true), (white.Service.PlayerDisplayName, white.Service.IsSignedIn));
@@ -53,10 +52,9 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task Resigning_after_an_own_turn_is_not_refused_as_outdated()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
-        using var white = GameClient.For(server);
-        using var black = GameClient.For(server);
+        await using var test = await TestServer.StartAsync();
+        var white = test.Client();
+        var black = test.Client();
         await white.SignInAsync("Resigner");
         await black.SignInAsync("Winner");
         var (_, created) = await white.MatchAsync(done => white.Service.CreateQuickMatch(1, 1, Variant, done));
@@ -74,11 +72,10 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task A_device_keeps_its_player_in_an_owner_only_file_and_signs_in_with_it_without_asking()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
+        await using var test = await TestServer.StartAsync();
         string credentials;
         string? playerName;
-        using (var first = GameClient.For(server))
+        using (var first = GameClient.For(test.Server))
         {
             Assert.True(await first.SignInAsync("Returning"));
             credentials = first.CredentialsPath;
@@ -91,7 +88,7 @@ public sealed class NetworkMatchServiceTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(credentials));
         }
 
-        using var again = new GameClient(server.Address, credentials);
+        using var again = new GameClient(test.Server.Address, credentials);
         Assert.True(await again.SignInAsync(null, interactive: false));
         Assert.Equal(playerName, again.Service.PlayerDisplayName);
         Assert.Empty(again.Screens.NameProblems);
@@ -100,11 +97,10 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task The_name_prompt_comes_back_with_the_problem_until_a_good_name_or_a_cancel()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
-        using var taken = GameClient.For(server);
+        await using var test = await TestServer.StartAsync();
+        var taken = test.Client();
         await taken.SignInAsync("Popular");
-        using var client = GameClient.For(server);
+        var client = test.Client();
         client.Screens.Names.Enqueue("popular");
         client.Screens.Names.Enqueue("x");
 
@@ -118,9 +114,8 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task A_silent_sign_in_without_a_stored_player_fails_without_a_screen()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
-        using var client = GameClient.For(server);
+        await using var test = await TestServer.StartAsync();
+        var client = test.Client();
 
         Assert.False(await client.SignInAsync(null, interactive: false));
         Assert.Empty(client.Screens.NameProblems);
@@ -129,10 +124,9 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task A_turn_whose_answer_is_lost_is_sent_again_with_its_request_id_and_applied_once()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
+        await using var test = await TestServer.StartAsync();
         var flaky = new LosingHandler(path => path.EndsWith("/turns", StringComparison.Ordinal), losses: 1);
-        using var client = GameClient.For(server, flaky);
+        var client = test.Client(flaky);
         await client.SignInAsync("Flaky Line");
         var (_, created) = await client.MatchAsync(done => client.Service.CreateQuickMatch(1, 1, Variant, done));
 
@@ -147,10 +141,9 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task A_request_that_keeps_failing_is_reported_as_a_failure_after_the_retries()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
+        await using var test = await TestServer.StartAsync();
         var broken = new LosingHandler(path => path.EndsWith("/automatch", StringComparison.Ordinal), losses: int.MaxValue);
-        using var client = GameClient.For(server, broken);
+        var client = test.Client(broken);
         await client.SignInAsync("Broken Line");
 
         var (success, match) = await client.MatchAsync(done => client.Service.CreateQuickMatch(1, 1, Variant, done));
@@ -162,10 +155,9 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task A_friend_is_picked_invited_and_accepts_from_the_inbox()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
-        using var host = GameClient.For(server);
-        using var friend = GameClient.For(server);
+        await using var test = await TestServer.StartAsync();
+        var host = test.Client();
+        var friend = test.Client();
         await host.SignInAsync("Host Player");
         await friend.SignInAsync("Friendly Fred");
         host.Screens.OpponentSearch = "friendly";
@@ -190,10 +182,9 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task Declining_from_the_inbox_shows_it_again_without_the_invitation()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
-        using var host = GameClient.For(server);
-        using var friend = GameClient.For(server);
+        await using var test = await TestServer.StartAsync();
+        var host = test.Client();
+        var friend = test.Client();
         await host.SignInAsync("Hopeful");
         await friend.SignInAsync("Busy Bee");
         var player = (await host.AwaitAsync<(bool, IReadOnlyList<PlayerSummary>)>(done => host.Service.FindPlayers("busy", (s, p) => done((s, p))))).Item2.Single();

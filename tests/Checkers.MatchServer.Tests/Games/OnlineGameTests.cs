@@ -13,11 +13,10 @@ public sealed class OnlineGameTests
     [Fact]
     public async Task Two_games_sign_in_pair_by_quick_match_trade_captures_and_a_resignation_is_counted_on_the_leaderboard()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
+        await using var test = await TestServer.StartAsync();
         var lockstep = new Lockstep();
-        using var ann = GameDevice.Start("Ann", server.Address, lockstep);
-        using var bob = GameDevice.Start("Bob", server.Address, lockstep);
+        using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
+        using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
 
         ann.ChooseName("Ann");
         lockstep.Until(() => ann.ShowsText("Signed in as Ann"), "Ann's functions panel");
@@ -94,11 +93,10 @@ public sealed class OnlineGameTests
     [Fact]
     public async Task A_resignation_that_comes_while_the_last_turn_waits_to_be_played_shares_its_dialog_and_counts_one_win()
     {
-        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
-        await using var server = await RunningServer.StartAsync(database);
+        await using var test = await TestServer.StartAsync();
         var lockstep = new Lockstep();
-        using var ann = GameDevice.Start("Ann", server.Address, lockstep);
-        using var bob = GameDevice.Start("Bob", server.Address, lockstep);
+        using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
+        using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
         ann.ChooseName("Ann");
         bob.ChooseName("Bob");
         lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");

@@ -51,6 +51,23 @@ public sealed class TestDatabase : IAsyncDisposable
         return new TestDatabase(kind, null, scoped, schema);
     }
 
+    /// <summary>The SQLite file a server on this database uses.</summary>
+    public string SqliteFile => Path.Combine(folder ?? throw new InvalidOperationException("Not a SQLite database."), "matches.db");
+
+    public string? Folder => folder;
+
+    /// <summary>Runs a statement on the database behind the server's back, as an operator or a fault would.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        await using System.Data.Common.DbConnection connection = folder is not null
+            ? new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SqliteFile};Pooling=False")
+            : new NpgsqlConnection(PostgresConnection);
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync();
+    }
+
     public IEnumerable<KeyValuePair<string, string?>> Settings()
     {
         if (folder is not null)

@@ -118,13 +118,12 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     {
         while (true)
         {
-            var inbox = await api.GetAsync(MatchApi.Inbox, MatchJson.Default.InboxResponse, CancellationToken.None);
-            if (!inbox.Ok)
+            if (await FetchInboxAsync() is not { } inbox)
             {
                 post(() => completed(false, null));
                 return;
             }
-            var choice = await OnMainLoopAsync<InboxChoice>(done => screens.ShowInbox(WireMapping.ToInbox(inbox.Value!), done));
+            var choice = await OnMainLoopAsync<InboxChoice>(done => screens.ShowInbox(inbox, done));
             switch (choice.Action)
             {
                 case InboxAction.OpenMatch when choice.Match is { } match:
@@ -173,9 +172,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public void LoadInbox(InboxLoaded completed) => Run(async () =>
     {
-        var inbox = await api.GetAsync(MatchApi.Inbox, MatchJson.Default.InboxResponse, CancellationToken.None);
-        var mapped = inbox.Ok ? WireMapping.ToInbox(inbox.Value!) : null;
-        post(() => completed(inbox.Ok, mapped));
+        var inbox = await FetchInboxAsync();
+        post(() => completed(inbox is not null, inbox));
     }, () => completed(false, null));
 
     public void LoadLeaderboard(LeaderboardLoaded completed) => Run(async () =>
@@ -317,6 +315,27 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     /// its own last request (the game keeps the match it was handed; after its own turn that copy is one behind).
     /// </summary>
     private long VersionToSend(TurnBasedMatch match) => Math.Max(match.Version, tracker.VersionOf(match.MatchId));
+
+    /// <summary>The whole inbox, page after page; null when a page could not be had.</summary>
+    private async Task<MatchInbox?> FetchInboxAsync()
+    {
+        var matches = new List<MatchEntry>();
+        InvitationEntry[] invitations = [];
+        string? after = null;
+        do
+        {
+            var page = await api.GetAsync(MatchApi.InboxPage(after), MatchJson.Default.InboxResponse, CancellationToken.None);
+            if (!page.Ok)
+            {
+                return null;
+            }
+            matches.AddRange(page.Value!.Matches);
+            invitations = after is null ? page.Value.Invitations : invitations;
+            after = page.Value.Next;
+        }
+        while (after is not null);
+        return WireMapping.ToInbox(new InboxResponse([.. matches], invitations));
+    }
 
     private Task<ApiResult<MatchEntry>> AcceptAsync(string invitationId) =>
         api.PostAsync(MatchApi.AcceptInvitation(invitationId), MatchJson.Default.MatchEntry, CancellationToken.None);

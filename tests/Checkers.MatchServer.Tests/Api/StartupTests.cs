@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Checkers.MatchServer.Storage;
+using Checkers.MatchServer.Tests.Support;
+
+namespace Checkers.MatchServer.Tests.Api;
+
+/// <summary>A server makes a database only when it is plainly wanted, and says in one line why it will not start.</summary>
+public sealed class StartupTests
+{
+    [Theory]
+    [InlineData("missing beside other files", false, "is missing or empty")]
+    [InlineData("empty beside other files", false, "is missing or empty")]
+    [InlineData("missing beside other files", true, null)]
+    [InlineData("without tables", false, "holds no match data")]
+    [InlineData("damaged", false, "is damaged")]
+    [InlineData("damaged", true, "is damaged")]
+    public async Task A_database_that_is_not_a_first_start_is_never_silently_made_anew(string state, bool create, string? refusal)
+    {
+        await using var database = await TestDatabase.CreateAsync(TestDatabase.Sqlite);
+        Directory.CreateDirectory(database.Folder!);
+        await File.WriteAllTextAsync(Path.Combine(database.Folder!, "notes.txt"), "kept by the operator");
+        switch (state)
+        {
+            case "empty beside other files":
+                await File.WriteAllBytesAsync(database.SqliteFile, []);
+                break;
+            case "without tables":
+                await database.ExecuteAsync("CREATE TABLE unrelated (x INTEGER)");
+                break;
+            case "damaged":
+                await File.WriteAllBytesAsync(database.SqliteFile, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7))]);
+                break;
+        }
+
+        var start = RunningServer.StartAsync(database, new Dictionary<string, string?> { ["MatchServer:CreateDatabase"] = create ? "true" : "false" });
+
+        if (refusal is null)
+        {
+            await using var server = await start;
+            Assert.Equal(200, (int)(await server.Client().GetAsync("health")).StatusCode);
+            return;
+        }
+        var refused = await Assert.ThrowsAsync<DatabaseUnusableException>(() => start);
+        Assert.Contains(refusal, refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refused.Message);
+    }
+
+    [Fact]
+    public async Task A_first_start_makes_a_database_only_its_owner_can_read()
+    {
+        await using var test = await TestServer.StartAsync();
+        await test.RegisterAsync();
+
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        foreach (var file in Directory.GetFiles(test.Database.Folder!))
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
+
+    [Fact]
+    public async Task The_server_program_ends_with_one_line_and_status_1_on_a_damaged_database()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "checkers-match-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        await File.WriteAllTextAsync(Path.Combine(folder, "matches.db"), new string('x', 4096));
+        var program = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Checkers.MatchServer.dll"), "--urls", "http://127.0.0.1:0"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            Environment = { ["MatchServer__DataFolder"] = folder },
+        };
+
+        using var server = Process.Start(program)!;
+        var errors = await server.StandardError.ReadToEndAsync();
+        await server.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(1, server.ExitCode);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("is damaged", line, StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
+    }
+}
