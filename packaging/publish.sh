@@ -5,7 +5,8 @@
 # Everything is self-contained: no .NET is needed where it runs. The game is compiled to native code ahead of time
 # (Native AOT) when RID is this machine's own platform, and is otherwise trimmed and precompiled (ReadyToRun) into
 # one file; beside it goes the native raylib library that Raylib-cs ships for RID. For a Linux RID the match server
-# gets an archive of its own (self-contained, trimmed, ReadyToRun, one file).
+# gets an archive of its own (self-contained, ReadyToRun, one file; not trimmed: its name rules' Unicode library
+# is not trim-safe).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -86,7 +87,7 @@ case "$rid" in
   linux-*)
     echo "publish: the match server for $rid"
     dotnet publish src/Checkers.MatchServer -nologo -v q -c Release -r "$rid" --self-contained \
-      -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:DebugType=none -p:DebugSymbols=false -o "$work/server"
+      -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:DebugType=none -p:DebugSymbols=false -o "$work/server"
     rm -f "$work"/server/*.staticwebassets.endpoints.json
     server=checkers-match-server-$version-$rid
     mkdir -p "$work/stage/$server"
