@@ -122,12 +122,12 @@ public sealed class Engine
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Makes this the current engine of the thread until the result is disposed.</summary>
-    public IDisposable MakeCurrent()
+    /// <summary>Makes this the current engine of the thread until the result is disposed, which restores the one before.</summary>
+    public CurrentEngineScope MakeCurrent()
     {
         var previous = current;
         current = this;
-        return new Restore(previous);
+        return new CurrentEngineScope(previous);
     }
 
     /// <summary>The game's class-wide state of type <typeparamref name="T"/> for this engine, created on first use.</summary>
@@ -206,14 +206,19 @@ public sealed class Engine
     {
         var resized = laidOutFor != ScreenSize;
         laidOutFor = ScreenSize;
-        foreach (var layout in Scene.FindAll<ScreenLayout>().ToArray())
+        foreach (var component in Scene.Components())
         {
-            if (layout.Started && layout.IsActiveAndEnabled && (resized || layout.AppliedFor != ScreenSize))
+            if (component is ScreenLayout { Started: true, IsActiveAndEnabled: true } layout && (resized || layout.AppliedFor != ScreenSize))
             {
-                layout.AppliedFor = ScreenSize;
-                Lifecycle.Guard(layout, () => layout.Apply?.Invoke(ScreenSize));
+                Apply(layout);
             }
         }
+    }
+
+    private void Apply(ScreenLayout layout)
+    {
+        layout.AppliedFor = ScreenSize;
+        Lifecycle.Guard(layout, () => layout.Apply?.Invoke(ScreenSize));
     }
 
     /// <summary>Runs the paused or resumed notifications (window minimised or unfocused, or back).</summary>
@@ -235,7 +240,7 @@ public sealed class Engine
         Lifecycle.Broadcast(c => c.OnApplicationQuit());
     }
 
-    public List<DrawCommand> Compose(IRenderer renderer, bool caretVisible = true)
+    public IReadOnlyList<DrawCommand> Compose(IRenderer renderer, bool caretVisible = true)
     {
         using var _ = MakeCurrent();
         return Composer.Compose(renderer, caretVisible);
@@ -247,7 +252,8 @@ public sealed class Engine
         return Camera.Main?.Background ?? Color.Black;
     }
 
-    private sealed class Restore(Engine? previous) : IDisposable
+    /// <summary>A value, so that making an engine current for a frame allocates nothing.</summary>
+    public readonly struct CurrentEngineScope(Engine? previous) : IDisposable
     {
         public void Dispose() => current = previous;
     }

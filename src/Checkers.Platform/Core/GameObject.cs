@@ -140,6 +140,7 @@ public sealed class GameObject
         {
             parent.children.Add(this);
         }
+        Engine.Scene.Changed();
         if (keepWorldPosition)
         {
             Position = world;
@@ -180,6 +181,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
+        Engine.Scene.Changed();
         Engine.Lifecycle.Added(component);
         return component;
     }
@@ -202,8 +204,16 @@ public sealed class GameObject
         GetComponent<T>() ?? throw new InvalidOperationException($"{Name} has no {typeof(T).Name}.");
 
     public IEnumerable<T> GetComponents<T>()
-        where T : class =>
-        components.Where(c => c.Exists).OfType<T>();
+        where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && components[i].Exists)
+            {
+                yield return match;
+            }
+        }
+    }
 
     /// <summary>The first match on this object or any descendant, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = true)
@@ -302,6 +312,7 @@ public sealed class GameObject
         else
         {
             parent.children.Remove(this);
+            Engine.Scene.Changed();
         }
     }
 

@@ -9,7 +9,8 @@ namespace Checkers.Platform.Core;
 public sealed class Lifecycle
 {
     private readonly Engine engine;
-    private readonly List<Component> toStart = [];
+    private List<Component> toStart = [];
+    private List<Component> starting = [];
     private readonly List<GameObject> toRemove = [];
 
     internal Lifecycle(Engine engine)
@@ -50,9 +51,9 @@ public sealed class Lifecycle
         {
             return;
         }
-        var batch = toStart.ToArray();
-        toStart.Clear();
-        foreach (var component in batch)
+        // Swapped rather than copied: components of inactive objects wait here frame after frame.
+        (starting, toStart) = (toStart, starting);
+        foreach (var component in starting)
         {
             if (!component.Exists)
             {
@@ -66,15 +67,25 @@ public sealed class Lifecycle
             component.Started = true;
             Guard(component, component.Start);
         }
+        starting.Clear();
     }
 
     internal void UpdateAll()
     {
-        foreach (var component in engine.Scene.All().SelectMany(o => o.Components).ToArray())
+        foreach (var component in engine.Scene.Components())
         {
-            if (component.Started && component.IsActiveAndEnabled)
+            if (!component.Started || !component.IsActiveAndEnabled)
             {
-                Guard(component, component.Update);
+                continue;
+            }
+            // Inline rather than through Guard: a delegate per component per frame would be garbage.
+            try
+            {
+                component.Update();
+            }
+            catch (Exception exception)
+            {
+                Report(component, exception);
             }
         }
     }
@@ -103,7 +114,7 @@ public sealed class Lifecycle
 
     internal void Broadcast(Action<Component> notify)
     {
-        foreach (var component in engine.Scene.All().SelectMany(o => o.Components).ToArray())
+        foreach (var component in engine.Scene.Components())
         {
             if (component.Exists)
             {
@@ -120,9 +131,12 @@ public sealed class Lifecycle
         }
         catch (Exception exception)
         {
-            engine.Log.Exception($"{component.GetType().Name} on {component.GameObject.Name}", exception);
+            Report(component, exception);
         }
     }
+
+    internal void Report(Component component, Exception exception) =>
+        engine.Log.Exception($"{component.GetType().Name} on {component.GameObject.Name}", exception);
 
     private static IEnumerable<GameObject> Subtree(GameObject root)
     {

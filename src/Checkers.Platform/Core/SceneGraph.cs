@@ -4,12 +4,44 @@ namespace Checkers.Platform.Core;
 public sealed class SceneGraph
 {
     private readonly List<GameObject> roots = [];
+    private Component[] components = [];
+    private bool componentsStale;
 
     public IReadOnlyList<GameObject> Roots => roots;
 
-    internal void AddRoot(GameObject root) => roots.Add(root);
+    internal void AddRoot(GameObject root)
+    {
+        roots.Add(root);
+        Changed();
+    }
 
-    internal void RemoveRoot(GameObject root) => roots.Remove(root);
+    internal void RemoveRoot(GameObject root)
+    {
+        roots.Remove(root);
+        Changed();
+    }
+
+    /// <summary>An object joined or left a parent, or gained a component.</summary>
+    internal void Changed() => componentsStale = true;
+
+    /// <summary>
+    /// Every component of the live objects, parents before children, in scene order. The array is kept until the
+    /// tree changes, so a frame with no change in the tree walks it without allocating; never write to it.
+    /// </summary>
+    internal Component[] Components()
+    {
+        if (componentsStale)
+        {
+            var all = new List<Component>(components.Length);
+            foreach (var node in All())
+            {
+                all.AddRange(node.Components);
+            }
+            components = [.. all];
+            componentsStale = false;
+        }
+        return components;
+    }
 
     /// <summary>The first active object with that name, depth first over the roots in order.</summary>
     public GameObject? Find(string name)
@@ -69,6 +101,30 @@ public sealed class SceneGraph
         }
     }
 
+    /// <summary>Every live component of type <typeparamref name="T"/>, in scene order as the tree stood when the walk began.</summary>
     public IEnumerable<T> FindAll<T>()
-        where T : class => All().SelectMany(o => o.GetComponents<T>());
+        where T : class
+    {
+        foreach (var component in Components())
+        {
+            if (component is T match && component.Exists)
+            {
+                yield return match;
+            }
+        }
+    }
+
+    /// <summary>The first live, active and enabled component of type <typeparamref name="T"/>, without allocating.</summary>
+    public T? FirstActive<T>()
+        where T : Component
+    {
+        foreach (var component in Components())
+        {
+            if (component is T match && match.IsActiveAndEnabled)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
 }

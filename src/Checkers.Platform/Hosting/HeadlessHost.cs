@@ -14,10 +14,13 @@ namespace Checkers.Platform.Hosting;
 
 /// <summary>
 /// Runs an engine with no window: a fixed time step, scripted pointer and keys, recorded sounds and log
-/// lines. Creating it makes its engine current on this thread; with several hosts, each frame runs on its own engine.
+/// lines. Creating it makes its engine current on this thread, and disposing it makes the engine current
+/// before it current again; with several hosts, each frame runs on its own engine.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
+    private readonly Engine.CurrentEngineScope creation;
+    private readonly InputFrame input = new();
     private readonly List<PointerSample> held = [];
     private readonly HashSet<Key> keysPressed = [];
     private readonly HashSet<Key> keysReleased = [];
@@ -40,7 +43,7 @@ public sealed class HeadlessHost
             Audio = engine => new RecordingAudioBackend(() => engine.Now),
         });
         log.Enabled = logEnabled;
-        Engine.MakeCurrent();
+        creation = Engine.MakeCurrent();
     }
 
     public Engine Engine { get; }
@@ -62,22 +65,27 @@ public sealed class HeadlessHost
     public Vector2? MousePosition { get; set; }
 
     /// <summary>Makes this host's engine current, for test code that calls the game between frames.</summary>
-    public IDisposable Enter() => Engine.MakeCurrent();
+    public Engine.CurrentEngineScope Enter() => Engine.MakeCurrent();
 
     /// <summary>Runs one frame of <see cref="TimeStep"/> seconds with the scripted input, then composes it.</summary>
     public void Frame()
     {
-        var input = new InputFrame { ScreenSize = ScreenSize, Hover = held.Count > 0 ? held[0].Position : MousePosition, Modifiers = modifiers };
+        input.ScreenSize = ScreenSize;
+        input.Hover = held.Count > 0 ? held[0].Position : MousePosition;
+        input.Modifiers = modifiers;
+        input.Pointers.Clear();
         input.Pointers.AddRange(held);
+        input.TypedCodePoints.Clear();
         input.TypedCodePoints.AddRange(typed);
+        input.KeysPressed.Clear();
         input.KeysPressed.UnionWith(keysPressed);
+        input.KeysReleased.Clear();
         input.KeysReleased.UnionWith(keysReleased);
         typed.Clear();
         keysPressed.Clear();
         keysReleased.Clear();
         Engine.RunFrame(TimeStep, input);
         Renderer.Draw(Engine.BackgroundColor(), Engine.Compose(Renderer));
-        Engine.MakeCurrent();
     }
 
     public void Frames(int count)
@@ -160,4 +168,6 @@ public sealed class HeadlessHost
     }
 
     public void Click(GameObject target) => Tap(ScreenPointOf(target));
+
+    public void Dispose() => creation.Dispose();
 }

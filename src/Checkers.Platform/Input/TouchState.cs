@@ -7,6 +7,9 @@ public sealed class TouchState
 {
     private readonly Dictionary<int, Vector2> held = [];
     private readonly List<Touch> touches = [];
+    private readonly List<Touch> all = [];
+    private readonly HashSet<int> seen = [];
+    private readonly List<int> lifted = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
 
@@ -28,11 +31,11 @@ public sealed class TouchState
 
     public bool BackKeyReleased => IsKeyReleased(Key.Escape);
 
-    /// <summary>All touches of the frame, before the UI's claim.</summary>
+    /// <summary>All touches of the frame, before the UI's claim; the list is reused by the next frame.</summary>
     internal List<Touch> Read(InputFrame frame)
     {
-        var all = new List<Touch>();
-        var seen = new HashSet<int>();
+        all.Clear();
+        seen.Clear();
         foreach (var pointer in frame.Pointers)
         {
             seen.Add(pointer.Id);
@@ -46,13 +49,18 @@ public sealed class TouchState
             }
             held[pointer.Id] = pointer.Position;
         }
-        foreach (var (id, position) in held.ToArray())
+        lifted.Clear();
+        foreach (var (id, position) in held)
         {
             if (!seen.Contains(id))
             {
                 all.Add(new Touch(id, position, TouchPhase.Ended));
-                held.Remove(id);
+                lifted.Add(id);
             }
+        }
+        foreach (var id in lifted)
+        {
+            held.Remove(id);
         }
         HoverPosition = frame.Hover ?? (frame.Pointers.Count > 0 ? frame.Pointers[0].Position : null);
         pressed.Clear();
@@ -63,7 +71,7 @@ public sealed class TouchState
         return all;
     }
 
-    internal void Publish(IEnumerable<Touch> unclaimed)
+    internal void Publish(List<Touch> unclaimed)
     {
         touches.Clear();
         touches.AddRange(unclaimed);

@@ -8,19 +8,20 @@ namespace Checkers.Platform.Raylib;
 
 /// <summary>
 /// System fonts found through fontconfig, loaded at a few pixel sizes so text stays crisp; raylib's own font
-/// when none is found. Atlases start with Latin-1 and are rebuilt when text needs other characters.
+/// when none is found. Each size has its own atlas of the characters drawn at it, rebuilt when text needs
+/// others: the small sizes start with Latin-1, the large ones hold only what is drawn at them, since a large
+/// atlas of every letter costs megabytes for a title of a few.
 /// </summary>
 public sealed class RaylibFonts : IDisposable
 {
     private static readonly int[] AtlasSizes = [20, 36, 64, 112];
+    private const int LargestLatin1Atlas = 36;
     private readonly DiagnosticLog log;
     private readonly Task<(string? Regular, string? Bold)> lookup;
+    private readonly Dictionary<(bool Bold, int Size), Atlas> atlases = [];
     private string? regularPath;
     private string? boldPath;
     private bool resolved;
-    private readonly HashSet<int> codepoints = [];
-    private readonly Dictionary<(bool Bold, int Size), Font> fonts = [];
-    private bool dirty;
 
     public RaylibFonts(DiagnosticLog log)
     {
@@ -31,32 +32,32 @@ public sealed class RaylibFonts : IDisposable
             var regular = Match("DejaVu Sans");
             return (regular, Match("DejaVu Sans:bold") ?? regular);
         });
-        // Latin-1 and common punctuation to start with; other characters join when text needs them.
-        AddRange(32, 0xFF);
-        AddRange(0x2010, 0x2026);
     }
 
-    public Font For(float pixelSize, bool bold)
+    /// <summary>The font to draw <paramref name="text"/> with at <paramref name="pixelSize"/>, its atlas holding every character of it.</summary>
+    public Font For(string text, float pixelSize, bool bold)
     {
         Resolve();
         if (regularPath is null)
         {
             return Rl.GetFontDefault();
         }
-        if (dirty)
+        var size = AtlasSizes[^1];
+        foreach (var atlasSize in AtlasSizes)
         {
-            Unload();
-            dirty = false;
+            if (atlasSize >= pixelSize * 0.95f)
+            {
+                size = atlasSize;
+                break;
+            }
         }
-        var size = AtlasSizes.FirstOrDefault(s => s >= pixelSize * 0.95f, AtlasSizes[^1]);
-        if (!fonts.TryGetValue((bold, size), out var font))
+        if (!atlases.TryGetValue((bold, size), out var atlas))
         {
-            var all = codepoints.ToArray();
-            font = Rl.LoadFontEx(bold ? boldPath! : regularPath, size, all, all.Length);
-            Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts[(bold, size)] = font;
+            atlas = new Atlas(size, size <= LargestLatin1Atlas);
+            atlases[(bold, size)] = atlas;
         }
-        return font;
+        atlas.Require(text);
+        return atlas.Loaded(bold ? boldPath! : regularPath);
     }
 
     private void Resolve()
@@ -73,31 +74,10 @@ public sealed class RaylibFonts : IDisposable
         }
     }
 
-    /// <summary>Notes characters of <paramref name="text"/> missing from the atlases, for the next frame.</summary>
-    public void Require(string text)
-    {
-        for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
-        {
-            var codepoint = char.IsSurrogate(text[i]) && !char.IsSurrogatePair(text, i) ? '?' : char.ConvertToUtf32(text, i);
-            if (codepoints.Add(codepoint))
-            {
-                dirty = true;
-            }
-        }
-    }
-
     public Vector2 Measure(string text, float size, bool bold) =>
-        Rl.MeasureTextEx(For(size, bold), text, size, Spacing(size));
+        Rl.MeasureTextEx(For(text, size, bold), text, size, Spacing(size));
 
     public static float Spacing(float size) => size * 0.02f;
-
-    private void AddRange(int first, int last)
-    {
-        for (var c = first; c <= last; c++)
-        {
-            codepoints.Add(c);
-        }
-    }
 
     private static string? Match(string pattern)
     {
@@ -123,14 +103,72 @@ public sealed class RaylibFonts : IDisposable
         }
     }
 
-    private void Unload()
+    public void Dispose()
     {
-        foreach (var font in fonts.Values)
+        foreach (var atlas in atlases.Values)
         {
-            Rl.UnloadFont(font);
+            atlas.Dispose();
         }
-        fonts.Clear();
+        atlases.Clear();
     }
 
-    public void Dispose() => Unload();
+    /// <summary>One size of one face: the characters it must hold and the font loaded with them.</summary>
+    private sealed class Atlas(int size, bool startWithLatin1) : IDisposable
+    {
+        private readonly HashSet<int> codepoints = Start(startWithLatin1);
+        private Font font;
+        private bool stale = true;
+
+        /// <summary>Notes the characters of <paramref name="text"/>; a lone surrogate is drawn as '?'.</summary>
+        public void Require(string text)
+        {
+            for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            {
+                var codepoint = char.IsSurrogate(text[i]) && !char.IsSurrogatePair(text, i) ? '?' : char.ConvertToUtf32(text, i);
+                if (codepoints.Add(codepoint))
+                {
+                    stale = true;
+                }
+            }
+        }
+
+        public Font Loaded(string path)
+        {
+            if (stale)
+            {
+                Dispose();
+                font = FontAtlas.Load(path, size, [.. codepoints]);
+                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                stale = false;
+            }
+            return font;
+        }
+
+        public void Dispose()
+        {
+            if (font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id)
+            {
+                Rl.UnloadFont(font);
+                font = default;
+            }
+        }
+
+        private static HashSet<int> Start(bool latin1)
+        {
+            // Space and '?' always, so that no atlas is empty; Latin-1 and common punctuation for the small sizes.
+            HashSet<int> start = [' ', '?'];
+            if (latin1)
+            {
+                for (var c = 32; c <= 0xFF; c++)
+                {
+                    start.Add(c);
+                }
+                for (var c = 0x2010; c <= 0x2026; c++)
+                {
+                    start.Add(c);
+                }
+            }
+            return start;
+        }
+    }
 }

@@ -21,6 +21,8 @@ public sealed class RaylibHost : IDisposable
     private readonly DiagnosticLog log;
     private readonly List<PosixSignalRegistration> signals = [];
     private readonly X11ClickWatcher? clickWatcher = X11ClickWatcher.TryCreate();
+    private readonly InputFrame input = new();
+    private readonly HashSet<KeyboardKey> queued = [];
     private volatile bool signalled;
     private int framesSinceSeenPress = int.MaxValue;
 
@@ -82,10 +84,16 @@ public sealed class RaylibHost : IDisposable
         return 0;
     }
 
+    /// <summary>The frame's input, in the one <see cref="InputFrame"/> reused from frame to frame.</summary>
     private InputFrame ReadInput()
     {
         var height = Rl.GetScreenHeight();
-        var frame = new InputFrame { ScreenSize = new Vector2(Rl.GetScreenWidth(), height) };
+        var frame = input;
+        frame.ScreenSize = new Vector2(Rl.GetScreenWidth(), height);
+        frame.Pointers.Clear();
+        frame.TypedCodePoints.Clear();
+        frame.KeysPressed.Clear();
+        frame.KeysReleased.Clear();
         var mouse = Rl.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
         frame.Hover = position;
@@ -97,7 +105,7 @@ public sealed class RaylibHost : IDisposable
         {
             frame.TypedCodePoints.Add(codepoint);
         }
-        var queued = new HashSet<KeyboardKey>();
+        queued.Clear();
         for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed())
         {
             queued.Add((KeyboardKey)key);

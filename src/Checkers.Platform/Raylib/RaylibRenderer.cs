@@ -93,20 +93,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void Execute(DrawCommand command, int screenHeight)
     {
-        switch (command)
+        switch (command.Kind)
         {
-            case SpriteDraw sprite:
+            case DrawKind.Sprite:
+                var sprite = command.Sprite;
                 var texture = TextureOf(sprite.Sprite.Picture);
                 var source = new Rectangle(0, 0, texture.Width, texture.Height);
                 var dest = new Rectangle(sprite.Center.X, screenHeight - sprite.Center.Y, MathF.Abs(sprite.Size.X), MathF.Abs(sprite.Size.Y));
                 Rl.DrawTexturePro(texture, source, dest, new Vector2(dest.Width * 0.5f, dest.Height * 0.5f), -sprite.RotationDegrees, ToRl(sprite.Tint));
                 break;
-            case RectDraw rect:
-                DrawRect(rect, screenHeight);
+            case DrawKind.Rect:
+                DrawRect(command.Rect, screenHeight);
                 break;
-            case TextDraw text:
-                fonts.Require(text.Text);
-                var font = fonts.For(text.FontSize, text.Bold);
+            case DrawKind.Text:
+                var text = command.Text;
+                var font = fonts.For(text.Text, text.FontSize, text.Bold);
                 Rl.DrawTextEx(font, text.Text, new Vector2(text.Origin.X, screenHeight - text.Origin.Y), text.FontSize, RaylibFonts.Spacing(text.FontSize), ToRl(text.Color));
                 break;
         }

@@ -22,7 +22,7 @@ public sealed class Camera : Component
 
     public static Camera? Main => MainOf(Engine.Current);
 
-    public static Camera? MainOf(Engine engine) => engine.Scene.FindAll<Camera>().FirstOrDefault(c => c.IsActiveAndEnabled);
+    public static Camera? MainOf(Engine engine) => engine.Scene.FirstActive<Camera>();
 
     /// <summary>Where a world point shows on the screen; the inverse of <see cref="ScreenPointToRay"/>.</summary>
     public Vector2 WorldToScreenPoint(Vector3 world) =>

@@ -1,4 +1,3 @@
-using System.Text;
 using Checkers.Platform.Core;
 
 namespace Checkers.Platform.UI;
@@ -8,6 +7,8 @@ namespace Checkers.Platform.UI;
 public sealed class TextInput : Component, IPointerTarget
 {
     private string text = "";
+    private string? caretShownFor;
+    private string textWithCaret = "|";
 
     public Label? TextLabel { get; set; }
 
@@ -81,7 +82,12 @@ public sealed class TextInput : Component, IPointerTarget
         {
             return text;
         }
-        return new StringBuilder(text).Append('|').ToString();
+        if (!ReferenceEquals(caretShownFor, text))
+        {
+            caretShownFor = text;
+            textWithCaret = text + "|";
+        }
+        return textWithCaret;
     }
 
     public void OnPointerDown()

@@ -60,6 +60,9 @@ public sealed class Label : Component
 
     /// <summary>Draws the text smaller, down to half its size, until it fits its rectangle without a word broken across lines.</summary>
     public bool ShrinkToFit { get; set; }
+
+    /// <summary>The lines last composed for this label, handed back while nothing about them changes.</summary>
+    internal LabelDraw? Drawn { get; set; }
 }
 
 /// <summary>Runs <see cref="Apply"/> with the screen size when it starts and whenever the screen size changes.</summary>

@@ -14,6 +14,7 @@ public sealed class UiSystem
 {
     private readonly Engine engine;
     private readonly Dictionary<int, IPointerTarget?> claimed = [];
+    private readonly List<Touch> unclaimed = [];
     private Button? hovered;
 
     internal UiSystem(Engine engine)
@@ -49,11 +50,11 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Handles the frame's touches and returns those the UI did not claim.</summary>
+    /// <summary>Handles the frame's touches and returns those the UI did not claim; the list is reused by the next frame.</summary>
     internal List<Touch> Process(List<Touch> touches, TouchState state, InputFrame frame)
     {
         UpdateHover(state.HoverPosition);
-        var unclaimed = new List<Touch>();
+        unclaimed.Clear();
         foreach (var touch in touches)
         {
             if (touch.Phase == TouchPhase.Began)

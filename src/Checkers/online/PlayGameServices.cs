@@ -2,6 +2,7 @@ using Checkers.Match;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
+using Checkers.Rules;
 using Checkers.Screens;
 using Checkers.Services;
 
@@ -16,7 +17,7 @@ public sealed class PlayGameServices : Component
 {
     public const string ObjectName = "PlayGameServices";
     public const int Opponents = 1;
-    public const uint Variant = 4294967295;
+    public const uint Variant = RuleSetVariants.Casual;
     public const string SigningInMessage = "Signing in";
     public const string AcceptingInvitationMessage = "Accepting invitation";
 

@@ -112,7 +112,9 @@ public class RaycastTests
 
         host.Frame();
 
-        var drawn = Assert.IsType<SpriteDraw>(Assert.Single(host.Renderer.LastFrame));
+        var command = Assert.Single(host.Renderer.LastFrame);
+        Assert.Equal(DrawKind.Sprite, command.Kind);
+        var drawn = command.Sprite;
         Assert.Same(area.GameObject, HitAt(drawn.Center));
         Assert.Equal(drawn.Center, HeadlessHost.ScreenPointOf(area.GameObject));
     }

@@ -27,7 +27,7 @@ public sealed class LabelFitTests
 
         host.Frame();
 
-        var drawn = host.Renderer.LastFrame.OfType<TextDraw>().ToArray();
+        var drawn = host.Renderer.LastFrame.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToArray();
         Assert.Equal(lines, drawn.Length);
         Assert.All(drawn, d => Assert.Equal(size, d.FontSize, 3));
     }
