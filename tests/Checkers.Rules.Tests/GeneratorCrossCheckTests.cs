@@ -28,6 +28,8 @@ public sealed class GeneratorCrossCheckTests
                     Assert.Equal(side.Opponent(), actual[path].ToMove);
                 }
                 Assert.Equal(count, MoveGenerator.Count(position, rules));
+                var captures = MoveGenerator.GenerateCaptures(position, rules, turns);
+                Assert.Equal(expected.Keys.Where(k => k.Contains('x')), turns.Take(captures).Select(Diagram.Describe).Order(StringComparer.Ordinal));
                 Assert.Equal(count > 0, MoveGenerator.HasLegalMove(position));
                 chains += expected.Keys.Count(k => k.Count(ch => ch == 'x') > 1);
             }

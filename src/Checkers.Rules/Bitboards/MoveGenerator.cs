@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Checkers.Rules.Bitboards;
 
@@ -41,17 +43,28 @@ public static class MoveGenerator
         return writer.Count;
     }
 
+    /// <summary>
+    /// As <see cref="Generate"/> without the steps: the captures a quiet-position search follows. Under the
+    /// standard rules these are all the turns whenever there is one.
+    /// </summary>
+    public static int GenerateCaptures(in Position position, RuleSet rules, Span<Turn> turns)
+    {
+        var pieces = new Movers(position);
+        var writer = new TurnWriter(turns);
+        Chains(pieces, pieces.Jumpers(), rules, ref writer);
+        return writer.Count;
+    }
+
     /// <summary>How many turns <see cref="Generate"/> would list, without listing them.</summary>
     public static int Count(in Position position, RuleSet rules)
     {
         var pieces = new Movers(position);
-        var counter = new TurnCounter();
         var jumpers = pieces.Jumpers();
-        if (jumpers == 0 || rules == RuleSet.Casual)
+        if (jumpers == 0)
         {
-            counter.Count = BitOperations.PopCount(pieces.StepTargets(UpRight)) + BitOperations.PopCount(pieces.StepTargets(UpLeft))
-                + BitOperations.PopCount(pieces.StepTargets(DownRight)) + BitOperations.PopCount(pieces.StepTargets(DownLeft));
+            return pieces.StepCount();
         }
+        var counter = new TurnCounter { Count = rules == RuleSet.Casual ? pieces.StepCount() : 0 };
         Chains(pieces, jumpers, rules, ref counter);
         return counter.Count;
     }
@@ -96,17 +109,21 @@ public static class MoveGenerator
 
     private static void WriteSteps(in Movers pieces, ref TurnWriter writer)
     {
-        for (var direction = 0; direction < 4; direction++)
+        WriteSteps(pieces, pieces.StepTargets(DownRight), BitSquares.Shifts[DownRight], ref writer);
+        WriteSteps(pieces, pieces.StepTargets(DownLeft), BitSquares.Shifts[DownLeft], ref writer);
+        WriteSteps(pieces, pieces.StepTargets(UpRight), BitSquares.Shifts[UpRight], ref writer);
+        WriteSteps(pieces, pieces.StepTargets(UpLeft), BitSquares.Shifts[UpLeft], ref writer);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteSteps(in Movers pieces, ulong targets, int shift, ref TurnWriter writer)
+    {
+        while (targets != 0)
         {
-            var shift = BitSquares.Shifts[direction];
-            var targets = pieces.StepTargets(direction);
-            while (targets != 0)
-            {
-                var to = BitSquares.PopLowest(ref targets);
-                var from = to - shift;
-                var crowns = ((pieces.CrownRow >> to) & 1) != 0 && ((pieces.Kings >> from) & 1) == 0;
-                writer.Add(new Turn(from, to, 0, 0, 0, crowns));
-            }
+            var to = BitSquares.PopLowest(ref targets);
+            var from = to - shift;
+            var crowns = ((pieces.CrownRow >> to) & 1) != 0 && ((pieces.Kings >> from) & 1) == 0;
+            writer.Add(new Turn(from, to, 0, 0, 0, crowns));
         }
     }
 
@@ -137,6 +154,7 @@ public static class MoveGenerator
         /// <summary>Pieces that may move towards row 0.</summary>
         private readonly ulong down;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Movers(in Position position)
         {
             Side = position.ToMove;
@@ -150,11 +168,13 @@ public static class MoveGenerator
             CrownRow = white ? BitSquares.Row(BoardGeometry.Size - 1) : BitSquares.Row(0);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ulong Jumpers() =>
             (up & (((Opponent >> 5) & (Empty >> 10)) | ((Opponent >> 4) & (Empty >> 8))))
             | (down & (((Opponent << 4) & (Empty << 8)) | ((Opponent << 5) & (Empty << 10))));
 
         /// <summary>The empty squares some piece reaches by one step in a direction of the crowned table.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ulong StepTargets(int direction) => direction switch
         {
             UpRight => (up << 5) & Empty,
@@ -162,6 +182,11 @@ public static class MoveGenerator
             DownRight => (down >> 4) & Empty,
             _ => (down >> 5) & Empty,
         };
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int StepCount() =>
+            BitOperations.PopCount((up << 5) & Empty) + BitOperations.PopCount((up << 4) & Empty)
+            + BitOperations.PopCount((down >> 4) & Empty) + BitOperations.PopCount((down >> 5) & Empty);
 
         /// <summary>The directions (indices into <see cref="BitSquares.Shifts"/>) of the piece on a square, as a range.</summary>
         public (int First, int End) DirectionsOf(int square) =>
@@ -225,10 +250,14 @@ public static class MoveGenerator
         {
             if (Count == turns.Length)
             {
-                throw new ArgumentException($"The position has more than {turns.Length} turns.", nameof(turns));
+                TooMany(turns.Length);
             }
             turns[Count++] = turn;
         }
+
+        [DoesNotReturn]
+        private static void TooMany(int length) =>
+            throw new ArgumentException($"The position has more than {length} turns.", nameof(turns));
     }
 
     private struct TurnCounter : ITurnSink
