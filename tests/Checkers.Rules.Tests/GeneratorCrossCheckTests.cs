@@ -21,6 +21,8 @@ public sealed class GeneratorCrossCheckTests
                 var count = MoveGenerator.Generate(position, rules, turns);
 
                 var actual = turns.Take(count).ToDictionary(Diagram.Describe, t => position.Play(t));
+                Assert.All(turns.Take(count), t => Assert.Equal(
+                    ((position.Kings >> t.From) & 1) == 0 && ((position.Play(t).Kings >> t.To) & 1) != 0, t.Crowns));
                 Assert.Equal(expected.Keys, actual.Keys.Order(StringComparer.Ordinal));
                 foreach (var (path, board) in expected)
                 {
