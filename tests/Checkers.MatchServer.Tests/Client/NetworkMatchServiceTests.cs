@@ -224,4 +224,61 @@ public sealed class NetworkMatchServiceTests
         var missed = await white.UpdateAfterAsync(joined.Version);
         Assert.Equal((played.Version, MatchTurnStatus.MyTurn), (missed.Version, missed.TurnStatus));
     }
+
+    [Fact]
+    public async Task A_game_whose_session_expired_signs_in_again_by_itself_and_keeps_hearing_of_turns()
+    {
+        await using var test = await TestServer.StartAsync(settings: new Dictionary<string, string?>
+        {
+            ["MatchServer:SessionIdleTime"] = "00:00:01",
+            ["MatchServer:MaintenanceInterval"] = "00:00:00.2",
+        });
+        var white = test.Client();
+        await white.SignInAsync("Sleeper");
+        var (_, created) = await white.MatchAsync(done => white.Service.CreateQuickMatch(1, 1, Variant, done));
+        await white.OperationAsync(done => white.Service.TakeTurn(created!, [1], null, done));
+        var black = await test.RegisterAsync();
+        var joined = (await black.AutomatchAsync()).Ok;
+        await white.UpdateAfterAsync(created!.Version + 1);
+
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        var (loaded, inbox) = await white.AwaitAsync<(bool, MatchInbox?)>(done => white.Service.LoadInbox((s, i) => done((s, i))));
+        var played = (await test.Own(await black.SignInAgainAsync(test.Server)).TakeTurnAsync(joined, [2], "p1")).Ok;
+
+        Assert.True(loaded);
+        Assert.Equal(joined.Version, Assert.Single(inbox!.Matches).Version);
+        Assert.Equal(played.Version, (await white.UpdateAfterAsync(joined.Version)).Version);
+        Assert.True(white.Service.IsSignedIn);
+        Assert.Empty(white.Screens.NameProblems.Skip(1));
+    }
+
+    [Fact]
+    public async Task Signing_out_is_sent_again_when_its_answer_is_lost()
+    {
+        await using var test = await TestServer.StartAsync();
+        var flaky = new LosingHandler(path => path.EndsWith("/sessions/current", StringComparison.Ordinal), losses: 1);
+        var client = test.Client(flaky);
+        await client.SignInAsync("Leaving");
+
+        client.Service.SignOut();
+
+        await client.Loop.RunUntilAsync(() => client.LogLines.Contains("Signed out"));
+        Assert.Equal(2, flaky.Sent.Count(s => s.Path.EndsWith("/sessions/current", StringComparison.Ordinal)));
+        Assert.False(client.Service.IsSignedIn);
+    }
+
+    [Fact]
+    public async Task Disposing_the_client_cancels_the_requests_on_their_way()
+    {
+        await using var test = await TestServer.StartAsync();
+        var stalling = new StallingHandler(path => path.EndsWith("/inbox", StringComparison.Ordinal));
+        var client = test.Client(stalling);
+        await client.SignInAsync("Impatient");
+
+        client.Service.LoadInbox((_, _) => { });
+        await stalling.Stalled.Task.WaitAsync(TimeSpan.FromSeconds(5));
+        client.Dispose();
+
+        Assert.True(await stalling.Cancelled.Task.WaitAsync(TimeSpan.FromSeconds(5)));
+    }
 }

@@ -79,6 +79,26 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>Composites a finished picture over this one with its top left corner at pixel (<paramref name="left"/>, <paramref name="top"/>).</summary>
+    public void Overlay(Picture picture, int left, int top)
+    {
+        for (var y = Math.Max(0, -top); y < picture.Height && top + y < Height; y++)
+        {
+            for (var x = Math.Max(0, -left); x < picture.Width && left + x < Width; x++)
+            {
+                var source = (y * picture.Width + x) * 4;
+                var alpha = picture.Rgba[source + 3] / 255f;
+                if (alpha <= 0f)
+                {
+                    continue;
+                }
+                var colour = new Vector4(picture.Rgba[source] / 255f * alpha, picture.Rgba[source + 1] / 255f * alpha, picture.Rgba[source + 2] / 255f * alpha, alpha);
+                var target = ((top + y) * Width) + left + x;
+                pixels[target] = colour + (pixels[target] * (1f - alpha));
+            }
+        }
+    }
+
     public Picture ToPicture(string name)
     {
         var rgba = new byte[pixels.Length * 4];
