@@ -114,7 +114,7 @@ internal static class MatchRules
         if (results.FirstOrDefault(r => r.ParticipantId == caller.ParticipantId) is not { } own
             || results.Any(r => r != own && r.Result == own.Result))
         {
-            return Refusal.Unprocessable("A match ends with one winner: give your own result and the opposite one to your opponent.");
+            return Refusal.OneWinner;
         }
         var concedes = own.Result == ParticipantResult.Loss;
         if (match.PendingParticipantId != caller.ParticipantId && !concedes)

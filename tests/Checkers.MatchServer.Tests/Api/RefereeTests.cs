@@ -71,6 +71,18 @@ public sealed class RefereeTests
     }
 
     [Fact]
+    public async Task A_refused_turn_says_which_move_breaks_which_rule()
+    {
+        await using var game = await PlayingMatch.StartAsync(TestDatabase.Sqlite);
+
+        var refused = await game.Bob.TakeTurnAsync(game.BobsView, Edited(BobsTurn, d => d.latestTurnMoves = [JumpOverNothing(d.matrix!)]), "p1");
+
+        var problem = System.Text.Json.JsonSerializer.Deserialize(refused.Body, MatchJson.Default.ErrorResponse)!;
+        Assert.Equal((422, "The match data break the rules of the game."), (problem.Status, problem.Title));
+        Assert.Equal("Not a legal turn (move 1: the piece cannot step or jump there).", problem.Detail);
+    }
+
+    [Fact]
     public async Task A_win_counts_only_between_two_players_who_both_joined()
     {
         await using var test = await TestServer.StartAsync();
