@@ -18,11 +18,8 @@ public sealed record PlayerEntry(string PlayerId, string DisplayName);
 /// <summary>A quick match; <see cref="TurnDays"/> is the time each player has for a turn, one of <see cref="TurnTime.Choices"/>.</summary>
 public sealed record AutomatchRequest(int Opponents, uint Variant, int TurnDays = TurnTime.DefaultDays);
 
-/// <summary>
-/// A match with an invited player. The creator moves first and the invitation opens once the creator has played,
-/// unless <see cref="InviteeMovesFirst"/>: then the invitee plays white and the invitation opens at once (a rematch with colours swapped).
-/// </summary>
-public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant, int TurnDays = TurnTime.DefaultDays, bool InviteeMovesFirst = false);
+/// <summary>A match with an invited player: the creator moves first and the invitation opens once the creator has played.</summary>
+public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant, int TurnDays = TurnTime.DefaultDays);
 
 /// <summary>A turn: <see cref="Version"/> is the version of the match the turn was played on.</summary>
 public sealed record TakeTurnRequest(long Version, byte[] Data, string? NextParticipantId);

@@ -79,19 +79,46 @@ internal sealed class MatchCommands(
             {
                 return new Outcome(Refusal.PlayerNotFound);
             }
-            var (byInviter, toInvitee) = await matches.OpenInvitationCountsAsync(connection, transaction, caller.PlayerId, inviteeId, token);
-            if (byInviter >= limits.Value.MaxOpenInvitationsByInviter)
-            {
-                return new Outcome(Refusal.TooManyInvitationsOut(limits.Value.MaxOpenInvitationsByInviter));
-            }
-            if (toInvitee >= limits.Value.MaxOpenInvitationsToInvitee)
-            {
-                return new Outcome(Refusal.TooManyInvitationsIn);
-            }
-            var match = MatchRules.NewWithInvitee(Secrets.NewId(), request.Variant, request.TurnDays, caller.Identity, invitee, request.InviteeMovesFirst, Now());
-            MatchStore.Insert(batch, match);
-            return new Outcome(null, match, StatusCodes.Status201Created);
+            return await InviteAsync(connection, transaction, batch, caller.Identity, invitee, request.Variant, request.TurnDays, inviteeMovesFirst: false, token);
         }, cancellation);
+    }
+
+    /// <summary>
+    /// A new match against the opponent of a match that is over, with its rules and turn time and the colours swapped:
+    /// whoever played black opens it. When that is the opponent, their invitation is open at once.
+    /// </summary>
+    public Task<CommandResult> RematchAsync(Caller caller, string matchId, CancellationToken cancellation) =>
+        WriteAsync(caller, Fingerprint("rematch:" + matchId), async (connection, transaction, batch, token) =>
+        {
+            if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: false, token) is not { } finished)
+            {
+                return new Outcome(Refusal.MatchNotFound);
+            }
+            if (MatchRules.RematchOpponent(finished, caller.PlayerId) is not { } opponent)
+            {
+                return new Outcome(Refusal.NoRematch);
+            }
+            var opponentMovesFirst = MatchRules.PlayedWhite(finished, caller.PlayerId);
+            return await InviteAsync(connection, transaction, batch, caller.Identity, new PlayerIdentity(opponent.PlayerId, opponent.DisplayName),
+                finished.Variant, finished.TurnDays, opponentMovesFirst, token);
+        }, cancellation);
+
+    /// <summary>Creates a match with one invitee, within the caps on invitations waiting for an answer.</summary>
+    private async Task<Outcome> InviteAsync(
+        DbConnection connection, DbTransaction transaction, WriteBatch batch, PlayerIdentity inviter, PlayerIdentity invitee, uint variant, int turnDays, bool inviteeMovesFirst, CancellationToken cancellation)
+    {
+        var (byInviter, toInvitee) = await matches.OpenInvitationCountsAsync(connection, transaction, inviter.PlayerId, invitee.PlayerId, cancellation);
+        if (byInviter >= limits.Value.MaxOpenInvitationsByInviter)
+        {
+            return new Outcome(Refusal.TooManyInvitationsOut(limits.Value.MaxOpenInvitationsByInviter));
+        }
+        if (toInvitee >= limits.Value.MaxOpenInvitationsToInvitee)
+        {
+            return new Outcome(Refusal.TooManyInvitationsIn);
+        }
+        var match = MatchRules.NewWithInvitee(Secrets.NewId(), variant, turnDays, inviter, invitee, inviteeMovesFirst, Now());
+        MatchStore.Insert(batch, match);
+        return new Outcome(null, match, StatusCodes.Status201Created);
     }
 
     public Task<CommandResult> TakeTurnAsync(Caller caller, string matchId, TakeTurnRequest request, CancellationToken cancellation) =>

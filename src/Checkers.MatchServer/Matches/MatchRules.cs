@@ -230,6 +230,19 @@ internal static class MatchRules
             .ToList();
     }
 
+    /// <summary>The other player of a match over between two who both joined it, whom the caller may ask for a rematch; else none.</summary>
+    public static ParticipantRecord? RematchOpponent(MatchRecord match, string playerId) =>
+        match.IsOver && match.Participants.Count == 2 && match.Participants.All(p => p.State == ParticipantState.Joined) && match.ParticipantOf(playerId) is not null
+            ? match.Participants.Find(p => p.PlayerId != playerId)
+            : null;
+
+    /// <summary>Whether the player played white: the white participant named in the match data, who opened the match.</summary>
+    public static bool PlayedWhite(MatchRecord match, string playerId)
+    {
+        var white = PlayCheck.WhiteParticipant(match.Data) ?? MatchRecord.FirstParticipantId;
+        return match.ParticipantOf(playerId)?.ParticipantId == white;
+    }
+
     /// <summary>The players whose win counts: only in a match of two players who both joined it.</summary>
     public static IReadOnlyList<string> Winners(MatchRecord match) =>
         match.Participants.Count == 2 && match.Participants.All(p => p.State == ParticipantState.Joined)

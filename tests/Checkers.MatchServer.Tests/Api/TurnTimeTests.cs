@@ -138,26 +138,6 @@ public sealed class TurnTimeTests
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => alicePush.NextAsync(TimeSpan.FromMilliseconds(400)));
     }
 
-    [SkippableTheory]
-    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
-    public async Task A_rematch_with_colours_swapped_invites_at_once_and_the_invitee_opens_as_white(string kind)
-    {
-        await using var test = await TestServer.StartAsync(kind);
-        var (alice, bob) = await test.TwoPlayersAsync();
-        await using var bobPush = PushReader.Open(test.Server, bob);
-        await bobPush.NextInboxAsync();
-
-        var rematch = (await alice.InviteAsync(bob.PlayerId, inviteeMovesFirst: true)).Ok;
-        Assert.Equal((MatchTurnState.TheirTurn, "p2"), (rematch.TurnStatus, rematch.PendingParticipantId));
-        Assert.Equal(rematch.MatchId, (await bobPush.NextInvitationAsync(Within)).MatchId);
-
-        var accepted = (await bob.AcceptAsync(Assert.Single((await bob.InboxAsync()).Invitations).InvitationId)).Ok;
-        Assert.Equal((MatchTurnState.MyTurn, (byte[]?)null), (accepted.TurnStatus, accepted.Data));
-        Assert.Equal(422, (await bob.TakeTurnAsync(accepted, LegalGame.Opening[0], "p1")).Status);
-        var asWhite = new MatchData(LegalGame.Opening[0]) { mParticipantIdWhite = accepted.SelfParticipantId }.ToToBytes();
-        Assert.Equal(MatchTurnState.TheirTurn, (await bob.TakeTurnAsync(accepted, asWhite, "p1")).Ok.TurnStatus);
-    }
-
     /// <summary>Alice opened a quick match and moved; Bob joined and is to move.</summary>
     private static async Task<MatchEntry> JoinedAsync(ApiPlayer alice, ApiPlayer bob)
     {

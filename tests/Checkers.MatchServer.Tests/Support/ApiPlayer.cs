@@ -47,8 +47,10 @@ public sealed class ApiPlayer : IDisposable
     public Task<Answer<MatchEntry>> AutomatchAsync(string? requestId = null, int turnDays = TurnTime.DefaultDays) =>
         SendAsync(MatchApi.Automatch, JsonContent.Create(new AutomatchRequest(1, uint.MaxValue, turnDays), MatchJson.Default.AutomatchRequest), requestId);
 
-    public Task<Answer<MatchEntry>> InviteAsync(string playerId, int turnDays = TurnTime.DefaultDays, bool inviteeMovesFirst = false) =>
-        SendAsync(MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([playerId], uint.MaxValue, turnDays, inviteeMovesFirst), MatchJson.Default.CreateMatchRequest), null);
+    public Task<Answer<MatchEntry>> InviteAsync(string playerId, int turnDays = TurnTime.DefaultDays) =>
+        SendAsync(MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([playerId], uint.MaxValue, turnDays), MatchJson.Default.CreateMatchRequest), null);
+
+    public Task<Answer<MatchEntry>> RematchAsync(string matchId) => SendAsync(MatchApi.Rematch(matchId), null, null);
 
     public Task<Answer<MatchEntry>> TakeTurnAsync(MatchEntry match, byte[] data, string? next, string? requestId = null, long? version = null) =>
         SendAsync(MatchApi.Turns(match.MatchId), JsonContent.Create(new TakeTurnRequest(version ?? match.Version, data, next), MatchJson.Default.TakeTurnRequest), requestId);
