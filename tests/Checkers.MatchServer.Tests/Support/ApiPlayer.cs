@@ -71,6 +71,9 @@ public sealed class ApiPlayer : IDisposable
         return (await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry))!;
     }
 
+    public async Task<PlayerEntry> FindAsync(string name) =>
+        Assert.Single((await Http.GetFromJsonAsync(MatchApi.FindPlayers(name).TrimStart('/'), MatchJson.Default.PlayersResponse))!.Players, p => p.DisplayName == name);
+
     public async Task<InboxResponse> InboxAsync() =>
         (await Http.GetFromJsonAsync(MatchApi.Inbox.TrimStart('/'), MatchJson.Default.InboxResponse))!;
 
