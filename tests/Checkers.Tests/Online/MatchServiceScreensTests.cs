@@ -2,9 +2,9 @@ using Checkers.Match;
 using Checkers.Online.Screens;
 using Checkers.Platform.Input;
 using Checkers.Platform.Services;
-using Checkers.Tests.Analytics;
 using Checkers.Platform.Services.Matches;
 using Checkers.Scenes;
+using Checkers.Tests.Analytics;
 
 namespace Checkers.Tests.Online;
 
