@@ -29,6 +29,11 @@ public sealed class GeneratorCrossCheckTests
                 }
                 Assert.Equal(count, MoveGenerator.Count(position, rules));
                 Assert.Equal(count > 0, MoveGenerator.HasLegalMove(position));
+                if (rules == RuleSet.Casual)
+                {
+                    Assert.Equal(turns.Take(count).Count(t => !t.IsCapture), MoveGenerator.CountSteps(position, side));
+                    Assert.Equal(MoveGenerator.CountSteps(position, side), MoveGenerator.CountSteps(position with { ToMove = side.Opponent() }, side));
+                }
                 chains += expected.Keys.Count(k => k.Count(ch => ch == 'x') > 1);
             }
         }

@@ -49,12 +49,21 @@ public static class MoveGenerator
         var jumpers = pieces.Jumpers();
         if (jumpers == 0 || rules == RuleSet.Casual)
         {
-            counter.Count = BitOperations.PopCount(pieces.StepTargets(UpRight)) + BitOperations.PopCount(pieces.StepTargets(UpLeft))
-                + BitOperations.PopCount(pieces.StepTargets(DownRight)) + BitOperations.PopCount(pieces.StepTargets(DownLeft));
+            counter.Count = StepCount(pieces);
         }
         Chains(pieces, jumpers, rules, ref counter);
         return counter.Count;
     }
+
+    /// <summary>
+    /// How many steps the pieces of <paramref name="side"/> have, whoever is to move and whether or not a capture
+    /// is due: the mobility a search weighs without listing the turns.
+    /// </summary>
+    public static int CountSteps(in Position position, Side side) => StepCount(new Movers(position with { ToMove = side }));
+
+    private static int StepCount(in Movers pieces) =>
+        BitOperations.PopCount(pieces.StepTargets(UpRight)) + BitOperations.PopCount(pieces.StepTargets(UpLeft))
+        + BitOperations.PopCount(pieces.StepTargets(DownRight)) + BitOperations.PopCount(pieces.StepTargets(DownLeft));
 
     /// <summary>Whether the side to move has any turn; the same under both rule sets. A side that cannot move has lost.</summary>
     public static bool HasLegalMove(in Position position)
