@@ -44,7 +44,7 @@ var plan = new TournamentPlan(
     NodesPerSecond: options.ContainsKey("nodes-per-second") ? (long)Number("nodes-per-second", 0) : null);
 
 var done = 0;
-var result = Tournament.Run(plan, game =>
+var result = TournamentRunner.Run(plan, game =>
 {
     var count = Interlocked.Increment(ref done);
     if (count % 10 == 0)

@@ -35,9 +35,11 @@ public sealed class ExpertSearch
     private RuleSet rules;
     private SearchClock clock;
     private long nodeLimit;
+    private long softNodeLimit;
     private long nodes;
     private bool stopped;
     private int rootIndex;
+    private int iterationDepth;
     private CancellationToken cancellation;
 
     /// <summary>
@@ -63,7 +65,7 @@ public sealed class ExpertSearch
         {
             return new SearchResult(null, -Scores.Win, [], 0, nodes, clock.Elapsed);
         }
-        var maxDepth = count == 1 ? 1 : Math.Clamp(limits.MaxDepth, 1, SearchLimits.DeepestIteration);
+        var maxDepth = count == 1 ? 1 : Math.Clamp(limits.MaxDepth ?? SearchLimits.DeepestIteration, 1, SearchLimits.DeepestIteration);
         var rootScores = new int[count];
         var best = turns[0];
         var bestScore = -Scores.Infinity;
@@ -71,6 +73,7 @@ public sealed class ExpertSearch
         var completed = 0;
         for (var depth = 1; depth <= maxDepth; depth++)
         {
+            iterationDepth = depth;
             var (score, bestAt) = SearchRoot(root, rootHash, count, depth, rootScores);
             if (bestAt >= 0)
             {
@@ -84,7 +87,7 @@ public sealed class ExpertSearch
             }
             completed = depth;
             MoveToFront(bestAt, count, rootScores);
-            if ((Scores.IsDecisive(bestScore) && Scores.TurnsToEnd(bestScore) <= depth) || clock.PastSoft)
+            if ((Scores.IsDecisive(bestScore) && Scores.TurnsToEnd(bestScore) <= depth) || clock.PastSoft || nodes >= softNodeLimit)
             {
                 break;
             }
@@ -98,6 +101,7 @@ public sealed class ExpertSearch
         this.cancellation = cancellation;
         clock = SearchClock.Start(limits.Time);
         nodeLimit = limits.Nodes ?? long.MaxValue;
+        softNodeLimit = limits.Nodes is { } budget ? (long)(budget * SearchClock.SoftShare) : long.MaxValue;
         nodes = 0;
         stopped = false;
         table.Clear();
@@ -178,7 +182,11 @@ public sealed class ExpertSearch
     {
         if (depth <= 0)
         {
-            return Quiesce(position, alpha, beta, ply);
+            if (!IsThreatened(position, ply))
+            {
+                return Quiesce(position, alpha, beta, ply);
+            }
+            depth = 1;
         }
         principalLength[ply] = 0;
         if (Tick())
@@ -328,6 +336,15 @@ public sealed class ExpertSearch
         }
         return bestScore;
     }
+
+    /// <summary>
+    /// A quiet position in which the opponent threatens a capture is no place to stop: its value depends on the
+    /// answer to the threat, so the search looks one turn further, within twice the iteration's depth.
+    /// </summary>
+    private bool IsThreatened(in Position position, int ply) =>
+        ply < 2 * iterationDepth
+        && MoveGenerator.Jumpers(position) == 0
+        && MoveGenerator.Jumpers(position with { ToMove = position.ToMove.Opponent() }) != 0;
 
     /// <summary>Counts a node; true once the search must stop (nodes used up, or every so often, the clock or a cancellation).</summary>
     private bool Tick()

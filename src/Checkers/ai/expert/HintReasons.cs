@@ -6,9 +6,9 @@ namespace Checkers.AI.Expert;
 
 /// <summary>
 /// The one line a hint shows, from what the search found, the first that holds of: a forced win, a capture, a
-/// crowning, material won further down the expected line, a threatened piece saved, what every other turn
-/// would lose, the only turn, a lost game held out longest, and else the depth of the search. Squares are
-/// numbered 1 to 32.
+/// crowning, the only turn, a lost game held out longest, material won further down the expected line, a
+/// threatened piece saved, what every other turn would lose (the game, or pieces), and else the depth of the
+/// search. Squares are numbered 1 to 32.
 /// </summary>
 public static class HintReasons
 {
@@ -45,6 +45,14 @@ public static class HintReasons
         {
             return "Crowns a man";
         }
+        if (others is { Searched: true, Exist: false })
+        {
+            return "The only move";
+        }
+        if (score < 0 && Scores.IsDecisive(score))
+        {
+            return "Every move loses; this one holds out longest";
+        }
         if (MaterialWon(position, found.PrincipalVariation) is ({ } pieces, { } within))
         {
             return $"Wins {Pieces(pieces)} in {Number(within)} {Plural(within, "move")}";
@@ -55,19 +63,13 @@ public static class HintReasons
                 ? $"Saves the piece on {saved[0]}, which would be taken"
                 : $"Saves the pieces on {string.Join(", ", saved[..^1])} and {saved[^1]}, which would be taken";
         }
+        if (others is { Exist: true } && others.BestScore < 0 && Scores.IsDecisive(others.BestScore))
+        {
+            return "Every other move loses the game";
+        }
         if (others is { Exist: true } && score - others.BestScore >= LosesPieceMargin)
         {
-            return Scores.IsDecisive(others.BestScore) && others.BestScore < 0 && !Scores.IsDecisive(score)
-                ? "Every other move loses the game"
-                : "Every other move loses " + Pieces(Math.Max(1, (score - others.BestScore + (Evaluation.Man / 4)) / Evaluation.Man));
-        }
-        if (others is { Searched: true, Exist: false })
-        {
-            return "The only move";
-        }
-        if (score < 0 && Scores.IsDecisive(score))
-        {
-            return "Every move loses; this one holds out longest";
+            return "Every other move loses " + Pieces(Math.Max(1, (score - others.BestScore + (Evaluation.Man / 4)) / Evaluation.Man));
         }
         return $"The strongest move found, looking {found.Depth} {Plural(found.Depth, "move")} ahead";
     }

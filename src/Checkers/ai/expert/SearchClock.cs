@@ -9,7 +9,9 @@ namespace Checkers.AI.Expert;
 /// </summary>
 internal readonly struct SearchClock
 {
-    private const double SoftShare = 0.45;
+    /// <summary>The share of a budget after which no new iteration starts; nodes are spent by the same rule.</summary>
+    public const double SoftShare = 0.45;
+
     private const double MarginShare = 0.05;
     private static readonly TimeSpan MaxMargin = TimeSpan.FromMilliseconds(30);
 
