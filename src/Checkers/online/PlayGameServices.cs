@@ -137,7 +137,9 @@ public sealed class PlayGameServices : Component
         }
         else if (match.TurnStatus == MatchTurnStatus.MyTurn)
         {
-            ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage("It's your turn against " + name, "NOT NOW", "PLAY", null, () => OpenMatch(match));
+            var question = ServicesManager.GetCanvasMessageTwoButtons();
+            question.InitCanvasMessage("It's your turn against " + name, "NOT NOW", "PLAY", null, () => OpenMatch(match));
+            question.PrimaryButton = 1;
         }
         else
         {
@@ -162,12 +164,14 @@ public sealed class PlayGameServices : Component
     public void ShowIncomingInviteUi(Invitation invitation)
     {
         var name = invitation.Inviter?.DisplayName ?? "Someone";
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(
+        var question = ServicesManager.GetCanvasMessageTwoButtons();
+        question.InitCanvasMessage(
             name + " is challenging you to a match!",
             "DECLINE",
             "ACCEPT",
             () => Service.DeclineInvitation(invitation.InvitationId),
             () => Accept(invitation));
+        question.PrimaryButton = 1;
     }
 
     private void Accept(Invitation invitation)

@@ -59,6 +59,7 @@ internal sealed class GameTable
         IRandomSource? random = null,
         Move[][]? computerTurns = null,
         Vector2? screenSize = null,
+        Action<Engine>? beforeLoad = null,
         GameDifficulty difficulty = GameDifficulty.EASY)
     {
         var table = new GameTable(new HeadlessHost(GameCatalog.Create(), random ?? new SystemRandomSource(7)));
@@ -66,6 +67,7 @@ internal sealed class GameTable
         using (table.Host.Enter())
         {
             table.Audio = TestAudio.AddManager(table.Host.Engine);
+            beforeLoad?.Invoke(table.Host.Engine);
             GameController.gameMode = mode;
             GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID, difficulty = (int)difficulty };
             codes ??= pieces is null ? null : Codes(pieces);

@@ -299,16 +299,10 @@ public sealed class ExpertSearch
         }
 
         var start = ply * MoveGenerator.MaxTurns;
-        var all = MoveGenerator.Generate(position, rules, turns.AsSpan(start, MoveGenerator.MaxTurns));
-        var count = 0;
-        for (var i = 0; i < all; i++)
+        var count = MoveGenerator.GenerateCaptures(position, rules, turns.AsSpan(start, MoveGenerator.MaxTurns));
+        for (var i = 0; i < count; i++)
         {
-            if (turns[start + i].IsCapture)
-            {
-                turns[start + count] = turns[start + i];
-                keys[start + count] = order.Key(position, turns[start + count], isHashTurn: false, ply);
-                count++;
-            }
+            keys[start + i] = order.Key(position, turns[start + i], isHashTurn: false, ply);
         }
         for (var i = 0; i < count; i++)
         {

@@ -124,12 +124,8 @@ public static class HintReasons
     /// <summary>The squares of the pieces the side to move could capture by some turn.</summary>
     private static ulong Takeable(in Position position, RuleSet rules)
     {
-        if (MoveGenerator.Jumpers(position) == 0)
-        {
-            return 0;
-        }
         var turns = new Turn[MoveGenerator.MaxTurns];
-        var count = MoveGenerator.Generate(position, rules, turns);
+        var count = MoveGenerator.GenerateCaptures(position, rules, turns);
         ulong captured = 0;
         for (var i = 0; i < count; i++)
         {
