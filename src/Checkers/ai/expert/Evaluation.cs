@@ -88,5 +88,5 @@ public static class Evaluation
         return squares;
     }
 
-    private static ulong BitOfNumber(int number) => 1UL << BitSquares.IndexOfNumber(number);
+    private static ulong BitOfNumber(int number) => BitSquares.BitOf(SquareNumbers.ToPos(number));
 }
