@@ -21,9 +21,6 @@ public sealed class AudioClip
     public float[] Samples { get; }
 
     public float LengthSeconds => Samples.Length / (float)SampleRate;
-
-    /// <summary>Set by a backend once it has loaded the clip.</summary>
-    public object? BackendHandle { get; set; }
 }
 
 /// <summary>Plays clips on a sound device, or records them where there is none.</summary>

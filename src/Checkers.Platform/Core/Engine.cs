@@ -153,11 +153,17 @@ public sealed class Engine
 
     /// <summary>
     /// One frame: posted work, input (UI first), starts, updates, due calls and sequences, tweens, then the frame-end
-    /// changes (destroyed objects leave, a requested scene is loaded).
+    /// changes (destroyed objects leave, a requested scene is loaded). A scene asked for before the first frame is
+    /// loaded as that frame begins.
     /// </summary>
     public void RunFrame(double deltaSeconds, InputFrame input)
     {
         using var _ = MakeCurrent();
+        if (FrameCount == 0)
+        {
+            // A load asked for before the first frame needs no frame of its own: the first frame runs the scene.
+            Loader.ApplyPending();
+        }
         FrameCount++;
         DeltaTime = (float)deltaSeconds;
         Now += deltaSeconds;

@@ -15,7 +15,7 @@ namespace Checkers.Platform.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RaylibFonts fonts;
-    private readonly List<Texture2D> textures = [];
+    private readonly Dictionary<Picture, Texture2D> textures = [];
     /// <summary>How many more unchanged commands make it worth drawing the cache again.</summary>
     private const int RecacheGain = 16;
     private readonly List<DrawCommand> cached = [];
@@ -141,9 +141,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>The picture's texture, uploaded on first use; the picture's own pixels go once the texture holds them.</summary>
     private Texture2D TextureOf(Picture picture)
     {
-        if (picture.BackendHandle is Texture2D known)
+        if (textures.TryGetValue(picture, out var known))
         {
             return known;
         }
@@ -163,8 +164,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.GenTextureMipmaps(ref texture);
         // Some drivers give no mipmaps for sizes that are not powers of two.
         Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        picture.BackendHandle = texture;
-        textures.Add(texture);
+        textures[picture] = texture;
+        picture.ReleasePixels();
         return texture;
     }
 
@@ -172,7 +173,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in textures)
+        foreach (var texture in textures.Values)
         {
             Rl.UnloadTexture(texture);
         }

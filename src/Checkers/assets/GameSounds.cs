@@ -38,11 +38,10 @@ public sealed class GameSounds
     /// <summary>The calm background loop, 38.4 s, mixed quietly; it joins seamlessly when looped.</summary>
     public AudioClip Music => music.Value;
 
-    /// <summary>Makes every clip on the thread pool and returns them, the music first; for warming up at start-up.</summary>
+    /// <summary>Makes every clip, one after another on the calling thread, and returns them, the music first.</summary>
     public IReadOnlyList<AudioClip> All()
     {
         Lazy<AudioClip>[] every = [music, buttonClicked, chessPawn, chessSlide, win, lose, mystery];
-        Parallel.ForEach(every, clip => _ = clip.Value);
         return [.. every.Select(clip => clip.Value)];
     }
 

@@ -5,22 +5,21 @@ using Checkers.Platform.Rendering;
 namespace Checkers.Assets.Drawing;
 
 /// <summary>
-/// A picture being painted: premultiplied float pixels that shaders are composited onto, back to front.
-/// Shaders work in unit space: the picture's centre is the origin, its half-width is 1, y grows downwards.
-/// Pictures are painted at start-up, before the JIT's tiering has optimised anything, so the per-pixel code
-/// (this loop and the painters' shader methods) asks for full optimisation up front.
+/// A picture being painted: shaders composited back to front, each over the pixels of its bounds. Shaders work in
+/// unit space: the picture's centre is the origin, its half-width is 1, y grows downwards. Nothing is painted
+/// until the picture's pixels are asked for; then every pixel runs through the layers in order, in premultiplied
+/// floats, and is written once into the picture's bytes, so painting needs no canvas-sized buffer of its own.
 /// </summary>
 internal sealed class Canvas
 {
     private const int ParallelThreshold = 128 * 128;
 
-    private readonly Vector4[] pixels;
+    private readonly List<Layer> layers = [];
 
     public Canvas(int width, int height)
     {
         Width = width;
         Height = height;
-        pixels = new Vector4[width * height];
     }
 
     public int Width { get; }
@@ -37,7 +36,6 @@ internal sealed class Canvas
     public void Paint(Func<Vector2, Vector4> shader) => Paint(shader, new Bounds(-1, -HalfHeight, 1, HalfHeight));
 
     /// <summary>Composites <paramref name="shader"/> over the pixels inside <paramref name="bounds"/> (unit space).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Paint(Func<Vector2, Vector4> shader, Bounds bounds)
     {
         var scale = Width / 2f;
@@ -45,60 +43,79 @@ internal sealed class Canvas
         var x1 = Math.Clamp((int)MathF.Ceiling((bounds.Right * scale) + (Width / 2f)), 0, Width);
         var y0 = Math.Clamp((int)MathF.Floor((bounds.Top * scale) + (Height / 2f)), 0, Height);
         var y1 = Math.Clamp((int)MathF.Ceiling((bounds.Bottom * scale) + (Height / 2f)), 0, Height);
-        if (x0 >= x1 || y0 >= y1)
+        if (x0 < x1 && y0 < y1)
         {
-            return;
+            layers.Add(new Layer(shader, x0, x1, y0, y1));
         }
+    }
+
+    /// <summary>The picture of the layers painted so far; its pixels are painted when first asked for.</summary>
+    public Picture ToPicture(string name)
+    {
+        Layer[] painted = [.. layers];
+        return new Picture(name, Width, Height, () => Render(painted));
+    }
+
+    private byte[] Render(Layer[] painted)
+    {
+        var rgba = new byte[Width * Height * 4];
+        var scale = Width / 2f;
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         void Row(int y)
         {
             var v = (y + 0.5f - (Height / 2f)) / scale;
-            var offset = y * Width;
-            for (var x = x0; x < x1; x++)
+            for (var x = 0; x < Width; x++)
             {
-                var colour = shader(new Vector2((x + 0.5f - (Width / 2f)) / scale, v));
-                var alpha = Math.Clamp(colour.W, 0f, 1f);
-                if (alpha <= 0f)
+                var pixel = Vector4.Zero;
+                var point = new Vector2((x + 0.5f - (Width / 2f)) / scale, v);
+                foreach (var layer in painted)
                 {
-                    continue;
+                    if (x < layer.X0 || x >= layer.X1 || y < layer.Y0 || y >= layer.Y1)
+                    {
+                        continue;
+                    }
+                    var colour = layer.Shader(point);
+                    var alpha = Math.Clamp(colour.W, 0f, 1f);
+                    if (alpha <= 0f)
+                    {
+                        continue;
+                    }
+                    pixel = new Vector4(colour.X * alpha, colour.Y * alpha, colour.Z * alpha, alpha) + (pixel * (1f - alpha));
                 }
-                var source = new Vector4(colour.X * alpha, colour.Y * alpha, colour.Z * alpha, alpha);
-                pixels[offset + x] = source + (pixels[offset + x] * (1f - alpha));
+                Store(rgba, ((y * Width) + x) * 4, pixel);
             }
         }
-        if ((x1 - x0) * (y1 - y0) >= ParallelThreshold)
+        if (Width * Height >= ParallelThreshold)
         {
-            Parallel.For(y0, y1, Row);
+            Parallel.For(0, Height, Row);
         }
         else
         {
-            for (var y = y0; y < y1; y++)
+            for (var y = 0; y < Height; y++)
             {
                 Row(y);
             }
         }
+        return rgba;
     }
 
-    public Picture ToPicture(string name)
+    /// <summary>Writes a premultiplied pixel as straight-alpha bytes.</summary>
+    private static void Store(byte[] rgba, int at, Vector4 pixel)
     {
-        var rgba = new byte[pixels.Length * 4];
-        for (var i = 0; i < pixels.Length; i++)
+        var alpha = Math.Clamp(pixel.W, 0f, 1f);
+        if (alpha <= 0f)
         {
-            var p = pixels[i];
-            var alpha = Math.Clamp(p.W, 0f, 1f);
-            if (alpha <= 0f)
-            {
-                continue;
-            }
-            rgba[(i * 4) + 0] = ToByte(p.X / alpha);
-            rgba[(i * 4) + 1] = ToByte(p.Y / alpha);
-            rgba[(i * 4) + 2] = ToByte(p.Z / alpha);
-            rgba[(i * 4) + 3] = ToByte(alpha);
+            return;
         }
-        return new Picture(name, Width, Height, rgba);
+        rgba[at + 0] = ToByte(pixel.X / alpha);
+        rgba[at + 1] = ToByte(pixel.Y / alpha);
+        rgba[at + 2] = ToByte(pixel.Z / alpha);
+        rgba[at + 3] = ToByte(alpha);
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+
+    private sealed record Layer(Func<Vector2, Vector4> Shader, int X0, int X1, int Y0, int Y1);
 }
 
 /// <summary>A rectangle in unit space; painting skips the pixels outside it.</summary>
