@@ -65,7 +65,7 @@ public static class DesktopGame
     public static void StartMakingArt()
     {
         _ = Task.Run(() => Prepare(HomeSceneBuilder.Pictures(SceneArt.Pictures)));
-        _ = Task.Run(SceneArt.Sounds.All);
+        _ = Task.Run(SceneArt.Sounds.PrepareAll);
     }
 
     /// <summary>After the first frame, paints what a game shows, ready for when the player starts one.</summary>

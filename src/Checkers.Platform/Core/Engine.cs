@@ -122,6 +122,12 @@ public sealed class Engine
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// The frame just run ended by loading a scene, whose objects have not started or laid themselves out yet:
+    /// a window host shows the next frame instead.
+    /// </summary>
+    public bool SceneJustLoaded { get; private set; }
+
     /// <summary>Makes this the current engine of the thread until the result is disposed, which restores the one before.</summary>
     public CurrentEngineScope MakeCurrent()
     {
@@ -202,7 +208,8 @@ public sealed class Engine
     private void EndFrame()
     {
         Lifecycle.RemoveDestroyed();
-        if (Loader.ApplyPending())
+        SceneJustLoaded = Loader.ApplyPending();
+        if (SceneJustLoaded)
         {
             laidOutFor = new Vector2(-1, -1);
         }

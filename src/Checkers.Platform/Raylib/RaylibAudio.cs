@@ -51,16 +51,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update()
     {
-        foreach (var stream in streams.ToArray())
+        for (var i = streams.Count - 1; i >= 0; i--)
         {
-            if (stream.Stopped)
+            if (streams[i].Stopped)
             {
-                stream.Unload();
-                streams.Remove(stream);
+                streams[i].Unload();
+                streams.RemoveAt(i);
             }
             else
             {
-                stream.Feed();
+                streams[i].Feed();
             }
         }
     }
@@ -85,6 +85,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             };
             first = Rl.LoadSoundFromWave(wave);
         }
+        clip.ReleaseSamples();
         pool = new Sound[AliasesPerClip];
         pool[0] = first;
         for (var i = 1; i < pool.Length; i++)
@@ -158,18 +159,20 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
         public void Stop() => Stopped = true;
 
+        /// <summary>Keeps the stream filled; until the clip is made (it is made in the background at start) it plays silence.</summary>
         public void Feed()
         {
-            if (clip.Samples.Length == 0)
+            if (!clip.IsMade || clip.Samples.Length == 0)
             {
                 return;
             }
+            var samples = clip.Samples;
             while (Rl.IsAudioStreamProcessed(stream))
             {
                 for (var i = 0; i < ChunkFrames; i++)
                 {
-                    chunk[i] = clip.Samples[cursor];
-                    cursor = (cursor + 1) % clip.Samples.Length;
+                    chunk[i] = samples[cursor];
+                    cursor = (cursor + 1) % samples.Length;
                 }
                 fixed (float* data = chunk)
                 {

@@ -28,13 +28,14 @@ public sealed class RaylibHost : IDisposable
     public RaylibHost(DiagnosticLog log, string title = "Checkers")
     {
         this.log = log;
+        // The renderer asks fontconfig for the fonts in the background; it needs no window, so it starts first.
+        Renderer = new RaylibRenderer(log);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(DefaultWidth, DefaultHeight, title);
         Rl.SetWindowMinSize(480, 400);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(60);
-        Renderer = new RaylibRenderer(log);
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             signals.Add(PosixSignalRegistration.Create(signal, context =>
@@ -73,8 +74,11 @@ public sealed class RaylibHost : IDisposable
             }
             var delta = Math.Clamp(Rl.GetFrameTime(), 0f, 0.1f);
             engine.RunFrame(frames == 0 ? 0 : delta, ReadInput());
-            var caretOn = ((long)(engine.Now * 2)) % 2 == 0;
-            Renderer.Draw(engine.BackgroundColor(), engine.Compose(Renderer, caretOn));
+            if (!engine.SceneJustLoaded)
+            {
+                var caretOn = ((long)(engine.Now * 2)) % 2 == 0;
+                Renderer.Draw(engine.BackgroundColor(), engine.Compose(Renderer, caretOn));
+            }
             frames++;
             afterFrame?.Invoke(frames);
         }

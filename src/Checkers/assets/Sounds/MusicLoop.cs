@@ -1,5 +1,4 @@
 using Checkers.Assets.Synthesis;
-using Checkers.Platform.Audio;
 
 namespace Checkers.Assets.Sounds;
 
@@ -50,7 +49,7 @@ internal static class MusicLoop
     public static float Seconds => Chords.Length * Bar;
 
     /// <summary>Each voice plays straight into the one mix at its level, so the loop is made in one buffer.</summary>
-    public static AudioClip Build()
+    public static float[] Build()
     {
         var mix = new Track(SampleRate, Seconds, loops: true);
         PlayPad(mix, 0.55f);
@@ -61,7 +60,7 @@ internal static class MusicLoop
         new Reverb(SampleRate, 0.75f, 0.45f).ApplyLooped(mix.Samples, SampleRate, 0.45f);
         // Quiet on purpose: the music sits under the effects.
         Mastering.Normalise(mix.Samples, 0.42f);
-        return new AudioClip("music", SampleRate, mix.Samples);
+        return mix.Samples;
     }
 
     private static void PlayPad(Track track, float gain)
