@@ -52,6 +52,7 @@ public sealed class FootprintReport
         var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Print("startup-ms", (long)elapsed.TotalMilliseconds);
         Print("jit-methods", JitInfo.GetCompiledMethodCount());
+        Print("jit-ms", (long)JitInfo.GetCompilationTime().TotalMilliseconds);
     }
 
     public void AtQuit()
@@ -63,6 +64,7 @@ public sealed class FootprintReport
             Print("idle-bytes-per-frame", span / IdleFrames);
         }
         Print("heap-bytes", GC.GetTotalMemory(forceFullCollection: false));
+        Print("gc-committed-bytes", GC.GetGCMemoryInfo().TotalCommittedBytes);
         Print("live-heap-bytes", GC.GetTotalMemory(forceFullCollection: true));
         Print("jit-methods-at-end", JitInfo.GetCompiledMethodCount());
     }

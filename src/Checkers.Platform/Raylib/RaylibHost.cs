@@ -24,6 +24,7 @@ public sealed class RaylibHost : IDisposable
     private readonly HashSet<KeyboardKey> queued = [];
     private volatile bool signalled;
     private int framesSinceSeenPress = int.MaxValue;
+    private bool collectAfterDraw;
 
     public RaylibHost(DiagnosticLog log, string title = "Checkers")
     {
@@ -74,10 +75,19 @@ public sealed class RaylibHost : IDisposable
             }
             var delta = Math.Clamp(Rl.GetFrameTime(), 0f, 0.1f);
             engine.RunFrame(frames == 0 ? 0 : delta, ReadInput());
-            if (!engine.SceneJustLoaded)
+            if (engine.SceneJustLoaded)
+            {
+                collectAfterDraw = true;
+            }
+            else
             {
                 var caretOn = ((long)(engine.Now * 2)) % 2 == 0;
                 Renderer.Draw(engine.BackgroundColor(), engine.Compose(Renderer, caretOn));
+                if (collectAfterDraw)
+                {
+                    collectAfterDraw = false;
+                    CollectLoadingGarbage();
+                }
             }
             frames++;
             afterFrame?.Invoke(frames);
@@ -88,6 +98,14 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>The frame's input, in the one <see cref="InputFrame"/> reused from frame to frame.</summary>
+    /// <summary>
+    /// Idle frames allocate nothing, so without this no collection would ever come to give back what loading a
+    /// scene left behind (and, at start, what making the art did): pixels handed to textures, synthesis buffers.
+    /// The first frame of a scene is a moment the player already waits through.
+    /// </summary>
+    private static void CollectLoadingGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     private InputFrame ReadInput()
     {
         var height = Rl.GetScreenHeight();

@@ -112,7 +112,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Rl.UnloadRenderTexture(cache);
         }
-        cache = Rl.LoadRenderTexture(width, height);
+        cache = LoadColourTarget(width, height);
+    }
+
+    /// <summary>A render texture without the depth buffer raylib's own adds, which 2D drawing never reads: a screenful of memory saved.</summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return target;
+        }
+        Rl.UnloadRenderTexture(target);
+        return Rl.LoadRenderTexture(width, height);
     }
 
     private void Execute(DrawCommand command, int screenHeight)
