@@ -21,23 +21,44 @@ public static class MatchApi
     /// <summary>The most bytes of match data a match may carry.</summary>
     public const int MaxMatchDataBytes = 128 * 1024;
 
-    public static string Match(string matchId) => $"{Matches}/{Uri.EscapeDataString(matchId)}";
+    /// <summary>The routes with a parameter: the server maps these templates, the client fills them in with <see cref="Fill"/>.</summary>
+    public const string MatchTemplate = Matches + "/{matchId}";
 
-    public static string Turns(string matchId) => $"{Match(matchId)}/turns";
+    public const string TurnsTemplate = MatchTemplate + "/turns";
 
-    public static string Finish(string matchId) => $"{Match(matchId)}/finish";
+    public const string FinishTemplate = MatchTemplate + "/finish";
 
-    public static string Acknowledge(string matchId) => $"{Match(matchId)}/acknowledge";
+    public const string AcknowledgeTemplate = MatchTemplate + "/acknowledge";
 
-    public static string AcceptInvitation(string invitationId) => $"/v1/invitations/{Uri.EscapeDataString(invitationId)}/accept";
+    public const string AcceptInvitationTemplate = "/v1/invitations/{invitationId}/accept";
 
-    public static string DeclineInvitation(string invitationId) => $"/v1/invitations/{Uri.EscapeDataString(invitationId)}/decline";
+    public const string DeclineInvitationTemplate = "/v1/invitations/{invitationId}/decline";
+
+    public static string Match(string matchId) => Fill(MatchTemplate, matchId);
+
+    public static string Turns(string matchId) => Fill(TurnsTemplate, matchId);
+
+    public static string Finish(string matchId) => Fill(FinishTemplate, matchId);
+
+    public static string Acknowledge(string matchId) => Fill(AcknowledgeTemplate, matchId);
+
+    public static string AcceptInvitation(string invitationId) => Fill(AcceptInvitationTemplate, invitationId);
+
+    public static string DeclineInvitation(string invitationId) => Fill(DeclineInvitationTemplate, invitationId);
 
     public static string FindPlayers(string namePrefix) => $"{Players}?name={Uri.EscapeDataString(namePrefix)}";
 
     public static string LeaderboardTop(int count) => $"{Leaderboard}?limit={count}";
 
     /// <summary>The inbox page after <paramref name="after"/>, the <see cref="InboxResponse.Next"/> of the page before; the first page without it.</summary>
+    /// <summary>The path of a one-parameter template with the value in place of its parameter, escaped.</summary>
+    public static string Fill(string template, string value)
+    {
+        var start = template.IndexOf('{', StringComparison.Ordinal);
+        var end = template.IndexOf('}', start);
+        return template[..start] + Uri.EscapeDataString(value) + template[(end + 1)..];
+    }
+
     public static string InboxPage(string? after) => after is null ? Inbox : $"{Inbox}?after={Uri.EscapeDataString(after)}";
 }
 

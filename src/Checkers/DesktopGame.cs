@@ -1,4 +1,5 @@
 using Checkers.Assets;
+using Checkers.Assets.Pictures;
 using Checkers.BoardView;
 using Checkers.Online.Screens;
 using Checkers.Platform.Core;
@@ -17,6 +18,15 @@ namespace Checkers;
 /// <summary>Builds the game's engine for the desktop and runs it in a window.</summary>
 public static class DesktopGame
 {
+    /// <summary>
+    /// The window's title. The window system names the window's class (WM_CLASS) after it, and the launcher entry's
+    /// StartupWMClass names that class, so that the desktop shows the window under the launcher's name and icon.
+    /// </summary>
+    public const string WindowTitle = "Checkers";
+
+    /// <summary>The sizes a window manager picks from for the title bar, the task bar and the window switcher.</summary>
+    private static readonly int[] WindowIconSizes = [16, 32, 48, 64, 128];
+
     public static int Run(GameOptions options)
     {
         StartMakingArt();
@@ -26,7 +36,7 @@ public static class DesktopGame
         dataFolder.Ensure();
         var clock = new SystemLocalClock();
         using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), clock, log);
-        using var host = new RaylibHost(log);
+        using var host = new RaylibHost(log, WindowTitle);
         RaylibAudio? audio = null;
         var engine = CreateEngine(log, dataFolder, analytics, clock, created => audio = created);
         using var matches = options.MatchServer is { } server
@@ -36,6 +46,7 @@ public static class DesktopGame
         {
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
+        GiveWindowItsIcon(engine);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
         var report = FootprintReport.For(engine, firstScreen ?? HomeSceneBuilder.Name);
         try
@@ -86,6 +97,11 @@ public static class DesktopGame
             picture.Prepare();
         }
     }
+
+    /// <summary>Paints the game's icon off the main thread and hands it to the window once it is ready.</summary>
+    private static void GiveWindowItsIcon(Engine engine) =>
+        _ = Task.Run(() => WindowIconSizes.Select(AppIconPainter.Paint).ToArray())
+            .ContinueWith(icons => engine.Post(() => RaylibHost.SetWindowIcons(icons.Result)), TaskContinuationOptions.OnlyOnRanToCompletion);
 
     /// <summary>
     /// The game's engine with the desktop's services, for a window that already exists; <paramref name="audioCreated"/>

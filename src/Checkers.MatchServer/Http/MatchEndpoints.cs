@@ -15,22 +15,22 @@ internal static class MatchEndpoints
         matches.MapPost(MatchApi.Matches, async (CreateMatchRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.CreateAsync(context.Caller(), request, cancellation)));
 
-        matches.MapGet(MatchApi.Matches + "/{matchId}", async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+        matches.MapGet(MatchApi.MatchTemplate, async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.GetAsync(context.Caller(withRequestId: false), matchId, cancellation)));
 
-        matches.MapPost(MatchApi.Matches + "/{matchId}/turns", async (string matchId, TakeTurnRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+        matches.MapPost(MatchApi.TurnsTemplate, async (string matchId, TakeTurnRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.TakeTurnAsync(context.Caller(), matchId, request, cancellation)));
 
-        matches.MapPost(MatchApi.Matches + "/{matchId}/finish", async (string matchId, FinishRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+        matches.MapPost(MatchApi.FinishTemplate, async (string matchId, FinishRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.FinishAsync(context.Caller(), matchId, request, cancellation)));
 
-        matches.MapPost(MatchApi.Matches + "/{matchId}/acknowledge", async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+        matches.MapPost(MatchApi.AcknowledgeTemplate, async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.AcknowledgeAsync(context.Caller(), matchId, cancellation)));
 
-        matches.MapPost("/v1/invitations/{invitationId}/accept", async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+        matches.MapPost(MatchApi.AcceptInvitationTemplate, async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.AcceptAsync(context.Caller(), invitationId, cancellation)));
 
-        matches.MapPost("/v1/invitations/{invitationId}/decline", async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+        matches.MapPost(MatchApi.DeclineInvitationTemplate, async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.DeclineAsync(context.Caller(), invitationId, cancellation)));
 
         matches.MapGet(MatchApi.Inbox, async (string? after, int? limit, HttpContext context, InboxReader inbox, CancellationToken cancellation) =>

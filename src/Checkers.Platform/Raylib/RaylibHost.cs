@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Checkers.Platform.Core;
 using Checkers.Platform.Diagnostics;
 using Checkers.Platform.Input;
+using Checkers.Platform.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -224,6 +225,36 @@ public sealed class RaylibHost : IDisposable
     }
 
     public static void Screenshot(string fileName) => Rl.TakeScreenshot(fileName);
+
+    /// <summary>Gives the window its icon, one picture per size for the window manager to choose from; call on the main thread.</summary>
+    public static unsafe void SetWindowIcons(IReadOnlyList<Picture> icons)
+    {
+        var handles = icons.Select(icon => GCHandle.Alloc(icon.Rgba, GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[icons.Count];
+            for (var i = 0; i < icons.Count; i++)
+            {
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window manager gets its own copy of the pixels before this returns.
+            Rl.SetWindowIcons(images, icons.Count);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                handle.Free();
+            }
+        }
+    }
 
     public void Dispose()
     {

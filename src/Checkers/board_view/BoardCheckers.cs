@@ -1,6 +1,5 @@
 using System.Numerics;
 using Checkers.Match;
-using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -8,6 +7,7 @@ using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
 using Checkers.Rules;
+using Checkers.Rules.MatchFormat;
 using Checkers.Services;
 
 namespace Checkers.BoardView;

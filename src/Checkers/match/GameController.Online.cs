@@ -1,10 +1,10 @@
 using Checkers.AI;
 using Checkers.Analytics;
-using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
 using Checkers.Rules;
+using Checkers.Rules.MatchFormat;
 using Checkers.Services;
 
 namespace Checkers.Match;

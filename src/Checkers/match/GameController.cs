@@ -2,12 +2,12 @@ using System.Numerics;
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
-using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
+using Checkers.Rules.MatchFormat;
 using Checkers.Services;
 
 namespace Checkers.Match;

@@ -2,6 +2,7 @@ using Checkers.Match;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
+using Checkers.Rules;
 using Checkers.Screens;
 using Checkers.Services;
 
@@ -16,7 +17,7 @@ public sealed class PlayGameServices : Component
 {
     public const string ObjectName = "PlayGameServices";
     public const int Opponents = 1;
-    public const uint Variant = 4294967295;
+    public const uint Variant = RuleSetVariants.Casual;
     public const string SigningInMessage = "Signing in";
     public const string AcceptingInvitationMessage = "Accepting invitation";
 
@@ -136,7 +137,9 @@ public sealed class PlayGameServices : Component
         }
         else if (match.TurnStatus == MatchTurnStatus.MyTurn)
         {
-            ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage("It's your turn against " + name, "NOT NOW", "PLAY", null, () => OpenMatch(match));
+            var question = ServicesManager.GetCanvasMessageTwoButtons();
+            question.InitCanvasMessage("It's your turn against " + name, "NOT NOW", "PLAY", null, () => OpenMatch(match));
+            question.PrimaryButton = 1;
         }
         else
         {
@@ -161,12 +164,14 @@ public sealed class PlayGameServices : Component
     public void ShowIncomingInviteUi(Invitation invitation)
     {
         var name = invitation.Inviter?.DisplayName ?? "Someone";
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(
+        var question = ServicesManager.GetCanvasMessageTwoButtons();
+        question.InitCanvasMessage(
             name + " is challenging you to a match!",
             "DECLINE",
             "ACCEPT",
             () => Service.DeclineInvitation(invitation.InvitationId),
             () => Accept(invitation));
+        question.PrimaryButton = 1;
     }
 
     private void Accept(Invitation invitation)

@@ -11,22 +11,17 @@ namespace Checkers.Rules;
 /// </summary>
 public sealed partial class Matrix
 {
-    public const int boardSize = 8;
+    public const int boardSize = BoardGeometry.Size;
 
-    public const int NONE = 0;
-    public const int WHITE = 1;
-    public const int WHITE_SPECIAL = 2;
-    public const int BLACK = 3;
-    public const int BLACK_SPECIAL = 4;
+    public const int NONE = PieceCodes.NONE;
+    public const int WHITE = PieceCodes.WHITE;
+    public const int WHITE_SPECIAL = PieceCodes.WHITE_SPECIAL;
+    public const int BLACK = PieceCodes.BLACK;
+    public const int BLACK_SPECIAL = PieceCodes.BLACK_SPECIAL;
 
-    /// <summary>Steps of a black man, in the order its positions are listed.</summary>
-    public static readonly ImmutableArray<MatrixPos> blackDelta = [new(-1, 1), new(-1, -1)];
-
-    /// <summary>Steps of a white man, in the order its positions are listed.</summary>
-    public static readonly ImmutableArray<MatrixPos> whiteDelta = [new(1, 1), new(1, -1)];
-
-    /// <summary>Steps of a crowned piece of either colour, in the order its positions are listed.</summary>
-    public static readonly ImmutableArray<MatrixPos> specialDelta = [new(-1, 1), new(-1, -1), new(1, 1), new(1, -1)];
+    public static readonly ImmutableArray<MatrixPos> blackDelta = BoardGeometry.BlackDirections;
+    public static readonly ImmutableArray<MatrixPos> whiteDelta = BoardGeometry.WhiteDirections;
+    public static readonly ImmutableArray<MatrixPos> specialDelta = BoardGeometry.CrownedDirections;
 
     /// <summary>Where the pieces stand; an empty cell holds null. A new board has no cells.</summary>
     public GameObject?[,] matrix = new GameObject?[0, 0];
@@ -44,12 +39,7 @@ public sealed partial class Matrix
         {
             return NONE;
         }
-        var special = BoardCheckers.IsChessSpecialByTag(chessman);
-        if (BoardCheckers.IsChessBlack(chessman))
-        {
-            return special ? BLACK_SPECIAL : BLACK;
-        }
-        return special ? WHITE_SPECIAL : WHITE;
+        return PieceCodes.Of(BoardCheckers.IsChessBlack(chessman), BoardCheckers.IsChessSpecialByTag(chessman));
     }
 
     /// <summary>A new code grid read from the pieces' tags (never copied from <see cref="specialMatrix"/>); the caller owns it.</summary>

@@ -24,6 +24,13 @@ public sealed class PushReader : IAsyncDisposable
 
     public static PushReader Open(RunningServer server, ApiPlayer player) => new(server.Client(), player.Session.Token);
 
+    /// <summary>Whether the server ended the stream within the time allowed.</summary>
+    public async Task<bool> EndsWithinAsync(TimeSpan within)
+    {
+        var ended = await Task.WhenAny(reading, Task.Delay(within)) == reading;
+        return ended && !stop.IsCancellationRequested;
+    }
+
     /// <summary>The next event other than a keep-alive, within the time allowed.</summary>
     public async Task<SseItem<string>> NextAsync(TimeSpan? within = null)
     {
@@ -88,7 +95,7 @@ public sealed class PushReader : IAsyncDisposable
                 events.Writer.TryWrite(item);
             }
         }
-        catch (OperationCanceledException)
+        catch (Exception exception) when (exception is OperationCanceledException or HttpRequestException or IOException)
         {
         }
         finally

@@ -18,6 +18,8 @@ public sealed class RunningServer : IAsyncDisposable
 
     public Uri Address { get; }
 
+    public IServiceProvider Services => app.Services;
+
     /// <summary>Limits high enough that the tests never meet them, unless a test sets its own.</summary>
     public static readonly IReadOnlyDictionary<string, string?> GenerousLimits = new Dictionary<string, string?>
     {

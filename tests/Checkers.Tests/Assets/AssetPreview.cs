@@ -1,4 +1,5 @@
 using Checkers.Assets;
+using Checkers.Platform.Rendering;
 
 namespace Checkers.Tests.Assets;
 

@@ -133,6 +133,24 @@ public sealed class OverlayTests
     }
 
     [Fact]
+    public void An_idle_frame_with_the_mouse_on_the_board_a_piece_selected_and_the_last_move_marked_allocates_nothing()
+    {
+        var table = GameTable.Start(GameMode.TWO_PLAYERS, "W00 W22 B33 B77");
+        table.PlayTurn("00", "11");
+        table.PlayTurn("77", "66");
+        table.TapCell("22");
+        table.Host.MousePosition = table.CellPoint(2, 2);
+        table.Host.Advance(1);
+        Assert.NotEmpty(table.Marks("HoverMark"));
+        Assert.NotEmpty(table.Marks("LastMoveMarks"));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        table.Host.Frames(120);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Overlays_draw_nothing_with_a_hit_area_so_a_touch_never_lands_on_a_mark()
     {
         var table = GameTable.Start(GameMode.TWO_PLAYERS, "W22 B33 B77");

@@ -58,13 +58,15 @@ internal sealed class GameTable
         int playFirstID = 0,
         IRandomSource? random = null,
         Move[][]? computerTurns = null,
-        Vector2? screenSize = null)
+        Vector2? screenSize = null,
+        Action<Engine>? beforeLoad = null)
     {
         var table = new GameTable(new HeadlessHost(GameCatalog.Create(), random ?? new SystemRandomSource(7)));
         table.Host.ScreenSize = screenSize ?? table.Host.ScreenSize;
         using (table.Host.Enter())
         {
             table.Audio = TestAudio.AddManager(table.Host.Engine);
+            beforeLoad?.Invoke(table.Host.Engine);
             GameController.gameMode = mode;
             GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID };
             codes ??= pieces is null ? null : Codes(pieces);

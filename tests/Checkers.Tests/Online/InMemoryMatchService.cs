@@ -87,7 +87,7 @@ internal sealed class InMemoryMatchService
             .Select((a, i) => new LeaderboardRow(i + 1, a.PlayerId, a.DisplayName, a.Wins))];
 
     internal MatchInbox InboxOf(Account player) => new(
-        [.. matches.Where(m => m.SeatOf(player) is { State: SeatState.Joined, Acknowledged: false }).OrderByDescending(m => m.ChangedAt).Select(m => m.ViewFor(player))],
+        [.. matches.Where(m => m.Status != MatchStatus.Cancelled && m.SeatOf(player) is { State: SeatState.Joined, Acknowledged: false }).OrderByDescending(m => m.ChangedAt).Select(m => m.ViewFor(player))],
         [.. matches.Where(m => m.OpenInvitee?.Player == player).Select(m => m.InvitationFor(m.OpenInvitee!))]);
 
     internal StoredMatch? MatchOfInvitation(string invitationId) =>

@@ -1,5 +1,5 @@
-using Checkers.Online;
 using Checkers.Rules;
+using Checkers.Rules.MatchFormat;
 using Checkers.Tests.Match;
 
 namespace Checkers.Tests.Online;

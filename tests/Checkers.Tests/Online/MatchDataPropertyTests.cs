@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Checkers.Online;
 using Checkers.Rules;
+using Checkers.Rules.MatchFormat;
 using CsCheck;
 
 namespace Checkers.Tests.Online;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using Checkers.Online;
 using Checkers.Rules;
+using Checkers.Rules.MatchFormat;
 
 namespace Checkers.Tests.Online;
 
@@ -233,6 +233,52 @@ public sealed class MatchDataTests
         Assert.Throws<InvalidOperationException>(() => Record(StartingBoard(), new string('x', 256), Moves(0)).ToToBytes());
     }
 
+    [Theory]
+    [InlineData(14, 12, 512, 1024)]
+    [InlineData(2, 20, 512, 512)]
+    public void Standard_rules_add_one_byte_after_the_resignation_flag_and_casual_ones_none(int moves, int idLength, int casualCapacity, int standardCapacity)
+    {
+        var casual = Record(StartingBoard(), new string('i', idLength), Moves(moves));
+        var standard = Record(StartingBoard(), new string('i', idLength), Moves(moves));
+        standard.ruleSet = RuleSet.Standard;
+        var recordLength = 276 + idLength + (16 * moves);
+
+        var casualBytes = casual.ToToBytes();
+        var standardBytes = standard.ToToBytes();
+
+        Assert.Equal(casualCapacity, casualBytes.Length);
+        Assert.Equal(standardCapacity, standardBytes.Length);
+        Assert.Equal(casualBytes[..recordLength], standardBytes[..recordLength]);
+        Assert.Equal(1, standardBytes[recordLength]);
+        Assert.All(standardBytes[(recordLength + 1)..], b => Assert.Equal(0, b));
+        Assert.Equal(RuleSet.Standard, new MatchData(standardBytes).ruleSet);
+        Assert.Equal(RuleSet.Casual, new MatchData(casualBytes).ruleSet);
+    }
+
+    [Fact]
+    public void Records_that_end_before_the_rule_byte_read_as_casual()
+    {
+        var written = Record(StartingBoard(), TwentyCharacterId, Moves(2));
+        written.ruleSet = RuleSet.Standard;
+        var bytes = written.ToToBytes();
+        var recordLength = 276 + 20 + 32;
+
+        Assert.Equal(RuleSet.Casual, new MatchData(bytes[..recordLength]).ruleSet);
+        Assert.Equal(RuleSet.Casual, new MatchData(bytes[..(recordLength - 1)]).ruleSet);
+        Assert.Equal(RuleSet.Standard, new MatchData(bytes[..(recordLength + 1)]).ruleSet);
+    }
+
+    [Fact]
+    public void A_rule_set_this_game_does_not_know_is_not_a_match_record()
+    {
+        var bytes = Record(StartingBoard(), TwentyCharacterId, Moves(1)).ToToBytes();
+        bytes[276 + 20 + 16] = 2;
+
+        var error = Assert.Throws<MatchData.UnsupportedMatchFormatException>(() => new MatchData(bytes));
+
+        Assert.Equal("Board data rules 2 not recognized.", error.Message);
+    }
+
     private const int Header = MatchData.Header;
 
     internal static MatchData Record(int[,] grid, string id, Move[] moves) => new()
@@ -266,7 +312,7 @@ public sealed class MatchDataTests
     {
         var grid = data.matrix is null ? "none" : $"{data.matrix.GetLength(0)}x{data.matrix.GetLength(1)}:" + string.Join(',', data.matrix.Cast<int>());
         var moves = data.latestTurnMoves is null ? "none" : string.Join(' ', data.latestTurnMoves.Select(m => m.GetDescription()));
-        return $"[{data.mParticipantIdWhite}] {data.mWhiteWins} {data.mBlackWins} {grid} [{moves}] {data.winByResign}";
+        return $"[{data.mParticipantIdWhite}] {data.mWhiteWins} {data.mBlackWins} {grid} [{moves}] {data.winByResign} {data.ruleSet}";
     }
 
     /// <summary>A header then a zero id length and two zero flags packed as the first int after it, then the ints.</summary>

@@ -1,6 +1,6 @@
 using Checkers.Match;
-using Checkers.Online;
 using Checkers.Platform.Services.Matches;
+using Checkers.Rules.MatchFormat;
 using Checkers.Screens;
 
 namespace Checkers.Tests.Online;
@@ -226,7 +226,7 @@ public sealed class OnlineTurnFlowTests
     {
         { "a wrong header", [0, 0, 0, 0, 0] },
         { "data cut short", MatchBytes.Of("p_1", Middlegame, "53-44")[..40] },
-        { "a board of another size", new Checkers.Online.MatchData { mParticipantIdWhite = "p_1", matrix = new int[3, 3], latestTurnMoves = [] }.ToToBytes() },
+        { "a board of another size", new MatchData { mParticipantIdWhite = "p_1", matrix = new int[3, 3], latestTurnMoves = [] }.ToToBytes() },
     };
 
     [Theory]

@@ -102,7 +102,9 @@ public sealed class PlayGameServicesTests
 
         Assert.Equal([message], device.Dialogs());
         Assert.NotNull(device.FindButton(button0));
-        Assert.Equal(button1.Length > 0, device.Run(() => device.Host.Engine.Scene.FindAll<Checkers.Screens.CanvasMessageTwoButtons>().Single().textButton1) is not null);
+        var dialog = device.Run(() => device.Host.Engine.Scene.FindAll<Checkers.Screens.CanvasMessageTwoButtons>().Single());
+        Assert.Equal(button1.Length > 0, dialog.textButton1 is not null);
+        Assert.Equal(Checkers.Screens.Kit.Theme.Primary, (button1.Length > 0 ? dialog.button1 : dialog.button0)!.Target!.Color);
         if (button1.Length > 0)
         {
             device.Tap(button0);

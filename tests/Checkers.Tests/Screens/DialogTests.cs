@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Screens;
+using Checkers.Screens.Kit;
 using Checkers.Services;
 
 namespace Checkers.Tests.Screens;
@@ -154,6 +155,22 @@ public sealed class DialogTests
         {
             Assert.True(ServicesManager.canvasLoading!.Exists);
         }
+    }
+
+    [Fact]
+    public void A_question_whose_affirmative_answer_is_button_1_gives_that_button_the_primary_colour()
+    {
+        var app = new GameApp();
+        var dialog = Open(app, twoButtons: true, out _, out _);
+        using (app.Host.Enter())
+        {
+            dialog.PrimaryButton = 1;
+            dialog.PrimaryButton = 1;
+        }
+
+        app.Wait(0.5);
+
+        Assert.Equal((Theme.Secondary, Theme.Primary), (dialog.button0!.Target!.Color, dialog.button1!.Target!.Color));
     }
 
     private static CanvasMessageTwoButtons Open(GameApp app, bool twoButtons, out Counter zero, out Counter one, bool tapToClose = false)

@@ -1,5 +1,5 @@
 using Checkers.Match;
-using Checkers.Online;
+using Checkers.Rules.MatchFormat;
 using Checkers.Screens;
 
 namespace Checkers.Tests.Screens;

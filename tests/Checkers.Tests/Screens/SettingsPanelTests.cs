@@ -1,3 +1,5 @@
+using Checkers.Assets;
+using Checkers.BoardView;
 using Checkers.Match;
 using Checkers.Platform.Audio;
 using Checkers.Platform.Core;
@@ -74,6 +76,41 @@ public sealed class SettingsPanelTests
         Assert.True(Data(again).isMusicOff);
         Assert.False(Source(again, playOnStart: false).Enabled);
         Assert.False(Source(again, playOnStart: true).Enabled);
+    }
+
+    [Fact]
+    public void The_board_theme_goes_round_the_three_and_is_kept_in_the_settings_file_under_its_own_key()
+    {
+        var app = OpenPanel(new GameApp());
+        var panel = Panel(app);
+        Assert.Equal("Wood", panel.textBoardTheme!.Text);
+
+        app.Press("ButtonToogleBoardTheme");
+        Assert.Equal("Green and cream", panel.textBoardTheme.Text);
+        Assert.Same(panel.themeSwatches[(int)BoardTheme.Classic], panel.imgButtonBoardTheme!.Sprite);
+        Assert.Contains("\"BoardTheme\": \"classic\"", File.ReadAllText(Path.Combine(app.DataFolder, "settings.json")));
+        Assert.Contains(app.ClickEvents("Pause"), e => e.ParameterValue == "Board Theme");
+
+        app.Press("ButtonToogleBoardTheme");
+        Assert.Equal("High contrast", panel.textBoardTheme.Text);
+        var again = new GameApp(app.DataFolder);
+        using (again.Host.Enter())
+        {
+            Assert.Equal(BoardTheme.HighContrast, BoardThemeChoice.Shared.Theme);
+        }
+
+        app.Press("ButtonToogleBoardTheme");
+        Assert.Equal("Wood", panel.textBoardTheme.Text);
+    }
+
+    [Fact]
+    public void An_unknown_board_theme_in_the_settings_reads_as_wood()
+    {
+        var app = new GameApp();
+        using var _ = app.Host.Enter();
+        app.Engine.Settings.SetString(BoardThemeChoice.SettingKey, "plaid");
+
+        Assert.Equal(BoardTheme.Wood, BoardThemeChoice.Shared.Theme);
     }
 
     private static GameApp OpenPanel(GameApp app)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Checkers.Platform.Rendering;
-using Checkers.Tests.Assets;
 
 namespace Checkers.Tests.Window;
 

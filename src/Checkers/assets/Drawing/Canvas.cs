@@ -45,7 +45,18 @@ internal sealed class Canvas
         var y1 = Math.Clamp((int)MathF.Ceiling((bounds.Bottom * scale) + (Height / 2f)), 0, Height);
         if (x0 < x1 && y0 < y1)
         {
-            layers.Add(new Layer(shader, x0, x1, y0, y1));
+            layers.Add(new Layer(shader, null, x0, x1, y0, y1));
+        }
+    }
+
+    /// <summary>Composites a finished picture over this one with its top left corner at pixel (<paramref name="left"/>, <paramref name="top"/>).</summary>
+    public void Overlay(Picture picture, int left, int top)
+    {
+        var (x0, x1) = (Math.Max(0, left), Math.Min(Width, left + picture.Width));
+        var (y0, y1) = (Math.Max(0, top), Math.Min(Height, top + picture.Height));
+        if (x0 < x1 && y0 < y1)
+        {
+            layers.Add(new Layer(null, new Overlaid(picture, left, top), x0, x1, y0, y1));
         }
     }
 
@@ -74,7 +85,7 @@ internal sealed class Canvas
                     {
                         continue;
                     }
-                    var colour = layer.Shader(point);
+                    var colour = layer.Overlaid is { } overlaid ? overlaid.At(x, y) : layer.Shader!(point);
                     var alpha = Math.Clamp(colour.W, 0f, 1f);
                     if (alpha <= 0f)
                     {
@@ -115,7 +126,21 @@ internal sealed class Canvas
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
-    private sealed record Layer(Func<Vector2, Vector4> Shader, int X0, int X1, int Y0, int Y1);
+    /// <summary>A shader or an overlaid picture, over the pixels from (X0, Y0) up to (X1, Y1).</summary>
+    private sealed record Layer(Func<Vector2, Vector4>? Shader, Overlaid? Overlaid, int X0, int X1, int Y0, int Y1);
+
+    private sealed record Overlaid(Picture Picture, int Left, int Top)
+    {
+        private byte[]? pixels;
+
+        /// <summary>The picture's straight-alpha colour at canvas pixel (x, y).</summary>
+        public Vector4 At(int x, int y)
+        {
+            var rgba = pixels ??= Picture.Rgba;
+            var source = ((((y - Top) * Picture.Width) + x - Left) * 4);
+            return new Vector4(rgba[source] / 255f, rgba[source + 1] / 255f, rgba[source + 2] / 255f, rgba[source + 3] / 255f);
+        }
+    }
 }
 
 /// <summary>A rectangle in unit space; painting skips the pixels outside it.</summary>

@@ -8,12 +8,13 @@ namespace Checkers.Assets.Pictures;
 /// <summary>The gold crown that grows over a newly crowned piece; drawn at the piece's size, it sits on the piece's face.</summary>
 internal static class CrownPainter
 {
-    private const float Scale = 0.72f;
+    /// <summary>The crown's size against the outline of <see cref="CrownShape"/>.</summary>
+    public const float Scale = 0.72f;
 
-    private static readonly Vector4 Gold = Rgb.Hex(0xF2BE45);
-    private static readonly Vector4 DeepGold = Rgb.Hex(0x9A6216);
-    private static readonly Vector4 Edge = Rgb.Hex(0x5B3608);
-    private static readonly Vector4[] JewelColours = [Rgb.Hex(0x2E7BE0), Rgb.Hex(0xE0304A), Rgb.Hex(0x2E7BE0)];
+    public static readonly Vector4 Gold = Rgb.Hex(0xF2BE45);
+    public static readonly Vector4 DeepGold = Rgb.Hex(0x9A6216);
+    public static readonly Vector4 Edge = Rgb.Hex(0x5B3608);
+    public static readonly Vector4[] JewelColours = [Rgb.Hex(0x2E7BE0), Rgb.Hex(0xE0304A), Rgb.Hex(0x2E7BE0)];
 
     public static Picture Paint(int size)
     {
@@ -66,13 +67,16 @@ internal static class CrownPainter
         return colour.Shade(1.05f - vertical).Add(new Vector3(highlight + sheen, highlight + (sheen * 0.9f), (highlight * 0.7f) + (sheen * 0.4f))).Fade(coverage);
     }
 
+    /// <summary>The middle jewel is the largest; in the outline's units.</summary>
+    public static float JewelRadius(int jewel) => jewel == 1 ? 0.07f : 0.055f;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector4 Jewels(Vector2 p, float pixel)
     {
         for (var i = 0; i < CrownShape.Jewels.Length; i++)
         {
             var centre = PiecePainter.FaceCentre + (CrownShape.Jewels[i] * Scale);
-            var radius = (i == 1 ? 0.07f : 0.055f) * Scale;
+            var radius = JewelRadius(i) * Scale;
             var d = Sdf.Circle(p, centre, radius);
             if (d > pixel)
             {

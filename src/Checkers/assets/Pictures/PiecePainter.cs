@@ -16,11 +16,11 @@ internal static class PiecePainter
 
     public const float FaceRadius = 0.80f;
 
-    private const float WallHeight = 0.10f;
+    public const float WallHeight = 0.10f;
     private const float CrownScale = 0.58f;
 
-    private static readonly Material Ivory = new(Rgb.Hex(0xF3EBDA), Rgb.Hex(0xD8C6A4), Rgb.Hex(0xD9A83A), 0.42f, 22f, 0.30f);
-    private static readonly Material Ebony = new(Rgb.Hex(0x38353A), Rgb.Hex(0x1C1A1D), Rgb.Hex(0xD4A23A), 0.40f, 34f, 0.55f);
+    public static readonly Material Ivory = new(Rgb.Hex(0xF3EBDA), Rgb.Hex(0xD8C6A4), Rgb.Hex(0xD9A83A), 0.42f, 22f, 0.30f);
+    public static readonly Material Ebony = new(Rgb.Hex(0x38353A), Rgb.Hex(0x1C1A1D), Rgb.Hex(0xD4A23A), 0.40f, 34f, 0.55f);
 
     public static Picture Paint(bool white, bool crowned, int size)
     {
@@ -115,5 +115,5 @@ internal static class PiecePainter
         return 0.035f * Smooth.Step(0.016f, -0.016f, d);
     }
 
-    private sealed record Material(Vector4 Albedo, Vector4 Side, Vector4 Inlay, float Ambient, float Power, float Gloss);
+    public sealed record Material(Vector4 Albedo, Vector4 Side, Vector4 Inlay, float Ambient, float Power, float Gloss);
 }

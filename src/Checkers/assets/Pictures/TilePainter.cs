@@ -8,19 +8,25 @@ namespace Checkers.Assets.Pictures;
 /// <summary>Board squares: inlaid wood, light maple and dark walnut, each in slightly different cuts of the grain.</summary>
 internal static class TilePainter
 {
-    private static readonly WoodTone Light = new(Rgb.Hex(0xEBCD9C), Rgb.Hex(0xD2A870), Rgb.Hex(0xF6E2BE));
-    private static readonly WoodTone Dark = new(Rgb.Hex(0x7E4D2C), Rgb.Hex(0x5C3219), Rgb.Hex(0x946039));
+    public static readonly WoodTone Light = new(Rgb.Hex(0xEBCD9C), Rgb.Hex(0xD2A870), Rgb.Hex(0xF6E2BE));
+    public static readonly WoodTone Dark = new(Rgb.Hex(0x7E4D2C), Rgb.Hex(0x5C3219), Rgb.Hex(0x946039));
 
     public static Picture Paint(bool dark, int variant, int size)
     {
-        var tone = dark ? Dark : Light;
+        var canvas = new Canvas(size, size);
+        var pixel = canvas.Pixel;
+        canvas.Paint(p => Square(p, dark, variant, pixel));
+        return canvas.ToPicture($"{(dark ? "TileDark" : "TileLight")}{variant}");
+    }
+
+    /// <summary>One square's colour at <paramref name="p"/>, in the square's own unit space (half-width 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Vector4 Square(Vector2 p, bool dark, int variant, float pixel)
+    {
         var seed = (dark ? 1000 : 2000) + (variant * 37);
         var angle = (variant - 1) * 0.05f;
         var ringScale = 2.6f + (variant * 0.45f);
-        var canvas = new Canvas(size, size);
-        var pixel = canvas.Pixel;
-        canvas.Paint(p => Wood(p, tone, seed, angle, ringScale, pixel));
-        return canvas.ToPicture($"{(dark ? "TileDark" : "TileLight")}{variant}");
+        return Wood(p, dark ? Dark : Light, seed, angle, ringScale, pixel);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -43,5 +49,5 @@ internal static class TilePainter
         return colour.Shade(shade).Add(new Vector3(lip));
     }
 
-    private sealed record WoodTone(Vector4 Base, Vector4 Grain, Vector4 Sheen);
+    public sealed record WoodTone(Vector4 Base, Vector4 Grain, Vector4 Sheen);
 }

@@ -62,12 +62,12 @@ public sealed class LastMoveMarks : BoardOverlay
         if (turn is not null && turn.moves.Count > 0)
         {
             var moves = turn.moves;
-            squares.Add(moves[0].move.fromPos, Art.SquareFill, Tint.WithAlpha(0.3f));
+            squares.Add(moves[0].move.fromPos, Art.SquareFill, Tint.WithAlpha(0.45f));
             for (var i = 0; i < moves.Count; i++)
             {
                 var record = moves[i];
                 var last = i == moves.Count - 1;
-                squares.Add(record.move.toPos, Art.SquareFill, Tint.WithAlpha(last ? 0.55f : 0.3f));
+                squares.Add(record.move.toPos, Art.SquareFill, Tint.WithAlpha(last ? 0.55f : 0.35f));
                 if (last)
                 {
                     squares.Add(record.move.toPos, Art.SquareFrame, Tint);

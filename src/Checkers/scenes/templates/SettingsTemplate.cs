@@ -12,7 +12,7 @@ namespace Checkers.Scenes.Templates;
 /// <summary>The settings panel: a row each for sound effects and music, and a close button.</summary>
 public static class SettingsTemplate
 {
-    private static readonly Vector2 CardSize = new(560, 560);
+    private static readonly Vector2 CardSize = new(560, 600);
     private const float IconButtonSize = 96;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);

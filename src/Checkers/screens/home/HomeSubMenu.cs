@@ -10,10 +10,10 @@ namespace Checkers.Screens;
 public sealed class HomeSubMenu : Component
 {
     /// <summary>The app's identifier in the application store.</summary>
-    public const string AppId = "org.example.Checkers";
+    public const string AppId = "io.github.checkersdesktop.Checkers";
 
     /// <summary>Where the store link goes where there is no software centre to take it.</summary>
-    public const string ProjectPage = "https://checkers.example.org/";
+    public const string ProjectPage = "https://github.com/checkersdesktop/checkers";
 
     public void ButtonLeaderboard()
     {

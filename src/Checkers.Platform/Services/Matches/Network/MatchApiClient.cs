@@ -20,6 +20,7 @@ internal sealed record ApiResult<T>(bool Ok, T? Value, int Status, string? Error
 /// </summary>
 internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> retryDelays, TimeSpan requestTimeout)
 {
+    private readonly SemaphoreSlim renewing = new(1, 1);
     private volatile string? token;
 
     /// <summary>The session token sent with every request; kept in memory only.</summary>
@@ -28,6 +29,9 @@ internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> re
         get => token;
         set => token = value;
     }
+
+    /// <summary>Signs in again, silently, when the server no longer knows the session (it expired); true when that worked.</summary>
+    public Func<CancellationToken, Task<bool>>? RenewSession { get; set; }
 
     public Task<ApiResult<T>> GetAsync<T>(string path, JsonTypeInfo<T> responseType, CancellationToken cancellation) =>
         SendAsync(HttpMethod.Get, path, () => null, responseType, cancellation);
@@ -38,12 +42,44 @@ internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> re
     public Task<ApiResult<TResponse>> PostAsync<TResponse>(string path, JsonTypeInfo<TResponse> responseType, CancellationToken cancellation) =>
         SendAsync(HttpMethod.Post, path, () => null, responseType, cancellation);
 
-    public Task<ApiResult<object>> DeleteAsync(string path, CancellationToken cancellation) =>
-        SendAsync<object>(HttpMethod.Delete, path, () => null, null, cancellation);
+    /// <summary>A delete made with the given session, which the client may already have let go (signing out).</summary>
+    public Task<ApiResult<object>> DeleteAsync(string path, string session, CancellationToken cancellation) =>
+        SendWithRetriesAsync<object>(HttpMethod.Delete, path, () => null, null, Guid.NewGuid().ToString("N"), session, cancellation);
 
+    /// <summary>Sends with the current session; when the server has forgotten it, signs in again once and sends the same request again.</summary>
     private async Task<ApiResult<T>> SendAsync<T>(HttpMethod method, string path, Func<HttpContent?> content, JsonTypeInfo<T>? responseType, CancellationToken cancellation)
     {
         var requestId = Guid.NewGuid().ToString("N");
+        var session = Token;
+        var result = await SendWithRetriesAsync(method, path, content, responseType, requestId, session, cancellation);
+        if (result.Status == (int)HttpStatusCode.Unauthorized && session is not null && await RenewAsync(session, cancellation))
+        {
+            result = await SendWithRetriesAsync(method, path, content, responseType, requestId, Token, cancellation);
+        }
+        return result;
+    }
+
+    /// <summary>One renewal for everything the old session failed; whatever comes after it finds the new session in place.</summary>
+    public async Task<bool> RenewAsync(string failedSession, CancellationToken cancellation)
+    {
+        if (RenewSession is not { } renew)
+        {
+            return false;
+        }
+        await renewing.WaitAsync(cancellation);
+        try
+        {
+            return (Token is { } current && current != failedSession) || await renew(cancellation);
+        }
+        finally
+        {
+            renewing.Release();
+        }
+    }
+
+    private async Task<ApiResult<T>> SendWithRetriesAsync<T>(
+        HttpMethod method, string path, Func<HttpContent?> content, JsonTypeInfo<T>? responseType, string requestId, string? session, CancellationToken cancellation)
+    {
         ApiResult<T> last = ApiResult<T>.Failed(0, null);
         for (var attempt = 0; attempt <= retryDelays.Count; attempt++)
         {
@@ -53,9 +89,9 @@ internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> re
             }
             using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = content() };
             request.Headers.Add(MatchApi.RequestIdHeader, requestId);
-            if (Token is { } current)
+            if (session is not null)
             {
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", current);
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
             }
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
             timeout.CancelAfter(requestTimeout);
@@ -90,7 +126,9 @@ internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> re
     {
         try
         {
-            return (await response.Content.ReadFromJsonAsync(MatchJson.Default.ErrorResponse, cancellation))?.Title;
+            return (await response.Content.ReadFromJsonAsync(MatchJson.Default.ErrorResponse, cancellation)) is { } problem
+                ? problem.Detail is { } detail ? $"{problem.Title} {detail}" : problem.Title
+                : null;
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
         {

@@ -37,10 +37,12 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     private readonly Action<Action> post;
     private readonly Action<string>? log;
     private readonly Lock gate = new();
+    private readonly CancellationTokenSource lifetime = new();
     private InvitationReceived? onInvitation;
     private MatchUpdated? onMatch;
     private volatile bool debugLogging;
     private volatile string? displayName;
+    private volatile string? playerId;
     private CancellationTokenSource? push;
 
     public NetworkMatchService(NetworkMatchServiceOptions options, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null)
@@ -51,7 +53,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             BaseAddress = options.ServerAddress,
             Timeout = Timeout.InfiniteTimeSpan,
         };
-        api = new MatchApiClient(http, options.RetryDelays, options.RequestTimeout);
+        api = new MatchApiClient(http, options.RetryDelays, options.RequestTimeout) { RenewSession = RenewSessionAsync };
         credentials = new CredentialStore(options.CredentialsPath);
         this.screens = screens;
         this.post = post;
@@ -86,21 +88,21 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         StopPush();
         var token = api.Token;
         api.Token = null;
+        playerId = null;
         tracker.Reset();
         if (token is not null)
         {
             Run(async () =>
             {
-                using var request = new HttpRequestMessage(HttpMethod.Delete, MatchApi.CurrentSession.TrimStart('/'));
-                request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
-                using var response = await http.SendAsync(request);
-                Debug("Signed out");
+                var signedOut = await api.DeleteAsync(MatchApi.CurrentSession, token, lifetime.Token);
+                // A repeat whose first try went through finds the session already gone.
+                Debug(signedOut.Ok || signedOut.Status == StatusCodes.Unauthorized ? "Signed out" : "Signing out failed: " + signedOut.Status);
             }, () => { });
         }
     }
 
     public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => RunMatch(async () =>
-        await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant), MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, CancellationToken.None),
+        await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant), MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, lifetime.Token),
         completed);
 
     public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => Run(async () =>
@@ -127,13 +129,13 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             switch (choice.Action)
             {
                 case InboxAction.OpenMatch when choice.Match is { } match:
-                    await CompleteMatchAsync(await api.GetAsync(MatchApi.Match(match.MatchId), MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+                    await CompleteMatchAsync(await api.GetAsync(MatchApi.Match(match.MatchId), MatchJson.Default.MatchEntry, lifetime.Token), completed);
                     return;
                 case InboxAction.AcceptInvitation when choice.Invitation is { } invitation:
                     await CompleteMatchAsync(await AcceptAsync(invitation.InvitationId), completed);
                     return;
                 case InboxAction.DeclineInvitation when choice.Invitation is { } invitation:
-                    await api.PostAsync(MatchApi.DeclineInvitation(invitation.InvitationId), MatchJson.Default.MatchEntry, CancellationToken.None);
+                    await api.PostAsync(MatchApi.DeclineInvitation(invitation.InvitationId), MatchJson.Default.MatchEntry, lifetime.Token);
                     continue;
                 default:
                     post(() => completed(false, null));
@@ -146,26 +148,26 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public void DeclineInvitation(string invitationId) => Run(async () =>
     {
-        var declined = await api.PostAsync(MatchApi.DeclineInvitation(invitationId), MatchJson.Default.MatchEntry, CancellationToken.None);
+        var declined = await api.PostAsync(MatchApi.DeclineInvitation(invitationId), MatchJson.Default.MatchEntry, lifetime.Token);
         Debug(declined.Ok ? "Invitation declined" : "Declining failed: " + declined.Status);
     }, () => { });
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => RunOperation(() =>
         api.PostAsync(MatchApi.Turns(match.MatchId), new TakeTurnRequest(VersionToSend(match), data, pendingParticipantId),
-            MatchJson.Default.TakeTurnRequest, MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+            MatchJson.Default.TakeTurnRequest, MatchJson.Default.MatchEntry, lifetime.Token), completed);
 
     public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed) => RunOperation(() =>
         api.PostAsync(MatchApi.Finish(match.MatchId), new FinishRequest(VersionToSend(match), data, WireMapping.ToResults(outcome)),
-            MatchJson.Default.FinishRequest, MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+            MatchJson.Default.FinishRequest, MatchJson.Default.MatchEntry, lifetime.Token), completed);
 
     public void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed) => RunOperation(() =>
-        api.PostAsync(MatchApi.Acknowledge(match.MatchId), MatchJson.Default.MatchEntry, CancellationToken.None), completed);
+        api.PostAsync(MatchApi.Acknowledge(match.MatchId), MatchJson.Default.MatchEntry, lifetime.Token), completed);
 
     public void ShowLeaderboards() => LoadLeaderboard((success, rows) => screens.ShowLeaderboard(success ? rows : null));
 
     public void FindPlayers(string namePrefix, PlayersFound completed) => Run(async () =>
     {
-        var found = await api.GetAsync(MatchApi.FindPlayers(namePrefix), MatchJson.Default.PlayersResponse, CancellationToken.None);
+        var found = await api.GetAsync(MatchApi.FindPlayers(namePrefix), MatchJson.Default.PlayersResponse, lifetime.Token);
         IReadOnlyList<PlayerSummary> players = found.Ok ? found.Value!.Players.Select(p => new PlayerSummary(p.PlayerId, p.DisplayName)).ToArray() : [];
         post(() => completed(found.Ok, players));
     }, () => completed(false, []));
@@ -178,7 +180,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public void LoadLeaderboard(LeaderboardLoaded completed) => Run(async () =>
     {
-        var board = await api.GetAsync(MatchApi.LeaderboardTop(25), MatchJson.Default.LeaderboardResponse, CancellationToken.None);
+        var board = await api.GetAsync(MatchApi.LeaderboardTop(25), MatchJson.Default.LeaderboardResponse, lifetime.Token);
         IReadOnlyList<LeaderboardRow> rows = board.Ok
             ? board.Value!.Entries.Select(e => new LeaderboardRow(e.Rank, e.PlayerId, e.DisplayName, e.Wins)).ToArray()
             : [];
@@ -187,17 +189,35 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed) => RunMatch(() => CreateWithPlayerAsync(playerId, variant), completed);
 
+    /// <summary>Cancels every request still on its way; their completions are not called.</summary>
     public void Dispose()
     {
         StopPush();
+        lifetime.Cancel();
         http.Dispose();
+    }
+
+    /// <summary>
+    /// The server forgot the session (it expired while the game was away): sign in again with the stored player,
+    /// asking nothing. Without a stored player, or refused, the game is signed out.
+    /// </summary>
+    private async Task<bool> RenewSessionAsync(CancellationToken cancellation)
+    {
+        Debug("The session ended; signing in again");
+        if (await SignInAsync(interactive: false))
+        {
+            return true;
+        }
+        StopPush();
+        api.Token = null;
+        return false;
     }
 
     private async Task<bool> SignInAsync(bool interactive)
     {
         if (credentials.Load(server) is { } known)
         {
-            var session = await api.PostAsync(MatchApi.Sessions, new SignInRequest(known.PlayerId, known.Secret), MatchJson.Default.SignInRequest, MatchJson.Default.SessionResponse, CancellationToken.None);
+            var session = await api.PostAsync(MatchApi.Sessions, new SignInRequest(known.PlayerId, known.Secret), MatchJson.Default.SignInRequest, MatchJson.Default.SessionResponse, lifetime.Token);
             if (session.Ok)
             {
                 StartSession(session.Value!);
@@ -227,7 +247,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             {
                 continue;
             }
-            var registered = await api.PostAsync(MatchApi.Players, new RegisterRequest(name, secret), MatchJson.Default.RegisterRequest, MatchJson.Default.SessionResponse, CancellationToken.None);
+            var registered = await api.PostAsync(MatchApi.Players, new RegisterRequest(name, secret), MatchJson.Default.RegisterRequest, MatchJson.Default.SessionResponse, lifetime.Token);
             if (registered.Ok)
             {
                 credentials.Save(server, new PlayerCredentials(registered.Value!.PlayerId, registered.Value.DisplayName, secret));
@@ -242,14 +262,19 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         }
     }
 
+    /// <summary>Takes the new session and its push stream; what is known of the matches is kept when the player is the same (a renewed session).</summary>
     private void StartSession(SessionResponse session)
     {
         StopPush();
-        tracker.Reset();
+        if (session.PlayerId != playerId)
+        {
+            tracker.Reset();
+            playerId = session.PlayerId;
+        }
         displayName = session.DisplayName;
         api.Token = session.Token;
-        var stop = new CancellationTokenSource();
-        var channel = new PushChannel(http, MatchApi.Events, () => api.Token, OnPushed, Debug);
+        var stop = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
+        var channel = new PushChannel(http, MatchApi.Events, session.Token, OnPushed, cancellation => api.RenewAsync(session.Token, cancellation), Debug);
         lock (gate)
         {
             push = stop;
@@ -324,7 +349,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         string? after = null;
         do
         {
-            var page = await api.GetAsync(MatchApi.InboxPage(after), MatchJson.Default.InboxResponse, CancellationToken.None);
+            var page = await api.GetAsync(MatchApi.InboxPage(after), MatchJson.Default.InboxResponse, lifetime.Token);
             if (!page.Ok)
             {
                 return null;
@@ -338,10 +363,10 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     }
 
     private Task<ApiResult<MatchEntry>> AcceptAsync(string invitationId) =>
-        api.PostAsync(MatchApi.AcceptInvitation(invitationId), MatchJson.Default.MatchEntry, CancellationToken.None);
+        api.PostAsync(MatchApi.AcceptInvitation(invitationId), MatchJson.Default.MatchEntry, lifetime.Token);
 
     private Task<ApiResult<MatchEntry>> CreateWithPlayerAsync(string playerId, uint variant) =>
-        api.PostAsync(MatchApi.Matches, new CreateMatchRequest([playerId], variant), MatchJson.Default.CreateMatchRequest, MatchJson.Default.MatchEntry, CancellationToken.None);
+        api.PostAsync(MatchApi.Matches, new CreateMatchRequest([playerId], variant), MatchJson.Default.CreateMatchRequest, MatchJson.Default.MatchEntry, lifetime.Token);
 
     private void RunMatch(Func<Task<ApiResult<MatchEntry>>> request, MatchCompleted completed) =>
         Run(async () => await CompleteMatchAsync(await request(), completed), () => completed(false, null));

@@ -5,10 +5,12 @@ using System.Net.ServerSentEvents;
 namespace Checkers.Platform.Services.Matches.Network;
 
 /// <summary>
-/// Keeps the server's push stream open while signed in, reconnecting after a pause that grows up to
-/// ten seconds. Every new connection starts with the whole inbox, from which the tracker finds what was missed.
+/// Keeps the server's push stream of one session open, reconnecting after a pause that grows up to ten seconds.
+/// Every new connection starts with the whole inbox, from which the tracker finds what was missed. When the server
+/// no longer knows the session, the channel asks for a new one and ends; the new session opens its own channel.
 /// </summary>
-internal sealed class PushChannel(HttpClient http, string path, Func<string?> token, Action<SseItem<string>> received, Action<string> log)
+internal sealed class PushChannel(
+    HttpClient http, string path, string session, Action<SseItem<string>> received, Func<CancellationToken, Task<bool>> renewSession, Action<string> log)
 {
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(10);
@@ -21,12 +23,13 @@ internal sealed class PushChannel(HttpClient http, string path, Func<string?> to
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, path.TrimStart('/'));
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token());
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
                 request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
                 using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
                 if (response.StatusCode == HttpStatusCode.Unauthorized)
                 {
                     log("Push stream refused: the session is no longer valid");
+                    await renewSession(cancellation);
                     return;
                 }
                 response.EnsureSuccessStatusCode();

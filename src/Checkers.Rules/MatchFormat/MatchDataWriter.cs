@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Checkers.Rules;
 
-namespace Checkers.Online;
+namespace Checkers.Rules.MatchFormat;
 
 /// <summary>
 /// Writes match records: 32-bit little-endian integers, one-byte booleans, an id as a one-byte character count
@@ -21,6 +20,8 @@ internal sealed class MatchDataWriter
     public void WriteInt32(int value) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(sizeof(int)), value);
 
     public void WriteBoolean(bool value) => Reserve(1)[0] = value ? (byte)1 : (byte)0;
+
+    public void WriteByte(byte value) => Reserve(1)[0] = value;
 
     /// <summary>The character count, low 8 bits, then the characters as UTF-8.</summary>
     public void WriteString(string value)

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Checkers.Rules;
 
-namespace Checkers.Online;
+namespace Checkers.Rules.MatchFormat;
 
 /// <summary>
 /// Reads match records as <see cref="MatchDataWriter"/> writes them. The bytes come from another device, so
@@ -34,6 +33,9 @@ internal ref struct MatchDataReader
 
     /// <summary>The final flag, which older records leave out: false when the bytes have ended.</summary>
     public bool TryReadBoolean() => Remaining > 0 && ReadBoolean();
+
+    /// <summary>A byte after the final flag, which older records leave out: 0 when the bytes have ended.</summary>
+    public byte TryReadByte() => Remaining > 0 ? Take(1)[0] : (byte)0;
 
     /// <summary>A one-byte character count, then that many characters decoded from UTF-8.</summary>
     public string ReadString()

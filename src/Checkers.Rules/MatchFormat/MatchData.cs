@@ -1,6 +1,4 @@
-using Checkers.Rules;
-
-namespace Checkers.Online;
+namespace Checkers.Rules.MatchFormat;
 
 /// <summary>
 /// The record behind the bytes the match service stores with each online match: who plays white, the board
@@ -22,6 +20,9 @@ public sealed class MatchData
     public Move[]? latestTurnMoves;
     public bool winByResign;
 
+    /// <summary>The rules the match is played by; records without the byte are casual.</summary>
+    public RuleSet ruleSet = RuleSet.Casual;
+
     public MatchData()
     {
     }
@@ -36,8 +37,8 @@ public sealed class MatchData
     }
 
     /// <summary>
-    /// Fills the record from bytes. A wrong header or a count that cannot be a count raises
-    /// <see cref="UnsupportedMatchFormatException"/>; data that end before the move list is complete raise
+    /// Fills the record from bytes. A wrong header, a count that cannot be a count or a rule set this game does
+    /// not know raises <see cref="UnsupportedMatchFormatException"/>; data that end before the move list is complete raise
     /// <see cref="EndOfStreamException"/>. On either the record keeps what it had.
     /// </summary>
     public void ReadFromBytes(byte[] b)
@@ -54,6 +55,11 @@ public sealed class MatchData
         var grid = reader.ReadGrid();
         var moves = reader.ReadMoves();
         var resigned = reader.TryReadBoolean();
+        var rules = reader.TryReadByte();
+        if (rules is not ((byte)RuleSet.Casual or (byte)RuleSet.Standard))
+        {
+            throw new UnsupportedMatchFormatException("Board data rules " + rules + " not recognized.");
+        }
 
         mParticipantIdWhite = id;
         mWhiteWins = whiteWins;
@@ -61,6 +67,7 @@ public sealed class MatchData
         matrix = grid;
         latestTurnMoves = moves;
         winByResign = resigned;
+        ruleSet = (RuleSet)rules;
     }
 
     /// <summary>
@@ -84,6 +91,11 @@ public sealed class MatchData
         writer.WriteGrid(grid);
         writer.WriteMoves(moves);
         writer.WriteBoolean(winByResign);
+        if (ruleSet != RuleSet.Casual)
+        {
+            // A casual record stays byte for byte what devices without rule sets write; the zeros after it read as casual.
+            writer.WriteByte((byte)ruleSet);
+        }
         return writer.GetBuffer();
     }
 

@@ -1,15 +1,16 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Checkers.Platform.Rendering;
 
-namespace Checkers.Tests.Assets;
+namespace Checkers.Platform.Rendering;
 
-/// <summary>Writes a picture as a PNG file, so a developer can look at what the painters made.</summary>
-internal static class PngFile
+/// <summary>Pictures as PNG files: the desktop's icons, and what the painters made for a developer to look at.</summary>
+public static class PngFile
 {
-    public static void Write(Picture picture, string path)
+    public static void Write(Picture picture, string path) => File.WriteAllBytes(path, Encode(picture));
+
+    public static byte[] Encode(Picture picture)
     {
-        using var file = File.Create(path);
+        using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, picture.Width);
@@ -18,7 +19,7 @@ internal static class PngFile
         header[9] = 6;
         WriteChunk(file, "IHDR", header);
         using var pixels = new MemoryStream();
-        using (var zlib = new ZLibStream(pixels, CompressionLevel.Fastest, leaveOpen: true))
+        using (var zlib = new ZLibStream(pixels, CompressionLevel.SmallestSize, leaveOpen: true))
         {
             var stride = picture.Width * 4;
             for (var y = 0; y < picture.Height; y++)
@@ -29,6 +30,7 @@ internal static class PngFile
         }
         WriteChunk(file, "IDAT", pixels.ToArray());
         WriteChunk(file, "IEND", []);
+        return file.ToArray();
     }
 
     private static void WriteChunk(Stream stream, string type, byte[] data)

@@ -1,0 +1,273 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Checkers.Rules.Bitboards;
+
+/// <summary>
+/// Lists the turns of the side to move under a rule set. A piece's steps and jumps are those of
+/// <see cref="SquareMoves"/> (men forward only, kings one square in any direction; tests hold the two
+/// together), and a jumped piece is taken at once.
+/// Casual: steps and captures side by side, and every jump of a chain may end the turn (each prefix of a chain
+/// is a turn); a man crowned mid-chain goes on as a king. Standard: when any piece can capture only captures
+/// are listed, a chain goes on while the piece can capture again, and a man crowned by a jump ends the turn.
+/// Nothing is allocated; the turns go into the caller's span.
+/// </summary>
+public static class MoveGenerator
+{
+    /// <summary>
+    /// A span this long holds the turns of any position: a piece has at most 4 steps and 51 jump paths
+    /// (every path from a square through the nine jumps its square set allows), and a board 32 pieces.
+    /// </summary>
+    public const int MaxTurns = 32 * (4 + 51);
+
+    private const int UpRight = 2;
+    private const int UpLeft = 3;
+    private const int DownRight = 0;
+    private const int DownLeft = 1;
+
+    /// <summary>
+    /// Writes the turns of the side to move into <paramref name="turns"/>, steps before captures, and returns
+    /// how many; throws <see cref="ArgumentException"/> when the span is too short for them.
+    /// </summary>
+    public static int Generate(in Position position, RuleSet rules, Span<Turn> turns)
+    {
+        var pieces = new Movers(position);
+        var writer = new TurnWriter(turns);
+        var jumpers = pieces.Jumpers();
+        if (jumpers == 0 || rules == RuleSet.Casual)
+        {
+            WriteSteps(pieces.StepTargets(DownRight), BitSquares.Shifts[DownRight], pieces, ref writer);
+            WriteSteps(pieces.StepTargets(DownLeft), BitSquares.Shifts[DownLeft], pieces, ref writer);
+            WriteSteps(pieces.StepTargets(UpRight), BitSquares.Shifts[UpRight], pieces, ref writer);
+            WriteSteps(pieces.StepTargets(UpLeft), BitSquares.Shifts[UpLeft], pieces, ref writer);
+        }
+        Chains(pieces, jumpers, rules, ref writer);
+        return writer.Count;
+    }
+
+    /// <summary>
+    /// As <see cref="Generate"/> without the steps: the captures a quiet-position search follows. Under the
+    /// standard rules these are all the turns whenever there is one.
+    /// </summary>
+    public static int GenerateCaptures(in Position position, RuleSet rules, Span<Turn> turns)
+    {
+        var pieces = new Movers(position);
+        var writer = new TurnWriter(turns);
+        Chains(pieces, pieces.Jumpers(), rules, ref writer);
+        return writer.Count;
+    }
+
+    /// <summary>How many turns <see cref="Generate"/> would list, without listing them.</summary>
+    public static int Count(in Position position, RuleSet rules)
+    {
+        var pieces = new Movers(position);
+        var jumpers = pieces.Jumpers();
+        if (jumpers == 0)
+        {
+            return pieces.StepCount();
+        }
+        var counter = new TurnCounter { Count = rules == RuleSet.Casual ? pieces.StepCount() : 0 };
+        Chains(pieces, jumpers, rules, ref counter);
+        return counter.Count;
+    }
+
+    /// <summary>Whether the side to move has any turn; the same under both rule sets. A side that cannot move has lost.</summary>
+    public static bool HasLegalMove(in Position position)
+    {
+        var pieces = new Movers(position);
+        return pieces.Jumpers() != 0
+            || (pieces.StepTargets(UpRight) | pieces.StepTargets(UpLeft) | pieces.StepTargets(DownRight) | pieces.StepTargets(DownLeft)) != 0;
+    }
+
+    /// <summary>The pieces of the side to move that can capture now.</summary>
+    public static ulong Jumpers(in Position position) => new Movers(position).Jumpers();
+
+    /// <summary>
+    /// The squares the piece on <paramref name="square"/> (bit index, of the side to move) can step to and land
+    /// on by one jump; with the piece to move's own rules of direction, and no rule set's restrictions.
+    /// </summary>
+    public static (ulong Steps, ulong Jumps) TargetsOf(in Position position, int square)
+    {
+        var empty = position.Empty;
+        var opponent = position.Opponent;
+        ulong steps = 0;
+        ulong jumps = 0;
+        var (first, end) = DirectionsOf(((position.Kings >> square) & 1) != 0, position.ToMove);
+        for (var direction = first; direction < end; direction++)
+        {
+            var shift = BitSquares.Shifts[direction];
+            var adjacent = square + shift;
+            var landing = adjacent + shift;
+            if ((uint)adjacent < 64 && ((empty >> adjacent) & 1) != 0)
+            {
+                steps |= 1UL << adjacent;
+            }
+            else if ((uint)landing < 64 && ((opponent >> adjacent) & (empty >> landing) & 1) != 0)
+            {
+                jumps |= 1UL << landing;
+            }
+        }
+        return (steps, jumps);
+    }
+
+    /// <summary>The directions (indices into <see cref="BitSquares.Shifts"/>) of a piece, as a range.</summary>
+    private static (int First, int End) DirectionsOf(bool king, Side side) =>
+        king ? (0, 4) : side == Side.White ? (UpRight, 4) : (0, UpRight);
+
+    /// <summary>One step turn for each target square, reached from <paramref name="shift"/> behind it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteSteps(ulong targets, int shift, in Movers pieces, ref TurnWriter writer)
+    {
+        while (targets != 0)
+        {
+            var to = BitSquares.PopLowest(ref targets);
+            var from = to - shift;
+            writer.Add(new Turn(from, to, 0, 0, 0, ((pieces.CrownRow >> to) & 1) != 0 && ((pieces.Kings >> from) & 1) == 0));
+        }
+    }
+
+    private static void Chains<TSink>(in Movers pieces, ulong jumpers, RuleSet rules, ref TSink sink)
+        where TSink : ITurnSink, allows ref struct
+    {
+        while (jumpers != 0)
+        {
+            var from = BitSquares.PopLowest(ref jumpers);
+            var fromBit = 1UL << from;
+            var king = (pieces.Kings & fromBit) != 0;
+            var chain = new Chain(from, pieces.Side, king ? 0 : pieces.CrownRow, rules == RuleSet.Casual, pieces.Opponent, pieces.Empty | fromBit);
+            chain.Jump(ref sink, from, king, 0, 0, 0);
+        }
+    }
+
+    /// <summary>The side to move's pieces sorted by the way they may go.</summary>
+    private readonly struct Movers
+    {
+        public readonly Side Side;
+        public readonly ulong Opponent;
+        public readonly ulong Empty;
+        public readonly ulong Kings;
+        public readonly ulong CrownRow;
+
+        /// <summary>Pieces that may move towards row 7: White's men and kings, Black's kings.</summary>
+        private readonly ulong up;
+
+        /// <summary>Pieces that may move towards row 0.</summary>
+        private readonly ulong down;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Movers(in Position position)
+        {
+            Side = position.ToMove;
+            var own = position.Own;
+            Kings = own & position.Kings;
+            Opponent = position.Opponent;
+            Empty = position.Empty;
+            var white = Side == Side.White;
+            up = white ? own : Kings;
+            down = white ? Kings : own;
+            CrownRow = white ? BitSquares.Row(BoardGeometry.Size - 1) : BitSquares.Row(0);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ulong Jumpers() =>
+            (up & (((Opponent >> 5) & (Empty >> 10)) | ((Opponent >> 4) & (Empty >> 8))))
+            | (down & (((Opponent << 4) & (Empty << 8)) | ((Opponent << 5) & (Empty << 10))));
+
+        /// <summary>The empty squares some piece reaches by one step in a direction of the crowned table.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public ulong StepTargets(int direction) => direction switch
+        {
+            UpRight => (up << 5) & Empty,
+            UpLeft => (up << 4) & Empty,
+            DownRight => (down >> 4) & Empty,
+            _ => (down >> 5) & Empty,
+        };
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int StepCount() =>
+            BitOperations.PopCount((up << 5) & Empty) + BitOperations.PopCount((up << 4) & Empty)
+            + BitOperations.PopCount((down >> 4) & Empty) + BitOperations.PopCount((down >> 5) & Empty);
+    }
+
+    /// <summary>
+    /// Follows the jumps of one piece through every branch. The board is the one the chain started from:
+    /// a captured piece is off it at once, and the square the piece left is empty.
+    /// </summary>
+    /// <param name="crownRow">Where the piece is crowned: its colour's far row for a man, nowhere for a king.</param>
+    private readonly struct Chain(int from, Side side, ulong crownRow, bool casual, ulong opponent, ulong empty)
+    {
+        public void Jump<TSink>(ref TSink sink, int square, bool king, ulong captured, uint path, int jumps)
+            where TSink : ITurnSink, allows ref struct
+        {
+            var extended = false;
+            var (first, end) = DirectionsOf(king, side);
+            var standing = opponent & ~captured;
+            var free = empty | captured;
+            for (var direction = first; direction < end; direction++)
+            {
+                var shift = BitSquares.Shifts[direction];
+                var jumped = square + shift;
+                var landing = jumped + shift;
+                if ((uint)landing >= 64 || ((standing >> jumped) & (free >> landing) & 1) == 0)
+                {
+                    continue;
+                }
+                extended = true;
+                var taken = captured | (1UL << jumped);
+                var nextPath = path | ((uint)direction << (2 * jumps));
+                var kingAfter = king || ((crownRow >> landing) & 1) != 0;
+                if (casual)
+                {
+                    // A man crowned on the way goes on as a king; every longer chain still crowns it.
+                    sink.Add(new Turn(from, landing, taken, nextPath, jumps + 1, kingAfter && crownRow != 0));
+                    Jump(ref sink, landing, kingAfter, taken, nextPath, jumps + 1);
+                }
+                else if (kingAfter != king)
+                {
+                    sink.Add(new Turn(from, landing, taken, nextPath, jumps + 1, crowns: true));
+                }
+                else
+                {
+                    Jump(ref sink, landing, king, taken, nextPath, jumps + 1);
+                }
+            }
+            if (!extended && !casual && jumps > 0)
+            {
+                sink.Add(new Turn(from, square, captured, path, jumps, crowns: false));
+            }
+        }
+    }
+
+    private interface ITurnSink
+    {
+        void Add(in Turn turn);
+    }
+
+    private ref struct TurnWriter(Span<Turn> turns) : ITurnSink
+    {
+        private readonly Span<Turn> turns = turns;
+
+        public int Count { get; private set; }
+
+        public void Add(in Turn turn)
+        {
+            if (Count == turns.Length)
+            {
+                TooMany(turns.Length);
+            }
+            turns[Count++] = turn;
+        }
+
+        [DoesNotReturn]
+        private static void TooMany(int length) =>
+            throw new ArgumentException($"The position has more than {length} turns.", nameof(turns));
+    }
+
+    private struct TurnCounter : ITurnSink
+    {
+        public int Count;
+
+        public void Add(in Turn turn) => Count++;
+    }
+}

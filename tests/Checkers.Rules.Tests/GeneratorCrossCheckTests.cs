@@ -1,0 +1,64 @@
+using Checkers.Rules.Bitboards;
+
+namespace Checkers.Rules.Tests;
+
+/// <summary>The bitboard generator against the square-by-square definition on random crowded boards.</summary>
+public sealed class GeneratorCrossCheckTests
+{
+    [Theory]
+    [InlineData(RuleSet.Casual)]
+    [InlineData(RuleSet.Standard)]
+    public void Every_turn_and_the_board_it_leaves_agree_with_the_definition(RuleSet rules)
+    {
+        var turns = new Turn[MoveGenerator.MaxTurns];
+        var chains = 0;
+        foreach (var codes in RandomPositions.Boards(seed: 1_234, count: 1_500))
+        {
+            foreach (var side in (Side[])[Side.White, Side.Black])
+            {
+                var position = Position.FromCodes(codes, side);
+                var expected = ReferenceTurns.Of(codes, side, rules);
+                var count = MoveGenerator.Generate(position, rules, turns);
+
+                var actual = turns.Take(count).ToDictionary(Diagram.Describe, t => position.Play(t));
+                Assert.All(turns.Take(count), t => Assert.Equal(
+                    ((position.Kings >> t.From) & 1) == 0 && ((position.Play(t).Kings >> t.To) & 1) != 0, t.Crowns));
+                Assert.Equal(expected.Keys, actual.Keys.Order(StringComparer.Ordinal));
+                foreach (var (path, board) in expected)
+                {
+                    Assert.Equal(board, actual[path].ToCodes());
+                    Assert.Equal(side.Opponent(), actual[path].ToMove);
+                }
+                Assert.Equal(count, MoveGenerator.Count(position, rules));
+                var captures = MoveGenerator.GenerateCaptures(position, rules, turns);
+                Assert.Equal(expected.Keys.Where(k => k.Contains('x')), turns.Take(captures).Select(Diagram.Describe).Order(StringComparer.Ordinal));
+                Assert.Equal(count > 0, MoveGenerator.HasLegalMove(position));
+                chains += expected.Keys.Count(k => k.Count(ch => ch == 'x') > 1);
+            }
+        }
+        Assert.True(chains > 500, $"only {chains} chains of two or more jumps were seen");
+    }
+
+    [Fact]
+    public void The_steps_and_jumps_of_each_piece_are_those_of_the_definition()
+    {
+        foreach (var codes in RandomPositions.Boards(seed: 99, count: 500))
+        {
+            foreach (var side in (Side[])[Side.White, Side.Black])
+            {
+                var position = Position.FromCodes(codes, side);
+                var own = position.Own;
+                while (own != 0)
+                {
+                    var index = BitSquares.PopLowest(ref own);
+                    var square = BitSquares.PosOf(index);
+                    var (steps, jumps) = MoveGenerator.TargetsOf(position, index);
+                    Assert.Equal(Mask(ReferenceTurns.Steps(codes, square)), steps);
+                    Assert.Equal(Mask(ReferenceTurns.Captures(codes, square)), jumps);
+                }
+            }
+        }
+
+        static ulong Mask(MatrixPos[] squares) => squares.Aggregate(0UL, (mask, s) => mask | BitSquares.BitOf(s));
+    }
+}
