@@ -46,6 +46,7 @@ public static class DesktopGame
         {
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
+        using var online = new DesktopOnline(options, engine, dataFolder, log);
         GiveWindowItsIcon(engine);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
         var report = FootprintReport.For(engine, firstScreen ?? HomeSceneBuilder.Name);

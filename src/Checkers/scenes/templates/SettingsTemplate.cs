@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Online;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -9,7 +10,10 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes.Templates;
 
-/// <summary>The settings panel: a row each for sound effects, music, the board and the expert's time, and a close button.</summary>
+/// <summary>
+/// The settings panel: a row each for sound effects, music, the board and the expert's time, the switch of the turn
+/// watcher, and a close button.
+/// </summary>
 public static class SettingsTemplate
 {
     private static readonly Vector2 CardSize = new(560, 680);
@@ -28,12 +32,13 @@ public static class SettingsTemplate
         panel.spriteMusicOn = SceneArt.Icon(GameIcon.MusicOn);
         panel.spriteMusicOff = SceneArt.Icon(GameIcon.MusicOff);
         UiKit.CardTitle(card, "Settings", CardSize.Y, CardSize.X - 60);
-        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 180, panel.ButtonToogleSound);
-        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, 60, panel.ButtonToogleMusic);
+        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 200, panel.ButtonToogleSound);
+        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, 90, panel.ButtonToogleMusic);
         panel.themeSwatches = Enum.GetValues<BoardTheme>().Select(theme => new Sprite(SceneArt.Pictures.Tile(theme, dark: true, 0))).ToArray();
-        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], -60, panel.ButtonBoardTheme);
-        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), -180, panel.ButtonExpertTime);
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
+        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], -20, panel.ButtonBoardTheme);
+        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), -130, panel.ButtonExpertTime);
+        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", TurnWatcherSetting.Caption, new Vector2(CardSize.X - 80, 52), null, new Vector2(0, -222));
+        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
         close.Clicked += panel.ButtonClose;
         return root;
     }
