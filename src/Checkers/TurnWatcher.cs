@@ -19,6 +19,8 @@ namespace Checkers;
 public sealed class TurnWatcher(
     GameOptions options, DataFolder dataFolder, IDesktopNotifications notifications, BlockingCollection<Action> mainLoop, ILocalClock clock, DiagnosticLog log)
 {
+    public const string QuietLine = "The game runs: the watcher keeps quiet until it closes.";
+
     /// <summary>How often the watcher looks whether the game runs and whether it is still wanted, in real time.</summary>
     public TimeSpan CheckInterval { get; init; } = TimeSpan.FromSeconds(5);
 
@@ -61,6 +63,7 @@ public sealed class TurnWatcher(
                 {
                     service.Dispose();
                     service = null;
+                    log.Write(QuietLine);
                 }
                 else if (!gameRuns && service is null && options.MatchServer is { } server)
                 {

@@ -10,7 +10,7 @@ namespace Checkers.MatchServer.Tests.Games;
 /// <summary>The background watcher, signed in as the game's player from its data folder, against the real server.</summary>
 public sealed class TurnWatcherTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     [Fact]
     public async Task The_watcher_notifies_while_the_game_is_closed_keeps_quiet_while_it_runs_opens_the_game_from_a_notification_and_ends_when_switched_off()
@@ -30,7 +30,10 @@ public sealed class TurnWatcherTests
         var mainLoop = new BlockingCollection<Action>();
         var started = new ConcurrentQueue<IReadOnlyList<string>>();
         var options = new GameOptions { MatchServer = test.Server.Address, DataDir = folder.Path };
-        var watcher = new TurnWatcher(options, folder, seen, mainLoop, new SystemLocalClock(), new DiagnosticLog())
+        var lines = new ConcurrentQueue<string>();
+        var log = new DiagnosticLog(forcedOn: true);
+        log.AddSink(new QueueSink(lines));
+        var watcher = new TurnWatcher(options, folder, seen, mainLoop, new SystemLocalClock(), log)
         {
             CheckInterval = TimeSpan.FromMilliseconds(100),
             StartGame = started.Enqueue,
@@ -47,7 +50,7 @@ public sealed class TurnWatcherTests
 
         using (GameLock.TryTake(folder.FilePath(GameLock.GameFile)))
         {
-            await Task.Delay(500);
+            await UntilAsync(() => lines.Contains(TurnWatcher.QuietLine), "the watcher quiet while the game runs");
             using var cleo = await test.RegisterAsync("Cleo");
             await cleo.TakeTurnAsync((await cleo.InviteAsync(annId)).Ok, LegalGame.Opening[0], "p2");
             await Task.Delay(1000);
@@ -66,6 +69,11 @@ public sealed class TurnWatcherTests
             return 0;
         });
         Assert.Equal(0, await watching.WaitAsync(Patience));
+    }
+
+    private sealed class QueueSink(ConcurrentQueue<string> lines) : ILogSink
+    {
+        public void Write(LogLevel level, string line) => lines.Enqueue(line);
     }
 
     private static async Task UntilAsync(Func<bool> done, string what)
