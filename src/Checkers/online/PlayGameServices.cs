@@ -172,6 +172,7 @@ public sealed class PlayGameServices : Component
             () => Service.DeclineInvitation(invitation.InvitationId),
             () => Accept(invitation));
         question.PrimaryButton = 1;
+        question.BackKeyOnlyCloses = true;
     }
 
     private void Accept(Invitation invitation)

@@ -22,7 +22,11 @@ public static class UiKit
         var root = new GameObject(engine, name);
         root.AddComponent<Canvas>().SortOrder = sortOrder;
         Fit(root, engine.ScreenSize);
-        root.AddComponent<ScreenLayout>().Apply = size => onLayout?.Invoke(Fit(root, size));
+        root.AddComponent<ScreenLayout>().Apply = size =>
+        {
+            var reference = Fit(root, size);
+            onLayout?.Invoke(reference);
+        };
         return root;
     }
 

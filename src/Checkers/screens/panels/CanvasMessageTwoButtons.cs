@@ -121,6 +121,31 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
         }
     }
 
+    /// <summary>
+    /// The back key closes the dialog the way a tap beside it would where that is allowed, or when
+    /// <see cref="BackKeyOnlyCloses"/>; otherwise it gives the dismissing answer: the button that is not the primary
+    /// one, or the only button. A question that must be answered (go on capturing?) so gets its "no".
+    /// </summary>
+    public override bool CloseByBackKey()
+    {
+        if (tapToClose || BackKeyOnlyCloses)
+        {
+            HidePanelMain();
+        }
+        else if (button1 is null || PrimaryButton == 1)
+        {
+            Button0Clicked();
+        }
+        else
+        {
+            Button1Clicked();
+        }
+        return true;
+    }
+
+    /// <summary>The back key closes the dialog without an answer, for a question that may stay open elsewhere (an invitation).</summary>
+    public bool BackKeyOnlyCloses { get; set; }
+
     private void React(Action? action)
     {
         AudioManager.PlayButtonSound();
