@@ -102,6 +102,15 @@ public sealed class ServicesHubTests
     }
 
     [Fact]
+    public void The_first_run_writes_no_calendar_line_with_the_log_switched_off()
+    {
+        var app = new GameApp();
+
+        Assert.False(app.Engine.Log.IsEnabled);
+        Assert.DoesNotContain(app.Host.LogSink.Lines, l => l.StartsWith("Next week: ", StringComparison.Ordinal) || l.StartsWith("Play time ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Pausing_saves_the_game_and_resuming_does_not_reload_it()
     {
         var app = new GameApp();
