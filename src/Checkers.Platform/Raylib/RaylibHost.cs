@@ -5,6 +5,7 @@ using Checkers.Platform.Diagnostics;
 using Checkers.Platform.Input;
 using Checkers.Platform.Rendering;
 using Raylib_cs;
+using PointerCursor = Checkers.Platform.UI.PointerCursor;
 using Rl = Raylib_cs.Raylib;
 
 namespace Checkers.Platform.Raylib;
@@ -25,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private readonly HashSet<KeyboardKey> queued = [];
     private volatile bool signalled;
     private int framesSinceSeenPress = int.MaxValue;
+    private PointerCursor shownCursor;
 
     public RaylibHost(DiagnosticLog log, string title = "Checkers")
     {
@@ -74,6 +76,7 @@ public sealed class RaylibHost : IDisposable
             }
             var delta = Math.Clamp(Rl.GetFrameTime(), 0f, 0.1f);
             engine.RunFrame(frames == 0 ? 0 : delta, ReadInput());
+            ShowCursor(engine.Ui.Cursor);
             var caretOn = ((long)(engine.Now * 2)) % 2 == 0;
             Renderer.Draw(engine.BackgroundColor(), engine.Compose(Renderer, caretOn));
             frames++;
@@ -82,6 +85,21 @@ public sealed class RaylibHost : IDisposable
         engine.NotifyQuit();
         log.Write("Quit");
         return 0;
+    }
+
+    private void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == shownCursor)
+        {
+            return;
+        }
+        shownCursor = cursor;
+        Rl.SetMouseCursor(cursor switch
+        {
+            PointerCursor.Hand => MouseCursor.PointingHand,
+            PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
     }
 
     /// <summary>The frame's input, in the one <see cref="InputFrame"/> reused from frame to frame.</summary>

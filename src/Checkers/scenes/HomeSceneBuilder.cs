@@ -27,6 +27,7 @@ public static class HomeSceneBuilder
                 node.LocalPosition = new Vector3(0, size.Y * share, 0);
             }
         });
+        UiKit.KeyboardFocus(root);
         var home = root.AddComponent<CanvasHome>();
         var subMenu = root.AddComponent<HomeSubMenu>();
 
@@ -44,9 +45,9 @@ public static class HomeSceneBuilder
         content.Add((modes, -0.03f));
 
         var sub = UiKit.Node(root, "SubMenu", new Vector2(420, 140));
-        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", -150).Clicked += subMenu.ButtonLeaderboard;
-        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 0).Clicked += subMenu.ButtonRate;
-        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 150).Clicked += subMenu.ButtonSettings;
+        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", "Leaderboards", -150).Clicked += subMenu.ButtonLeaderboard;
+        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", "Rate this game", 0).Clicked += subMenu.ButtonRate;
+        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", "Sound, music and board", 150).Clicked += subMenu.ButtonSettings;
         content.Add((sub, -0.36f));
     }
 
@@ -59,9 +60,10 @@ public static class HomeSceneBuilder
     private static Button ModeButton(GameObject parent, string name, string text, Color color, float y) =>
         UiKit.Button(parent, name, text, ModeButtonSize, color, new Vector2(0, y), Theme.ButtonSize + 4).Button;
 
-    private static Button SubMenuButton(GameObject parent, string name, GameIcon icon, string caption, float x)
+    private static Button SubMenuButton(GameObject parent, string name, GameIcon icon, string caption, string tooltip, float x)
     {
         var (button, _) = UiKit.IconButton(parent, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
+        button.Tooltip = tooltip;
         UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54));
         return button;
     }

@@ -27,7 +27,10 @@ public sealed class SideCard
         icon = UiKit.Box(card.GameObject, "Piece", new Vector2(IconSize, IconSize), Color.White, 0, blocksClicks: false);
         icon.Sprite = piece;
         Name = UiKit.Text(card.GameObject, "TextName" + side, "", Theme.BodySize, Theme.PanelText, new Vector2(100, 40), bold: true, align: TextAlign.Left);
+        // A long name shrinks a little, then ends with an ellipsis rather than wrapping or shrinking away.
         Name.ShrinkToFit = true;
+        Name.SmallestScale = 0.8f;
+        Name.Overflow = TextOverflow.Ellipsis;
         Score = UiKit.Text(card.GameObject, "TextCount" + side, "0", Theme.HeadingSize + 8, Theme.PanelEdge, new Vector2(ScoreWidth, 60), bold: true, align: TextAlign.Right);
     }
 

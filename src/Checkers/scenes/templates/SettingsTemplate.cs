@@ -34,6 +34,7 @@ public static class SettingsTemplate
         (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], -120, panel.ButtonBoardTheme);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
         close.Clicked += panel.ButtonClose;
+        UiKit.KeyboardFocus(root, close);
         return root;
     }
 

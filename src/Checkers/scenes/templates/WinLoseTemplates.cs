@@ -46,6 +46,7 @@ public static class WinLoseTemplates
         home.Clicked += screen.ButtonHome;
         var (next, _) = UiKit.Button(card, online ? "ButtonBackToInbox" : "ButtonRestartGame", online ? "Inbox" : "Play Again", ButtonSize, Theme.Primary, new Vector2(140, buttonY));
         next.Clicked += online ? screen.ButtonBackToInbox : screen.ButtonRestartGame;
+        UiKit.KeyboardFocus(root, next);
         return root;
     }
 

@@ -70,6 +70,10 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
                 (first.Outline, second.Outline) = (second.Outline, first.Outline);
             }
             primaryButton = value;
+            if (GameObject.GetComponent<FocusScope>() is { } keys)
+            {
+                keys.DefaultButton = value == 1 && button1 is not null ? button1 : button0;
+            }
         }
     }
 
