@@ -23,12 +23,12 @@ internal static class FocusOrder
         return buffer[next];
     }
 
-    /// <summary>A button, toggle or text input that is live, usable and takes clicks where it is drawn.</summary>
+    /// <summary>A button, toggle or text input that is live and usable, and whose picture (if it has one) still takes clicks: not one of a panel on its way out.</summary>
     public static bool IsFocusable(Component component) =>
         component is Button or Toggle or TextInput
         && component.IsActiveAndEnabled
         && ((IPointerTarget)component).AcceptsPointer
-        && component.GameObject.GetComponent<Image>() is { Enabled: true, RaycastTarget: true };
+        && component.GameObject.GetComponent<Image>() is null or { Enabled: true, RaycastTarget: true };
 
     private static void Collect(GameObject node, List<Component> into)
     {
