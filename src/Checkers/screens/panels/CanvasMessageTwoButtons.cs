@@ -126,13 +126,13 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
     }
 
     /// <summary>
-    /// The back key closes the dialog the way a tap beside it would where that is allowed, or when
-    /// <see cref="BackKeyOnlyCloses"/>; otherwise it gives the dismissing answer: the button that is not the primary
-    /// one, or the only button. A question that must be answered (go on capturing?) so gets its "no".
+    /// The back key closes the dialog the way a tap beside it would where that is allowed; otherwise it gives the
+    /// dismissing answer: the button that is not the primary one, or the only button. A question that must be
+    /// answered (go on capturing?) so gets its "no".
     /// </summary>
     public override bool CloseByBackKey()
     {
-        if (tapToClose || BackKeyOnlyCloses)
+        if (tapToClose)
         {
             HidePanelMain();
         }
@@ -146,9 +146,6 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
         }
         return true;
     }
-
-    /// <summary>The back key closes the dialog without an answer, for a question that may stay open elsewhere (an invitation).</summary>
-    public bool BackKeyOnlyCloses { get; set; }
 
     private void React(Action? action)
     {
