@@ -40,6 +40,7 @@ public static class SettingsTemplate
         panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", TurnWatcherSetting.Caption, new Vector2(CardSize.X - 80, 52), null, new Vector2(0, -222));
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
         close.Clicked += panel.ButtonClose;
+        UiKit.KeyboardFocus(root, close);
         return root;
     }
 
