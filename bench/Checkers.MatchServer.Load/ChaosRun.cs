@@ -36,8 +36,11 @@ internal static class ChaosRun
             });
             Console.WriteLine("playing");
             var clock = Stopwatch.StartNew();
-            var played = await Task.WhenAll(matches.Select(m => PlayAsync(m, pool, heard, stop.Token)));
+            var tally = new Tally();
+            var telling = TellAsync(tally, stop.Token);
+            var played = await Task.WhenAll(matches.Select(m => PlayAsync(m, pool, heard, tally, stop.Token)));
             var seconds = clock.Elapsed.TotalSeconds;
+            await telling;
             await DrainAsync(matches, played, streams);
             var (lost, duplicated) = await VerifyAsync(matches, pool);
             var missed = matches.Zip(played).Sum(x => x.Second.Acknowledged.Count(turn => !streams[x.First.Players[1 - turn.Mover].PlayerId].Carried(x.First.MatchId, turn.Version)));
@@ -58,7 +61,7 @@ internal static class ChaosRun
         }
     }
 
-    private static async Task<MatchPlay> PlayAsync(LoadMatch match, ServerPool pool, Dictionary<string, Heard> heard, CancellationToken stop)
+    private static async Task<MatchPlay> PlayAsync(LoadMatch match, ServerPool pool, Dictionary<string, Heard> heard, Tally tally, CancellationToken stop)
     {
         var play = new MatchPlay();
         while (!stop.IsCancellationRequested)
@@ -80,8 +83,25 @@ internal static class ChaosRun
             match.Version = answer.Version;
             match.Turns++;
             play.Acknowledged.Add((answer.Version, mover));
+            Interlocked.Increment(ref tally.Acknowledged);
         }
         return play;
+    }
+
+    /// <summary>Prints the turns acknowledged so far once a second, so whoever runs the chaos can tell what happened when.</summary>
+    private static async Task TellAsync(Tally tally, CancellationToken stop)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stop))
+            {
+                Console.WriteLine($"acknowledged {Volatile.Read(ref tally.Acknowledged)}");
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     /// <summary>Waits, within a limit, until every match's last turn reached the opponent's stream.</summary>
@@ -109,6 +129,11 @@ internal static class ChaosRun
             duplicated += ahead;
         }
         return (lost, duplicated);
+    }
+
+    private sealed class Tally
+    {
+        public int Acknowledged;
     }
 
     /// <summary>One match's acknowledged turns (the version each made, and who moved) and whether a turn was refused.</summary>

@@ -56,6 +56,9 @@ start_server() {
   exit 1
 }
 
+# The turns acknowledged so far in the run on database $1, as the load tool last told (once a second).
+acknowledged() { grep '^acknowledged' "$work/$1-load.out" | tail -n 1 | cut -d' ' -f2; }
+
 # One chaos run on database $1; appends its row to the table.
 run() {
   local kind=$1 done_kills=0 load slot
@@ -74,8 +77,11 @@ run() {
     start_server "$kind" "$slot"
     sleep "$gap"
   done
+  local before after
+  before=$(acknowledged "$kind")
   kill -STOP "${pids[1]}"
   sleep "$pause"
+  after=$(acknowledged "$kind")
   kill -CONT "${pids[1]}"
   sleep "$tail_seconds"
   kill -TERM "$load"
@@ -84,7 +90,7 @@ run() {
   report=$(tail -n 1 "$work/$kind-load.out")
   server_resyncs=$(cat "$work/$kind"-server-*.log | grep -c 'were pruned' || true)
   for slot in 1 2; do kill "${pids[$slot]}"; wait "${pids[$slot]}" 2>/dev/null || true; done
-  sed -E "s/^chaos: [0-9]+ matches, ([0-9]+) turns acknowledged in [0-9.]+ s = ([0-9]+) turns\/s; lost ([0-9]+), duplicated ([0-9]+), refused ([0-9]+); pushes missed ([0-9]+); requests retried ([0-9]+), streams reconnected ([0-9]+), resyncs ([0-9]+)$/| $kind, two servers | $done_kills | ${pause} s | \1 (\2\/s) | \3, \4 | \6 | \9 \/ $server_resyncs | \8 | \7, \5 |/;t;s/^/| $kind: load tool failed: /" <<<"$report" >>"$work/table"
+  sed -E "s/^chaos: [0-9]+ matches, ([0-9]+) turns acknowledged in [0-9.]+ s = ([0-9]+) turns\/s; lost ([0-9]+), duplicated ([0-9]+), refused ([0-9]+); pushes missed ([0-9]+); requests retried ([0-9]+), streams reconnected ([0-9]+), resyncs ([0-9]+)$/| $kind, two servers | $done_kills | ${pause} s | \1 (\2\/s; $((after - before)) in the pause) | \3, \4 | \6 | \9 \/ $server_resyncs | \8 | \7, \5 |/;t;s/^/| $kind: load tool failed: /" <<<"$report" >>"$work/table"
 }
 
 ports[1]=$(free_port 5281)
