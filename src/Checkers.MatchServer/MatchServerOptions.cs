@@ -50,6 +50,9 @@ public sealed class MatchServerOptions
     /// </summary>
     public SqliteSynchronous SqliteSynchronous { get; set; } = SqliteSynchronous.Full;
 
+    /// <summary>How often the server looks for players who ran out of time for their turn.</summary>
+    public TimeSpan TurnClockInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Push streams one player may have open on a server; a new one closes their oldest.</summary>
     public int MaxPushStreamsPerPlayer { get; set; } = 4;
 
