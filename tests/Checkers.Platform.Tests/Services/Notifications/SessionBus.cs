@@ -2,14 +2,34 @@ using System.Diagnostics;
 
 namespace Checkers.Platform.Tests.Services.Notifications;
 
-/// <summary>A private session bus: Debian's dbus-daemon with the session configuration, ended with the test.</summary>
+/// <summary>
+/// A private session bus: Debian's dbus-daemon, ended with the test. Its configuration starts no services on demand,
+/// so a notification daemon installed on the machine cannot answer in place of the test's own.
+/// </summary>
 public sealed class SessionBus : IDisposable
 {
-    private readonly Process daemon;
+    private const string Configuration = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
 
-    private SessionBus(Process daemon, string address)
+    private readonly Process daemon;
+    private readonly string configuration;
+
+    private SessionBus(Process daemon, string configuration, string address)
     {
         this.daemon = daemon;
+        this.configuration = configuration;
         Address = address;
     }
 
@@ -21,8 +41,10 @@ public sealed class SessionBus : IDisposable
     public static SessionBus Start()
     {
         Skip.If(DaemonPath is null, "dbus-daemon is not installed (Debian package dbus-daemon).");
+        var configuration = Path.Combine(Path.GetTempPath(), "checkers-bus-" + Guid.NewGuid().ToString("N") + ".conf");
+        File.WriteAllText(configuration, Configuration);
         var start = new ProcessStartInfo(DaemonPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in new[] { "--session", "--nofork", "--nopidfile", "--print-address=1" })
+        foreach (var argument in new[] { "--config-file=" + configuration, "--nofork", "--nopidfile", "--print-address=1" })
         {
             start.ArgumentList.Add(argument);
         }
@@ -31,9 +53,10 @@ public sealed class SessionBus : IDisposable
         if (string.IsNullOrEmpty(address))
         {
             daemon.Kill();
+            File.Delete(configuration);
             throw new InvalidOperationException("dbus-daemon printed no address.");
         }
-        return new SessionBus(daemon, address);
+        return new SessionBus(daemon, configuration, address);
     }
 
     public void Dispose()
@@ -44,5 +67,6 @@ public sealed class SessionBus : IDisposable
             daemon.WaitForExit();
         }
         daemon.Dispose();
+        File.Delete(configuration);
     }
 }
