@@ -10,6 +10,7 @@ using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.Services.Matches.Network;
 using Checkers.Platform.Storage;
+using Checkers.Platform.Windowing;
 using Checkers.Scenes;
 using Checkers.Screens;
 
@@ -48,6 +49,7 @@ public static class DesktopGame
         }
         using var online = new DesktopOnline(options, engine, dataFolder, log);
         GiveWindowItsIcon(engine);
+        WindowKeeper.Open(engine, host.Window);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
         var report = FootprintReport.For(engine, firstScreen ?? HomeSceneBuilder.Name);
         try

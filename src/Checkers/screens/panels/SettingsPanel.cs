@@ -11,7 +11,8 @@ using Checkers.Services;
 namespace Checkers.Screens;
 
 /// <summary>
-/// Switches sound effects and music on and off, and chooses the board theme and the expert's time a move. The
+/// Switches sound effects and music on and off, and chooses the board theme, the expert's time a move and the
+/// interface's size. The
 /// sound switches are the shared game data's and the audio sources' own; the panel only shows and flips them
 /// (they reach the file with the next save). The expert's time applies from its next move.
 /// </summary>
@@ -37,6 +38,8 @@ public sealed class SettingsPanel : CanvasGame
 
     public Label? textExpertTime;
 
+    public Label? textInterfaceScale;
+
     /// <summary>"Tell me when it is my turn": the background watcher of online matches, on or off.</summary>
     public Toggle? toggleTurnWatcher;
 
@@ -46,6 +49,7 @@ public sealed class SettingsPanel : CanvasGame
         UpdateMusicButton();
         UpdateBoardThemeButton();
         UpdateExpertTime();
+        UpdateInterfaceScale();
         if (toggleTurnWatcher is not null)
         {
             toggleTurnWatcher.IsOn = TurnWatcherSetting.IsOn(Engine.Settings);
@@ -77,6 +81,23 @@ public sealed class SettingsPanel : CanvasGame
         if (textExpertTime is not null)
         {
             textExpertTime.Text = ExpertTime.Describe();
+        }
+    }
+
+    /// <summary>Goes on to the next interface size; the screens, this panel among them, lay themselves out again for it.</summary>
+    public void ButtonInterfaceScale()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Interface Size");
+        InterfaceScale.ChooseNext(Engine);
+        UpdateInterfaceScale();
+    }
+
+    public void UpdateInterfaceScale()
+    {
+        if (textInterfaceScale is not null)
+        {
+            textInterfaceScale.Text = InterfaceScale.Describe(Engine);
         }
     }
 
