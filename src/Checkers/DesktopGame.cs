@@ -85,13 +85,26 @@ public static class DesktopGame
     /// </summary>
     private static void StartMakingTheRest(Engine engine)
     {
-        _ = Task.Run(SceneArt.Sounds.PrepareAll);
+        _ = Task.Run(MakeSounds);
         BoardTheme theme;
         using (engine.MakeCurrent())
         {
             theme = BoardThemeChoice.Shared.Theme;
         }
         _ = Task.Run(() => Prepare(SceneArt.Pictures.OfTheGame(theme)));
+    }
+
+    /// <summary>
+    /// A clip leaves megabytes of notes and voices behind, and idle frames allocate nothing to bring a collection;
+    /// collecting after each one (a millisecond or two) keeps that garbage from piling up in the resident memory.
+    /// </summary>
+    private static void MakeSounds()
+    {
+        foreach (var clip in SceneArt.Sounds.InTheOrderHeard())
+        {
+            clip.Prepare();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     private static void Prepare(IEnumerable<Picture> pictures)
