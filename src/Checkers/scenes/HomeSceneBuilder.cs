@@ -14,6 +14,8 @@ public static class HomeSceneBuilder
     public const string Name = "HomeScene";
 
     private static readonly Vector2 ModeButtonSize = new(440, 84);
+    private static readonly (string Name, GameIcon Icon, string Caption)[] SubMenu =
+        [("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders"), ("ButtonRate", GameIcon.Rate, "Rate"), ("ButtonSettings", GameIcon.Settings, "Settings")];
     private const float SubMenuButtonSize = 92;
 
     public static void Build(Engine engine)
@@ -44,11 +46,18 @@ public static class HomeSceneBuilder
         content.Add((modes, -0.03f));
 
         var sub = UiKit.Node(root, "SubMenu", new Vector2(420, 140));
-        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", -150).Clicked += subMenu.ButtonLeaderboard;
-        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 0).Clicked += subMenu.ButtonRate;
-        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 150).Clicked += subMenu.ButtonSettings;
+        Action[] handlers = [subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
+        for (var i = 0; i < SubMenu.Length; i++)
+        {
+            var (name, icon, caption) = SubMenu[i];
+            SubMenuButton(sub, name, icon, caption, (i - 1) * 150).Clicked += handlers[i];
+        }
         content.Add((sub, -0.36f));
     }
+
+    /// <summary>The pictures the home screen shows, for painting them while the window opens.</summary>
+    public static IEnumerable<Picture> Pictures(GamePictures pictures) =>
+        [pictures.WhiteMan, pictures.BlackKing, .. SubMenu.Select(item => pictures.Icon(item.Icon))];
 
     private static void Piece(GameObject title, string name, Picture picture, float x, float tilt)
     {
