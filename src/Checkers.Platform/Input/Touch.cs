@@ -26,6 +26,7 @@ public enum Key
     Right,
     Z,
     N,
+    H,
 }
 
 /// <summary>Modifier keys held with a key. Control is Command on macOS.</summary>

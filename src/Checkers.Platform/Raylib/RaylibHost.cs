@@ -144,6 +144,7 @@ public sealed class RaylibHost : IDisposable
         Map(frame, Key.Right, KeyboardKey.Right, queued);
         Map(frame, Key.Z, KeyboardKey.Z, queued);
         Map(frame, Key.N, KeyboardKey.N, queued);
+        Map(frame, Key.H, KeyboardKey.H, queued);
         frame.Modifiers = Modifiers(queued);
         return frame;
     }

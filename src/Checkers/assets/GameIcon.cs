@@ -14,4 +14,5 @@ public enum GameIcon
     Home,
     Leaderboard,
     Rate,
+    Clock,
 }

@@ -47,10 +47,14 @@ public static class GameSceneBuilder
             new Sprite(pictures.Cross)));
 
         var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
-        controller.GameObject.AddComponent<GameShortcuts>().controller = controller;
         controller.board = board;
         controller.playerWhite = new GameObject(engine, "PlayerWhite").AddComponent<Player>();
         controller.playerBlack = new GameObject(engine, "PlayerBlack").AddComponent<Player>();
+
+        var hints = controller.GameObject.AddComponent<GameHints>();
+        hints.controller = controller;
+        var shortcuts = controller.GameObject.AddComponent<GameShortcuts>();
+        (shortcuts.controller, shortcuts.hints) = (controller, hints);
 
         GameObject? root = null;
         SideCard? black = null;
@@ -68,6 +72,8 @@ public static class GameSceneBuilder
             {
                 buttons[i].LocalPosition = new Vector3(layout.Buttons[i], 0);
             }
+            hints.button!.GameObject.LocalPosition = new Vector3(layout.HintButton, 0);
+            hints.line!.GameObject.LocalPosition = new Vector3(layout.HintLine, 0);
             SnapIndicator(controller);
         });
         black = new SideCard(root, "Black", new Sprite(pictures.BlackMan));
@@ -83,6 +89,10 @@ public static class GameSceneBuilder
         controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), controller.ButtonRestart);
         AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), controller.ButtonMenu);
         AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
+        var (hint, _) = UiKit.Button(root, "ButtonHint", "Hint", GameScreenLayout.HintButtonSize, Theme.Secondary);
+        hint.Clicked += hints.ButtonHint;
+        hints.button = hint;
+        hints.line = UiKit.Text(root, "TextHint", "", Theme.BodySize, Theme.Light, GameScreenLayout.HintLineSize);
 
         var marker = UiKit.Box(root, "CurrentPlayerIndicator", new Vector2(MarkerSize, MarkerSize), Color.White, 0, blocksClicks: false);
         marker.Sprite = new Sprite(pictures.TurnArrow);

@@ -13,7 +13,9 @@ public readonly record struct GameScreenLayout(
     Vector2 TopCard,
     Vector2 BottomCard,
     Vector2 CardSize,
-    Vector2[] Buttons)
+    Vector2[] Buttons,
+    Vector2 HintButton,
+    Vector2 HintLine)
 {
     public const float Margin = 24f;
     public const float ButtonDiameter = 68f;
@@ -21,6 +23,13 @@ public readonly record struct GameScreenLayout(
     private const float PanelWidth = 340f;
     private const float CardHeight = 120f;
     private const float PortraitCardHeight = 96f;
+
+    /// <summary>The hint button and, under it, the line that says why, below the row of buttons.</summary>
+    public static readonly Vector2 HintButtonSize = new(160f, 56f);
+    public static readonly Vector2 HintLineSize = new(PanelWidth, 64f);
+    private const float HintGap = 12f;
+
+    private static float HintHeight => HintGap + HintButtonSize.Y + HintGap + HintLineSize.Y;
 
     public static GameScreenLayout For(Vector2 reference) =>
         reference.Y > reference.X ? Portrait(reference) : Landscape(reference);
@@ -34,21 +43,30 @@ public readonly record struct GameScreenLayout(
         var panelX = left + side + Margin + (PanelWidth * 0.5f);
         var cardSize = new Vector2(PanelWidth, CardHeight);
         var cardY = (side - CardHeight) * 0.5f;
-        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, 0));
+        var (hintButton, hintLine) = HintRow(panelX, 0);
+        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, 0), hintButton, hintLine);
     }
 
     private static GameScreenLayout Portrait(Vector2 size)
     {
-        var buttonsHeight = ButtonDiameter;
+        var buttonsHeight = ButtonDiameter + HintHeight;
         var side = MathF.Max(80f, MathF.Min(size.X - (2 * Margin), size.Y - (2 * PortraitCardHeight) - buttonsHeight - (5 * Margin)));
         var total = PortraitCardHeight + Margin + side + Margin + PortraitCardHeight + Margin + buttonsHeight;
         var top = total * 0.5f;
         var blackY = top - (PortraitCardHeight * 0.5f);
         var boardY = top - PortraitCardHeight - Margin - (side * 0.5f);
         var whiteY = boardY - (side * 0.5f) - Margin - (PortraitCardHeight * 0.5f);
-        var buttonsY = whiteY - (PortraitCardHeight * 0.5f) - Margin - (buttonsHeight * 0.5f);
+        var buttonsY = whiteY - (PortraitCardHeight * 0.5f) - Margin - (ButtonDiameter * 0.5f);
         var cardSize = new Vector2(side, PortraitCardHeight);
-        return new GameScreenLayout(new Vector2(0, boardY), side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, ButtonRow(0, buttonsY));
+        var (hintButton, hintLine) = HintRow(0, buttonsY);
+        return new GameScreenLayout(new Vector2(0, boardY), side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, ButtonRow(0, buttonsY), hintButton, hintLine);
+    }
+
+    private static (Vector2 Button, Vector2 Line) HintRow(float centerX, float buttonsY)
+    {
+        var buttonY = buttonsY - (ButtonDiameter * 0.5f) - HintGap - (HintButtonSize.Y * 0.5f);
+        var lineY = buttonY - (HintButtonSize.Y * 0.5f) - HintGap - (HintLineSize.Y * 0.5f);
+        return (new Vector2(centerX, buttonY), new Vector2(centerX, lineY));
     }
 
     private static Vector2[] ButtonRow(float centerX, float y)

@@ -25,7 +25,7 @@ public sealed class GameScreenLayoutTests
         Assert.True(board.Inside(screen), $"board {board} off the screen");
         Assert.True(board.Size.X >= MathF.Min(width, height) * 0.6f, $"board {board} is small");
 
-        string[] others = ["CardBlack", "CardWhite", "ButtonUndo", "ButtonRestart", "ButtonMenu", "ButtonSettings"];
+        string[] others = ["CardBlack", "CardWhite", "ButtonUndo", "ButtonRestart", "ButtonMenu", "ButtonSettings", "ButtonHint", "TextHint"];
         var rects = others.Select(name =>
         {
             var node = scene.Find(name)!;
