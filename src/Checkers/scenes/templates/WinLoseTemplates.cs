@@ -18,6 +18,7 @@ public static class WinLoseTemplates
 
     private static readonly Vector2 CardSize = new(620, 460);
     private static readonly Vector2 ButtonSize = new(250, 72);
+    private static readonly Vector2 OnlineButtonSize = new(180, 72);
     private const float SunDiameter = 300;
 
     public static void Register(SceneCatalog catalog)
@@ -42,10 +43,21 @@ public static class WinLoseTemplates
         UiKit.Text(card, "Heading", won ? "VICTORY" : "GAME OVER", Theme.HeadingSize, won ? Theme.Primary : Theme.Secondary, new Vector2(CardSize.X - 60, 50), new Vector2(0, top - 90), bold: true);
         screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(CardSize.X - 60, 150), new Vector2(0, 10), bold: true);
         var buttonY = -top + 75;
+        if (online)
+        {
+            // Home, the inbox, and a rematch against the same opponent.
+            var (toHome, _) = UiKit.Button(card, "ButtonHome", "Home", OnlineButtonSize, Theme.Secondary, new Vector2(-196, buttonY));
+            toHome.Clicked += screen.ButtonHome;
+            var (inbox, _) = UiKit.Button(card, "ButtonBackToInbox", "Inbox", OnlineButtonSize, Theme.Secondary, new Vector2(0, buttonY));
+            inbox.Clicked += screen.ButtonBackToInbox;
+            var (rematch, _) = UiKit.Button(card, "ButtonRematch", "Rematch", OnlineButtonSize, Theme.Primary, new Vector2(196, buttonY));
+            rematch.Clicked += screen.ButtonRematch;
+            return root;
+        }
         var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-140, buttonY));
         home.Clicked += screen.ButtonHome;
-        var (next, _) = UiKit.Button(card, online ? "ButtonBackToInbox" : "ButtonRestartGame", online ? "Inbox" : "Play Again", ButtonSize, Theme.Primary, new Vector2(140, buttonY));
-        next.Clicked += online ? screen.ButtonBackToInbox : screen.ButtonRestartGame;
+        var (next, _) = UiKit.Button(card, "ButtonRestartGame", "Play Again", ButtonSize, Theme.Primary, new Vector2(140, buttonY));
+        next.Clicked += screen.ButtonRestartGame;
         return root;
     }
 

@@ -50,6 +50,13 @@ public sealed class CanvasWinLose : CanvasGame
         GameController.instance?.NewGame();
     }
 
+    /// <summary>Online: invites the same opponent to another match, with the colours swapped.</summary>
+    public void ButtonRematch()
+    {
+        AudioManager.PlayButtonSound();
+        GameController.instance?.Rematch();
+    }
+
     public void ButtonBackToInbox()
     {
         AudioManager.PlayButtonSound();
