@@ -1,4 +1,5 @@
 using Checkers.Platform.Core;
+using Checkers.Rules;
 
 namespace Checkers.Match;
 
@@ -51,4 +52,7 @@ public sealed class GameSettings
 
     /// <summary>Who moves first: 0 White, 1 Black, 2 chosen at random when the game starts.</summary>
     public int playFirstID;
+
+    /// <summary>The rules the game is played by.</summary>
+    public RuleSet ruleSet = RuleSet.Casual;
 }
