@@ -95,6 +95,7 @@ public partial class GameController : Component
 
     /// <summary>From <see cref="FinishCurrentTurn"/> until the delayed closing of the turn runs.</summary>
     private bool isTurnClosing;
+    private bool undoEnabled;
 
     private static GameControllerClassState ClassWide => Engine.Current.ClassState<GameControllerClassState>();
 
@@ -142,6 +143,10 @@ public partial class GameController : Component
         {
             SetUsable(buttonUndo, false);
             SetUsable(buttonRestart, false);
+        }
+        else
+        {
+            EnableButtonUndo();
         }
         UpdateScoreTexts();
         instance = this;
@@ -248,7 +253,7 @@ public partial class GameController : Component
         });
     }
 
-    /// <summary>The moves of the turn in progress are done; the turn closes 0.8 s later with the effect, at once without.</summary>
+    /// <summary>The side has played its moves; the turn closes 0.8 s later, or at once when nothing is animated.</summary>
     public void FinishCurrentTurn(bool effect)
     {
         DisableButtonUndo();
@@ -264,8 +269,8 @@ public partial class GameController : Component
     }
 
     /// <summary>
-    /// Closes the turn in progress. The turn is filed before the end of the game is tested, and in a one-player
-    /// game the computer's answer starts before the snapshot, so the snapshot holds its first move. A game that
+    /// Closes the turn: it goes into the history before the pieces are counted, and against the computer Black's
+    /// answer begins before the board is saved, so the save already shows Black's first move. A game that
     /// ended while the turn was closing (a resignation, a draw) stays ended: nothing is filed, played or saved.
     /// </summary>
     public void FinishCurrentTurnProcess()
@@ -357,11 +362,13 @@ public partial class GameController : Component
         SetText(textBlackCount, blackScores.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Makes undo usable, from now until it is disabled, whenever there is a turn it can take back.</summary>
     public void EnableButtonUndo()
     {
         if (gameMode != GameMode.ONLINE)
         {
-            SetUsable(buttonUndo, true);
+            undoEnabled = true;
+            SetUsable(buttonUndo, HasTurnToUndo());
         }
     }
 
@@ -369,9 +376,13 @@ public partial class GameController : Component
     {
         if (gameMode != GameMode.ONLINE)
         {
+            undoEnabled = false;
             SetUsable(buttonUndo, false);
         }
     }
+
+    /// <summary>A finished turn a press of undo would take back: any, or in a one-player game one of the person's.</summary>
+    private bool HasTurnToUndo() => gameMode == GameMode.SINGLE_PLAYER ? history.Exists(t => t.isWhiteTurn) : history.Count > 0;
 
     /// <summary>Playing a list of moves failed: the error dialog, whose OK leads to the online screen.</summary>
     public void ShowSomeErrorsPopup() =>

@@ -85,10 +85,10 @@ public static class GameSceneBuilder
         controller.textWhiteCount = white.Score;
         controller.indicatorPosWhite = white.Spot;
 
-        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), controller.ButtonUndo);
-        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), controller.ButtonRestart);
-        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), controller.ButtonMenu);
-        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
+        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), "Undo (Ctrl+Z)", controller.ButtonUndo);
+        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), "New game (Ctrl+N)", controller.ButtonRestart);
+        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), "Menu", controller.ButtonMenu);
+        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), "Settings", controller.ButtonSettings);
         var (hint, _) = UiKit.Button(root, "ButtonHint", "Hint", GameScreenLayout.HintButtonSize, Theme.Secondary);
         hint.Clicked += hints.ButtonHint;
         hints.button = hint;
@@ -126,9 +126,10 @@ public static class GameSceneBuilder
             _ => Theme.PanelEdge.Lerp(Color.Black, 0.35f),
         });
 
-    private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, Action onClick)
+    private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, string tooltip, Action onClick)
     {
         var (button, _) = UiKit.IconButton(root, name, icon, GameScreenLayout.ButtonDiameter, Theme.Secondary);
+        button.Tooltip = tooltip;
         button.Clicked += onClick;
         buttons.Add(button.GameObject);
         return button;

@@ -52,12 +52,14 @@ public static class WinLoseTemplates
             inbox.Clicked += screen.ButtonBackToInbox;
             var (rematch, _) = UiKit.Button(card, "ButtonRematch", "Rematch", OnlineButtonSize, Theme.Primary, new Vector2(196, buttonY));
             rematch.Clicked += screen.ButtonRematch;
+            UiKit.KeyboardFocus(root, rematch);
             return root;
         }
         var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-140, buttonY));
         home.Clicked += screen.ButtonHome;
         var (next, _) = UiKit.Button(card, "ButtonRestartGame", "Play Again", ButtonSize, Theme.Primary, new Vector2(140, buttonY));
         next.Clicked += screen.ButtonRestartGame;
+        UiKit.KeyboardFocus(root, next);
         return root;
     }
 

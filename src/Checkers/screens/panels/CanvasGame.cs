@@ -1,21 +1,21 @@
 using System.Numerics;
 using Checkers.Platform;
 using Checkers.Platform.Core;
+using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
 
 namespace Checkers.Screens;
 
 /// <summary>
-/// The base of the panels that lie over a screen: the panel slides in from just above the screen when it is
-/// created, and on hide slides back up while its dimmed background fades; the whole panel object is destroyed
-/// when the fade ends (0.2 s), before the slide is over.
+/// Base of the panels laid over a screen. A new panel drops in from above; hiding it sends it back up as its
+/// dimmer fades, and it is gone once the 0.2 s fade ends, before it has left the screen.
 /// </summary>
 public class CanvasGame : Component
 {
     public const float SlideSeconds = 0.5f;
     public const float FadeSeconds = 0.2f;
 
-    /// <summary>The full-screen background behind the panel.</summary>
+    /// <summary>The dimmer that covers the screen behind the panel.</summary>
     public GameObject? panelBgr;
 
     /// <summary>The panel itself, with a rectangle; it is what moves.</summary>
@@ -23,6 +23,14 @@ public class CanvasGame : Component
 
     /// <summary>Where the panel comes to rest, in screen pixels, when set before it starts; else the screen centre.</summary>
     public Vector3? restPosition;
+
+    private Tween? slideIn;
+    private Vector2 placedFor;
+
+    /// <summary>True from the moment the panel starts to leave.</summary>
+    public bool IsHiding { get; private set; }
+
+    protected override void Awake() => GameObject.AddComponent<ScreenLayout>().Apply = ScreenResized;
 
     protected override void Start() => ShowPanelMain();
 
@@ -32,8 +40,9 @@ public class CanvasGame : Component
         {
             return;
         }
+        placedFor = Screen.Size;
         panelMain.Position = AbovePosition();
-        Tweens.Move(panelMain, restPosition ?? CentrePosition(), SlideSeconds).OnComplete(DidShowPanelMain);
+        slideIn = Tweens.Move(panelMain, restPosition ?? CentrePosition(), SlideSeconds).OnComplete(DidShowPanelMain);
     }
 
     public virtual void DidShowPanelMain()
@@ -46,6 +55,7 @@ public class CanvasGame : Component
     /// </summary>
     public virtual void HidePanelMain()
     {
+        IsHiding = true;
         foreach (var image in GameObject.GetComponentsInChildren<Image>())
         {
             image.RaycastTarget = false;
@@ -66,10 +76,65 @@ public class CanvasGame : Component
 
     public virtual void DidHidePanelMain() => GameObject.Destroy(GameObject);
 
+    /// <summary>Closes the panel as its own dismissing control would, for the back key; false for a panel the back key leaves open.</summary>
+    public virtual bool CloseByBackKey() => false;
+
+    /// <summary>The panel drawn over all others that is neither leaving nor gone, if any.</summary>
+    public static CanvasGame? Topmost(Engine engine)
+    {
+        CanvasGame? top = null;
+        var topOrder = int.MinValue;
+        foreach (var panel in engine.Scene.FindAll<CanvasGame>())
+        {
+            // Later in the scene draws later, so of equal sort orders the last one found lies on top.
+            var order = SortOrderOf(panel.GameObject);
+            if (panel.IsActiveAndEnabled && !panel.IsHiding && order >= topOrder)
+            {
+                (top, topOrder) = (panel, order);
+            }
+        }
+        return top;
+    }
+
+    private static int SortOrderOf(GameObject node)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.SortOrder;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// A panel shown or sliding in when the window changes size goes straight to its resting place for the new size;
+    /// one kept clear of part of the screen keeps its place relative to the window.
+    /// </summary>
+    private void ScreenResized(Vector2 screen)
+    {
+        if (panelMain is null || IsHiding || placedFor == Vector2.Zero || placedFor == screen)
+        {
+            return;
+        }
+        if (restPosition is { } rest)
+        {
+            restPosition = new Vector3(rest.X / placedFor.X * screen.X, rest.Y / placedFor.Y * screen.Y, 0);
+        }
+        placedFor = screen;
+        panelMain.Position = restPosition ?? CentrePosition();
+        if (slideIn is { IsRunning: true } sliding)
+        {
+            sliding.Cancel();
+            DidShowPanelMain();
+        }
+    }
+
     /// <summary>The screen centre, in screen pixels.</summary>
     public static Vector3 CentrePosition() => new(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);
 
-    /// <summary>Where the panel's centre lies half a panel above the top edge, over its resting place: just out of view.</summary>
+    /// <summary>Straight above the resting place, far enough up that the panel is just out of sight.</summary>
     public Vector3 AbovePosition()
     {
         var height = (panelMain?.GetComponent<RectTransform>()?.Size.Y ?? 0f) * (panelMain?.WorldScale.Y ?? 1f);

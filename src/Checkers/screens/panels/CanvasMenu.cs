@@ -43,6 +43,12 @@ public sealed class CanvasMenu : CanvasGame
         HidePanelMain();
     }
 
+    public override bool CloseByBackKey()
+    {
+        ButtonResume();
+        return true;
+    }
+
     public void ButtonNewGame()
     {
         Click("New Game");
