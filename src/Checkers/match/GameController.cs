@@ -53,6 +53,9 @@ public partial class GameController : Component
 
     public Label? textBlackCount;
 
+    /// <summary>Says which rules the game is played by.</summary>
+    public Label? textRules;
+
     public Player playerBlack = null!;
 
     public Player playerWhite = null!;
@@ -169,6 +172,7 @@ public partial class GameController : Component
         {
             StartOfflineGame();
         }
+        SetText(textRules, RulesText(rules));
         UpdateCurrentIndicator();
         Invoke(StartGame, StartGameDelaySeconds);
     }
@@ -215,7 +219,14 @@ public partial class GameController : Component
         {
             FirebaseTracker.LogEvent("single_difficulty_" + settings.difficulty);
         }
+        LogRulesEvent();
     }
+
+    /// <summary>"Casual rules" or "Standard rules", as the game screen shows them.</summary>
+    public static string RulesText(RuleSet rules) => rules == RuleSet.Standard ? "Standard rules" : "Casual rules";
+
+    /// <summary>The rules of a starting game, as mode name + "_rules_casual" or "_rules_standard".</summary>
+    private void LogRulesEvent() => FirebaseTracker.LogEvent(GetModeName() + "_rules_" + rules.ToString().ToLowerInvariant());
 
     /// <summary>
     /// Lets the computer open a one-player game when Black is to move; a person's turn needs no start. A resumed
