@@ -27,6 +27,7 @@ public enum Key
     Z,
     N,
     H,
+    F11,
 }
 
 /// <summary>Modifier keys held with a key. Control is Command on macOS.</summary>

@@ -15,4 +15,5 @@ public enum GameIcon
     Leaderboard,
     Rate,
     Clock,
+    Magnifier,
 }

@@ -2,6 +2,7 @@ using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Scenes.Templates;
+using Checkers.Screens;
 
 namespace Checkers.Scenes;
 
@@ -35,6 +36,7 @@ public static class GameCatalog
         {
             engine.ClassState<FirstScreen>().sceneName = firstScreen;
         }
+        InterfaceScale.Apply(engine);
         engine.Loader.Load(StartupScene);
     }
 }

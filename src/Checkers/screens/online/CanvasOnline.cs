@@ -106,6 +106,10 @@ public sealed class CanvasOnline : CanvasGame
     public void ButtonSignIn()
     {
         Click("Sign In");
+        if (NoMatchServer.Told(Engine))
+        {
+            return;
+        }
         ServicesManager.GetPlayGameServices()?.DoSignIn();
     }
 
