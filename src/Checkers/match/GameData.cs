@@ -1,4 +1,5 @@
 using Checkers.Platform.Core;
+using Checkers.Rules;
 
 namespace Checkers.Match;
 
@@ -50,4 +51,7 @@ public sealed class GameSettings
 
     /// <summary>0 lets White open, 1 Black; 2 draws lots as each game starts.</summary>
     public int playFirstID;
+
+    /// <summary>The rules the game is played by.</summary>
+    public RuleSet ruleSet = RuleSet.Casual;
 }

@@ -15,7 +15,8 @@ public readonly record struct GameScreenLayout(
     Vector2 CardSize,
     Vector2[] Buttons,
     Vector2 HintButton,
-    Vector2 HintLine)
+    Vector2 HintLine,
+    Vector2 RulesLine)
 {
     public const float Margin = 24f;
     public const float ButtonDiameter = 68f;
@@ -28,6 +29,9 @@ public readonly record struct GameScreenLayout(
     public static readonly Vector2 HintButtonSize = new(160f, 56f);
     public static readonly Vector2 HintLineSize = new(PanelWidth, 64f);
     private const float HintGap = 12f;
+
+    /// <summary>The line naming the rules in play: above the buttons beside the board, under the hint line below it.</summary>
+    public static readonly Vector2 RulesLineSize = new(PanelWidth, 36f);
 
     private static float HintHeight => HintGap + HintButtonSize.Y + HintGap + HintLineSize.Y;
 
@@ -44,12 +48,13 @@ public readonly record struct GameScreenLayout(
         var cardSize = new Vector2(PanelWidth, CardHeight);
         var cardY = (side - CardHeight) * 0.5f;
         var (hintButton, hintLine) = HintRow(panelX, 0);
-        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, 0), hintButton, hintLine);
+        var rulesLine = new Vector2(panelX, (ButtonDiameter * 0.5f) + HintGap + (RulesLineSize.Y * 0.5f));
+        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, 0), hintButton, hintLine, rulesLine);
     }
 
     private static GameScreenLayout Portrait(Vector2 size)
     {
-        var buttonsHeight = ButtonDiameter + HintHeight;
+        var buttonsHeight = ButtonDiameter + HintHeight + RulesLineSize.Y;
         var side = MathF.Max(80f, MathF.Min(size.X - (2 * Margin), size.Y - (2 * PortraitCardHeight) - buttonsHeight - (5 * Margin)));
         var total = PortraitCardHeight + Margin + side + Margin + PortraitCardHeight + Margin + buttonsHeight;
         var top = total * 0.5f;
@@ -59,7 +64,8 @@ public readonly record struct GameScreenLayout(
         var buttonsY = whiteY - (PortraitCardHeight * 0.5f) - Margin - (ButtonDiameter * 0.5f);
         var cardSize = new Vector2(side, PortraitCardHeight);
         var (hintButton, hintLine) = HintRow(0, buttonsY);
-        return new GameScreenLayout(new Vector2(0, boardY), side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, ButtonRow(0, buttonsY), hintButton, hintLine);
+        var rulesLine = hintLine with { Y = hintLine.Y - ((HintLineSize.Y + RulesLineSize.Y) * 0.5f) };
+        return new GameScreenLayout(new Vector2(0, boardY), side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, ButtonRow(0, buttonsY), hintButton, hintLine, rulesLine);
     }
 
     private static (Vector2 Button, Vector2 Line) HintRow(float centerX, float buttonsY)
