@@ -1,7 +1,7 @@
 using Checkers.Match;
-using Checkers.Online;
 using Checkers.MatchServer.Tests.Support;
 using Checkers.MatchService.Cases;
+using Checkers.Online;
 
 namespace Checkers.MatchServer.Tests.Games;
 
