@@ -26,6 +26,8 @@ public enum Key
     Right,
     Z,
     N,
+    Home,
+    End,
 }
 
 /// <summary>Modifier keys held with a key. Control is Command on macOS.</summary>
@@ -48,6 +50,9 @@ public sealed class InputFrame
     public Vector2? Hover { get; set; }
 
     public List<int> TypedCodePoints { get; } = [];
+
+    /// <summary>How far the mouse wheel turned this frame, in notches; positive away from the user (scroll up).</summary>
+    public float Wheel { get; set; }
 
     public HashSet<Key> KeysPressed { get; } = [];
 

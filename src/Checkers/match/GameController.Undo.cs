@@ -57,6 +57,7 @@ public partial class GameController
             return;
         }
         history.RemoveAt(count - 1);
+        UnrecordTurn(last);
 
         // The side is set before the playback starts: a turn without moves ends its playback at once and the
         // chained step that follows must find the side it leaves, not have it overwritten afterwards.

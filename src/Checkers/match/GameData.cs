@@ -1,4 +1,5 @@
 using Checkers.Platform.Core;
+using Checkers.Records;
 
 namespace Checkers.Match;
 
@@ -38,6 +39,12 @@ public sealed class OfflineGame
     /// <summary>The board as piece codes at the start of the side to move's turn; null when no game is in progress.</summary>
     public int[,]? matrix;
     public GameSettings? gameSettings;
+
+    /// <summary>The game's turns up to <see cref="matrix"/>, for its move list; none in files from before records were kept.</summary>
+    public GameRecord? moveRecord;
+
+    /// <summary>When the game began; none in files from before records were kept.</summary>
+    public DateTimeOffset? started;
 }
 
 /// <summary>The configuration of one offline game.</summary>

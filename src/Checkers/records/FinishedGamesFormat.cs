@@ -83,29 +83,23 @@ internal sealed class FinishedGameEntry
 
     public int? level { get; init; }
 
-    public required string rules { get; init; }
-
     public required string white { get; init; }
 
     public required string black { get; init; }
 
     public required string result { get; init; }
 
-    public required string start { get; init; }
-
-    public required List<string> moves { get; init; }
+    public required RecordFields record { get; init; }
 
     public static FinishedGameEntry From(FinishedGame game) => new()
     {
         played = game.Played.ToString("o", CultureInfo.InvariantCulture),
         mode = Modes[(int)game.Mode],
         level = game.Level is { } level ? (int)level : null,
-        rules = game.Record.Rules == RuleSet.Standard ? "standard" : "casual",
         white = game.WhiteName,
         black = game.BlackName,
         result = Results[(int)game.Result],
-        start = Fen.Write(game.Record.Start),
-        moves = [.. game.Record.Turns.Select(t => t.ToString())],
+        record = RecordFields.From(game.Record),
     };
 
     /// <summary>The game, or none when a field is out of range or a move is not a legal turn.</summary>
@@ -113,15 +107,42 @@ internal sealed class FinishedGameEntry
     {
         var modeIndex = Array.IndexOf(Modes, mode);
         var resultIndex = Array.IndexOf(Results, result);
+        if (modeIndex < 0 || resultIndex < 0 || record?.ToRecord() is not { } moves
+            || !DateTimeOffset.TryParse(played, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)
+            || (level is { } value && !Enum.IsDefined((GameDifficulty)value)))
+        {
+            return null;
+        }
+        return new FinishedGame(when, (GameMode)modeIndex, (GameDifficulty?)level, white ?? "", black ?? "", (GameResult)resultIndex, moves);
+    }
+}
+
+/// <summary>A game record in a file of ours: its rules, its start as a FEN and its turns in numeric notation.</summary>
+internal sealed class RecordFields
+{
+    public required string rules { get; init; }
+
+    public required string start { get; init; }
+
+    public required List<string> moves { get; init; }
+
+    public static RecordFields From(GameRecord record) => new()
+    {
+        rules = record.Rules == RuleSet.Standard ? "standard" : "casual",
+        start = Fen.Write(record.Start),
+        moves = [.. record.Turns.Select(t => t.ToString())],
+    };
+
+    /// <summary>The record, or none when the fields do not make one: unknown rules, a start that is no FEN, a move that is not the one legal turn it names.</summary>
+    public GameRecord? ToRecord()
+    {
         RuleSet? ruleSet = rules switch
         {
             "casual" => RuleSet.Casual,
             "standard" => RuleSet.Standard,
             _ => null,
         };
-        if (modeIndex < 0 || resultIndex < 0 || ruleSet is not { } chosen || moves.Any(m => m is null)
-            || !DateTimeOffset.TryParse(played, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when)
-            || (level is { } value && !Enum.IsDefined((GameDifficulty)value)))
+        if (ruleSet is not { } chosen || start is null || moves is null)
         {
             return null;
         }
@@ -136,12 +157,12 @@ internal sealed class FinishedGameEntry
         }
         foreach (var move in moves)
         {
-            if (!Notation.TryPlay(record, move))
+            if (move is null || !Notation.TryPlay(record, move))
             {
                 return null;
             }
         }
-        return new FinishedGame(when, (GameMode)modeIndex, (GameDifficulty?)level, white ?? "", black ?? "", (GameResult)resultIndex, record);
+        return record;
     }
 }
 
