@@ -14,4 +14,12 @@ public enum GameIcon
     Home,
     Leaderboard,
     Rate,
+    Moves,
+    Games,
+    Import,
+    Export,
+    First,
+    Previous,
+    Next,
+    Last,
 }

@@ -8,6 +8,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
+using Checkers.Screens;
 using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes;
@@ -55,6 +56,8 @@ public static class GameSceneBuilder
         GameObject? root = null;
         SideCard? black = null;
         SideCard? white = null;
+        MoveListPanel? moves = null;
+        MoveListFold? fold = null;
         var buttons = new List<GameObject>();
         root = UiKit.ScreenRoot(engine, "Canvas", 0, reference =>
         {
@@ -68,6 +71,9 @@ public static class GameSceneBuilder
             {
                 buttons[i].LocalPosition = new Vector3(layout.Buttons[i], 0);
             }
+            moves!.Place(layout.Moves.Center, layout.Moves.Size);
+            fold!.button!.LocalPosition = new Vector3(layout.Moves.Button ?? default, 0);
+            fold.SetFolded(layout.Moves.Folded);
             SnapIndicator(controller);
         });
         black = new SideCard(root, "Black", new Sprite(pictures.BlackMan));
@@ -83,6 +89,13 @@ public static class GameSceneBuilder
         controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), controller.ButtonRestart);
         AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), controller.ButtonMenu);
         AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
+        moves = MoveListPanel.Build(root, "MoveList", clickable: false);
+        moves.Source = () => controller.gameRecord;
+        fold = root.AddComponent<MoveListFold>();
+        fold.panel = moves;
+        var (movesButton, _) = UiKit.IconButton(root, "ButtonMoves", new Sprite(pictures.Icon(GameIcon.Moves)), GameScreenLayout.ButtonDiameter, Theme.Secondary);
+        movesButton.Clicked += fold.Toggle;
+        fold.button = movesButton.GameObject;
 
         var marker = UiKit.Box(root, "CurrentPlayerIndicator", new Vector2(MarkerSize, MarkerSize), Color.White, 0, blocksClicks: false);
         marker.Sprite = new Sprite(pictures.TurnArrow);

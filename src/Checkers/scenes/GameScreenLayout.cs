@@ -4,8 +4,10 @@ namespace Checkers.Scenes;
 
 /// <summary>
 /// Where the parts of the game screen go, in reference units with the origin at the screen centre: the board
-/// as large as fits, the two sides' cards and the buttons beside it in landscape, above and below in portrait.
-/// The top card belongs to the side whose pieces start at the top of the screen.
+/// as large as fits, the two sides' cards, the buttons and the move list beside it in landscape; in portrait the
+/// cards and buttons above and below it, and the move list folded behind a button (a landscape screen in reference
+/// units is always at least 720 high, which leaves the list room for eight lines). The top card belongs to the side
+/// whose pieces start at the top of the screen.
 /// </summary>
 public readonly record struct GameScreenLayout(
     Vector2 BoardCenter,
@@ -13,7 +15,8 @@ public readonly record struct GameScreenLayout(
     Vector2 TopCard,
     Vector2 BottomCard,
     Vector2 CardSize,
-    Vector2[] Buttons)
+    Vector2[] Buttons,
+    MoveListPlace Moves)
 {
     public const float Margin = 24f;
     public const float ButtonDiameter = 68f;
@@ -25,6 +28,7 @@ public readonly record struct GameScreenLayout(
     public static GameScreenLayout For(Vector2 reference) =>
         reference.Y > reference.X ? Portrait(reference) : Landscape(reference);
 
+    /// <summary>The cards at the top and bottom of the panel beside the board, the buttons under the top card and the move list under them.</summary>
     private static GameScreenLayout Landscape(Vector2 size)
     {
         var side = MathF.Max(80f, MathF.Min(size.Y - (2 * Margin), size.X - PanelWidth - (3 * Margin)));
@@ -34,7 +38,11 @@ public readonly record struct GameScreenLayout(
         var panelX = left + side + Margin + (PanelWidth * 0.5f);
         var cardSize = new Vector2(PanelWidth, CardHeight);
         var cardY = (side - CardHeight) * 0.5f;
-        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, 0));
+        var buttonsY = cardY - (CardHeight * 0.5f) - Margin - (ButtonDiameter * 0.5f);
+        var listTop = buttonsY - (ButtonDiameter * 0.5f) - Margin;
+        var listBottom = -cardY + (CardHeight * 0.5f) + Margin;
+        var list = new MoveListPlace(new Vector2(panelX, (listTop + listBottom) * 0.5f), new Vector2(PanelWidth, listTop - listBottom), null);
+        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, buttonsY, 4), list);
     }
 
     private static GameScreenLayout Portrait(Vector2 size)
@@ -48,12 +56,17 @@ public readonly record struct GameScreenLayout(
         var whiteY = boardY - (side * 0.5f) - Margin - (PortraitCardHeight * 0.5f);
         var buttonsY = whiteY - (PortraitCardHeight * 0.5f) - Margin - (buttonsHeight * 0.5f);
         var cardSize = new Vector2(side, PortraitCardHeight);
-        return new GameScreenLayout(new Vector2(0, boardY), side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, ButtonRow(0, buttonsY));
+        var buttons = ButtonRow(0, buttonsY, 5);
+        var board = new Vector2(0, boardY);
+        return new GameScreenLayout(board, side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, buttons[..4], Folded(board, side, buttons[4]));
     }
 
-    private static Vector2[] ButtonRow(float centerX, float y)
+    /// <summary>A folded move list opens over the board, from the button beside the others.</summary>
+    private static MoveListPlace Folded(Vector2 board, float side, Vector2 button) =>
+        new(board, new Vector2(MathF.Min(side - (2 * Margin), PanelWidth + 80f), side - (2 * Margin)), button);
+
+    private static Vector2[] ButtonRow(float centerX, float y, int count)
     {
-        const int count = 4;
         var width = (count * ButtonDiameter) + ((count - 1) * ButtonGap);
         var first = centerX - (width * 0.5f) + (ButtonDiameter * 0.5f);
         var buttons = new Vector2[count];
@@ -63,4 +76,10 @@ public readonly record struct GameScreenLayout(
         }
         return buttons;
     }
+}
+
+/// <summary>Where the move list goes; with <see cref="Button"/> it is folded away behind a button there and opens over the board.</summary>
+public readonly record struct MoveListPlace(Vector2 Center, Vector2 Size, Vector2? Button)
+{
+    public bool Folded => Button is not null;
 }

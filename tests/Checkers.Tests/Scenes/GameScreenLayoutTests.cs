@@ -25,7 +25,8 @@ public sealed class GameScreenLayoutTests
         Assert.True(board.Inside(screen), $"board {board} off the screen");
         Assert.True(board.Size.X >= MathF.Min(width, height) * 0.6f, $"board {board} is small");
 
-        string[] others = ["CardBlack", "CardWhite", "ButtonUndo", "ButtonRestart", "ButtonMenu", "ButtonSettings"];
+        // Beside the board the move list is open; folded away, its button shows instead.
+        string[] others = ["CardBlack", "CardWhite", "ButtonUndo", "ButtonRestart", "ButtonMenu", "ButtonSettings", width > height ? "MoveList" : "ButtonMoves"];
         var rects = others.Select(name =>
         {
             var node = scene.Find(name)!;

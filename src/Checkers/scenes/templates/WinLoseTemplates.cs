@@ -17,7 +17,7 @@ public static class WinLoseTemplates
     public const string LoseOnlinePath = "Prefab/Canvas/CanvasLoseOnline";
 
     private static readonly Vector2 CardSize = new(620, 460);
-    private static readonly Vector2 ButtonSize = new(250, 72);
+    private static readonly Vector2 ButtonSize = new(180, 72);
     private const float SunDiameter = 300;
 
     public static void Register(SceneCatalog catalog)
@@ -42,9 +42,11 @@ public static class WinLoseTemplates
         UiKit.Text(card, "Heading", won ? "VICTORY" : "GAME OVER", Theme.HeadingSize, won ? Theme.Primary : Theme.Secondary, new Vector2(CardSize.X - 60, 50), new Vector2(0, top - 90), bold: true);
         screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(CardSize.X - 60, 150), new Vector2(0, 10), bold: true);
         var buttonY = -top + 75;
-        var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-140, buttonY));
+        var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-200, buttonY));
         home.Clicked += screen.ButtonHome;
-        var (next, _) = UiKit.Button(card, online ? "ButtonBackToInbox" : "ButtonRestartGame", online ? "Inbox" : "Play Again", ButtonSize, Theme.Primary, new Vector2(140, buttonY));
+        var (export, _) = UiKit.Button(card, "ButtonExportGame", "Export game", ButtonSize, Theme.Secondary, new Vector2(0, buttonY), Theme.ButtonSize - 4);
+        export.Clicked += screen.ButtonExportGame;
+        var (next, _) = UiKit.Button(card, online ? "ButtonBackToInbox" : "ButtonRestartGame", online ? "Inbox" : "Play Again", ButtonSize, Theme.Primary, new Vector2(200, buttonY));
         next.Clicked += online ? screen.ButtonBackToInbox : screen.ButtonRestartGame;
         return root;
     }

@@ -7,7 +7,7 @@ using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The in-game menu: resume, a new game, a draw, resigning and going home, each but resume and home confirmed first.</summary>
+/// <summary>The in-game menu: resume, exporting the game, a new game, a draw, resigning and going home, each but resume, export and home confirmed first.</summary>
 public sealed class CanvasMenu : CanvasGame
 {
     public const string HomeScene = "HomeScene";
@@ -41,6 +41,14 @@ public sealed class CanvasMenu : CanvasGame
     {
         Click("Resume");
         HidePanelMain();
+    }
+
+    /// <summary>Writes the game so far as PDN and says where; the menu closes under the message.</summary>
+    public void ButtonExportGame()
+    {
+        FirebaseTracker.LogEvent("Game Menu", "Click", "Export game");
+        HidePanelMain();
+        GameController.instance?.ExportGame();
     }
 
     public void ButtonNewGame()
