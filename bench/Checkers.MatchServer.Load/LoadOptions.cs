@@ -1,10 +1,14 @@
 namespace Checkers.MatchServer.Load;
 
 /// <summary>
-/// What to run: <c>--database sqlite|postgres --matches N --seconds S [--postgres CONNECTION] [--push]</c>.
-/// With <c>--push</c> every player keeps a push stream open and waits to hear of the opponent's turn before playing.
+/// What to run: <c>--database sqlite|postgres --matches N --seconds S [--postgres CONNECTION] [--push]</c> starts a
+/// server in this process; <c>--servers URL,URL</c> plays against running servers instead (each match's host on the
+/// first, its guest on the next), <c>--prepare DIR</c> only pairs the matches and writes them, with the turns to
+/// play, for another load generator. With <c>--push</c> every player keeps a push stream open and waits to hear of
+/// the opponent's turn before playing. <c>--stream-attack N</c> has one player with a long inbox of large matches
+/// open N push streams that never read, and hold them for the seconds given.
 /// </summary>
-internal sealed record LoadOptions(string Database, int Matches, double Seconds, string? Postgres, bool Push)
+internal sealed record LoadOptions(string Database, int Matches, double Seconds, string? Postgres, bool Push, Uri[] Servers, string? Prepare, int StreamAttack)
 {
     public const string PostgresVariable = "CHECKERS_TEST_POSTGRES";
 
@@ -15,22 +19,29 @@ internal sealed record LoadOptions(string Database, int Matches, double Seconds,
             var index = Array.IndexOf(args, name);
             return index >= 0 && index + 1 < args.Length ? args[index + 1] : fallback;
         }
+        var servers = Value("--servers", "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(url => new Uri(url.TrimEnd('/') + "/")).ToArray();
+        if (servers.Any(server => !server.IsLoopback))
+        {
+            throw new ArgumentException("--servers are on this machine only (loopback)");
+        }
         var database = Value("--database", "sqlite");
         if (database is not ("sqlite" or "postgres"))
         {
             throw new ArgumentException("--database is sqlite or postgres");
         }
         var postgres = Value("--postgres", Environment.GetEnvironmentVariable(PostgresVariable) ?? "");
-        if (database == "postgres" && postgres.Length == 0)
+        if (servers.Length == 0 && database == "postgres" && postgres.Length == 0)
         {
             throw new ArgumentException($"PostgreSQL needs --postgres CONNECTION or {PostgresVariable}");
         }
         var matches = int.Parse(Value("--matches", "128"), System.Globalization.CultureInfo.InvariantCulture);
         var seconds = double.Parse(Value("--seconds", "10"), System.Globalization.CultureInfo.InvariantCulture);
-        if (matches is < 1 or > 2000 || seconds is <= 0 or > 120)
+        var attack = int.Parse(Value("--stream-attack", "0"), System.Globalization.CultureInfo.InvariantCulture);
+        if (matches is < 1 or > 2000 || seconds is <= 0 or > 120 || attack is < 0 or > 1000)
         {
-            throw new ArgumentException("--matches is 1 to 2000 and --seconds at most 120, so a run stays bounded");
+            throw new ArgumentException("--matches is 1 to 2000, --seconds at most 120 and --stream-attack at most 1000, so a run stays bounded");
         }
-        return new LoadOptions(database, matches, seconds, postgres.Length > 0 ? postgres : null, args.Contains("--push"));
+        var prepare = Value("--prepare", "");
+        return new LoadOptions(database, matches, seconds, postgres.Length > 0 ? postgres : null, args.Contains("--push"), servers, prepare.Length > 0 ? prepare : null, attack);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Checkers.MatchService.Contract;
+using Checkers.Rules;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
@@ -17,11 +18,26 @@ namespace Checkers.MatchServer.Load;
 /// </summary>
 internal static class LoadRun
 {
-    private const int DataBytes = 512;
+    private static readonly EndlessGame Game = EndlessGame.Make();
     private const int SetupParallelism = 32;
 
     public static async Task<LoadReport> RunAsync(LoadOptions options)
     {
+        if (options.Servers.Length > 0)
+        {
+            var clients = options.Servers.Select(Client).ToArray();
+            try
+            {
+                return await RunAgainstAsync(clients, options, "servers");
+            }
+            finally
+            {
+                foreach (var client in clients)
+                {
+                    client.Dispose();
+                }
+            }
+        }
         var folder = Path.Combine(Path.GetTempPath(), "checkers-load-" + Guid.NewGuid().ToString("N"));
         var schema = "load_" + Guid.NewGuid().ToString("N");
         var settings = new Dictionary<string, string?>
@@ -45,26 +61,8 @@ internal static class LoadRun
         try
         {
             await app.StartAsync();
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4096 }) { BaseAddress = new Uri(app.Urls.First() + "/") };
-            var matches = await PairAsync(http, options.Matches);
-            var watchers = options.Push ? matches.SelectMany(m => m.Players).ToDictionary(p => p.PlayerId, p => new PushWatcher(http, p.Token)) : null;
-            try
-            {
-                if (watchers is not null)
-                {
-                    await Task.WhenAll(watchers.Values.Select(w => w.Opened));
-                }
-                var played = await PlayAsync(http, matches, watchers, TimeSpan.FromSeconds(options.Seconds));
-                var (lost, duplicated) = await VerifyAsync(http, matches);
-                return new LoadReport(options.Database, options.Matches, played.Seconds, played.Latencies, played.PushDelays, played.Errors, played.Unheard, lost, duplicated);
-            }
-            finally
-            {
-                foreach (var watcher in watchers?.Values.ToList() ?? [])
-                {
-                    await watcher.DisposeAsync();
-                }
-            }
+            using var http = Client(new Uri(app.Urls.First() + "/"));
+            return await RunAgainstAsync([http], options, options.Database);
         }
         finally
         {
@@ -82,18 +80,67 @@ internal static class LoadRun
         }
     }
 
-    /// <summary>Each match: a host invites a guest, moves first, and the guest accepts.</summary>
-    private static async Task<LoadMatch[]> PairAsync(HttpClient http, int count)
+    /// <summary>
+    /// Pairs the matches on running servers and writes them for another load generator: one line a match (its id,
+    /// the version to play on, the turns played, the host's and the guest's token, and the base URL of each), and
+    /// the turns' data: a first line "OPENING n", the n opening turns, then the cycle of turns repeated after them.
+    /// </summary>
+    public static async Task PrepareAsync(LoadOptions options, string folder)
+    {
+        var clients = options.Servers.Select(Client).ToArray();
+        var matches = await PairAsync(clients, options.Matches);
+        Directory.CreateDirectory(folder);
+        await File.WriteAllLinesAsync(Path.Combine(folder, "matches.txt"),
+            matches.Select(m => $"{m.MatchId} {m.Version} {m.Turns} {m.Players[0].Token} {m.Players[1].Token} {m.Clients[0].BaseAddress} {m.Clients[1].BaseAddress}"));
+        await File.WriteAllLinesAsync(Path.Combine(folder, "turns.txt"),
+            [$"OPENING {Game.Opening.Length}", .. Game.Opening.Concat(Game.Cycle).Select(Convert.ToBase64String)]);
+        foreach (var client in clients)
+        {
+            client.Dispose();
+        }
+    }
+
+    private static HttpClient Client(Uri server) => new(new SocketsHttpHandler { MaxConnectionsPerServer = 4096 }) { BaseAddress = server };
+
+    private static async Task<LoadReport> RunAgainstAsync(HttpClient[] clients, LoadOptions options, string label)
+    {
+        var matches = await PairAsync(clients, options.Matches);
+        var watchers = options.Push
+            ? matches.SelectMany(m => m.Players.Select((p, i) => (p, m.Clients[i]))).ToDictionary(x => x.p.PlayerId, x => new PushWatcher(x.Item2, x.p.Token))
+            : null;
+        try
+        {
+            if (watchers is not null)
+            {
+                await Task.WhenAll(watchers.Values.Select(w => w.Opened));
+            }
+            var played = await PlayAsync(matches, watchers, TimeSpan.FromSeconds(options.Seconds));
+            var (lost, duplicated) = await VerifyAsync(matches);
+            return new LoadReport(label, options.Matches, played.Seconds, played.Latencies, played.PushDelays, played.Errors, played.Unheard, lost, duplicated);
+        }
+        finally
+        {
+            foreach (var watcher in watchers?.Values.ToList() ?? [])
+            {
+                await watcher.DisposeAsync();
+            }
+        }
+    }
+
+    /// <summary>Each match: a host invites a guest, moves first, and the guest accepts; host and guest each on their own server.</summary>
+    private static async Task<LoadMatch[]> PairAsync(HttpClient[] clients, int count)
     {
         var matches = new LoadMatch[count];
+        var run = Guid.NewGuid().ToString("N")[..6];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = SetupParallelism }, async (i, _) =>
         {
-            var host = await RegisterAsync(http, $"host{i}");
-            var guest = await RegisterAsync(http, $"guest{i}");
-            var created = await SendAsync(http, host, MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([guest.PlayerId], 1), MatchJson.Default.CreateMatchRequest));
-            var first = await SendAsync(http, host, MatchApi.Turns(created!.MatchId), TurnContent(created.Version, 0, "p2"));
-            await SendAsync(http, guest, MatchApi.AcceptInvitation(created.MatchId + ".p2"), null);
-            matches[i] = new LoadMatch(created.MatchId, [host, guest]) { Version = first!.Version + 1, Turns = 1 };
+            var (hostServer, guestServer) = (clients[0], clients[1 % clients.Length]);
+            var host = await RegisterAsync(hostServer, $"host{run}{i}");
+            var guest = await RegisterAsync(guestServer, $"guest{run}{i}");
+            var created = await SendAsync(hostServer, host, MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([guest.PlayerId], RuleSetVariants.Casual), MatchJson.Default.CreateMatchRequest));
+            var first = await SendAsync(hostServer, host, MatchApi.Turns(created!.MatchId), TurnContent(created.Version, 0, "p2"));
+            await SendAsync(guestServer, guest, MatchApi.AcceptInvitation(created.MatchId + ".p2"), null);
+            matches[i] = new LoadMatch(created.MatchId, [host, guest], [hostServer, guestServer]) { Version = first!.Version + 1, Turns = 1 };
         });
         return matches;
     }
@@ -103,7 +150,7 @@ internal static class LoadRun
     /// the opponent's turn, and the time from the opponent's answer to that news is a push delay.
     /// </summary>
     private static async Task<(double Seconds, double[] Latencies, double[] PushDelays, int Errors, int Unheard)> PlayAsync(
-        HttpClient http, LoadMatch[] matches, Dictionary<string, PushWatcher>? watchers, TimeSpan duration)
+        LoadMatch[] matches, Dictionary<string, PushWatcher>? watchers, TimeSpan duration)
     {
         var errors = 0;
         var unheard = 0;
@@ -129,7 +176,7 @@ internal static class LoadRun
                 }
                 var next = match.Turns % 2 == 0 ? "p2" : "p1";
                 var started = Stopwatch.GetTimestamp();
-                var answer = await SendAsync(http, player, MatchApi.Turns(match.MatchId), TurnContent(match.Version, match.Turns, next));
+                var answer = await SendAsync(match.Clients[match.Turns % 2], player, MatchApi.Turns(match.MatchId), TurnContent(match.Version, match.Turns, next));
                 mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 if (answer is null)
                 {
@@ -145,7 +192,7 @@ internal static class LoadRun
     }
 
     /// <summary>Counts matches whose stored state is behind (a lost turn) or ahead (a turn applied twice) of what the players were told.</summary>
-    private static async Task<(int Lost, int Duplicated)> VerifyAsync(HttpClient http, LoadMatch[] matches)
+    private static async Task<(int Lost, int Duplicated)> VerifyAsync(LoadMatch[] matches)
     {
         var lost = 0;
         var duplicated = 0;
@@ -153,15 +200,15 @@ internal static class LoadRun
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, MatchApi.Match(match.MatchId).TrimStart('/'));
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", match.Players[0].Token);
-            using var response = await http.SendAsync(request);
+            using var response = await match.Clients[0].SendAsync(request);
             var stored = (await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry))!;
-            var lastTurn = BitConverter.ToInt32(stored.Data!, 0);
             var expectedVersion = match.Turns + 2;
-            if (stored.Version < expectedVersion || lastTurn < match.Turns - 1)
+            if (stored.Version < expectedVersion || !stored.Data!.AsSpan().SequenceEqual(Game.Turn(match.Turns - 1)))
             {
-                lost++;
+                lost += stored.Version > expectedVersion ? 0 : 1;
+                duplicated += stored.Version > expectedVersion ? 1 : 0;
             }
-            else if (stored.Version > expectedVersion || lastTurn > match.Turns - 1)
+            else if (stored.Version > expectedVersion)
             {
                 duplicated++;
             }
@@ -169,14 +216,12 @@ internal static class LoadRun
         return (lost, duplicated);
     }
 
-    private static JsonContent TurnContent(long version, int turn, string next)
-    {
-        var data = new byte[DataBytes];
-        BitConverter.TryWriteBytes(data, turn);
-        return JsonContent.Create(new TakeTurnRequest(version, data, next), MatchJson.Default.TakeTurnRequest);
-    }
+    private static JsonContent TurnContent(long version, int turn, string next) =>
+        JsonContent.Create(new TakeTurnRequest(version, TurnData(turn), next), MatchJson.Default.TakeTurnRequest);
 
-    private static async Task<SessionResponse> RegisterAsync(HttpClient http, string name)
+    private static byte[] TurnData(int turn) => Game.Turn(turn);
+
+    public static async Task<SessionResponse> RegisterAsync(HttpClient http, string name)
     {
         using var response = await http.PostAsJsonAsync(MatchApi.Players.TrimStart('/'), new RegisterRequest(name, PlayerSecrets.New()), MatchJson.Default.RegisterRequest);
         response.EnsureSuccessStatusCode();
@@ -184,7 +229,7 @@ internal static class LoadRun
     }
 
     /// <summary>A write as the game's client sends it, with a fresh request id; null when refused or failed.</summary>
-    private static async Task<MatchEntry?> SendAsync(HttpClient http, SessionResponse player, string path, HttpContent? content)
+    public static async Task<MatchEntry?> SendAsync(HttpClient http, SessionResponse player, string path, HttpContent? content)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/')) { Content = content };
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
@@ -210,11 +255,14 @@ internal static class LoadRun
 }
 
 /// <summary>One match under load: its players (host first) and what they have been told so far.</summary>
-internal sealed class LoadMatch(string matchId, SessionResponse[] players)
+internal sealed class LoadMatch(string matchId, SessionResponse[] players, HttpClient[] clients)
 {
     public string MatchId { get; } = matchId;
 
     public SessionResponse[] Players { get; } = players;
+
+    /// <summary>The server each player talks to.</summary>
+    public HttpClient[] Clients { get; } = clients;
 
     public long Version { get; set; }
 

@@ -101,8 +101,8 @@ public enum ParticipantResult
 public sealed class NamedValueConverter<T>() : JsonStringEnumConverter<T>(namingPolicy: null, allowIntegerValues: false)
     where T : struct, Enum;
 
-/// <summary>The error body of every refusal: a short message meant for a person.</summary>
-public sealed record ErrorResponse(string Title, int Status);
+/// <summary>The error body of every refusal (a problem document): a short message meant for a person and, where there is more to say, the particulars.</summary>
+public sealed record ErrorResponse(string Title, int Status, string? Detail = null);
 
 // Metadata only: the generated fast path writes a null byte array as an empty string, and a match
 // that nobody has played yet must arrive with no data, not empty data.

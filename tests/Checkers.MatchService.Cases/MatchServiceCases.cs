@@ -1,4 +1,5 @@
 using Checkers.Platform.Services.Matches;
+using Checkers.Rules;
 
 namespace Checkers.MatchService.Cases;
 
@@ -9,8 +10,8 @@ namespace Checkers.MatchService.Cases;
 /// </summary>
 public static class MatchServiceCases
 {
-    /// <summary>Data of a turn; the cases are about who may do what, not about the board.</summary>
-    private static readonly byte[] Turn = [1];
+    private static readonly byte[] Turn = LegalGame.Opening[0];
+    private static readonly byte[] Reply = LegalGame.Opening[1];
 
     private static readonly Dictionary<string, Func<Func<string, Task<CasePlayer>>, Task>> Cases = new()
     {
@@ -44,10 +45,10 @@ public static class MatchServiceCases
             var joined = await PairedAsync(alice, bob);
             var aliceView = await alice.LatestAsync(joined.MatchId);
 
-            Assert.False(await alice.TakeTurnAsync(aliceView, Turn, joined.SelfParticipantId));
-            Assert.False(await carol.TakeTurnAsync(joined, Turn, aliceView.SelfParticipantId));
-            Assert.True(await bob.TakeTurnAsync(joined, Turn, aliceView.SelfParticipantId));
-            Assert.False(await bob.TakeTurnAsync(joined, Turn, aliceView.SelfParticipantId));
+            Assert.False(await alice.TakeTurnAsync(aliceView, Reply, joined.SelfParticipantId));
+            Assert.False(await carol.TakeTurnAsync(joined, Reply, aliceView.SelfParticipantId));
+            Assert.True(await bob.TakeTurnAsync(joined, Reply, aliceView.SelfParticipantId));
+            Assert.False(await bob.TakeTurnAsync(joined, Reply, aliceView.SelfParticipantId));
         },
         ["a player resigns while the opponent is to move and the opponent's win counts, but may not claim one"] = async join =>
         {
@@ -57,8 +58,8 @@ public static class MatchServiceCases
             var claim = new MatchOutcome().SetResult(aliceView.SelfParticipantId, MatchResult.Win).SetResult(joined.SelfParticipantId, MatchResult.Loss);
             var resign = new MatchOutcome().SetResult(aliceView.SelfParticipantId, MatchResult.Loss).SetResult(joined.SelfParticipantId, MatchResult.Win);
 
-            Assert.False(await alice.FinishAsync(aliceView, Turn, claim));
-            Assert.True(await alice.FinishAsync(aliceView, Turn, resign));
+            Assert.False(await alice.FinishAsync(aliceView, LegalGame.ResignationAfter(1, Side.Black), claim));
+            Assert.True(await alice.FinishAsync(aliceView, LegalGame.ResignationAfter(1, Side.White), resign));
 
             Assert.Equal((MatchStatus.Complete, MatchTurnStatus.Complete), StatusOf(await bob.LatestAsync(joined.MatchId)));
             Assert.Equal((1, 0), (await bob.WinsAsync(), await alice.WinsAsync()));
@@ -71,7 +72,7 @@ public static class MatchServiceCases
             Assert.False(await bob.AcknowledgeAsync(joined));
             var resign = new MatchOutcome().SetResult(joined.SelfParticipantId, MatchResult.Loss)
                 .SetResult((await alice.LatestAsync(joined.MatchId)).SelfParticipantId, MatchResult.Win);
-            Assert.True(await bob.FinishAsync(joined, Turn, resign));
+            Assert.True(await bob.FinishAsync(joined, LegalGame.ResignationAfter(1, Side.Black), resign));
 
             var over = await alice.LatestAsync(joined.MatchId);
             Assert.True(await alice.AcknowledgeAsync(over));

@@ -21,6 +21,8 @@ public sealed class GeneratorCrossCheckTests
                 var count = MoveGenerator.Generate(position, rules, turns);
 
                 var actual = turns.Take(count).ToDictionary(Diagram.Describe, t => position.Play(t));
+                Assert.All(turns.Take(count), t => Assert.Equal(
+                    ((position.Kings >> t.From) & 1) == 0 && ((position.Play(t).Kings >> t.To) & 1) != 0, t.Crowns));
                 Assert.Equal(expected.Keys, actual.Keys.Order(StringComparer.Ordinal));
                 foreach (var (path, board) in expected)
                 {
@@ -28,6 +30,8 @@ public sealed class GeneratorCrossCheckTests
                     Assert.Equal(side.Opponent(), actual[path].ToMove);
                 }
                 Assert.Equal(count, MoveGenerator.Count(position, rules));
+                var captures = MoveGenerator.GenerateCaptures(position, rules, turns);
+                Assert.Equal(expected.Keys.Where(k => k.Contains('x')), turns.Take(captures).Select(Diagram.Describe).Order(StringComparer.Ordinal));
                 Assert.Equal(count > 0, MoveGenerator.HasLegalMove(position));
                 chains += expected.Keys.Count(k => k.Count(ch => ch == 'x') > 1);
             }

@@ -14,7 +14,7 @@ internal static class ApiResults
         result.Refusal is { } refusal ? Refused(refusal) : Results.Text(result.Json!, "application/json", statusCode: result.Status);
 
     public static IResult Refused(Refusal refusal) =>
-        Results.Json(new ErrorResponse(refusal.Message, refusal.Status), MatchJson.Default.ErrorResponse, ProblemContentType, refusal.Status);
+        Results.Json(new ErrorResponse(refusal.Message, refusal.Status, refusal.Detail), MatchJson.Default.ErrorResponse, ProblemContentType, refusal.Status);
 
     public static Task WriteErrorAsync(HttpContext context, int status, string message)
     {

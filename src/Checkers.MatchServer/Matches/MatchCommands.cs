@@ -5,6 +5,7 @@ using System.Text.Json.Serialization.Metadata;
 using Checkers.MatchServer.Accounts;
 using Checkers.MatchServer.Storage;
 using Checkers.MatchService.Contract;
+using Checkers.Rules;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Options;
 
@@ -32,6 +33,10 @@ internal sealed class MatchCommands(
         {
             return Task.FromResult(CommandResult.Refused(Refusal.BadRequest("A match has exactly one opponent.")));
         }
+        if (RuleSetVariants.FromVariant(request.Variant) is null)
+        {
+            return Task.FromResult(CommandResult.Refused(Refusal.UnknownVariant));
+        }
         return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), async (connection, transaction, batch, token) =>
         {
             if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, token) is { } waitingId
@@ -55,6 +60,10 @@ internal sealed class MatchCommands(
         if (request.InviteePlayerIds is not [var inviteeId] || inviteeId == caller.PlayerId)
         {
             return Task.FromResult(CommandResult.Refused(Refusal.BadRequest("Invite exactly one other player.")));
+        }
+        if (RuleSetVariants.FromVariant(request.Variant) is null)
+        {
+            return Task.FromResult(CommandResult.Refused(Refusal.UnknownVariant));
         }
         return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), async (connection, transaction, batch, token) =>
         {
@@ -144,9 +153,7 @@ internal sealed class MatchCommands(
                 return new Outcome(refusal);
             }
             MatchStore.Save(batch, match, loaded);
-            var winners = !wasOver && match.Status == MatchState.Complete
-                ? match.Participants.Where(p => p.Result == ParticipantResult.Win && p.State == ParticipantState.Joined).Select(p => p.PlayerId).ToList()
-                : null;
+            var winners = !wasOver && match.Status == MatchState.Complete ? MatchRules.Winners(match) : null;
             return new Outcome(null, match, WinnerPlayerIds: winners, Changed: match.Version != loaded);
         }, cancellation);
 

@@ -72,9 +72,17 @@ internal static class MatchRules
                 return Refusal.BadRequest("Name the participant to play next.");
             }
         }
-        else if (match.Participant(nextParticipantId) is not { State: not ParticipantState.Declined })
+        else if (match.Participant(nextParticipantId) is not { State: not ParticipantState.Declined } next)
         {
             return Refusal.BadRequest("No such participant in this match.");
+        }
+        else if (next.PlayerId == playerId)
+        {
+            return Refusal.BadRequest("The turn passes to your opponent, not to you.");
+        }
+        if (PlayCheck.Turn(match, match.ParticipantOf(playerId)!, data) is { } illegal)
+        {
+            return illegal;
         }
         match.Data = data;
         match.PendingParticipantId = nextParticipantId;
@@ -83,8 +91,8 @@ internal static class MatchRules
     }
 
     /// <summary>
-    /// Ends the match. Claiming a result needs the turn; conceding (the caller's own result is a loss)
-    /// does not, so a player can resign while the opponent is to move.
+    /// Ends the match. Claiming a win needs the turn and a last turn after which the loser cannot move;
+    /// conceding (the caller's own result is a loss) needs neither, so a player can resign while the opponent is to move.
     /// </summary>
     public static Refusal? Finish(MatchRecord match, string playerId, long version, byte[] data, IReadOnlyList<ParticipantResultEntry> results)
     {
@@ -103,10 +111,19 @@ internal static class MatchRules
         {
             return Refusal.BadRequest("Give one result for each participant of this match.");
         }
-        var concedes = results.Any(r => r.ParticipantId == caller.ParticipantId && r.Result == ParticipantResult.Loss);
+        if (results.FirstOrDefault(r => r.ParticipantId == caller.ParticipantId) is not { } own
+            || results.Any(r => r != own && r.Result == own.Result))
+        {
+            return Refusal.OneWinner;
+        }
+        var concedes = own.Result == ParticipantResult.Loss;
         if (match.PendingParticipantId != caller.ParticipantId && !concedes)
         {
             return Refusal.NotYourTurn;
+        }
+        if (PlayCheck.Finish(match, caller, data, concedes) is { } unproven)
+        {
+            return unproven;
         }
         foreach (var result in results)
         {
@@ -176,6 +193,12 @@ internal static class MatchRules
             .Select(p => p.PlayerId)
             .ToList();
     }
+
+    /// <summary>The players whose win counts: only in a match of two players who both joined it.</summary>
+    public static IReadOnlyList<string> Winners(MatchRecord match) =>
+        match.Participants.Count == 2 && match.Participants.All(p => p.State == ParticipantState.Joined)
+            ? [.. match.Participants.Where(p => p.Result == ParticipantResult.Win).Select(p => p.PlayerId)]
+            : [];
 
     private static Refusal? CheckPlaying(MatchRecord match, string playerId, long version)
     {

@@ -2,8 +2,8 @@ using Microsoft.AspNetCore.Http;
 
 namespace Checkers.MatchServer.Matches;
 
-/// <summary>Why a request was refused: the HTTP status and a short message for the player.</summary>
-internal sealed record Refusal(int Status, string Message)
+/// <summary>Why a request was refused: the HTTP status, a short message for the player and, where there is more to say, the particulars.</summary>
+internal sealed record Refusal(int Status, string Message, string? Detail = null)
 {
     public static readonly Refusal NotParticipant = new(StatusCodes.Status403Forbidden, "You are not a participant of this match.");
     public static readonly Refusal MatchNotFound = new(StatusCodes.Status404NotFound, "No such match.");
@@ -17,10 +17,17 @@ internal sealed record Refusal(int Status, string Message)
     public static readonly Refusal DataTooLarge = new(StatusCodes.Status413PayloadTooLarge, "The match data are too large.");
     public static readonly Refusal PlayerNotFound = new(StatusCodes.Status404NotFound, "No such player.");
 
+    public static readonly Refusal OneWinner = new(StatusCodes.Status422UnprocessableEntity, "A match ends with one winner: give your own result and the other one to your opponent.");
+
+    public static readonly Refusal UnknownVariant = new(StatusCodes.Status400BadRequest, "No game is played by that variant.");
+
     public static readonly Refusal TooManyInvitationsIn = new(StatusCodes.Status409Conflict, "That player has too many invitations waiting; try later.");
 
     public static Refusal TooManyInvitationsOut(int most) =>
         new(StatusCodes.Status409Conflict, $"You have {most} invitations waiting for an answer; wait for some first.");
 
     public static Refusal BadRequest(string message) => new(StatusCodes.Status400BadRequest, message);
+
+    /// <summary>Match data that the game's rules do not allow, and what is wrong with them.</summary>
+    public static Refusal Unprocessable(string detail) => new(StatusCodes.Status422UnprocessableEntity, "The match data break the rules of the game.", detail);
 }

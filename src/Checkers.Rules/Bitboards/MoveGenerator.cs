@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Checkers.Rules.Bitboards;
 
@@ -35,9 +37,24 @@ public static class MoveGenerator
         var jumpers = pieces.Jumpers();
         if (jumpers == 0 || rules == RuleSet.Casual)
         {
-            WriteSteps(pieces, ref writer);
+            WriteSteps(pieces.StepTargets(DownRight), BitSquares.Shifts[DownRight], pieces, ref writer);
+            WriteSteps(pieces.StepTargets(DownLeft), BitSquares.Shifts[DownLeft], pieces, ref writer);
+            WriteSteps(pieces.StepTargets(UpRight), BitSquares.Shifts[UpRight], pieces, ref writer);
+            WriteSteps(pieces.StepTargets(UpLeft), BitSquares.Shifts[UpLeft], pieces, ref writer);
         }
         Chains(pieces, jumpers, rules, ref writer);
+        return writer.Count;
+    }
+
+    /// <summary>
+    /// As <see cref="Generate"/> without the steps: the captures a quiet-position search follows. Under the
+    /// standard rules these are all the turns whenever there is one.
+    /// </summary>
+    public static int GenerateCaptures(in Position position, RuleSet rules, Span<Turn> turns)
+    {
+        var pieces = new Movers(position);
+        var writer = new TurnWriter(turns);
+        Chains(pieces, pieces.Jumpers(), rules, ref writer);
         return writer.Count;
     }
 
@@ -45,13 +62,12 @@ public static class MoveGenerator
     public static int Count(in Position position, RuleSet rules)
     {
         var pieces = new Movers(position);
-        var counter = new TurnCounter();
         var jumpers = pieces.Jumpers();
-        if (jumpers == 0 || rules == RuleSet.Casual)
+        if (jumpers == 0)
         {
-            counter.Count = BitOperations.PopCount(pieces.StepTargets(UpRight)) + BitOperations.PopCount(pieces.StepTargets(UpLeft))
-                + BitOperations.PopCount(pieces.StepTargets(DownRight)) + BitOperations.PopCount(pieces.StepTargets(DownLeft));
+            return pieces.StepCount();
         }
+        var counter = new TurnCounter { Count = rules == RuleSet.Casual ? pieces.StepCount() : 0 };
         Chains(pieces, jumpers, rules, ref counter);
         return counter.Count;
     }
@@ -73,20 +89,21 @@ public static class MoveGenerator
     /// </summary>
     public static (ulong Steps, ulong Jumps) TargetsOf(in Position position, int square)
     {
-        var pieces = new Movers(position);
+        var empty = position.Empty;
+        var opponent = position.Opponent;
         ulong steps = 0;
         ulong jumps = 0;
-        var (first, end) = pieces.DirectionsOf(square);
+        var (first, end) = DirectionsOf(((position.Kings >> square) & 1) != 0, position.ToMove);
         for (var direction = first; direction < end; direction++)
         {
             var shift = BitSquares.Shifts[direction];
             var adjacent = square + shift;
             var landing = adjacent + shift;
-            if ((uint)adjacent < 64 && ((pieces.Empty >> adjacent) & 1) != 0)
+            if ((uint)adjacent < 64 && ((empty >> adjacent) & 1) != 0)
             {
                 steps |= 1UL << adjacent;
             }
-            else if ((uint)landing < 64 && ((pieces.Opponent >> adjacent) & (pieces.Empty >> landing) & 1) != 0)
+            else if ((uint)landing < 64 && ((opponent >> adjacent) & (empty >> landing) & 1) != 0)
             {
                 jumps |= 1UL << landing;
             }
@@ -94,19 +111,19 @@ public static class MoveGenerator
         return (steps, jumps);
     }
 
-    private static void WriteSteps(in Movers pieces, ref TurnWriter writer)
+    /// <summary>The directions (indices into <see cref="BitSquares.Shifts"/>) of a piece, as a range.</summary>
+    private static (int First, int End) DirectionsOf(bool king, Side side) =>
+        king ? (0, 4) : side == Side.White ? (UpRight, 4) : (0, UpRight);
+
+    /// <summary>One step turn for each target square, reached from <paramref name="shift"/> behind it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteSteps(ulong targets, int shift, in Movers pieces, ref TurnWriter writer)
     {
-        for (var direction = 0; direction < 4; direction++)
+        while (targets != 0)
         {
-            var shift = BitSquares.Shifts[direction];
-            var targets = pieces.StepTargets(direction);
-            while (targets != 0)
-            {
-                var to = BitSquares.PopLowest(ref targets);
-                var from = to - shift;
-                var crowns = ((pieces.CrownRow >> to) & 1) != 0 && ((pieces.Kings >> from) & 1) == 0;
-                writer.Add(new Turn(from, to, 0, 0, 0, crowns));
-            }
+            var to = BitSquares.PopLowest(ref targets);
+            var from = to - shift;
+            writer.Add(new Turn(from, to, 0, 0, 0, ((pieces.CrownRow >> to) & 1) != 0 && ((pieces.Kings >> from) & 1) == 0));
         }
     }
 
@@ -116,9 +133,10 @@ public static class MoveGenerator
         while (jumpers != 0)
         {
             var from = BitSquares.PopLowest(ref jumpers);
-            var chain = new Chain(from, pieces.Side, pieces.CrownRow, rules == RuleSet.Casual);
-            var king = ((pieces.Kings >> from) & 1) != 0;
-            chain.Jump(ref sink, from, king, pieces.Opponent, pieces.Empty | (1UL << from), 0, 0, 0, false);
+            var fromBit = 1UL << from;
+            var king = (pieces.Kings & fromBit) != 0;
+            var chain = new Chain(from, pieces.Side, king ? 0 : pieces.CrownRow, rules == RuleSet.Casual, pieces.Opponent, pieces.Empty | fromBit);
+            chain.Jump(ref sink, from, king, 0, 0, 0);
         }
     }
 
@@ -137,6 +155,7 @@ public static class MoveGenerator
         /// <summary>Pieces that may move towards row 0.</summary>
         private readonly ulong down;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Movers(in Position position)
         {
             Side = position.ToMove;
@@ -150,11 +169,13 @@ public static class MoveGenerator
             CrownRow = white ? BitSquares.Row(BoardGeometry.Size - 1) : BitSquares.Row(0);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ulong Jumpers() =>
             (up & (((Opponent >> 5) & (Empty >> 10)) | ((Opponent >> 4) & (Empty >> 8))))
             | (down & (((Opponent << 4) & (Empty << 8)) | ((Opponent << 5) & (Empty << 10))));
 
         /// <summary>The empty squares some piece reaches by one step in a direction of the crowned table.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public ulong StepTargets(int direction) => direction switch
         {
             UpRight => (up << 5) & Empty,
@@ -163,44 +184,52 @@ public static class MoveGenerator
             _ => (down >> 5) & Empty,
         };
 
-        /// <summary>The directions (indices into <see cref="BitSquares.Shifts"/>) of the piece on a square, as a range.</summary>
-        public (int First, int End) DirectionsOf(int square) =>
-            ((Kings >> square) & 1) != 0 ? (0, 4) : Side == Side.White ? (UpRight, 4) : (0, UpRight);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int StepCount() =>
+            BitOperations.PopCount((up << 5) & Empty) + BitOperations.PopCount((up << 4) & Empty)
+            + BitOperations.PopCount((down >> 4) & Empty) + BitOperations.PopCount((down >> 5) & Empty);
     }
 
-    /// <summary>Follows the jumps of one piece through every branch.</summary>
-    private readonly struct Chain(int from, Side side, ulong crownRow, bool casual)
+    /// <summary>
+    /// Follows the jumps of one piece through every branch. The board is the one the chain started from:
+    /// a captured piece is off it at once, and the square the piece left is empty.
+    /// </summary>
+    /// <param name="crownRow">Where the piece is crowned: its colour's far row for a man, nowhere for a king.</param>
+    private readonly struct Chain(int from, Side side, ulong crownRow, bool casual, ulong opponent, ulong empty)
     {
-        public void Jump<TSink>(ref TSink sink, int square, bool king, ulong opponent, ulong empty, ulong captured, uint path, int jumps, bool crowned)
+        public void Jump<TSink>(ref TSink sink, int square, bool king, ulong captured, uint path, int jumps)
             where TSink : ITurnSink, allows ref struct
         {
             var extended = false;
-            var (first, end) = king ? (0, 4) : side == Side.White ? (UpRight, 4) : (0, UpRight);
+            var (first, end) = DirectionsOf(king, side);
+            var standing = opponent & ~captured;
+            var free = empty | captured;
             for (var direction = first; direction < end; direction++)
             {
                 var shift = BitSquares.Shifts[direction];
                 var jumped = square + shift;
                 var landing = jumped + shift;
-                if ((uint)landing >= 64 || ((opponent >> jumped) & (empty >> landing) & 1) == 0)
+                if ((uint)landing >= 64 || ((standing >> jumped) & (free >> landing) & 1) == 0)
                 {
                     continue;
                 }
                 extended = true;
-                var jumpedBit = 1UL << jumped;
+                var taken = captured | (1UL << jumped);
                 var nextPath = path | ((uint)direction << (2 * jumps));
-                var crownsHere = !king && ((crownRow >> landing) & 1) != 0;
+                var kingAfter = king || ((crownRow >> landing) & 1) != 0;
                 if (casual)
                 {
-                    sink.Add(new Turn(from, landing, captured | jumpedBit, nextPath, jumps + 1, crowned || crownsHere));
-                    Jump(ref sink, landing, king || crownsHere, opponent & ~jumpedBit, empty | jumpedBit, captured | jumpedBit, nextPath, jumps + 1, crowned || crownsHere);
+                    // A man crowned on the way goes on as a king; every longer chain still crowns it.
+                    sink.Add(new Turn(from, landing, taken, nextPath, jumps + 1, kingAfter && crownRow != 0));
+                    Jump(ref sink, landing, kingAfter, taken, nextPath, jumps + 1);
                 }
-                else if (crownsHere)
+                else if (kingAfter != king)
                 {
-                    sink.Add(new Turn(from, landing, captured | jumpedBit, nextPath, jumps + 1, crowns: true));
+                    sink.Add(new Turn(from, landing, taken, nextPath, jumps + 1, crowns: true));
                 }
                 else
                 {
-                    Jump(ref sink, landing, king, opponent & ~jumpedBit, empty | jumpedBit, captured | jumpedBit, nextPath, jumps + 1, crowned: false);
+                    Jump(ref sink, landing, king, taken, nextPath, jumps + 1);
                 }
             }
             if (!extended && !casual && jumps > 0)
@@ -225,10 +254,14 @@ public static class MoveGenerator
         {
             if (Count == turns.Length)
             {
-                throw new ArgumentException($"The position has more than {turns.Length} turns.", nameof(turns));
+                TooMany(turns.Length);
             }
             turns[Count++] = turn;
         }
+
+        [DoesNotReturn]
+        private static void TooMany(int length) =>
+            throw new ArgumentException($"The position has more than {length} turns.", nameof(turns));
     }
 
     private struct TurnCounter : ITurnSink

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Checkers.Rules.Bitboards;
 
 /// <summary>
@@ -26,6 +28,7 @@ public readonly record struct Position(ulong White, ulong Black, ulong Kings, Si
     public ulong Opponent => ToMove == Side.White ? Black : White;
 
     /// <summary>The position after <paramref name="turn"/>, a turn generated for this position; the other side moves next.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Position Play(in Turn turn)
     {
         var fromBit = 1UL << turn.From;

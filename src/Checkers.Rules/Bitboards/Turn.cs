@@ -11,43 +11,39 @@ public readonly struct Turn : IEquatable<Turn>
     /// <summary>No chain is longer: the jumps of one piece use distinct squares of a set with nine of them.</summary>
     public const int MaxJumps = 9;
 
+    private const ulong CrownsBit = 1UL << 24;
+
     private readonly ulong captured;
-    private readonly uint path;
-    private readonly byte from;
-    private readonly byte to;
-    private readonly byte jumps;
-    private readonly bool crowns;
+
+    /// <summary>From in bits 0-7, to in 8-15, the jump count in 16-23, crowning in bit 24, the path in 32-63: one store.</summary>
+    private readonly ulong packed;
 
     /// <param name="path">The direction of each jump (index into <see cref="BitSquares.Shifts"/>), two bits each, the first jump lowest.</param>
     internal Turn(int from, int to, ulong captured, uint path, int jumps, bool crowns)
     {
-        this.from = (byte)from;
-        this.to = (byte)to;
         this.captured = captured;
-        this.path = path;
-        this.jumps = (byte)jumps;
-        this.crowns = crowns;
+        packed = (uint)from | ((ulong)(uint)to << 8) | ((ulong)(uint)jumps << 16) | (crowns ? CrownsBit : 0) | ((ulong)path << 32);
     }
 
-    public int From => from;
+    public int From => (byte)packed;
 
-    public int To => to;
+    public int To => (byte)(packed >> 8);
 
     /// <summary>The squares of the pieces taken; none for a step.</summary>
     public ulong Captured => captured;
 
     /// <summary>How many jumps; 0 for a step.</summary>
-    public int JumpCount => jumps;
+    public int JumpCount => (byte)(packed >> 16);
 
-    public bool IsCapture => jumps != 0;
+    public bool IsCapture => JumpCount != 0;
 
     /// <summary>Whether a man becomes a king by this turn.</summary>
-    public bool Crowns => crowns;
+    public bool Crowns => (packed & CrownsBit) != 0;
 
     /// <summary>The square the piece lands on after jump <paramref name="jump"/> (from 0).</summary>
     public int LandingAfter(int jump)
     {
-        var square = (int)from;
+        var square = From;
         for (var i = 0; i <= jump; i++)
         {
             square += 2 * ShiftOf(i);
@@ -58,13 +54,13 @@ public readonly struct Turn : IEquatable<Turn>
     /// <summary>The turn as the match data carry it: one move per step or jump, in playing order.</summary>
     public Move[] ToMoves()
     {
-        if (jumps == 0)
+        if (!IsCapture)
         {
-            return [new Move(BitSquares.PosOf(from), BitSquares.PosOf(to))];
+            return [new Move(BitSquares.PosOf(From), BitSquares.PosOf(To))];
         }
-        var moves = new Move[jumps];
-        var square = (int)from;
-        for (var i = 0; i < jumps; i++)
+        var moves = new Move[JumpCount];
+        var square = From;
+        for (var i = 0; i < moves.Length; i++)
         {
             var landing = square + (2 * ShiftOf(i));
             moves[i] = new Move(BitSquares.PosOf(square), BitSquares.PosOf(landing));
@@ -76,26 +72,25 @@ public readonly struct Turn : IEquatable<Turn>
     /// <summary>The numeric notation of published games: "11-15" for a step, "15x22x29" for a chain, every landing square written.</summary>
     public override string ToString()
     {
-        var text = new StringBuilder().Append(BitSquares.NumberOf(from));
-        if (jumps == 0)
+        var text = new StringBuilder().Append(BitSquares.NumberOf(From));
+        if (!IsCapture)
         {
-            return text.Append('-').Append(BitSquares.NumberOf(to)).ToString();
+            return text.Append('-').Append(BitSquares.NumberOf(To)).ToString();
         }
-        for (var i = 0; i < jumps; i++)
+        for (var i = 0; i < JumpCount; i++)
         {
             text.Append('x').Append(BitSquares.NumberOf(LandingAfter(i)));
         }
         return text.ToString();
     }
 
-    private int ShiftOf(int jump) => BitSquares.Shifts[(int)(path >> (2 * jump)) & 3];
+    private int ShiftOf(int jump) => BitSquares.Shifts[(int)(packed >> (32 + (2 * jump))) & 3];
 
-    public bool Equals(Turn other) =>
-        from == other.from && to == other.to && captured == other.captured && path == other.path && jumps == other.jumps && crowns == other.crowns;
+    public bool Equals(Turn other) => captured == other.captured && packed == other.packed;
 
     public override bool Equals(object? obj) => obj is Turn other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(from, to, captured, path, jumps);
+    public override int GetHashCode() => HashCode.Combine(captured, packed);
 
     public static bool operator ==(Turn left, Turn right) => left.Equals(right);
 

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Checkers.MatchServer.Http;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;
@@ -135,7 +136,7 @@ public sealed class AccessTests
         await using var test = await TestServer.StartAsync();
         var (alice, bob) = await test.TwoPlayersAsync();
         var spammer = await test.RegisterAsync();
-        var played = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, [1], null)).Ok;
+        var played = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, LegalGame.Opening[0], null)).Ok;
         (await bob.AutomatchAsync()).Ok.ToString();
         for (var i = 0; i < 55; i++)
         {
@@ -144,7 +145,7 @@ public sealed class AccessTests
         for (var i = 0; i < 20; i++)
         {
             var invitation = (await spammer.InviteAsync(alice.PlayerId)).Ok;
-            await spammer.TakeTurnAsync(invitation, [1], "p2");
+            await spammer.TakeTurnAsync(invitation, LegalGame.Opening[0], "p2");
         }
 
         var first = await alice.InboxAsync();

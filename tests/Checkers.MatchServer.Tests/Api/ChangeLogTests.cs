@@ -28,6 +28,29 @@ public sealed class ChangeLogTests
         Assert.Equal("after", (await NextAsync(changes)).Subject);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task A_change_whose_server_died_before_announcing_it_still_reaches_the_other_servers(string kind)
+    {
+        await using var test = await TestServer.StartAsync(kind);
+        await using var writer = Open(test.Database);
+        await using var reader = Open(test.Database);
+        var log = new ChangeLog(reader, NullLogger<ChangeLog>.Instance);
+        await using var changes = log.ListenAsync(Poll, CancellationToken.None).GetAsyncEnumerator();
+        Assert.True((await NextAsync(changes)).IsResync);
+
+        await using (var connection = await writer.OpenAsync(CancellationToken.None))
+        await using (var transaction = await writer.BeginWriteAsync(connection, CancellationToken.None))
+        {
+            var batch = new WriteBatch();
+            new ChangeLog(writer, NullLogger<ChangeLog>.Instance).Append(batch, Change.OfMatch("unannounced", ["p"]));
+            await batch.ExecuteAsync(connection, transaction, CancellationToken.None);
+            await transaction.CommitAsync();
+        }
+
+        Assert.Equal("unannounced", (await NextAsync(changes)).Subject);
+    }
+
     [SkippableFact]
     public async Task A_change_whose_transaction_commits_late_is_read_before_those_that_came_after_it()
     {

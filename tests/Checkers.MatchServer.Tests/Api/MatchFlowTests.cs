@@ -1,11 +1,12 @@
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;
 
 public sealed class MatchFlowTests
 {
-    private static readonly byte[] FirstTurn = [1, 2, 3];
+    private static readonly byte[] FirstTurn = LegalGame.Opening[0];
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
@@ -50,29 +51,36 @@ public sealed class MatchFlowTests
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
-    public async Task A_played_match_finishes_counts_the_win_and_leaves_each_inbox_once_acknowledged(string kind)
+    public async Task A_game_played_to_its_end_finishes_counts_the_win_and_leaves_each_inbox_once_acknowledged(string kind)
     {
         await using var test = await TestServer.StartAsync(kind);
         var (alice, bob) = await test.TwoPlayersAsync();
-        var match = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, FirstTurn, null)).Ok;
-        var bobs = (await bob.AutomatchAsync()).Ok;
-        bobs = (await bob.TakeTurnAsync(bobs, [4], "p1")).Ok;
-        match = await alice.GetAsync(match.MatchId);
+        var (turns, winning, winner) = LegalGame.ToTheEnd();
+        var matchId = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, turns[0], null)).Ok.MatchId;
+        await bob.AutomatchAsync();
+        ApiPlayer[] players = [alice, bob];
+        for (var turn = 1; turn < turns.Count; turn++)
+        {
+            var mover = players[turn % 2];
+            (await mover.TakeTurnAsync(await mover.GetAsync(matchId), turns[turn], turn % 2 == 0 ? "p2" : "p1")).Ok.ToString();
+        }
+        var (finisher, loser) = winner == Checkers.Rules.Side.White ? (alice, bob) : (bob, alice);
+        var view = await finisher.GetAsync(matchId);
 
-        var finished = (await alice.FinishAsync(match, [9],
-            new ParticipantResultEntry("p1", ParticipantResult.Win), new ParticipantResultEntry("p2", ParticipantResult.Loss))).Ok;
+        var finished = (await finisher.FinishAsync(view, winning,
+            new ParticipantResultEntry(view.SelfParticipantId, ParticipantResult.Win), new ParticipantResultEntry(ApiPlayer.Other(view), ParticipantResult.Loss))).Ok;
         Assert.Equal((MatchState.Complete, MatchTurnState.Complete), (finished.Status, finished.TurnStatus));
-        Assert.Empty((await alice.InboxAsync()).Matches);
+        Assert.Empty((await finisher.InboxAsync()).Matches);
 
-        var bobSees = Assert.Single((await bob.InboxAsync()).Matches);
-        Assert.Equal(MatchState.Complete, bobSees.Status);
-        Assert.Equal([9], bobSees.Data);
-        Assert.Contains(new ParticipantResultEntry("p1", ParticipantResult.Win), bobSees.Results);
-        _ = (await bob.AcknowledgeAsync(bobSees)).Ok;
-        Assert.Empty((await bob.InboxAsync()).Matches);
+        var loserSees = Assert.Single((await loser.InboxAsync()).Matches);
+        Assert.Equal(MatchState.Complete, loserSees.Status);
+        Assert.Equal(winning, loserSees.Data);
+        Assert.Contains(new ParticipantResultEntry(view.SelfParticipantId, ParticipantResult.Win), loserSees.Results);
+        _ = (await loser.AcknowledgeAsync(loserSees)).Ok;
+        Assert.Empty((await loser.InboxAsync()).Matches);
 
         var leader = Assert.Single((await alice.LeaderboardAsync()).Entries);
-        Assert.Equal((1, alice.PlayerId, 1), (leader.Rank, leader.PlayerId, leader.Wins));
+        Assert.Equal((1, finisher.PlayerId, 1), (leader.Rank, leader.PlayerId, leader.Wins));
     }
 
     [SkippableTheory]
@@ -85,10 +93,12 @@ public sealed class MatchFlowTests
         await bob.AutomatchAsync();
         match = await alice.GetAsync(match.MatchId);
 
-        var claim = await alice.FinishAsync(match, [], new ParticipantResultEntry("p1", ParticipantResult.Win), new ParticipantResultEntry("p2", ParticipantResult.Loss));
+        var claim = await alice.FinishAsync(match, LegalGame.ResignationAfter(1, Checkers.Rules.Side.Black),
+            new ParticipantResultEntry("p1", ParticipantResult.Win), new ParticipantResultEntry("p2", ParticipantResult.Loss));
         Assert.Equal(409, claim.Status);
 
-        var resigned = (await alice.FinishAsync(match, [], new ParticipantResultEntry("p1", ParticipantResult.Loss), new ParticipantResultEntry("p2", ParticipantResult.Win))).Ok;
+        var resigned = (await alice.FinishAsync(match, LegalGame.ResignationAfter(1, Checkers.Rules.Side.White),
+            new ParticipantResultEntry("p1", ParticipantResult.Loss), new ParticipantResultEntry("p2", ParticipantResult.Win))).Ok;
         Assert.Equal(MatchState.Complete, resigned.Status);
         Assert.Equal(bob.PlayerId, Assert.Single((await bob.LeaderboardAsync()).Entries).PlayerId);
     }

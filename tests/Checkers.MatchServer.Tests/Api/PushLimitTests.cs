@@ -1,5 +1,6 @@
 using Checkers.MatchServer.Push;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;
@@ -46,22 +47,20 @@ public sealed class PushLimitTests
     }
 
     [Fact]
-    public async Task A_long_inbox_of_large_matches_arrives_whole_on_the_stream()
+    public async Task A_long_inbox_arrives_whole_on_the_stream()
     {
         await using var test = await TestServer.StartAsync();
         var alice = await test.RegisterAsync();
-        var large = new byte[MatchApi.MaxMatchDataBytes];
-        Random.Shared.NextBytes(large);
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 30; i++)
         {
-            await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, large, null);
+            await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, LegalGame.Opening[0], null);
         }
 
         await using var push = PushReader.Open(test.Server, alice);
         var inbox = await push.NextInboxAsync(TimeSpan.FromSeconds(20));
 
-        Assert.Equal(12, inbox.Matches.Length);
-        Assert.All(inbox.Matches, match => Assert.Equal(large, match.Data));
+        Assert.Equal(30, inbox.Matches.Length);
+        Assert.All(inbox.Matches, match => Assert.Equal(LegalGame.Opening[0], match.Data));
     }
 
     [Fact]

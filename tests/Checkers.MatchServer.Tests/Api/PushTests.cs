@@ -1,4 +1,5 @@
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;
@@ -17,7 +18,7 @@ public sealed class PushTests
         await alicePush.NextInboxAsync();
         await bobPush.NextInboxAsync();
 
-        var played = (await game.Bob.TakeTurnAsync(game.BobsView, [2], "p1")).Ok;
+        var played = (await game.Bob.TakeTurnAsync(game.BobsView, LegalGame.Opening[1], "p1")).Ok;
 
         var heard = await alicePush.MatchAtLeastAsync(played.Version, WithinASecond);
         Assert.Equal((played.Version, MatchTurnState.MyTurn, "p1"), (heard.Version, heard.TurnStatus, heard.SelfParticipantId));
@@ -33,7 +34,7 @@ public sealed class PushTests
         await carolPush.NextInboxAsync();
 
         var match = (await game.Alice.InviteAsync(game.Carol.PlayerId)).Ok;
-        await game.Alice.TakeTurnAsync(match, [1], "p2");
+        await game.Alice.TakeTurnAsync(match, LegalGame.Opening[0], "p2");
 
         var invitation = await carolPush.NextInvitationAsync(WithinASecond);
         Assert.Equal((match.MatchId, game.Alice.Session.DisplayName), (invitation.MatchId, invitation.Inviter!.DisplayName));
@@ -49,15 +50,15 @@ public sealed class PushTests
             Assert.Equal(game.BobsView.Version, Assert.Single((await before.NextInboxAsync()).Matches).Version);
         }
 
-        var played = (await game.Bob.TakeTurnAsync(game.BobsView, [2], "p1")).Ok;
+        var played = (await game.Bob.TakeTurnAsync(game.BobsView, LegalGame.Opening[1], "p1")).Ok;
         var invitation = (await game.Carol.InviteAsync(game.Alice.PlayerId)).Ok;
-        await game.Carol.TakeTurnAsync(invitation, [1], "p2");
+        await game.Carol.TakeTurnAsync(invitation, LegalGame.Opening[0], "p2");
 
         await using var after = PushReader.Open(game.Server, game.Alice);
         var inbox = await after.NextInboxAsync();
         var missed = Assert.Single(inbox.Matches);
         Assert.Equal((played.Version, MatchTurnState.MyTurn), (missed.Version, missed.TurnStatus));
-        Assert.Equal([2], missed.Data);
+        Assert.Equal(LegalGame.Opening[1], missed.Data);
         Assert.Equal(invitation.MatchId, Assert.Single(inbox.Invitations).MatchId);
     }
 
@@ -71,7 +72,7 @@ public sealed class PushTests
         await using var alicePush = PushReader.Open(other, aliceThere);
         await alicePush.NextInboxAsync();
 
-        var played = (await game.Bob.TakeTurnAsync(game.BobsView, [2], "p1")).Ok;
+        var played = (await game.Bob.TakeTurnAsync(game.BobsView, LegalGame.Opening[1], "p1")).Ok;
 
         Assert.Equal(played.Version, (await alicePush.MatchAtLeastAsync(played.Version, WithinASecond)).Version);
     }

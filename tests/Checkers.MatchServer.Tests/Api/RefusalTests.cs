@@ -3,6 +3,7 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;
@@ -190,7 +191,7 @@ public sealed class RefusalTests
     {
         var request = new HttpRequestMessage(HttpMethod.Post, MatchApi.Turns(match.MatchId).TrimStart('/'))
         {
-            Content = JsonContent.Create(new TakeTurnRequest(version, data ?? [2], next), MatchJson.Default.TakeTurnRequest),
+            Content = JsonContent.Create(new TakeTurnRequest(version, data ?? LegalGame.Opening[1], next), MatchJson.Default.TakeTurnRequest),
         };
         if (requestId is not null)
         {

@@ -1,4 +1,5 @@
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Api;
@@ -17,9 +18,9 @@ public sealed class RestartTests
         {
             alice = await ApiPlayer.RegisterAsync(first);
             bob = await ApiPlayer.RegisterAsync(first);
-            var opened = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, [1], null)).Ok;
+            var opened = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, LegalGame.Opening[0], null)).Ok;
             bobsTurn = (await bob.AutomatchAsync()).Ok;
-            answered = await bob.TakeTurnAsync(bobsTurn, [2], "p1", requestId: "before-restart");
+            answered = await bob.TakeTurnAsync(bobsTurn, LegalGame.Opening[1], "p1", requestId: "before-restart");
             Assert.Equal(opened.MatchId, answered.Ok.MatchId);
         }
 
@@ -29,10 +30,10 @@ public sealed class RestartTests
 
         var seen = await aliceAgain.GetAsync(bobsTurn.MatchId);
         Assert.Equal((answered.Ok.Version, MatchTurnState.MyTurn), (seen.Version, seen.TurnStatus));
-        Assert.Equal([2], seen.Data);
-        var retried = await bobAgain.TakeTurnAsync(bobsTurn, [2], "p1", requestId: "before-restart");
+        Assert.Equal(LegalGame.Opening[1], seen.Data);
+        var retried = await bobAgain.TakeTurnAsync(bobsTurn, LegalGame.Opening[1], "p1", requestId: "before-restart");
         Assert.Equal(answered.Body, retried.Body);
-        Assert.Equal(200, (await aliceAgain.TakeTurnAsync(seen, [3], "p2")).Status);
+        Assert.Equal(200, (await aliceAgain.TakeTurnAsync(seen, LegalGame.Opening[2], "p2")).Status);
         alice.Dispose();
         bob.Dispose();
     }

@@ -1,4 +1,5 @@
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 
 namespace Checkers.MatchServer.Tests.Api;
 
@@ -10,8 +11,8 @@ public sealed class RetryTests
     {
         await using var game = await PlayingMatch.StartAsync(kind);
 
-        var first = await game.Bob.TakeTurnAsync(game.BobsView, [5], "p1", requestId: "turn-1");
-        var again = await game.Bob.TakeTurnAsync(game.BobsView, [5], "p1", requestId: "turn-1");
+        var first = await game.Bob.TakeTurnAsync(game.BobsView, LegalGame.Opening[1], "p1", requestId: "turn-1");
+        var again = await game.Bob.TakeTurnAsync(game.BobsView, LegalGame.Opening[1], "p1", requestId: "turn-1");
 
         Assert.Equal((200, first.Body), (again.Status, again.Body));
         Assert.Equal(game.BobsView.Version + 1, (await game.Bob.GetAsync(game.BobsView.MatchId)).Version);
@@ -23,7 +24,7 @@ public sealed class RetryTests
     {
         await using var game = await PlayingMatch.StartAsync(kind);
 
-        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => game.Bob.TakeTurnAsync(game.BobsView, [5], "p1", requestId: "racing")));
+        var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => game.Bob.TakeTurnAsync(game.BobsView, LegalGame.Opening[1], "p1", requestId: "racing")));
 
         Assert.All(answers, answer => Assert.Equal((200, answers[0].Body), (answer.Status, answer.Body)));
         Assert.Equal(game.BobsView.Version + 1, (await game.Bob.GetAsync(game.BobsView.MatchId)).Version);
@@ -35,10 +36,10 @@ public sealed class RetryTests
     {
         await using var game = await PlayingMatch.StartAsync(kind);
 
-        var refused = await game.Alice.TakeTurnAsync(game.BobsView, [5], "p2", requestId: "early");
-        await game.Bob.TakeTurnAsync(game.BobsView, [6], "p1");
+        var refused = await game.Alice.TakeTurnAsync(game.BobsView, LegalGame.Opening[2], "p2", requestId: "early");
+        await game.Bob.TakeTurnAsync(game.BobsView, LegalGame.Opening[1], "p1");
         var aliceView = await game.Alice.GetAsync(game.BobsView.MatchId);
-        var retried = await game.Alice.TakeTurnAsync(aliceView, [5], "p2", requestId: "early");
+        var retried = await game.Alice.TakeTurnAsync(aliceView, LegalGame.Opening[2], "p2", requestId: "early");
 
         Assert.Equal((409, 200), (refused.Status, retried.Status));
     }

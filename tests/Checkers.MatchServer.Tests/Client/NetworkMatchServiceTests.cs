@@ -1,5 +1,7 @@
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
 using Checkers.Platform.Services.Matches;
+using Checkers.Rules;
 
 namespace Checkers.MatchServer.Tests.Client;
 
@@ -20,25 +22,25 @@ public sealed class NetworkMatchServiceTests
         var (opened, created) = await white.MatchAsync(done => white.Service.CreateQuickMatch(1, 1, Variant, done));
         Assert.True(opened);
         Assert.Equal((MatchStatus.AutoMatching, MatchTurnStatus.MyTurn, 1, (byte[]?)null), (created!.Status, created.TurnStatus, created.AvailableAutomatchSlots, created.Data));
-        Assert.True(await white.OperationAsync(done => white.Service.TakeTurn(created, [1], null, done)));
+        Assert.True(await white.OperationAsync(done => white.Service.TakeTurn(created, LegalGame.Opening[0], null, done)));
 
         var (_, joined) = await black.MatchAsync(done => black.Service.CreateQuickMatch(1, 1, Variant, done));
         Assert.Equal((created.MatchId, MatchTurnStatus.MyTurn), (joined!.MatchId, joined.TurnStatus));
-        Assert.Equal([1], joined.Data);
+        Assert.Equal(LegalGame.Opening[0], joined.Data);
         var whiteId = joined.Participants.Single(p => p.ParticipantId != joined.SelfParticipantId).ParticipantId;
         var joinedSeen = await white.UpdateAfterAsync(created.Version + 1);
         Assert.Equal(("Black Player", MatchTurnStatus.TheirTurn), (joinedSeen.Participants[1].DisplayName, joinedSeen.TurnStatus));
 
-        Assert.True(await black.OperationAsync(done => black.Service.TakeTurn(joined, [2], whiteId, done)));
+        Assert.True(await black.OperationAsync(done => black.Service.TakeTurn(joined, LegalGame.Opening[1], whiteId, done)));
         var whiteTurn = await white.UpdateAfterAsync(joinedSeen.Version);
         Assert.Equal(MatchTurnStatus.MyTurn, whiteTurn.TurnStatus);
-        Assert.Equal([2], whiteTurn.Data);
+        Assert.Equal(LegalGame.Opening[1], whiteTurn.Data);
 
         var outcome = new MatchOutcome().SetResult(whiteTurn.SelfParticipantId, MatchResult.Win).SetResult(joined.SelfParticipantId, MatchResult.Loss);
-        Assert.True(await white.OperationAsync(done => white.Service.Finish(whiteTurn, [3], outcome, done)));
-        var over = await black.UpdateAfterAsync(joined.Version + 1);
+        Assert.True(await black.OperationAsync(done => black.Service.Finish(joined, LegalGame.ResignationAfter(2, Side.Black), outcome, done)));
+        var over = await white.UpdateAfterAsync(whiteTurn.Version);
         Assert.Equal((MatchStatus.Complete, MatchTurnStatus.Complete), (over.Status, over.TurnStatus));
-        Assert.True(await black.OperationAsync(done => black.Service.AcknowledgeFinished(over, done)));
+        Assert.True(await white.OperationAsync(done => white.Service.AcknowledgeFinished(over, done)));
 
         var (loaded, rows) = await black.AwaitAsync<(bool, IReadOnlyList<LeaderboardRow>)>(done => black.Service.LoadLeaderboard((s, r) => done((s, r))));
         Assert.True(loaded);
@@ -58,15 +60,15 @@ public sealed class NetworkMatchServiceTests
         await white.SignInAsync("Resigner");
         await black.SignInAsync("Winner");
         var (_, created) = await white.MatchAsync(done => white.Service.CreateQuickMatch(1, 1, Variant, done));
-        await white.OperationAsync(done => white.Service.TakeTurn(created!, [1], null, done));
+        await white.OperationAsync(done => white.Service.TakeTurn(created!, LegalGame.Opening[0], null, done));
         var (_, joined) = await black.MatchAsync(done => black.Service.CreateQuickMatch(1, 1, Variant, done));
         var whiteSees = await white.UpdateAfterAsync(created!.Version + 1);
-        await black.OperationAsync(done => black.Service.TakeTurn(joined!, [2], "p1", done));
+        await black.OperationAsync(done => black.Service.TakeTurn(joined!, LegalGame.Opening[1], "p1", done));
         whiteSees = await white.UpdateAfterAsync(whiteSees.Version);
-        Assert.True(await white.OperationAsync(done => white.Service.TakeTurn(whiteSees, [3], "p2", done)));
+        Assert.True(await white.OperationAsync(done => white.Service.TakeTurn(whiteSees, LegalGame.Opening[2], "p2", done)));
 
         var resigned = new MatchOutcome().SetResult("p1", MatchResult.Loss).SetResult("p2", MatchResult.Win);
-        Assert.True(await white.OperationAsync(done => white.Service.Finish(whiteSees, [4], resigned, done)));
+        Assert.True(await white.OperationAsync(done => white.Service.Finish(whiteSees, LegalGame.ResignationAfter(3, Side.White), resigned, done)));
     }
 
     [Fact]
@@ -130,7 +132,7 @@ public sealed class NetworkMatchServiceTests
         await client.SignInAsync("Flaky Line");
         var (_, created) = await client.MatchAsync(done => client.Service.CreateQuickMatch(1, 1, Variant, done));
 
-        Assert.True(await client.OperationAsync(done => client.Service.TakeTurn(created!, [1], null, done)));
+        Assert.True(await client.OperationAsync(done => client.Service.TakeTurn(created!, LegalGame.Opening[0], null, done)));
 
         Assert.Equal(2, flaky.Sent.Count(s => s.Path.EndsWith("/turns", StringComparison.Ordinal)));
         Assert.Single(flaky.Sent.Where(s => s.Path.EndsWith("/turns", StringComparison.Ordinal)).Select(s => s.RequestId).Distinct());
@@ -165,7 +167,7 @@ public sealed class NetworkMatchServiceTests
         var (created, match) = await host.MatchAsync(done => host.Service.CreateWithInvitationScreen(1, 1, Variant, done));
         Assert.True(created);
         Assert.Equal("Friendly Fred", match!.Participants[1].DisplayName);
-        await host.OperationAsync(done => host.Service.TakeTurn(match, [1], match.Participants[1].ParticipantId, done));
+        await host.OperationAsync(done => host.Service.TakeTurn(match, LegalGame.Opening[0], match.Participants[1].ParticipantId, done));
 
         await friend.Loop.RunUntilAsync(() => friend.Invitations.Count == 1);
         Assert.Equal((InvitationKind.TurnBased, "Host Player"), (friend.Invitations[0].Kind, friend.Invitations[0].Inviter!.DisplayName));
@@ -189,7 +191,7 @@ public sealed class NetworkMatchServiceTests
         await friend.SignInAsync("Busy Bee");
         var player = (await host.AwaitAsync<(bool, IReadOnlyList<PlayerSummary>)>(done => host.Service.FindPlayers("busy", (s, p) => done((s, p))))).Item2.Single();
         var (_, match) = await host.MatchAsync(done => host.Service.CreateWithPlayer(player.PlayerId, Variant, done));
-        await host.OperationAsync(done => host.Service.TakeTurn(match!, [1], "p2", done));
+        await host.OperationAsync(done => host.Service.TakeTurn(match!, LegalGame.Opening[0], "p2", done));
         friend.Screens.InboxAnswer = inbox => inbox.Invitations.Count > 0
             ? new InboxChoice(InboxAction.DeclineInvitation, Invitation: inbox.Invitations[0])
             : InboxChoice.Closed;
@@ -212,14 +214,14 @@ public sealed class NetworkMatchServiceTests
         await white.SignInAsync("Patient");
         using var black = await ApiPlayer.RegisterAsync(first);
         var (_, created) = await white.MatchAsync(done => white.Service.CreateQuickMatch(1, 1, Variant, done));
-        await white.OperationAsync(done => white.Service.TakeTurn(created!, [1], null, done));
+        await white.OperationAsync(done => white.Service.TakeTurn(created!, LegalGame.Opening[0], null, done));
         var joined = (await black.AutomatchAsync()).Ok;
         await white.UpdateAfterAsync(created!.Version + 1);
         await first.DisposeAsync();
 
         await using var second = await RunningServer.StartAsync(database, address);
         using var blackAgain = await black.SignInAgainAsync(second);
-        var played = (await blackAgain.TakeTurnAsync(joined, [2], "p1")).Ok;
+        var played = (await blackAgain.TakeTurnAsync(joined, LegalGame.Opening[1], "p1")).Ok;
 
         var missed = await white.UpdateAfterAsync(joined.Version);
         Assert.Equal((played.Version, MatchTurnStatus.MyTurn), (missed.Version, missed.TurnStatus));
@@ -236,14 +238,14 @@ public sealed class NetworkMatchServiceTests
         var white = test.Client();
         await white.SignInAsync("Sleeper");
         var (_, created) = await white.MatchAsync(done => white.Service.CreateQuickMatch(1, 1, Variant, done));
-        await white.OperationAsync(done => white.Service.TakeTurn(created!, [1], null, done));
+        await white.OperationAsync(done => white.Service.TakeTurn(created!, LegalGame.Opening[0], null, done));
         var black = await test.RegisterAsync();
         var joined = (await black.AutomatchAsync()).Ok;
         await white.UpdateAfterAsync(created!.Version + 1);
 
         await Task.Delay(TimeSpan.FromSeconds(2));
         var (loaded, inbox) = await white.AwaitAsync<(bool, MatchInbox?)>(done => white.Service.LoadInbox((s, i) => done((s, i))));
-        var played = (await test.Own(await black.SignInAgainAsync(test.Server)).TakeTurnAsync(joined, [2], "p1")).Ok;
+        var played = (await test.Own(await black.SignInAgainAsync(test.Server)).TakeTurnAsync(joined, LegalGame.Opening[1], "p1")).Ok;
 
         Assert.True(loaded);
         Assert.Equal(joined.Version, Assert.Single(inbox!.Matches).Version);

@@ -1,3 +1,4 @@
+using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Support;
@@ -35,7 +36,7 @@ public sealed class PlayingMatch : IAsyncDisposable
         var (alice, bob) = await test.TwoPlayersAsync();
         var carol = await test.RegisterAsync();
         var opened = (await alice.AutomatchAsync()).Ok;
-        await alice.TakeTurnAsync(opened, [1], next: null);
+        await alice.TakeTurnAsync(opened, LegalGame.Opening[0], next: null);
         var joined = (await bob.AutomatchAsync()).Ok;
         Assert.Equal(opened.MatchId, joined.MatchId);
         return new PlayingMatch(test, alice, bob, carol, joined);

@@ -126,7 +126,9 @@ internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> re
     {
         try
         {
-            return (await response.Content.ReadFromJsonAsync(MatchJson.Default.ErrorResponse, cancellation))?.Title;
+            return (await response.Content.ReadFromJsonAsync(MatchJson.Default.ErrorResponse, cancellation)) is { } problem
+                ? problem.Detail is { } detail ? $"{problem.Title} {detail}" : problem.Title
+                : null;
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
         {
