@@ -21,5 +21,10 @@ public static class MoveNumbers
     public static int TurnOf(Side firstMover, int number, Side side) =>
         ((number - 1) * 2) + (side == Side.White ? 0 : 1) - Offset(firstMover);
 
+    /// <summary>"7. 11-15" or "7... 23-19": the turn as it stands in numbered movetext.</summary>
+    public static string Label(Side firstMover, int turn, string text) =>
+        NumberOf(firstMover, turn).ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + (SideOf(firstMover, turn) == Side.White ? ". " : "... ") + text;
+
     private static int Offset(Side firstMover) => firstMover == Side.White ? 0 : 1;
 }

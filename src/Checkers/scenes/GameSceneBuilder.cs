@@ -25,27 +25,10 @@ public static class GameSceneBuilder
     {
         new GameObject(engine, "Main Camera").AddComponent<Camera>().Background = Theme.Background;
 
-        var boardObject = new GameObject(engine, "Board");
-        var board = boardObject.AddComponent<BoardCheckers>();
-        board.tileBgrPrefab = engine.Catalog.Load(BoardTemplates.Tile);
-        board.chessWhite = engine.Catalog.Load(BoardTemplates.ChessWhite);
-        board.chessBlack = engine.Catalog.Load(BoardTemplates.ChessBlack);
-        board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
-
-        var themed = boardObject.AddComponent<ThemedBoard>();
-        themed.board = board;
-        themed.frame = AddFrame(boardObject);
-        themed.skins = theme => Skin(pictures, theme);
-        themed.Dress();
+        var board = BuildBoard(engine, pictures);
+        var boardObject = board.GameObject;
         board.keyboard = boardObject.AddComponent<BoardKeyboard>();
         board.keyboard.board = board;
-        BoardOverlays.AddTo(board, new OverlayArt(
-            new Sprite(pictures.StepMarker),
-            new Sprite(pictures.CaptureMarker),
-            new Sprite(pictures.SquareFill),
-            new Sprite(pictures.SquareFrame),
-            new Sprite(pictures.PieceRing),
-            new Sprite(pictures.Cross)));
 
         var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
         controller.GameObject.AddComponent<GameShortcuts>().controller = controller;
@@ -62,7 +45,7 @@ public static class GameSceneBuilder
         root = UiKit.ScreenRoot(engine, "Canvas", 0, reference =>
         {
             var layout = GameScreenLayout.For(reference);
-            PlaceBoard(boardObject, root!, layout);
+            PlaceBoard(boardObject, root!, layout.BoardCenter, layout.BoardSide);
             // A board turned for Black has Black's pieces at the bottom; each card stays by its side's pieces.
             var turned = MathF.Abs(boardObject.LocalRotationZ) > 90f;
             black!.Place(turned ? layout.BottomCard : layout.TopCard, layout.CardSize);
@@ -107,6 +90,31 @@ public static class GameSceneBuilder
         root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
     }
 
+    /// <summary>The board object: tiles and pieces from their templates, dressed in the chosen theme, with its overlays.</summary>
+    public static BoardCheckers BuildBoard(Engine engine, GamePictures pictures)
+    {
+        var boardObject = new GameObject(engine, "Board");
+        var board = boardObject.AddComponent<BoardCheckers>();
+        board.tileBgrPrefab = engine.Catalog.Load(BoardTemplates.Tile);
+        board.chessWhite = engine.Catalog.Load(BoardTemplates.ChessWhite);
+        board.chessBlack = engine.Catalog.Load(BoardTemplates.ChessBlack);
+        board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
+
+        var themed = boardObject.AddComponent<ThemedBoard>();
+        themed.board = board;
+        themed.frame = AddFrame(boardObject);
+        themed.skins = theme => Skin(pictures, theme);
+        themed.Dress();
+        BoardOverlays.AddTo(board, new OverlayArt(
+            new Sprite(pictures.StepMarker),
+            new Sprite(pictures.CaptureMarker),
+            new Sprite(pictures.SquareFill),
+            new Sprite(pictures.SquareFrame),
+            new Sprite(pictures.PieceRing),
+            new Sprite(pictures.Cross)));
+        return board;
+    }
+
     /// <summary>The rim round the squares, coloured by the board theme; a child of the board, so it turns and scales with it.</summary>
     private static SpriteRenderer AddFrame(GameObject boardObject)
     {
@@ -138,12 +146,12 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The board is a world object: its position and scale are in screen pixels.</summary>
-    private static void PlaceBoard(GameObject boardObject, GameObject root, GameScreenLayout layout)
+    public static void PlaceBoard(GameObject boardObject, GameObject root, Vector2 boardCenter, float boardSide)
     {
         var scale = root.LocalScale.X;
-        var center = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + (layout.BoardCenter * scale);
+        var center = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + (boardCenter * scale);
         boardObject.LocalPosition = new Vector3(center, 0);
-        var pixelsPerUnit = layout.BoardSide * scale / BoardTemplates.FramedBoardSize;
+        var pixelsPerUnit = boardSide * scale / BoardTemplates.FramedBoardSize;
         boardObject.LocalScale = new Vector3(pixelsPerUnit, pixelsPerUnit, 1);
     }
 

@@ -43,10 +43,12 @@ public static class HomeSceneBuilder
         ModeButton(modes, "ButtonOnline", "Online", Theme.Secondary, -100).Clicked += home.ButtonOnline;
         content.Add((modes, -0.03f));
 
-        var sub = UiKit.Node(root, "SubMenu", new Vector2(420, 140));
-        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", -150).Clicked += subMenu.ButtonLeaderboard;
-        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 0).Clicked += subMenu.ButtonRate;
-        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 150).Clicked += subMenu.ButtonSettings;
+        var sub = UiKit.Node(root, "SubMenu", new Vector2(720, 140));
+        SubMenuButton(sub, "ButtonGames", GameIcon.Games, "Games", -300).Clicked += subMenu.ButtonGames;
+        SubMenuButton(sub, "ButtonImport", GameIcon.Import, "Import game", -150).Clicked += subMenu.ButtonImport;
+        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", 0).Clicked += subMenu.ButtonLeaderboard;
+        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 150).Clicked += subMenu.ButtonRate;
+        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 300).Clicked += subMenu.ButtonSettings;
         content.Add((sub, -0.36f));
     }
 

@@ -22,6 +22,9 @@ public sealed class LastMoveMarks : BoardOverlay
     /// <summary>The turn now marked, or none.</summary>
     public TurnHistory? Turn => shownTurn;
 
+    /// <summary>Where the latest turn comes from on a board without a game controller (a replay); read every frame.</summary>
+    public Func<TurnHistory?>? Source { get; set; }
+
     protected override void Start()
     {
         squares = Layer(BoardLayers.LastMove);
@@ -30,7 +33,7 @@ public sealed class LastMoveMarks : BoardOverlay
 
     protected override void Update()
     {
-        var turn = LatestTurn(Board.gameController);
+        var turn = Source is { } source ? source() : LatestTurn(Board.gameController);
         var moves = turn?.moves.Count ?? 0;
         if (turn == shownTurn && moves == shownMoves)
         {

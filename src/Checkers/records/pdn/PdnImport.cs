@@ -63,7 +63,7 @@ public static class PdnImport
     /// <summary>Adds the turn a move word names; returns why not when it names none.</summary>
     private static string? ReadTurn(GameRecord record, string word, int turn)
     {
-        var label = Label(record.Start.ToMove, turn, word);
+        var label = MoveNumbers.Label(record.Start.ToMove, turn, word);
         var position = record.Current;
         switch (Notation.Find(position, record.Rules, word, out var found))
         {
@@ -89,12 +89,5 @@ public static class PdnImport
         }
         var check = TurnValidator.Check(position.ToCodes(), position.ToMove, rules, moves);
         return check.IsLegal ? "" : ": " + (check with { FailedIndex = -1 }).Describe();
-    }
-
-    /// <summary>"7. 11-15" or "7... 23-19", as the move stands in the numbered movetext.</summary>
-    private static string Label(Side firstMover, int turn, string word)
-    {
-        var number = MoveNumbers.NumberOf(firstMover, turn).ToString(CultureInfo.InvariantCulture);
-        return number + (MoveNumbers.SideOf(firstMover, turn) == Side.White ? ". " : "... ") + word;
     }
 }
