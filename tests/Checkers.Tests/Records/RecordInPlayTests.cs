@@ -33,7 +33,7 @@ public sealed class RecordInPlayTests
     }
 
     [Fact]
-    public void A_resumed_game_keeps_its_moves_through_the_saved_file()
+    public void A_resumed_game_keeps_its_moves_through_the_saved_file_and_marks_the_last()
     {
         var table = NewGame();
         table.PlayTurn("22", "33");
@@ -46,6 +46,10 @@ public sealed class RecordInPlayTests
         table.Host.LoadScene(GameController.GameSceneName);
         Assert.Equal(["11-15", "23-19"], Moves(table));
         Assert.Equal(saved.started, table.Controller.gameStarted);
+        table.Host.Frame();
+        var marks = table.Marks("LastMoveMarks");
+        Assert.Contains(marks, m => m.EndsWith(" 53", StringComparison.Ordinal));
+        Assert.Contains(marks, m => m.EndsWith(" 42", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Platform.Rendering;
+using Checkers.Records;
 using Checkers.Rules;
 
 namespace Checkers.BoardView.Overlays;
@@ -18,6 +19,7 @@ public sealed class LastMoveMarks : BoardOverlay
     private CellMarks crosses = null!;
     private TurnHistory? shownTurn;
     private int shownMoves = -1;
+    private (GameRecord record, int count, TurnHistory turn)? recordTurn;
 
     /// <summary>The turn now marked, or none.</summary>
     public TurnHistory? Turn => shownTurn;
@@ -44,7 +46,7 @@ public sealed class LastMoveMarks : BoardOverlay
         Redraw(turn);
     }
 
-    private static TurnHistory? LatestTurn(GameController? controller)
+    private TurnHistory? LatestTurn(GameController? controller)
     {
         if (controller is null)
         {
@@ -54,8 +56,21 @@ public sealed class LastMoveMarks : BoardOverlay
         {
             return controller.currentTurnHistory;
         }
-        var history = controller.history;
-        return history.Count > 0 ? history[^1] : null;
+        if (controller.history.Count > 0)
+        {
+            return controller.history[^1];
+        }
+        // A resumed game has no turns of its own yet: the record still knows the turn before it.
+        var record = controller.gameRecord;
+        if (record.Count == 0)
+        {
+            return null;
+        }
+        if (recordTurn?.record != record || recordTurn.Value.count != record.Count)
+        {
+            recordTurn = (record, record.Count, TurnHistory.Of(record.Turns[^1], record.PositionAfter(record.Count - 1).ToMove));
+        }
+        return recordTurn.Value.turn;
     }
 
     private void Redraw(TurnHistory? turn)

@@ -104,7 +104,7 @@ public sealed class ReplayScreen : Component
         }
         Array.Clear(grid);
         board.LoadChessesFromMatrixData(position.ToCodes());
-        shownTurn = Shown == 0 ? null : History(record.Turns[Shown - 1], record.PositionAfter(Shown - 1).ToMove);
+        shownTurn = Shown == 0 ? null : TurnHistory.Of(record.Turns[Shown - 1], record.PositionAfter(Shown - 1).ToMove);
         SetText(textStatus, Status());
         SetUsable(buttonFirst, Shown > 0);
         SetUsable(buttonPrevious, Shown > 0);
@@ -213,17 +213,6 @@ public sealed class ReplayScreen : Component
         parts.Add(game.Record.Rules == RuleSet.Standard ? "standard rules" : "casual rules");
         parts.Add(ReplayGame.ResultText(info.Result, info.WhiteName, info.BlackName));
         return string.Join(" · ", parts);
-    }
-
-    /// <summary>A turn of the record as the board's last-move marks read it.</summary>
-    private static TurnHistory History(in Turn turn, Side side)
-    {
-        var history = new TurnHistory(side == Side.White);
-        foreach (var move in turn.ToMoves())
-        {
-            history.AddMoveHistory(new MoveHistory { move = move, didDestroy = Math.Abs(move.toPos.r - move.fromPos.r) == 2 });
-        }
-        return history;
     }
 
     private void Step(int played)
