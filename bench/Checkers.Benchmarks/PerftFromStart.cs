@@ -6,10 +6,12 @@ namespace Checkers.Benchmarks;
 
 /// <summary>
 /// Perft from the starting position under the standard rules, timed per node counted: the mean is
-/// nanoseconds per node, so a million divided by it is millions of nodes per second on one core.
+/// nanoseconds per node, so a thousand divided by it is millions of nodes per second on one core. On a shared
+/// machine the minimum is the figure least disturbed by other work.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[MinColumn]
+[MedianColumn]
 public class PerftFromStart
 {
     private readonly Perft standard = new(RuleSet.Standard, 11);

@@ -29,9 +29,7 @@ public static class BitSquares
 
     public static ulong BitOf(MatrixPos square) => IndexOf(square) is var index and >= 0 ? 1UL << index : 0;
 
-    /// <summary>The bit index of square number 1 to 32 (see <see cref="SquareNumbers"/>).</summary>
-    public static int IndexOfNumber(int number) => IndexOf(SquareNumbers.ToPos(number));
-
+    /// <summary>The number 1 to 32 of a bit index (see <see cref="SquareNumbers"/>).</summary>
     public static int NumberOf(int index) => SquareNumbers.ToNumber(PosOf(index));
 
     /// <summary>The squares of one row, 0 to 7.</summary>

@@ -33,15 +33,20 @@ public static class MoveGenerator
     public static int Generate(in Position position, RuleSet rules, Span<Turn> turns)
     {
         var pieces = new Movers(position);
-        var writer = new TurnWriter(turns);
         var jumpers = pieces.Jumpers();
+        var count = 0;
         if (jumpers == 0 || rules == RuleSet.Casual)
         {
-            WriteSteps(pieces.StepTargets(DownRight), BitSquares.Shifts[DownRight], pieces, ref writer);
-            WriteSteps(pieces.StepTargets(DownLeft), BitSquares.Shifts[DownLeft], pieces, ref writer);
-            WriteSteps(pieces.StepTargets(UpRight), BitSquares.Shifts[UpRight], pieces, ref writer);
-            WriteSteps(pieces.StepTargets(UpLeft), BitSquares.Shifts[UpLeft], pieces, ref writer);
+            count = WriteSteps(pieces.StepTargets(DownRight), BitSquares.Shifts[DownRight], pieces, turns, count);
+            count = WriteSteps(pieces.StepTargets(DownLeft), BitSquares.Shifts[DownLeft], pieces, turns, count);
+            count = WriteSteps(pieces.StepTargets(UpRight), BitSquares.Shifts[UpRight], pieces, turns, count);
+            count = WriteSteps(pieces.StepTargets(UpLeft), BitSquares.Shifts[UpLeft], pieces, turns, count);
         }
+        if (jumpers == 0)
+        {
+            return count;
+        }
+        var writer = new TurnWriter(turns, count);
         Chains(pieces, jumpers, rules, ref writer);
         return writer.Count;
     }
@@ -53,7 +58,7 @@ public static class MoveGenerator
     public static int GenerateCaptures(in Position position, RuleSet rules, Span<Turn> turns)
     {
         var pieces = new Movers(position);
-        var writer = new TurnWriter(turns);
+        var writer = new TurnWriter(turns, 0);
         Chains(pieces, pieces.Jumpers(), rules, ref writer);
         return writer.Count;
     }
@@ -115,16 +120,24 @@ public static class MoveGenerator
     private static (int First, int End) DirectionsOf(bool king, Side side) =>
         king ? (0, 4) : side == Side.White ? (UpRight, 4) : (0, UpRight);
 
-    /// <summary>One step turn for each target square, reached from <paramref name="shift"/> behind it.</summary>
+    /// <summary>
+    /// One step turn for each target square, reached from <paramref name="shift"/> behind it, written from
+    /// <paramref name="count"/> on; returns the new count.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteSteps(ulong targets, int shift, in Movers pieces, ref TurnWriter writer)
+    private static int WriteSteps(ulong targets, int shift, in Movers pieces, Span<Turn> turns, int count)
     {
         while (targets != 0)
         {
             var to = BitSquares.PopLowest(ref targets);
             var from = to - shift;
-            writer.Add(new Turn(from, to, 0, 0, 0, ((pieces.CrownRow >> to) & 1) != 0 && ((pieces.Kings >> from) & 1) == 0));
+            if ((uint)count >= (uint)turns.Length)
+            {
+                TurnWriter.TooMany(turns.Length);
+            }
+            turns[count++].Set(from, to, 0, 0, 0, ((pieces.CrownRow >> to) & 1) != 0 && ((pieces.Kings >> from) & 1) == 0);
         }
+        return count;
     }
 
     private static void Chains<TSink>(in Movers pieces, ulong jumpers, RuleSet rules, ref TSink sink)
@@ -220,12 +233,12 @@ public static class MoveGenerator
                 if (casual)
                 {
                     // A man crowned on the way goes on as a king; every longer chain still crowns it.
-                    sink.Add(new Turn(from, landing, taken, nextPath, jumps + 1, kingAfter && crownRow != 0));
+                    sink.Add(from, landing, taken, nextPath, jumps + 1, kingAfter && crownRow != 0);
                     Jump(ref sink, landing, kingAfter, taken, nextPath, jumps + 1);
                 }
                 else if (kingAfter != king)
                 {
-                    sink.Add(new Turn(from, landing, taken, nextPath, jumps + 1, crowns: true));
+                    sink.Add(from, landing, taken, nextPath, jumps + 1, crowns: true);
                 }
                 else
                 {
@@ -234,33 +247,33 @@ public static class MoveGenerator
             }
             if (!extended && !casual && jumps > 0)
             {
-                sink.Add(new Turn(from, square, captured, path, jumps, crowns: false));
+                sink.Add(from, square, captured, path, jumps, crowns: false);
             }
         }
     }
 
     private interface ITurnSink
     {
-        void Add(in Turn turn);
+        void Add(int from, int to, ulong captured, uint path, int jumps, bool crowns);
     }
 
-    private ref struct TurnWriter(Span<Turn> turns) : ITurnSink
+    private ref struct TurnWriter(Span<Turn> turns, int count) : ITurnSink
     {
         private readonly Span<Turn> turns = turns;
 
-        public int Count { get; private set; }
+        public int Count { get; private set; } = count;
 
-        public void Add(in Turn turn)
+        public void Add(int from, int to, ulong captured, uint path, int jumps, bool crowns)
         {
             if (Count == turns.Length)
             {
                 TooMany(turns.Length);
             }
-            turns[Count++] = turn;
+            turns[Count++].Set(from, to, captured, path, jumps, crowns);
         }
 
         [DoesNotReturn]
-        private static void TooMany(int length) =>
+        public static void TooMany(int length) =>
             throw new ArgumentException($"The position has more than {length} turns.", nameof(turns));
     }
 
@@ -268,6 +281,6 @@ public static class MoveGenerator
     {
         public int Count;
 
-        public void Add(in Turn turn) => Count++;
+        public void Add(int from, int to, ulong captured, uint path, int jumps, bool crowns) => Count++;
     }
 }

@@ -25,7 +25,12 @@ public sealed class Perft
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(depth, buffers.Length - 1);
         ArgumentOutOfRangeException.ThrowIfNegative(depth);
-        return CountFrom(position, depth);
+        return depth switch
+        {
+            0 => 1,
+            1 => MoveGenerator.Count(position, rules),
+            _ => CountFrom(position, depth),
+        };
     }
 
     /// <summary>Each turn from the position with the count of sequences of <paramref name="depth"/> turns it begins.</summary>
@@ -38,20 +43,25 @@ public sealed class Perft
         var result = new List<(Turn, long)>(count);
         for (var i = 0; i < count; i++)
         {
-            result.Add((turns[i], CountFrom(position.Play(turns[i]), depth - 1)));
+            result.Add((turns[i], Count(position.Play(turns[i]), depth - 1)));
         }
         return result;
     }
 
+    /// <param name="depth">2 or more; the turns of the last level are counted where they are reached, without a call each.</param>
     private long CountFrom(in Position position, int depth)
     {
-        if (depth <= 1)
-        {
-            return depth == 0 ? 1 : MoveGenerator.Count(position, rules);
-        }
         var turns = buffers[depth];
         var count = MoveGenerator.Generate(position, rules, turns);
         long total = 0;
+        if (depth == 2)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                total += MoveGenerator.Count(position.Play(turns[i]), rules);
+            }
+            return total;
+        }
         for (var i = 0; i < count; i++)
         {
             total += CountFrom(position.Play(turns[i]), depth - 1);

@@ -4,44 +4,49 @@ namespace Checkers.Rules.Bitboards;
 
 /// <summary>
 /// One whole turn of one piece: a step, or a path of jumps (every distinct path is its own turn). Squares are
-/// bit indices (<see cref="BitSquares"/>). A 16-byte value, so move lists live in caller-provided spans.
+/// bit indices (<see cref="BitSquares"/>). A 16-byte value, so move lists live in caller-provided spans;
+/// only the generator writes one, in place in the caller's span.
 /// </summary>
-public readonly struct Turn : IEquatable<Turn>
+public struct Turn : IEquatable<Turn>
 {
     /// <summary>No chain is longer: the jumps of one piece use distinct squares of a set with nine of them.</summary>
     public const int MaxJumps = 9;
 
     private const ulong CrownsBit = 1UL << 24;
 
-    private readonly ulong captured;
+    private ulong captured;
 
-    /// <summary>From in bits 0-7, to in 8-15, the jump count in 16-23, crowning in bit 24, the path in 32-63: one store.</summary>
-    private readonly ulong packed;
+    /// <summary>From in bits 0-7, to in 8-15, the jump count in 16-23, crowning in bit 24, the path in 32-63.</summary>
+    private ulong packed;
 
+    /// <summary>
+    /// Makes this slot the given turn with two plain stores (building a new value and copying it in would
+    /// stall on the copy).
+    /// </summary>
     /// <param name="path">The direction of each jump (index into <see cref="BitSquares.Shifts"/>), two bits each, the first jump lowest.</param>
-    internal Turn(int from, int to, ulong captured, uint path, int jumps, bool crowns)
+    internal void Set(int from, int to, ulong captured, uint path, int jumps, bool crowns)
     {
         this.captured = captured;
         packed = (uint)from | ((ulong)(uint)to << 8) | ((ulong)(uint)jumps << 16) | (crowns ? CrownsBit : 0) | ((ulong)path << 32);
     }
 
-    public int From => (byte)packed;
+    public readonly int From => (byte)packed;
 
-    public int To => (byte)(packed >> 8);
+    public readonly int To => (byte)(packed >> 8);
 
     /// <summary>The squares of the pieces taken; none for a step.</summary>
-    public ulong Captured => captured;
+    public readonly ulong Captured => captured;
 
     /// <summary>How many jumps; 0 for a step.</summary>
-    public int JumpCount => (byte)(packed >> 16);
+    public readonly int JumpCount => (byte)(packed >> 16);
 
-    public bool IsCapture => JumpCount != 0;
+    public readonly bool IsCapture => JumpCount != 0;
 
     /// <summary>Whether a man becomes a king by this turn.</summary>
-    public bool Crowns => (packed & CrownsBit) != 0;
+    public readonly bool Crowns => (packed & CrownsBit) != 0;
 
     /// <summary>The square the piece lands on after jump <paramref name="jump"/> (from 0).</summary>
-    public int LandingAfter(int jump)
+    public readonly int LandingAfter(int jump)
     {
         var square = From;
         for (var i = 0; i <= jump; i++)
@@ -52,7 +57,7 @@ public readonly struct Turn : IEquatable<Turn>
     }
 
     /// <summary>The turn as the match data carry it: one move per step or jump, in playing order.</summary>
-    public Move[] ToMoves()
+    public readonly Move[] ToMoves()
     {
         if (!IsCapture)
         {
@@ -70,7 +75,7 @@ public readonly struct Turn : IEquatable<Turn>
     }
 
     /// <summary>The numeric notation of published games: "11-15" for a step, "15x22x29" for a chain, every landing square written.</summary>
-    public override string ToString()
+    public override readonly string ToString()
     {
         var text = new StringBuilder().Append(BitSquares.NumberOf(From));
         if (!IsCapture)
@@ -84,13 +89,13 @@ public readonly struct Turn : IEquatable<Turn>
         return text.ToString();
     }
 
-    private int ShiftOf(int jump) => BitSquares.Shifts[(int)(packed >> (32 + (2 * jump))) & 3];
+    private readonly int ShiftOf(int jump) => BitSquares.Shifts[(int)(packed >> (32 + (2 * jump))) & 3];
 
-    public bool Equals(Turn other) => captured == other.captured && packed == other.packed;
+    public readonly bool Equals(Turn other) => captured == other.captured && packed == other.packed;
 
-    public override bool Equals(object? obj) => obj is Turn other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is Turn other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(captured, packed);
+    public override readonly int GetHashCode() => HashCode.Combine(captured, packed);
 
     public static bool operator ==(Turn left, Turn right) => left.Equals(right);
 
