@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 
 // The yardstick for the game's footprint: a bare Raylib-cs window that only clears the screen at 60 fps.
-// With CHECKERS_REPORT_STARTUP set it prints the time from process start to its first drawn frame.
+// With CHECKERS_REPORT_FOOTPRINT set it prints the time from process start to its first drawn frame.
 var stop = false;
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
 {
@@ -14,7 +14,7 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(1280, 720, "Bare window");
 Raylib.SetTargetFPS(60);
-var report = Environment.GetEnvironmentVariable("CHECKERS_REPORT_STARTUP") is not null;
+var report = Environment.GetEnvironmentVariable("CHECKERS_REPORT_FOOTPRINT") is not null;
 var frames = 0;
 while (!Raylib.WindowShouldClose() && !stop)
 {

@@ -1,62 +1,110 @@
 #!/usr/bin/env bash
-# Start-up, idle CPU and peak memory of the game against a bare Raylib-cs window, side by side in one run.
-#   bench/footprint/measure.sh [runs]
-# Each run starts both programs (alternating which goes first) on a private Xvfb, reads the time to the
-# first drawn screen that each prints, samples CPU over an idle stretch and reads the peak resident memory.
-# The game is measured on its home screen and, after two clicks, in a one-player game waiting for a move.
+# The game's footprint beside a bare Raylib-cs window, side by side in one run, on a private Xvfb.
+#   bench/footprint/measure.sh [rounds]        (IDLE_SECONDS=8 by default)
+# Both programs are built two ways: as the README runs them (dotnet build -c Release, started with `dotnet X.dll`)
+# and published with Native AOT for linux-x64 (as they ship). Each round starts, in alternating order, the bare
+# window, the game on its home screen and the game in a one-player game waiting for the first move (two clicks:
+# One Player, Play). Every program prints its time from process start to its first drawn frame; after the
+# screen has settled the main thread's CPU is sampled over an idle stretch, and the peak resident memory read.
+# The game also reports, when it ends, the scene it ended on (the game row must end in GameScene), the bytes its
+# main thread allocated per idle frame, its managed heap before and after a full collection, and the methods
+# the JIT compiled. The table gives medians over the rounds and each row's ratio to the bare window of its build.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-runs=${1:-5}
+rounds=${1:-5}
 idle=${IDLE_SECONDS:-8}
+out=$(mktemp -d)
+trap 'kill "${xvfb:-}" 2>/dev/null; rm -rf "$out"' EXIT
+
+echo "load before: $(cut -d' ' -f1-3 /proc/loadavg)"
 dotnet build -c Release -nologo -v q src/Checkers >/dev/null
 dotnet build -c Release -nologo -v q bench/Checkers.BareWindow >/dev/null
-game=src/Checkers/bin/Release/net10.0/Checkers.dll
-bare=bench/Checkers.BareWindow/bin/Release/net10.0/Checkers.BareWindow.dll
+dotnet publish -c Release -r linux-x64 -p:PublishAot=true -nologo -v q src/Checkers -o "$out/aot-game" >/dev/null
+dotnet publish -c Release -r linux-x64 -p:PublishAot=true -nologo -v q bench/Checkers.BareWindow -o "$out/aot-bare" >/dev/null
+declare -A command=(
+  [run/bare]="dotnet bench/Checkers.BareWindow/bin/Release/net10.0/Checkers.BareWindow.dll"
+  [run/game]="dotnet src/Checkers/bin/Release/net10.0/Checkers.dll"
+  [aot/bare]="$out/aot-bare/Checkers.BareWindow"
+  [aot/game]="$out/aot-game/Checkers"
+)
+
 display=:$((200 + RANDOM % 50))
 Xvfb "$display" -screen 0 1366x768x24 -nolisten tcp >/dev/null 2>&1 & xvfb=$!
-trap 'kill $xvfb 2>/dev/null' EXIT
 export DISPLAY=$display
 sleep 1
 ticks=$(getconf CLK_TCK)
 
-cpu_ticks() { awk '{print $14 + $15}' "/proc/$1/stat"; }
-peak_kb() { awk '/VmHWM/ {print $2}' "/proc/$1/status"; }
+# The main thread is the process's first thread: its task id is the process id.
+main_thread_ticks() { awk '{print $14 + $15}' "/proc/$1/task/$1/stat"; }
 
-# run NAME DLL [clicks...]: prints "NAME startup_ms cpu_percent peak_kb"
-run() {
-  local name=$1 dll=$2; shift 2
-  local data out pid line
-  data=$(mktemp -d); out=$(mktemp)
-  CHECKERS_REPORT_STARTUP=1 CHECKERS_DATA_DIR=$data dotnet "$dll" >"$out" 2>/dev/null & pid=$!
-  for _ in $(seq 200); do grep -q '^startup-ms' "$out" && break; sleep 0.05; done
-  line=$(grep -m1 '^startup-ms' "$out" | awk '{print $2}')
-  for click in "$@"; do sleep 1.5; xdotool mousemove "${click%,*}" "${click#*,}" click 1; done
-  sleep 2
+# measure BUILD ROW: appends "BUILD ROW startup_ms cpu_percent peak_kb [name value]..." to the results.
+measure() {
+  local build=$1 row=$2 program=bare data log pid window
+  [ "$row" = bare ] || program=game
+  data=$(mktemp -d); log=$(mktemp)
+  CHECKERS_REPORT_FOOTPRINT=1 CHECKERS_DATA_DIR=$data ${command[$build/$program]} >"$log" 2>/dev/null & pid=$!
+  for _ in $(seq 300); do grep -q '^startup-ms' "$log" && break; sleep 0.05; done
+  if [ "$row" = game ]; then
+    window=$(xdotool search --sync --pid "$pid" | head -n 1)
+    sleep 1.5; xdotool mousemove --window "$window" 640 281 click 1   # One Player
+    sleep 1.5; xdotool mousemove --window "$window" 790 617 click 1   # Play
+  fi
+  sleep 3
   local before after
-  before=$(cpu_ticks "$pid"); sleep "$idle"; after=$(cpu_ticks "$pid")
-  local cpu; cpu=$(awk -v a="$after" -v b="$before" -v t="$ticks" -v s="$idle" 'BEGIN {printf "%.1f", (a - b) * 100 / t / s}')
-  local peak; peak=$(peak_kb "$pid")
+  before=$(main_thread_ticks "$pid"); sleep "$idle"; after=$(main_thread_ticks "$pid")
+  local cpu peak
+  cpu=$(awk -v a="$after" -v b="$before" -v t="$ticks" -v s="$idle" 'BEGIN {printf "%.1f", (a - b) * 100 / t / s}')
+  peak=$(awk '/VmHWM/ {print $2}' "/proc/$pid/status")
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true
-  rm -rf "$data" "$out"
-  echo "$name ${line:-NA} $cpu $peak"
+  local startup extras
+  startup=$(awk '$1 == "startup-ms" {print $2; exit}' "$log")
+  extras=$(awk '$1 ~ /^(scene|idle-bytes-per-frame|heap-bytes|live-heap-bytes|jit-methods|jit-methods-at-end)$/ {printf " %s %s", $1, $2}' "$log")
+  echo "$build $row ${startup:-NA} $cpu $peak$extras" >>"$out/results"
+  rm -rf "$data" "$log"
 }
 
-results=$(mktemp)
-for i in $(seq "$runs"); do
-  if [ $((i % 2)) -eq 0 ]; then
-    run bare "$bare" >>"$results"; run game "$game" >>"$results"
-  else
-    run game "$game" >>"$results"; run bare "$bare" >>"$results"
-  fi
-  run game-waiting "$game" ${GAME_CLICKS:-} >>"$results"
+for round in $(seq "$rounds"); do
+  rows=(bare home game)
+  [ $((round % 2)) -eq 0 ] && rows=(game home bare)
+  for build in run aot; do
+    for row in "${rows[@]}"; do measure "$build" "$row"; done
+  done
 done
-median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
-echo "program startup_ms cpu_percent peak_kb (median of $runs runs)"
-for name in bare game game-waiting; do
-  rows=$(awk -v n="$name" '$1 == n' "$results")
-  printf '%s %s %s %s\n' "$name" \
-    "$(awk '{print $2}' <<<"$rows" | median)" "$(awk '{print $3}' <<<"$rows" | median)" "$(awk '{print $4}' <<<"$rows" | median)"
-done | tee "$results.summary"
-awk 'NR == FNR { if ($1 == "bare") { bs = $2; bc = $3; bm = $4 } next } $1 != "bare" {
-  printf "%s / bare: start-up %.2fx, idle CPU %.2fx, peak memory %.2fx\n", $1, $2 / bs, $3 / (bc > 0 ? bc : 0.1), $4 / bm }' \
-  "$results.summary" "$results.summary"
+echo "load after: $(cut -d' ' -f1-3 /proc/loadavg)"
+
+if awk '$2 == "game" && !/ scene GameScene( |$)/ { bad = 1 } END { exit !bad }' "$out/results"; then
+  echo "measure: a game row did not end in a game (its clicks missed):" >&2
+  grep ' game ' "$out/results" >&2
+  exit 1
+fi
+
+# Medians per build and row; then each row against the bare window of its build.
+awk -v rounds="$rounds" '
+  function median(list,   n, v, i, j, t) {
+    n = split(list, v, " ")
+    for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (v[j] + 0 < v[i] + 0) { t = v[i]; v[i] = v[j]; v[j] = t }
+    return n ? v[int((n + 1) / 2)] : "NA"
+  }
+  {
+    key = $1 " " $2; keys[key] = 1
+    start[key] = start[key] " " $3; cpu[key] = cpu[key] " " $4; peak[key] = peak[key] " " $5
+    for (i = 6; i < NF; i += 2) if ($i != "scene") extra[key, $i] = extra[key, $i] " " $(i + 1)
+  }
+  END {
+    printf "medians of %d rounds\n", rounds
+    printf "%-4s %-5s %10s %12s %12s %14s %12s %12s %8s\n", "build", "row", "startup_ms", "main_cpu_%", "peak_rss_kb", "idle_B/frame", "heap_B", "live_heap_B", "jit"
+    split("run aot", builds, " "); split("bare home game", rows, " ")
+    for (b = 1; b <= 2; b++) for (r = 1; r <= 3; r++) {
+      key = builds[b] " " rows[r]; if (!(key in keys)) continue
+      m[key, "s"] = median(start[key]); m[key, "c"] = median(cpu[key]); m[key, "p"] = median(peak[key])
+      printf "%-5s %-5s %10s %12s %12s %14s %12s %12s %8s\n", builds[b], rows[r], m[key, "s"], m[key, "c"], m[key, "p"],
+        median(extra[key, "idle-bytes-per-frame"]), median(extra[key, "heap-bytes"]), median(extra[key, "live-heap-bytes"]), median(extra[key, "jit-methods"])
+    }
+    print ""
+    print "against the bare window of the same build (goals: start-up <= 1.3, peak memory <= 1.3, main-thread idle CPU <= 1.2)"
+    for (b = 1; b <= 2; b++) for (r = 2; r <= 3; r++) {
+      key = builds[b] " " rows[r]; bare = builds[b] " bare"; if (!(key in keys) || !(bare in keys)) continue
+      printf "%-5s %-5s start-up %.2fx  main-thread idle CPU %.2fx  peak memory %.2fx\n", builds[b], rows[r],
+        m[key, "s"] / m[bare, "s"], m[key, "c"] / (m[bare, "c"] > 0 ? m[bare, "c"] : 0.1), m[key, "p"] / m[bare, "p"]
+    }
+  }' "$out/results"

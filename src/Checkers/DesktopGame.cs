@@ -1,8 +1,11 @@
+using Checkers.Assets;
 using Checkers.Assets.Pictures;
+using Checkers.BoardView;
 using Checkers.Online.Screens;
 using Checkers.Platform.Core;
 using Checkers.Platform.Diagnostics;
 using Checkers.Platform.Raylib;
+using Checkers.Platform.Rendering;
 using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.Services.Matches.Network;
@@ -26,7 +29,7 @@ public static class DesktopGame
 
     public static int Run(GameOptions options)
     {
-        WarmUpArt();
+        StartMakingArt();
         var log = DiagnosticLog.FromEnvironment();
         log.AddSink(new ConsoleLogSink());
         var dataFolder = options.DataDir is null ? DataFolder.FromEnvironment() : new DataFolder(options.DataDir);
@@ -45,10 +48,20 @@ public static class DesktopGame
         }
         GiveWindowItsIcon(engine);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
+        var report = FootprintReport.For(engine, firstScreen ?? HomeSceneBuilder.Name);
         try
         {
             GameCatalog.Start(engine, firstScreen);
-            return host.Run(engine, afterFrame: StartupReport.For(engine, firstScreen ?? HomeSceneBuilder.Name));
+            var status = host.Run(engine, afterFrame: frame =>
+            {
+                if (frame == 1)
+                {
+                    StartPaintingGameArt(engine);
+                }
+                report?.AfterFrame(frame);
+            });
+            report?.AtQuit();
+            return status;
         }
         finally
         {
@@ -56,11 +69,33 @@ public static class DesktopGame
         }
     }
 
-    /// <summary>Synthesises and paints off the main thread while the window opens, so no frame waits for a sound or a picture.</summary>
-    public static void WarmUpArt()
+    /// <summary>
+    /// Paints what the home screen shows and makes the sounds, on two background threads while the window opens,
+    /// so that the first frame finds them made; the rest waits until after it.
+    /// </summary>
+    public static void StartMakingArt()
     {
-        _ = Task.Run(SceneArt.Sounds.All);
-        _ = Task.Run(SceneArt.Pictures.All);
+        _ = Task.Run(() => Prepare(HomeSceneBuilder.Pictures(SceneArt.Pictures)));
+        _ = Task.Run(SceneArt.Sounds.PrepareAll);
+    }
+
+    /// <summary>After the first frame, paints what a game shows, ready for when the player starts one.</summary>
+    private static void StartPaintingGameArt(Engine engine)
+    {
+        BoardTheme theme;
+        using (engine.MakeCurrent())
+        {
+            theme = BoardThemeChoice.Shared.Theme;
+        }
+        _ = Task.Run(() => Prepare(SceneArt.Pictures.OfTheGame(theme)));
+    }
+
+    private static void Prepare(IEnumerable<Picture> pictures)
+    {
+        foreach (var picture in pictures)
+        {
+            picture.Prepare();
+        }
     }
 
     /// <summary>Paints the game's icon off the main thread and hands it to the window once it is ready.</summary>

@@ -1,9 +1,31 @@
 namespace Checkers.Platform.Audio;
 
-/// <summary>A sound made in code: mono 32-bit float samples in [-1, 1].</summary>
+/// <summary>
+/// A sound made in code: mono 32-bit float samples in [-1, 1]. Samples made by a synthesiser are made when first
+/// asked for, and let go once a backend holds its own copy; asked for again, they are made again. Safe to use
+/// from several threads.
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly Func<float[]> make;
+    private readonly bool remakeable;
+    private readonly Lock gate = new();
+    private float[]? samples;
+    private int length = -1;
+
     public AudioClip(string name, int sampleRate, float[] samples)
+        : this(name, sampleRate, () => samples, remakeable: false)
+    {
+        Keep(samples);
+    }
+
+    /// <summary>A clip whose samples <paramref name="make"/> makes, on first use and again after they were let go.</summary>
+    public AudioClip(string name, int sampleRate, Func<float[]> make)
+        : this(name, sampleRate, make, remakeable: true)
+    {
+    }
+
+    private AudioClip(string name, int sampleRate, Func<float[]> make, bool remakeable)
     {
         if (sampleRate <= 0)
         {
@@ -11,19 +33,52 @@ public sealed class AudioClip
         }
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples;
+        this.make = make;
+        this.remakeable = remakeable;
     }
 
     public string Name { get; }
 
     public int SampleRate { get; }
 
-    public float[] Samples { get; }
+    public float[] Samples
+    {
+        get
+        {
+            lock (gate)
+            {
+                return samples ?? Keep(make());
+            }
+        }
+    }
 
-    public float LengthSeconds => Samples.Length / (float)SampleRate;
+    /// <summary>Whether the samples are made and held, so that reading them does not wait for the synthesiser.</summary>
+    public bool IsMade => Volatile.Read(ref samples) is not null;
 
-    /// <summary>Set by a backend once it has loaded the clip.</summary>
-    public object? BackendHandle { get; set; }
+    public float LengthSeconds => (length >= 0 ? length : Samples.Length) / (float)SampleRate;
+
+    /// <summary>Makes the samples ahead of their first use, off the thread that plays them.</summary>
+    public void Prepare() => _ = Samples;
+
+    /// <summary>Lets made samples go, once a backend has its own copy; given samples are kept.</summary>
+    public void ReleaseSamples()
+    {
+        if (!remakeable)
+        {
+            return;
+        }
+        lock (gate)
+        {
+            samples = null;
+        }
+    }
+
+    private float[] Keep(float[] made)
+    {
+        length = made.Length;
+        Volatile.Write(ref samples, made);
+        return made;
+    }
 }
 
 /// <summary>Plays clips on a sound device, or records them where there is none.</summary>

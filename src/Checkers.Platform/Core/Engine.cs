@@ -123,6 +123,12 @@ public sealed class Engine
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>
+    /// The frame just run ended by loading a scene, whose objects have not started or laid themselves out yet:
+    /// a window host shows the next frame instead.
+    /// </summary>
+    public bool SceneJustLoaded { get; private set; }
+
     /// <summary>Makes this the current engine of the thread until the result is disposed, which restores the one before.</summary>
     public CurrentEngineScope MakeCurrent()
     {
@@ -154,11 +160,17 @@ public sealed class Engine
 
     /// <summary>
     /// One frame: posted work, input (UI first), starts, updates, due calls and sequences, tweens, then the frame-end
-    /// changes (destroyed objects leave, a requested scene is loaded).
+    /// changes (destroyed objects leave, a requested scene is loaded). A scene asked for before the first frame is
+    /// loaded as that frame begins.
     /// </summary>
     public void RunFrame(double deltaSeconds, InputFrame input)
     {
         using var _ = MakeCurrent();
+        if (FrameCount == 0)
+        {
+            // A load asked for before the first frame needs no frame of its own: the first frame runs the scene.
+            Loader.ApplyPending();
+        }
         FrameCount++;
         DeltaTime = (float)deltaSeconds;
         Now += deltaSeconds;
@@ -197,7 +209,8 @@ public sealed class Engine
     private void EndFrame()
     {
         Lifecycle.RemoveDestroyed();
-        if (Loader.ApplyPending())
+        SceneJustLoaded = Loader.ApplyPending();
+        if (SceneJustLoaded)
         {
             laidOutFor = new Vector2(-1, -1);
         }

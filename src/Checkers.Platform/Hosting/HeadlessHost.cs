@@ -28,10 +28,11 @@ public sealed class HeadlessHost : IDisposable
     private KeyModifiers modifiers;
     private float wheel;
 
-    public HeadlessHost(SceneCatalog? catalog = null, IRandomSource? random = null, string? dataFolder = null, bool logEnabled = true)
+    /// <param name="keepLogOn">The log stays on even when the game switches it off, as <c>CHECKERS_LOG=1</c> keeps it.</param>
+    public HeadlessHost(SceneCatalog? catalog = null, IRandomSource? random = null, string? dataFolder = null, bool logEnabled = true, bool keepLogOn = false)
     {
         LogSink = new MemoryLogSink();
-        var log = new DiagnosticLog();
+        var log = new DiagnosticLog(forcedOn: keepLogOn);
         log.AddSink(LogSink);
         var folder = new DataFolder(dataFolder ?? Path.Combine(Path.GetTempPath(), "checkers-test-" + Guid.NewGuid().ToString("N")));
         Engine = new Engine(new EngineOptions
@@ -109,15 +110,22 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Loads a scene and runs the frame that builds it and the one that starts it.</summary>
+    /// <summary>
+    /// Loads a scene and runs the frame that builds it and the one that starts it; before the engine's first frame,
+    /// that first frame does both.
+    /// </summary>
     public void LoadScene(string name)
     {
+        var first = Engine.FrameCount == 0;
         using (Enter())
         {
             Engine.Loader.Load(name);
         }
         Frame();
-        Frame();
+        if (!first)
+        {
+            Frame();
+        }
     }
 
     public void PointerDown(Vector2 screenPoint, int id = 0)

@@ -13,6 +13,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int AliasesPerClip = 4;
     private readonly Dictionary<AudioClip, Sound[]> sounds = [];
+    private readonly Dictionary<AudioClip, short[]> streamed = [];
     private readonly List<StreamVoice> streams = [];
     private readonly RecordingAudioBackend silent;
 
@@ -37,7 +38,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         if (loop)
         {
-            var stream = new StreamVoice(clip, volume);
+            var stream = new StreamVoice(clip, volume, StreamedSamples);
             streams.Add(stream);
             return stream;
         }
@@ -51,16 +52,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update()
     {
-        foreach (var stream in streams.ToArray())
+        for (var i = streams.Count - 1; i >= 0; i--)
         {
-            if (stream.Stopped)
+            if (streams[i].Stopped)
             {
-                stream.Unload();
-                streams.Remove(stream);
+                streams[i].Unload();
+                streams.RemoveAt(i);
             }
             else
             {
-                stream.Feed();
+                streams[i].Feed();
             }
         }
     }
@@ -85,6 +86,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             };
             first = Rl.LoadSoundFromWave(wave);
         }
+        clip.ReleaseSamples();
         pool = new Sound[AliasesPerClip];
         pool[0] = first;
         for (var i = 1; i < pool.Length; i++)
@@ -93,6 +95,26 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         sounds[clip] = pool;
         return pool;
+    }
+
+    /// <summary>
+    /// A looping clip as 16-bit samples, kept for its later plays; its own float samples go. None until the clip is
+    /// made, so that a stream started at once plays silence instead of waiting for the synthesiser.
+    /// </summary>
+    private short[]? StreamedSamples(AudioClip clip)
+    {
+        if (streamed.TryGetValue(clip, out var pcm))
+        {
+            return pcm;
+        }
+        if (!clip.IsMade)
+        {
+            return null;
+        }
+        pcm = ToPcm16(clip.Samples);
+        clip.ReleaseSamples();
+        streamed[clip] = pcm;
+        return pcm;
     }
 
     private static short[] ToPcm16(float[] samples)
@@ -137,15 +159,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         private const int ChunkFrames = 4096;
         private readonly AudioClip clip;
-        private readonly float[] chunk = new float[ChunkFrames];
+        private readonly Func<AudioClip, short[]?> samplesOf;
+        private readonly short[] chunk = new short[ChunkFrames];
         private AudioStream stream;
         private int cursor;
 
-        public StreamVoice(AudioClip clip, float volume)
+        public StreamVoice(AudioClip clip, float volume, Func<AudioClip, short[]?> samplesOf)
         {
             this.clip = clip;
+            this.samplesOf = samplesOf;
             Rl.SetAudioStreamBufferSizeDefault(ChunkFrames);
-            stream = Rl.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+            stream = Rl.LoadAudioStream((uint)clip.SampleRate, 16, 1);
             Rl.SetAudioStreamVolume(stream, volume);
             Feed();
             Feed();
@@ -158,9 +182,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
         public void Stop() => Stopped = true;
 
+        /// <summary>Keeps the stream filled; until the clip is made (it is made in the background at start) it plays silence.</summary>
         public void Feed()
         {
-            if (clip.Samples.Length == 0)
+            if (samplesOf(clip) is not { Length: > 0 } samples)
             {
                 return;
             }
@@ -168,10 +193,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             {
                 for (var i = 0; i < ChunkFrames; i++)
                 {
-                    chunk[i] = clip.Samples[cursor];
-                    cursor = (cursor + 1) % clip.Samples.Length;
+                    chunk[i] = samples[cursor];
+                    cursor = (cursor + 1) % samples.Length;
                 }
-                fixed (float* data = chunk)
+                fixed (short* data = chunk)
                 {
                     Rl.UpdateAudioStream(stream, data, ChunkFrames);
                 }

@@ -25,17 +25,19 @@ public sealed class RaylibHost : IDisposable
     private readonly HashSet<KeyboardKey> queued = [];
     private volatile bool signalled;
     private int framesSinceSeenPress = int.MaxValue;
+    private bool collectAfterDraw;
 
     public RaylibHost(DiagnosticLog log, string title = "Checkers")
     {
         this.log = log;
+        // The renderer asks fontconfig for the fonts in the background; it needs no window, so it starts first.
+        Renderer = new RaylibRenderer(log);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(DefaultWidth, DefaultHeight, title);
         Rl.SetWindowMinSize(480, 400);
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetTargetFPS(60);
-        Renderer = new RaylibRenderer(log);
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             signals.Add(PosixSignalRegistration.Create(signal, context =>
@@ -74,8 +76,20 @@ public sealed class RaylibHost : IDisposable
             }
             var delta = Math.Clamp(Rl.GetFrameTime(), 0f, 0.1f);
             engine.RunFrame(frames == 0 ? 0 : delta, ReadInput());
-            var caretOn = ((long)(engine.Now * 2)) % 2 == 0;
-            Renderer.Draw(engine.BackgroundColor(), engine.Compose(Renderer, caretOn));
+            if (engine.SceneJustLoaded)
+            {
+                collectAfterDraw = true;
+            }
+            else
+            {
+                var caretOn = ((long)(engine.Now * 2)) % 2 == 0;
+                Renderer.Draw(engine.BackgroundColor(), engine.Compose(Renderer, caretOn));
+                if (collectAfterDraw)
+                {
+                    collectAfterDraw = false;
+                    CollectLoadingGarbage();
+                }
+            }
             frames++;
             afterFrame?.Invoke(frames);
         }
@@ -85,6 +99,14 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>The frame's input, in the one <see cref="InputFrame"/> reused from frame to frame.</summary>
+    /// <summary>
+    /// Idle frames allocate nothing, so without this no collection would ever come to give back what loading a
+    /// scene left behind (and, at start, what making the art did): pixels handed to textures, synthesis buffers.
+    /// The first frame of a scene is a moment the player already waits through.
+    /// </summary>
+    private static void CollectLoadingGarbage() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     private InputFrame ReadInput()
     {
         var height = Rl.GetScreenHeight();

@@ -10,19 +10,26 @@ namespace Checkers.Platform.Raylib;
 /// <summary>
 /// Draws a frame's commands in the window. The leading commands that stay the same from frame to frame are
 /// kept drawn in a render texture, and only those after them are drawn again, so an idle screen (or one where
-/// only a small marker pulses) costs little more than a bare window.
+/// only a small marker pulses) costs little more than a bare window. A prefix goes into the texture once it has
+/// stayed the same for a few frames: a screen that has just opened, or is sliding in, is drawn straight to the
+/// window, which also spares the first frame the cost of the texture.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RaylibFonts fonts;
-    private readonly List<Texture2D> textures = [];
+    private readonly Dictionary<Picture, Texture2D> textures = [];
     /// <summary>How many more unchanged commands make it worth drawing the cache again.</summary>
     private const int RecacheGain = 16;
+
+    /// <summary>Frames a prefix must stay the same before it is drawn into the cache.</summary>
+    private const int SettleFrames = 10;
+    private readonly int[] stableRuns = new int[SettleFrames];
     private readonly List<DrawCommand> cached = [];
     private RenderTexture2D cache;
     private bool cacheValid;
     private IReadOnlyList<DrawCommand>? lastFrame;
     private Checkers.Platform.Rendering.Color cachedBackground;
+    private long framesDrawn;
 
     public RaylibRenderer(DiagnosticLog log)
     {
@@ -35,35 +42,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var width = Rl.GetScreenWidth();
         var height = Rl.GetScreenHeight();
-        EnsureCache(width, height);
-        if (cachedBackground != background)
+        if (cache.Id != 0 && (cache.Texture.Width != width || cache.Texture.Height != height || cachedBackground != background))
         {
-            cached.Clear();
             cacheValid = false;
         }
-        var stableSinceLastFrame = lastFrame is null ? commands.Count : CommonPrefix(lastFrame, commands);
-        if (!cacheValid || CommonPrefix(cached, commands) < cached.Count || stableSinceLastFrame > cached.Count + RecacheGain)
+        if (cacheValid && CommonPrefix(cached, commands) < cached.Count)
         {
-            Rl.BeginTextureMode(cache);
-            Rl.ClearBackground(ToRl(background));
-            cached.Clear();
-            for (var i = 0; i < stableSinceLastFrame; i++)
-            {
-                Execute(commands[i], height);
-                cached.Add(commands[i]);
-            }
-            Rl.EndTextureMode();
-            cachedBackground = background;
-            cacheValid = true;
+            cacheValid = false;
+        }
+        stableRuns[framesDrawn++ % SettleFrames] = lastFrame is null ? 0 : CommonPrefix(lastFrame, commands);
+        var settled = framesDrawn < SettleFrames ? 0 : stableRuns.Min();
+        if (settled >= (cacheValid ? cached.Count + RecacheGain : RecacheGain))
+        {
+            Recache(background, commands, settled, width, height);
         }
         Rl.BeginDrawing();
-        Rl.DrawTextureRec(cache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
-        for (var i = cached.Count; i < commands.Count; i++)
+        var from = 0;
+        if (cacheValid)
+        {
+            Rl.DrawTextureRec(cache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+            from = cached.Count;
+        }
+        else
+        {
+            Rl.ClearBackground(ToRl(background));
+        }
+        for (var i = from; i < commands.Count; i++)
         {
             Execute(commands[i], height);
         }
         Rl.EndDrawing();
         lastFrame = commands;
+    }
+
+    private void Recache(Checkers.Platform.Rendering.Color background, IReadOnlyList<DrawCommand> commands, int count, int width, int height)
+    {
+        EnsureCache(width, height);
+        Rl.BeginTextureMode(cache);
+        Rl.ClearBackground(ToRl(background));
+        cached.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            Execute(commands[i], height);
+            cached.Add(commands[i]);
+        }
+        Rl.EndTextureMode();
+        cachedBackground = background;
+        cacheValid = true;
     }
 
     private static int CommonPrefix(IReadOnlyList<DrawCommand> a, IReadOnlyList<DrawCommand> b)
@@ -87,8 +112,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Rl.UnloadRenderTexture(cache);
         }
-        cache = Rl.LoadRenderTexture(width, height);
-        cacheValid = false;
+        cache = LoadColourTarget(width, height);
+    }
+
+    /// <summary>A render texture without the depth buffer raylib's own adds, which 2D drawing never reads: a screenful of memory saved.</summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return target;
+        }
+        Rl.UnloadRenderTexture(target);
+        return Rl.LoadRenderTexture(width, height);
     }
 
     private void Execute(DrawCommand command, int screenHeight)
@@ -141,30 +189,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>The picture's texture, uploaded on first use; the picture's own pixels go once the texture holds them.</summary>
     private Texture2D TextureOf(Picture picture)
     {
-        if (picture.BackendHandle is Texture2D known)
+        if (textures.TryGetValue(picture, out var known))
         {
             return known;
         }
-        Texture2D texture;
-        fixed (byte* pixels = picture.Rgba)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Rl.LoadTextureFromImage(image);
-        }
-        Rl.GenTextureMipmaps(ref texture);
-        // Some drivers give no mipmaps for sizes that are not powers of two.
+        var texture = MipmapChain.Upload(picture);
         Rl.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        picture.BackendHandle = texture;
-        textures.Add(texture);
+        textures[picture] = texture;
+        picture.ReleasePixels();
         return texture;
     }
 
@@ -172,7 +207,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in textures)
+        foreach (var texture in textures.Values)
         {
             Rl.UnloadTexture(texture);
         }

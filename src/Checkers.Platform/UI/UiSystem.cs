@@ -157,9 +157,10 @@ public sealed class UiSystem
     {
         for (var node = hit; node is not null; node = node.Parent)
         {
-            foreach (var component in node.Components)
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is IPointerTarget target && component.IsActiveAndEnabled)
+                if (components[i] is IPointerTarget target && components[i].IsActiveAndEnabled)
                 {
                     return target;
                 }

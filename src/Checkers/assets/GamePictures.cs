@@ -123,10 +123,7 @@ public sealed class GamePictures
     public Picture RoundButton(ButtonTone tone, int size) =>
         buttons.GetOrAdd((tone, size, size, true), key => Once(() => UiPainter.Button(key.Tone, key.Width, key.Height, round: true))).Value;
 
-    /// <summary>
-    /// Paints every picture of fixed size (all but panels and buttons) on the thread pool and returns them; for a
-    /// start-up that would rather pay once in the background than on each screen's first frame.
-    /// </summary>
+    /// <summary>Every picture of fixed size (all but panels and buttons); each is painted when its pixels are first asked for.</summary>
     public IReadOnlyList<Picture> All()
     {
         Lazy<Picture>[] every =
@@ -134,8 +131,26 @@ public sealed class GamePictures
             .. lightTiles, .. darkTiles, .. classicTiles, .. contrastTiles, whiteMan, blackMan, whiteKing, blackKing, crown, spark,
             stepMarker, captureMarker, squareFill, squareFrame, pieceRing, cross, turnArrow, sunRays, .. icons,
         ];
-        Parallel.ForEach(every, picture => _ = picture.Value);
         return [.. every.Select(picture => picture.Value)];
+    }
+
+    /// <summary>What a game on a board of <paramref name="theme"/> shows, for painting it before the game screen opens.</summary>
+    public IEnumerable<Picture> OfTheGame(BoardTheme theme)
+    {
+        for (var variant = 0; variant < TileVariants; variant++)
+        {
+            yield return Tile(theme, dark: true, variant);
+            yield return Tile(theme, dark: false, variant);
+        }
+        Picture[] board = [WhiteMan, BlackMan, WhiteKing, BlackKing, Crown, Spark, StepMarker, CaptureMarker, SquareFill, SquareFrame, PieceRing, Cross, TurnArrow];
+        foreach (var picture in board)
+        {
+            yield return picture;
+        }
+        foreach (var icon in new[] { GameIcon.Undo, GameIcon.Restart, GameIcon.Menu, GameIcon.Settings })
+        {
+            yield return Icon(icon);
+        }
     }
 
     private static Lazy<Picture> Once(Func<Picture> paint) => new(paint, LazyThreadSafetyMode.ExecutionAndPublication);

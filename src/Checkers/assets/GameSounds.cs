@@ -4,47 +4,43 @@ using Checkers.Platform.Audio;
 namespace Checkers.Assets;
 
 /// <summary>
-/// Every sound of the game, synthesised in code. Each clip is made on first use and kept; the clip names are the
-/// names the audio manager knows them by. Safe to use from several threads.
+/// Every sound of the game, synthesised in code. Each clip is made when its samples are first asked for; the clip
+/// names are the names the audio manager knows them by. Safe to use from several threads.
 /// </summary>
 public sealed class GameSounds
 {
-    private readonly Lazy<AudioClip> buttonClicked = Once(EffectSounds.ButtonClick);
-    private readonly Lazy<AudioClip> chessPawn = Once(EffectSounds.PieceLanding);
-    private readonly Lazy<AudioClip> chessSlide = Once(EffectSounds.PieceSlide);
-    private readonly Lazy<AudioClip> win = Once(EffectSounds.Win);
-    private readonly Lazy<AudioClip> lose = Once(EffectSounds.Lose);
-    private readonly Lazy<AudioClip> mystery = Once(EffectSounds.Mystery);
-    private readonly Lazy<AudioClip> music = Once(MusicLoop.Build);
-
     /// <summary>A soft click, for buttons and for picking up a piece.</summary>
-    public AudioClip ButtonClicked => buttonClicked.Value;
+    public AudioClip ButtonClicked { get; } = Effect("buttonClicked", EffectSounds.ButtonClick);
 
     /// <summary>A wooden knock: a piece landing, or a captured piece struck.</summary>
-    public AudioClip ChessPawn => chessPawn.Value;
+    public AudioClip ChessPawn { get; } = Effect("chessPawn", EffectSounds.PieceLanding);
 
     /// <summary>A short wooden slide.</summary>
-    public AudioClip ChessSlide => chessSlide.Value;
+    public AudioClip ChessSlide { get; } = Effect("chessSlide", EffectSounds.PieceSlide);
 
     /// <summary>A bright fanfare arpeggio.</summary>
-    public AudioClip Win => win.Value;
+    public AudioClip Win { get; } = Effect("win", EffectSounds.Win);
 
     /// <summary>A gentle falling phrase.</summary>
-    public AudioClip Lose => lose.Value;
+    public AudioClip Lose { get; } = Effect("lose", EffectSounds.Lose);
 
     /// <summary>A magical shimmer for a crowning.</summary>
-    public AudioClip Mystery => mystery.Value;
+    public AudioClip Mystery { get; } = Effect("mystery", EffectSounds.Mystery);
 
     /// <summary>The calm background loop, 38.4 s, mixed quietly; it joins seamlessly when looped.</summary>
-    public AudioClip Music => music.Value;
+    public AudioClip Music { get; } = new("music", MusicLoop.SampleRate, MusicLoop.Build);
 
-    /// <summary>Makes every clip on the thread pool and returns them, the music first; for warming up at start-up.</summary>
-    public IReadOnlyList<AudioClip> All()
+    /// <summary>Every clip, the music first.</summary>
+    public IReadOnlyList<AudioClip> All() => [Music, ButtonClicked, ChessPawn, ChessSlide, Win, Lose, Mystery];
+
+    /// <summary>Makes every clip on the calling thread, in the order they are first heard: the click, the music, the rest.</summary>
+    public void PrepareAll()
     {
-        Lazy<AudioClip>[] every = [music, buttonClicked, chessPawn, chessSlide, win, lose, mystery];
-        Parallel.ForEach(every, clip => _ = clip.Value);
-        return [.. every.Select(clip => clip.Value)];
+        foreach (var clip in new[] { ButtonClicked, Music, ChessSlide, ChessPawn, Mystery, Win, Lose })
+        {
+            clip.Prepare();
+        }
     }
 
-    private static Lazy<AudioClip> Once(Func<AudioClip> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static AudioClip Effect(string name, Func<float[]> make) => new(name, EffectSounds.SampleRate, make);
 }

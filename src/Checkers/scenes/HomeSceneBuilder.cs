@@ -14,6 +14,14 @@ public static class HomeSceneBuilder
     public const string Name = "HomeScene";
 
     private static readonly Vector2 ModeButtonSize = new(440, 84);
+    private static readonly (string Name, GameIcon Icon, string Caption)[] SubMenu =
+    [
+        ("ButtonGames", GameIcon.Games, "Games"),
+        ("ButtonImport", GameIcon.Import, "Import game"),
+        ("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders"),
+        ("ButtonRate", GameIcon.Rate, "Rate"),
+        ("ButtonSettings", GameIcon.Settings, "Settings"),
+    ];
     private const float SubMenuButtonSize = 92;
 
     public static void Build(Engine engine)
@@ -44,13 +52,18 @@ public static class HomeSceneBuilder
         content.Add((modes, -0.03f));
 
         var sub = UiKit.Node(root, "SubMenu", new Vector2(720, 140));
-        SubMenuButton(sub, "ButtonGames", GameIcon.Games, "Games", -300).Clicked += subMenu.ButtonGames;
-        SubMenuButton(sub, "ButtonImport", GameIcon.Import, "Import game", -150).Clicked += subMenu.ButtonImport;
-        SubMenuButton(sub, "ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", 0).Clicked += subMenu.ButtonLeaderboard;
-        SubMenuButton(sub, "ButtonRate", GameIcon.Rate, "Rate", 150).Clicked += subMenu.ButtonRate;
-        SubMenuButton(sub, "ButtonSettings", GameIcon.Settings, "Settings", 300).Clicked += subMenu.ButtonSettings;
+        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
+        for (var i = 0; i < SubMenu.Length; i++)
+        {
+            var (name, icon, caption) = SubMenu[i];
+            SubMenuButton(sub, name, icon, caption, (i - 2) * 150).Clicked += handlers[i];
+        }
         content.Add((sub, -0.36f));
     }
+
+    /// <summary>The pictures the home screen shows, for painting them while the window opens.</summary>
+    public static IEnumerable<Picture> Pictures(GamePictures pictures) =>
+        [pictures.WhiteMan, pictures.BlackKing, .. SubMenu.Select(item => pictures.Icon(item.Icon))];
 
     private static void Piece(GameObject title, string name, Picture picture, float x, float tilt)
     {

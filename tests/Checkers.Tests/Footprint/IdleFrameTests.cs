@@ -1,3 +1,4 @@
+using Checkers.Platform.Hosting;
 using Checkers.Tests.Screens;
 
 namespace Checkers.Tests.Footprint;
@@ -5,21 +6,27 @@ namespace Checkers.Tests.Footprint;
 /// <summary>An idle frame, from posted work to the composed draw commands, allocates nothing, so idle never feeds the collector.</summary>
 public sealed class IdleFrameTests
 {
-    public static TheoryData<string, string[]> IdleScreens => new()
+    public static TheoryData<string, string[], string?> IdleScreens => new()
     {
-        { "the home screen", [] },
-        { "a one-player game waiting for a move", ["ButtonOnePlayer", "ButtonPlay"] },
-        { "a two-player game waiting for a move", ["ButtonTwoPlayers", "ButtonPlay"] },
+        // screen, buttons pressed to reach it, the object the mouse rests on
+        { "the home screen", [], null },
+        { "the home screen under a resting mouse", [], "ButtonOnePlayer" },
+        { "a one-player game waiting for a move", ["ButtonOnePlayer", "ButtonPlay"], null },
+        { "a two-player game waiting for a move, the mouse on the menu button", ["ButtonTwoPlayers", "ButtonPlay"], "ButtonMenu" },
     };
 
     [Theory]
     [MemberData(nameof(IdleScreens))]
-    public void An_idle_frame_allocates_nothing(string screen, string[] buttons)
+    public void An_idle_frame_allocates_nothing(string screen, string[] buttons, string? hovered)
     {
         var app = new GameApp();
         foreach (var button in buttons)
         {
             app.Press(button);
+        }
+        if (hovered is not null)
+        {
+            app.Host.MousePosition = HeadlessHost.ScreenPointOf(app.Find(hovered));
         }
         app.Wait(4);
 

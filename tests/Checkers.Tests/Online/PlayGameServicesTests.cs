@@ -20,7 +20,7 @@ public sealed class PlayGameServicesTests
     [InlineData(true)]
     public void The_first_start_signs_in_at_once_behind_the_overlay_and_stores_the_flag_whatever_the_outcome(bool refused)
     {
-        var device = OnlineDevice.Start(service, "Ann", refuseSignIn: refused, frames: 2);
+        var device = OnlineDevice.Start(service, "Ann", refuseSignIn: refused, frames: 1);
 
         Assert.Equal(1, device.Client.SignInRequests);
         Assert.Equal(PlayGameServices.SigningInMessage, device.Loading);

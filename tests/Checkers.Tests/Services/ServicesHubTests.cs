@@ -135,7 +135,7 @@ public sealed class ServicesHubTests
     /// <summary>A game started with its services set before the start-up scene, its log kept on after the hub switches it off.</summary>
     private static HeadlessHost StartWith(IPushMessaging? push, ITurnBasedMatchService? matches)
     {
-        var host = new HeadlessHost(GameCatalog.Create());
+        var host = new HeadlessHost(GameCatalog.Create(), keepLogOn: true);
         if (push is not null)
         {
             host.Engine.Services.Set(push);
@@ -148,9 +148,7 @@ public sealed class ServicesHubTests
         {
             GameCatalog.Start(host.Engine);
         }
-        host.Frame();
-        host.Engine.Log.Enabled = true;
-        host.Frames(3);
+        host.Frames(4);
         return host;
     }
 

@@ -112,7 +112,7 @@ public sealed class GameWindowTests
 
         public void Play()
         {
-            DesktopGame.WarmUpArt();
+            DesktopGame.StartMakingArt();
             var log = new DiagnosticLog();
             log.AddSink(sink);
             var dataFolder = new DataFolder(folder);

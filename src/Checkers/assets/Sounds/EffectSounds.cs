@@ -1,5 +1,4 @@
 using Checkers.Assets.Synthesis;
-using Checkers.Platform.Audio;
 
 namespace Checkers.Assets.Sounds;
 
@@ -9,17 +8,17 @@ internal static class EffectSounds
     public const int SampleRate = 44100;
 
     /// <summary>A soft, rounded tick, like a good plastic switch.</summary>
-    public static AudioClip ButtonClick()
+    public static float[] ButtonClick()
     {
         var track = new Track(SampleRate, 0.09f, loops: false);
         track.Add(0, Instruments.Modes(SampleRate, [(1750f, 0.010f, 0.55f), (3150f, 0.005f, 0.25f), (620f, 0.016f, 0.35f)], 1f));
         track.Add(0, Instruments.NoiseBurst(SampleRate, Biquad.BandPass(SampleRate, 4200f, 1.2f), new NoiseSource(11), 0.003f, 0.6f));
         Soften(track.Samples, 7000f);
-        return Finish("buttonClicked", track, 0.55f, 0.0008f, 0.02f);
+        return Finish(track, 0.55f, 0.0008f, 0.02f);
     }
 
     /// <summary>A wooden piece set down firmly on a wooden board: a low thump with the board's ringing modes.</summary>
-    public static AudioClip PieceLanding()
+    public static float[] PieceLanding()
     {
         var track = new Track(SampleRate, 0.32f, loops: false);
         track.Add(0, Instruments.Modes(SampleRate,
@@ -31,11 +30,11 @@ internal static class EffectSounds
         track.Add(0, Instruments.NoiseBurst(SampleRate, Biquad.LowPass(SampleRate, 500f, 0.7f), new NoiseSource(29), 0.012f, 0.8f));
         Soften(track.Samples, 9000f);
         new Reverb(SampleRate, 0.25f, 0.5f).Apply(track.Samples, 0.35f);
-        return Finish("chessPawn", track, 0.85f, 0.0005f, 0.06f);
+        return Finish(track, 0.85f, 0.0005f, 0.06f);
     }
 
     /// <summary>Felt-backed wood pushed across a board: band-limited noise with a grainy texture, swelling and dying away.</summary>
-    public static AudioClip PieceSlide()
+    public static float[] PieceSlide()
     {
         const float seconds = 0.30f;
         var track = new Track(SampleRate, seconds, loops: false);
@@ -55,11 +54,11 @@ internal static class EffectSounds
             track.Samples[i] = ((band.Process(n) * 0.9f) + (body.Process(n) * 0.6f)) * envelope * roughness;
         }
         track.Add(seconds - 0.075f, Instruments.Modes(SampleRate, [(210f, 0.03f, 0.25f), (830f, 0.015f, 0.12f)], 1f));
-        return Finish("chessSlide", track, 0.6f, 0.004f, 0.03f);
+        return Finish(track, 0.6f, 0.004f, 0.03f);
     }
 
     /// <summary>A bright rising arpeggio that lands on a ringing major chord with a sparkle on top.</summary>
-    public static AudioClip Win()
+    public static float[] Win()
     {
         var track = new Track(SampleRate, 2.2f, loops: false);
         int[] arpeggio = [72, 76, 79, 84];
@@ -79,11 +78,11 @@ internal static class EffectSounds
             track.Add(0.36 + (i * 0.06), Instruments.Bell(SampleRate, Pitch.Of(96 + sparkle[i]), 0.05f, 0.35f));
         }
         new Reverb(SampleRate, 0.6f, 0.4f).Apply(track.Samples, 0.5f);
-        return Finish("win", track, 0.85f, 0.002f, 0.25f);
+        return Finish(track, 0.85f, 0.002f, 0.25f);
     }
 
     /// <summary>A soft flute falling through a minor phrase and settling, with no drama.</summary>
-    public static AudioClip Lose()
+    public static float[] Lose()
     {
         var track = new Track(SampleRate, 2.4f, loops: false);
         (double Start, int Note, float Seconds)[] phrase = [(0, 67, 0.24f), (0.28, 63, 0.24f), (0.56, 62, 0.24f), (0.84, 60, 0.9f)];
@@ -95,11 +94,11 @@ internal static class EffectSounds
         track.Add(0.84, Instruments.Pad(SampleRate, Pitch.Of(55), 0.7f, 0.08f));
         track.Add(0.84, Instruments.Pad(SampleRate, Pitch.Of(63), 0.7f, 0.06f));
         new Reverb(SampleRate, 0.6f, 0.5f).Apply(track.Samples, 0.5f);
-        return Finish("lose", track, 0.7f, 0.003f, 0.3f);
+        return Finish(track, 0.7f, 0.003f, 0.3f);
     }
 
     /// <summary>A shimmer of bells climbing a dreamy scale over a rising whoosh, for the moment a piece is crowned.</summary>
-    public static AudioClip Mystery()
+    public static float[] Mystery()
     {
         const float seconds = 2.0f;
         var track = new Track(SampleRate, seconds, loops: false);
@@ -122,7 +121,7 @@ internal static class EffectSounds
             track.Samples[i] += sweep.Process(noise.Next()) * MathF.Sin(MathF.PI * progress) * 0.35f;
         }
         new Reverb(SampleRate, 0.8f, 0.3f).Apply(track.Samples, 0.6f);
-        return Finish("mystery", track, 0.75f, 0.01f, 0.3f);
+        return Finish(track, 0.75f, 0.01f, 0.3f);
     }
 
     private static void Soften(float[] samples, float cutoff)
@@ -134,10 +133,10 @@ internal static class EffectSounds
         }
     }
 
-    private static AudioClip Finish(string name, Track track, float peak, float fadeIn, float fadeOut)
+    private static float[] Finish(Track track, float peak, float fadeIn, float fadeOut)
     {
         Mastering.Normalise(track.Samples, peak);
         Mastering.FadeEdges(track.Samples, SampleRate, fadeIn, fadeOut);
-        return new AudioClip(name, SampleRate, track.Samples);
+        return track.Samples;
     }
 }

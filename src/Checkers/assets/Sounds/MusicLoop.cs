@@ -1,5 +1,4 @@
 using Checkers.Assets.Synthesis;
-using Checkers.Platform.Audio;
 
 namespace Checkers.Assets.Sounds;
 
@@ -49,34 +48,22 @@ internal static class MusicLoop
 
     public static float Seconds => Chords.Length * Bar;
 
-    public static AudioClip Build()
+    /// <summary>Each voice plays straight into the one mix at its level, so the loop is made in one buffer.</summary>
+    public static float[] Build()
     {
-        var seconds = Seconds;
-        Track New() => new(SampleRate, seconds, loops: true);
-        var pad = New();
-        var bass = New();
-        var arpeggio = New();
-        var melody = New();
-        var shaker = New();
-        Parallel.Invoke(
-            () => PlayPad(pad),
-            () => PlayBass(bass),
-            () => PlayArpeggio(arpeggio),
-            () => PlayMelody(melody),
-            () => PlayShaker(shaker));
-        var mix = New();
-        pad.MixInto(mix, 0.55f);
-        bass.MixInto(mix, 0.6f);
-        arpeggio.MixInto(mix, 0.5f);
-        melody.MixInto(mix, 0.55f);
-        shaker.MixInto(mix, 0.35f);
+        var mix = new Track(SampleRate, Seconds, loops: true);
+        PlayPad(mix, 0.55f);
+        PlayBass(mix, 0.6f);
+        PlayArpeggio(mix, 0.5f);
+        PlayMelody(mix, 0.55f);
+        PlayShaker(mix, 0.35f);
         new Reverb(SampleRate, 0.75f, 0.45f).ApplyLooped(mix.Samples, SampleRate, 0.45f);
         // Quiet on purpose: the music sits under the effects.
         Mastering.Normalise(mix.Samples, 0.42f);
-        return new AudioClip("music", SampleRate, mix.Samples);
+        return mix.Samples;
     }
 
-    private static void PlayPad(Track track)
+    private static void PlayPad(Track track, float gain)
     {
         var notes = new NoteCache();
         const float held = Bar - 0.2f;
@@ -84,16 +71,16 @@ internal static class MusicLoop
         {
             foreach (var note in Chords[bar].AsSpan(1))
             {
-                track.Add(bar * Bar, notes.Get(new NoteKey("pad", note, held, 0.16f), () => Instruments.Pad(SampleRate, Pitch.Of(note), held, 0.16f)));
+                track.Add(bar * Bar, notes.Get(new NoteKey("pad", note, held, 0.16f), () => Instruments.Pad(SampleRate, Pitch.Of(note), held, 0.16f)), gain);
             }
         }
     }
 
-    private static void PlayBass(Track track)
+    private static void PlayBass(Track track, float gain)
     {
         var notes = new NoteCache();
         void Play(double start, int note, float held, float velocity) =>
-            track.Add(start, notes.Get(new NoteKey("bass", note, held, velocity), () => Instruments.Bass(SampleRate, Pitch.Of(note), held, velocity)));
+            track.Add(start, notes.Get(new NoteKey("bass", note, held, velocity), () => Instruments.Bass(SampleRate, Pitch.Of(note), held, velocity)), gain);
         for (var bar = 0; bar < Chords.Length; bar++)
         {
             var root = Chords[bar][0];
@@ -103,7 +90,7 @@ internal static class MusicLoop
         }
     }
 
-    private static void PlayArpeggio(Track track)
+    private static void PlayArpeggio(Track track, float gain)
     {
         var notes = new NoteCache();
         for (var bar = 0; bar < Chords.Length; bar++)
@@ -115,13 +102,13 @@ internal static class MusicLoop
                 var note = k < 3 ? tones[k + 1] + 12 : tones[k - 2] + 24;
                 var accent = step % 2 == 0 ? 0.22f : 0.15f;
                 track.Add((bar * Bar) + (step * Beat * 0.5f),
-                    notes.Get(new NoteKey("pluck", note, 0f, accent), () => Instruments.Pluck(SampleRate, Pitch.Of(note), accent, 0.35f, 1.2f)));
+                    notes.Get(new NoteKey("pluck", note, 0f, accent), () => Instruments.Pluck(SampleRate, Pitch.Of(note), accent, 0.35f, 1.2f)), gain);
             }
         }
     }
 
     /// <summary>The bells ring freely, so a note sounds the same whatever its written length; only its start matters.</summary>
-    private static void PlayMelody(Track track)
+    private static void PlayMelody(Track track, float gain)
     {
         var notes = new NoteCache();
         for (var bar = 0; bar < Melody.Length; bar++)
@@ -129,15 +116,15 @@ internal static class MusicLoop
             foreach (var (beat, note, _) in Melody[bar])
             {
                 var start = (bar * Bar) + (beat * Beat);
-                track.Add(start, notes.Get(new NoteKey("bell", note, 0f, 0.3f), () => Instruments.Bell(SampleRate, Pitch.Of(note), 0.3f, 0.65f)));
+                track.Add(start, notes.Get(new NoteKey("bell", note, 0f, 0.3f), () => Instruments.Bell(SampleRate, Pitch.Of(note), 0.3f, 0.65f)), gain);
                 // A quiet echo a dotted eighth later widens the line.
-                track.Add(start + (Beat * 0.75f), notes.Get(new NoteKey("echo", note, 0f, 0.09f), () => Instruments.Bell(SampleRate, Pitch.Of(note), 0.09f, 0.4f)));
+                track.Add(start + (Beat * 0.75f), notes.Get(new NoteKey("echo", note, 0f, 0.09f), () => Instruments.Bell(SampleRate, Pitch.Of(note), 0.09f, 0.4f)), gain);
             }
         }
     }
 
     /// <summary>A few differently shaken off-beats taken in turn, so the pulse never sounds like one sample repeated.</summary>
-    private static void PlayShaker(Track track)
+    private static void PlayShaker(Track track, float gain)
     {
         var noise = new NoiseSource(53);
         var filter = Biquad.HighPass(SampleRate, 6500f, 0.8f);
@@ -146,8 +133,8 @@ internal static class MusicLoop
         var beats = Chords.Length * 4;
         for (var beat = 0; beat < beats; beat++)
         {
-            track.Add(beat * Beat, onBeat);
-            track.Add((beat * Beat) + (Beat * 0.5f), offBeats[(beat * 3) % offBeats.Length]);
+            track.Add(beat * Beat, onBeat, gain);
+            track.Add((beat * Beat) + (Beat * 0.5f), offBeats[(beat * 3) % offBeats.Length], gain);
         }
     }
 }

@@ -23,12 +23,12 @@ internal sealed class Track
 
     public int IndexOf(double seconds) => (int)Math.Round(seconds * SampleRate);
 
-    /// <summary>Adds a rendered note starting at <paramref name="start"/> seconds.</summary>
-    public void Add(double start, float[] note) => AddSamples(IndexOf(start), note);
+    /// <summary>Adds a rendered note starting at <paramref name="start"/> seconds, at <paramref name="gain"/>.</summary>
+    public void Add(double start, float[] note, float gain = 1f) => AddSamples(IndexOf(start), note, gain);
 
     /// <summary>Adds <paramref name="source"/> starting at sample <paramref name="index"/>, wrapping or dropping what runs past the end.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AddSamples(int index, float[] source)
+    public void AddSamples(int index, float[] source, float gain = 1f)
     {
         var offset = 0;
         while (offset < source.Length)
@@ -46,19 +46,10 @@ internal sealed class Track
             var from = source.AsSpan(offset, count);
             for (var i = 0; i < count; i++)
             {
-                target[i] += from[i];
+                target[i] += from[i] * gain;
             }
             offset += count;
             index += count;
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void MixInto(Track target, float gain)
-    {
-        for (var i = 0; i < Samples.Length; i++)
-        {
-            target.Samples[i] += Samples[i] * gain;
         }
     }
 }
