@@ -33,6 +33,11 @@ public sealed class GeneratorCrossCheckTests
                 var captures = MoveGenerator.GenerateCaptures(position, rules, turns);
                 Assert.Equal(expected.Keys.Where(k => k.Contains('x')), turns.Take(captures).Select(Diagram.Describe).Order(StringComparer.Ordinal));
                 Assert.Equal(count > 0, MoveGenerator.HasLegalMove(position));
+                if (rules == RuleSet.Casual)
+                {
+                    Assert.Equal(expected.Keys.Count(k => !k.Contains('x')), MoveGenerator.CountSteps(position, side));
+                    Assert.Equal(MoveGenerator.CountSteps(position, side), MoveGenerator.CountSteps(position with { ToMove = side.Opponent() }, side));
+                }
                 chains += expected.Keys.Count(k => k.Count(ch => ch == 'x') > 1);
             }
         }

@@ -28,6 +28,7 @@ public enum Key
     N,
     Home,
     End,
+    H,
 }
 
 /// <summary>Modifier keys held with a key. Control is Command on macOS.</summary>

@@ -147,6 +147,7 @@ public sealed class RaylibHost : IDisposable
         Map(frame, Key.N, KeyboardKey.N, queued);
         Map(frame, Key.Home, KeyboardKey.Home, queued);
         Map(frame, Key.End, KeyboardKey.End, queued);
+        Map(frame, Key.H, KeyboardKey.H, queued);
         frame.Modifiers = Modifiers(queued);
         return frame;
     }

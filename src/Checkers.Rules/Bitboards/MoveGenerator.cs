@@ -77,6 +77,12 @@ public static class MoveGenerator
         return counter.Count;
     }
 
+    /// <summary>
+    /// How many steps the pieces of <paramref name="side"/> have, whoever is to move and whether or not a capture
+    /// is due: the mobility a search weighs without listing the turns.
+    /// </summary>
+    public static int CountSteps(in Position position, Side side) => new Movers(position with { ToMove = side }).StepCount();
+
     /// <summary>Whether the side to move has any turn; the same under both rule sets. A side that cannot move has lost.</summary>
     public static bool HasLegalMove(in Position position)
     {

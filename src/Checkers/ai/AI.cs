@@ -36,6 +36,12 @@ public class AI : Component
     }
 
     /// <summary>
+    /// Chooses black's moves on <paramref name="liveBoard"/> and hands them to <paramref name="play"/>. These levels
+    /// answer at once, inside this call; a level that thinks longer calls it on a later frame, on the main loop.
+    /// </summary>
+    public virtual void ChooseMoves(Matrix liveBoard, Action<Move[]> play) => play(GetNextMoves(liveBoard));
+
+    /// <summary>
     /// Shuffles in place: for i from the last index down to 1, swaps element i with one drawn in [0, i).
     /// Since i itself is never drawn, every element leaves its place; two elements are always swapped.
     /// </summary>

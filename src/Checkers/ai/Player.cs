@@ -12,8 +12,8 @@ public sealed class Player : Component
     public AI? ai;
 
     /// <summary>
-    /// Puts a level on this side's object and readies it at once, before the engine starts it: normal or
-    /// hard by the difficulty, easy for any other value.
+    /// Puts a level on this side's object and readies it at once, before the engine starts it: normal, hard or
+    /// expert by the difficulty, easy for any other value.
     /// </summary>
     public void InitAI(GameDifficulty difficulty)
     {
@@ -21,6 +21,7 @@ public sealed class Player : Component
         {
             GameDifficulty.NORMAL => GameObject.AddComponent<AINormal>(),
             GameDifficulty.HARD => GameObject.AddComponent<AIHard>(),
+            GameDifficulty.EXPERT => GameObject.AddComponent<AIExpert>(),
             _ => GameObject.AddComponent<AIEasy>(),
         };
     }

@@ -22,4 +22,5 @@ public enum GameIcon
     Previous,
     Next,
     Last,
+    Clock,
 }

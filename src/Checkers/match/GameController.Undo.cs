@@ -15,7 +15,7 @@ public partial class GameController
     public void ButtonUndo()
     {
         AudioManager.PlayButtonSound();
-        if (history.Count == 0 || !CanUndoNow())
+        if (history.Count == 0 || !IsBetweenTurns)
         {
             return;
         }
@@ -38,10 +38,10 @@ public partial class GameController
     }
 
     /// <summary>
-    /// Only between turns: not while a move, a move list or an undo is being played, and not once the person
-    /// has moved in a turn that has not closed yet (a capture chain, or the short wait before the turn closes).
+    /// Whether undo and hints may act now: not while a move, a move list or an undo is being played, and not once
+    /// a side has moved in a turn that has not closed yet (a capture chain, or the short wait before the turn closes).
     /// </summary>
-    private bool CanUndoNow() => !board.IsBusy && !isTurnClosing && currentTurnHistory.moves.Count == 0;
+    public bool IsBetweenTurns => !board.IsBusy && !isTurnClosing && currentTurnHistory.moves.Count == 0;
 
     /// <summary>Takes back the newest finished turn; in a one-player game only as far as the press allows.</summary>
     public void UndoLatestTurnHistory()

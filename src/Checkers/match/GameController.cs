@@ -212,8 +212,24 @@ public partial class GameController : Component
     {
         if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn && !isGameOver)
         {
-            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
+            PlayComputerTurn();
         }
+    }
+
+    /// <summary>
+    /// Has the board play the computer's turn. The easy, normal and hard levels answer at once; the expert answers
+    /// on a later frame, and an answer that comes after the game ended or the turns moved on is dropped.
+    /// </summary>
+    private void PlayComputerTurn()
+    {
+        var askedAfter = history.Count;
+        playerBlack.ai!.ChooseMoves(board.boardMatrix, moves =>
+        {
+            if (Exists && !isGameOver && history.Count == askedAfter)
+            {
+                board.PlayAIMoves(moves, true);
+            }
+        });
     }
 
     /// <summary>The moves of the turn in progress are done; the turn closes 0.8 s later with the effect, at once without.</summary>
@@ -264,7 +280,7 @@ public partial class GameController : Component
         SendOnlineTurn(moves);
         if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
         {
-            board.PlayAIMoves(playerBlack.ai!.GetNextMoves(board.boardMatrix), true);
+            PlayComputerTurn();
         }
         isReplay = false;
         isWhiteTurn = !isWhiteTurn;

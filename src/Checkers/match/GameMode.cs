@@ -12,4 +12,5 @@ public enum GameDifficulty
     EASY = 0,
     NORMAL = 1,
     HARD = 2,
+    EXPERT = 3,
 }

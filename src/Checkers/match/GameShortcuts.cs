@@ -6,12 +6,14 @@ using Checkers.Platform.UI;
 namespace Checkers.Match;
 
 /// <summary>
-/// The game screen's shortcuts: Ctrl+Z presses the undo button and Ctrl+N the restart button (which asks first),
-/// each only where a click on that button would work: while it is usable and nothing lies over it.
+/// The game screen's shortcuts: Ctrl+Z presses the undo button, Ctrl+N the restart button (which asks first) and H
+/// the hint button, each only where a click on that button would work: while it is usable and nothing lies over it.
 /// </summary>
 public sealed class GameShortcuts : Component
 {
     public GameController? controller;
+
+    public GameHints? hints;
 
     protected override void Update()
     {
@@ -23,6 +25,10 @@ public sealed class GameShortcuts : Component
         if (input.IsShortcutPressed(Key.N, KeyModifiers.Control))
         {
             PressIfReachable(controller?.buttonRestart);
+        }
+        if (input.IsShortcutPressed(Key.H, KeyModifiers.None))
+        {
+            PressIfReachable(hints?.button);
         }
     }
 

@@ -31,10 +31,14 @@ public static class GameSceneBuilder
         board.keyboard.board = board;
 
         var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
-        controller.GameObject.AddComponent<GameShortcuts>().controller = controller;
         controller.board = board;
         controller.playerWhite = new GameObject(engine, "PlayerWhite").AddComponent<Player>();
         controller.playerBlack = new GameObject(engine, "PlayerBlack").AddComponent<Player>();
+
+        var hints = controller.GameObject.AddComponent<GameHints>();
+        hints.controller = controller;
+        var shortcuts = controller.GameObject.AddComponent<GameShortcuts>();
+        (shortcuts.controller, shortcuts.hints) = (controller, hints);
 
         GameObject? root = null;
         SideCard? black = null;
@@ -54,9 +58,12 @@ public static class GameSceneBuilder
             {
                 buttons[i].LocalPosition = new Vector3(layout.Buttons[i], 0);
             }
+            hints.button!.GameObject.LocalPosition = new Vector3(layout.HintButton, 0);
+            hints.line!.GameObject.LocalPosition = new Vector3(layout.HintLine, 0);
             moves!.Place(layout.Moves.Center, layout.Moves.Size);
             fold!.button!.LocalPosition = new Vector3(layout.Moves.Button ?? default, 0);
             fold.SetFolded(layout.Moves.Folded);
+            PlaceHintLine(hints.line, moves, layout);
             SnapIndicator(controller);
         });
         black = new SideCard(root, "Black", new Sprite(pictures.BlackMan));
@@ -74,11 +81,17 @@ public static class GameSceneBuilder
         AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
         moves = MoveListPanel.Build(root, "MoveList", clickable: false);
         moves.Source = () => controller.gameRecord;
+        moves.HeaderHeight = GameScreenLayout.HintButtonSize.Y + 20;
         fold = root.AddComponent<MoveListFold>();
         fold.panel = moves;
         var (movesButton, _) = UiKit.IconButton(root, "ButtonMoves", new Sprite(pictures.Icon(GameIcon.Moves)), GameScreenLayout.ButtonDiameter, Theme.Secondary);
         movesButton.Clicked += fold.Toggle;
         fold.button = movesButton.GameObject;
+        // Beside the board the hint lies on the move list's card, so it is made after the list.
+        var (hint, _) = UiKit.Button(root, "ButtonHint", "Hint", GameScreenLayout.HintButtonSize, Theme.Secondary);
+        hint.Clicked += hints.ButtonHint;
+        hints.button = hint;
+        hints.line = UiKit.Text(root, "TextHint", "", Theme.BodySize, Theme.Light, GameScreenLayout.HintLineSize);
 
         var marker = UiKit.Box(root, "CurrentPlayerIndicator", new Vector2(MarkerSize, MarkerSize), Color.White, 0, blocksClicks: false);
         marker.Sprite = new Sprite(pictures.TurnArrow);
@@ -113,6 +126,18 @@ public static class GameSceneBuilder
             new Sprite(pictures.PieceRing),
             new Sprite(pictures.Cross)));
         return board;
+    }
+
+    /// <summary>
+    /// Beside the board the hint's line lies in the move list's card, over its last lines and in the card's colours;
+    /// under the buttons of a portrait screen it is light on the background.
+    /// </summary>
+    private static void PlaceHintLine(Label line, MoveListPanel moves, GameScreenLayout layout)
+    {
+        var inList = !layout.Moves.Folded;
+        line.Color = inList ? Theme.PanelText : Theme.Light;
+        line.GameObject.RequireComponent<RectTransform>().Size = inList ? GameScreenLayout.HintLineSize - new Vector2(28, 0) : GameScreenLayout.HintLineSize;
+        moves.Footer = inList ? line : null;
     }
 
     /// <summary>The rim round the squares, coloured by the board theme; a child of the board, so it turns and scales with it.</summary>

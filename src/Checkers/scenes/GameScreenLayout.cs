@@ -6,7 +6,7 @@ namespace Checkers.Scenes;
 /// Where the parts of the game screen go, in reference units with the origin at the screen centre: the board
 /// as large as fits, the two sides' cards, the buttons and the move list beside it in landscape; in portrait the
 /// cards and buttons above and below it, and the move list folded behind a button (a landscape screen in reference
-/// units is always at least 720 high, which leaves the list room for eight lines). The top card belongs to the side
+/// units is always at least 720 high, which leaves the list room for seven lines). The top card belongs to the side
 /// whose pieces start at the top of the screen.
 /// </summary>
 public readonly record struct GameScreenLayout(
@@ -16,6 +16,8 @@ public readonly record struct GameScreenLayout(
     Vector2 BottomCard,
     Vector2 CardSize,
     Vector2[] Buttons,
+    Vector2 HintButton,
+    Vector2 HintLine,
     MoveListPlace Moves)
 {
     public const float Margin = 24f;
@@ -24,6 +26,17 @@ public readonly record struct GameScreenLayout(
     private const float PanelWidth = 340f;
     private const float CardHeight = 120f;
     private const float PortraitCardHeight = 96f;
+
+    /// <summary>
+    /// The hint button and the line that says why: on a portrait screen under the row of buttons; beside the board
+    /// in the move list's card, the button at the right of its heading and the line over its last lines.
+    /// </summary>
+    public static readonly Vector2 HintButtonSize = new(160f, 56f);
+    public static readonly Vector2 HintLineSize = new(PanelWidth, 64f);
+    private const float HintGap = 12f;
+    private const float HintInset = 10f;
+
+    private static float HintHeight => HintGap + HintButtonSize.Y + HintGap + HintLineSize.Y;
 
     public static GameScreenLayout For(Vector2 reference) =>
         reference.Y > reference.X ? Portrait(reference) : Landscape(reference);
@@ -42,23 +55,33 @@ public readonly record struct GameScreenLayout(
         var listTop = buttonsY - (ButtonDiameter * 0.5f) - Margin;
         var listBottom = -cardY + (CardHeight * 0.5f) + Margin;
         var list = new MoveListPlace(new Vector2(panelX, (listTop + listBottom) * 0.5f), new Vector2(PanelWidth, listTop - listBottom), null);
-        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, buttonsY, 4), list);
+        var hintButton = new Vector2(panelX + (PanelWidth * 0.5f) - HintInset - (HintButtonSize.X * 0.5f), listTop - HintInset - (HintButtonSize.Y * 0.5f));
+        var hintLine = new Vector2(panelX, listBottom + HintInset + (HintLineSize.Y * 0.5f));
+        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, buttonsY, 4), hintButton, hintLine, list);
     }
 
     private static GameScreenLayout Portrait(Vector2 size)
     {
-        var buttonsHeight = ButtonDiameter;
+        var buttonsHeight = ButtonDiameter + HintHeight;
         var side = MathF.Max(80f, MathF.Min(size.X - (2 * Margin), size.Y - (2 * PortraitCardHeight) - buttonsHeight - (5 * Margin)));
         var total = PortraitCardHeight + Margin + side + Margin + PortraitCardHeight + Margin + buttonsHeight;
         var top = total * 0.5f;
         var blackY = top - (PortraitCardHeight * 0.5f);
         var boardY = top - PortraitCardHeight - Margin - (side * 0.5f);
         var whiteY = boardY - (side * 0.5f) - Margin - (PortraitCardHeight * 0.5f);
-        var buttonsY = whiteY - (PortraitCardHeight * 0.5f) - Margin - (buttonsHeight * 0.5f);
+        var buttonsY = whiteY - (PortraitCardHeight * 0.5f) - Margin - (ButtonDiameter * 0.5f);
         var cardSize = new Vector2(side, PortraitCardHeight);
         var buttons = ButtonRow(0, buttonsY, 5);
         var board = new Vector2(0, boardY);
-        return new GameScreenLayout(board, side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, buttons[..4], Folded(board, side, buttons[4]));
+        var (hintButton, hintLine) = HintRow(0, buttonsY);
+        return new GameScreenLayout(board, side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, buttons[..4], hintButton, hintLine, Folded(board, side, buttons[4]));
+    }
+
+    private static (Vector2 Button, Vector2 Line) HintRow(float centerX, float buttonsY)
+    {
+        var buttonY = buttonsY - (ButtonDiameter * 0.5f) - HintGap - (HintButtonSize.Y * 0.5f);
+        var lineY = buttonY - (HintButtonSize.Y * 0.5f) - HintGap - (HintLineSize.Y * 0.5f);
+        return (new Vector2(centerX, buttonY), new Vector2(centerX, lineY));
     }
 
     /// <summary>A folded move list opens over the board, from the button beside the others.</summary>

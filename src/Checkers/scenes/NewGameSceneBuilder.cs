@@ -15,6 +15,8 @@ public static class NewGameSceneBuilder
     private const float CardWidth = 680;
     private const float RowGap = 22;
     private static readonly Vector2 InputSize = new(340, 60);
+    private const float ToggleGap = 12;
+    private const float NarrowToggleFont = 22;
     private static readonly Vector2 ToggleSize = new(196, 56);
 
     public static void BuildSingle(Engine engine) =>
@@ -38,7 +40,7 @@ public static class NewGameSceneBuilder
         if (withLevel)
         {
             screen.groupDifficulty = root.AddComponent<ToggleGroup>();
-            screen.listToggleDifficulty = ChoiceRow(card, "Level", "Level", ["Easy", "Normal", "Hard"], screen.groupDifficulty, ref y);
+            screen.listToggleDifficulty = ChoiceRow(card, "Level", "Level", ["Easy", "Normal", "Hard", "Expert"], screen.groupDifficulty, ref y);
         }
         screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
         screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", "First move", ["White", "Black", "Random"], screen.groupPlayFirst, ref y);
@@ -64,11 +66,12 @@ public static class NewGameSceneBuilder
         UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(CardWidth - 80, 36), new Vector2(left + 40 + ((CardWidth - 80) * 0.5f), y + 4), bold: true, align: TextAlign.Left);
         y -= 36 + 8;
         var toggles = new List<Toggle>();
-        var spacing = ToggleSize.X + 12;
+        var size = ToggleSize with { X = MathF.Min(ToggleSize.X, (CardWidth - 80 - (ToggleGap * (choices.Length - 1))) / choices.Length) };
+        var spacing = size.X + ToggleGap;
         for (var i = 0; i < choices.Length; i++)
         {
             var x = (i - ((choices.Length - 1) * 0.5f)) * spacing;
-            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], ToggleSize, group, new Vector2(x, y));
+            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);

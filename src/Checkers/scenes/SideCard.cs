@@ -14,6 +14,7 @@ public sealed class SideCard
     private const float IconSize = 54f;
     private const float NameInset = 124f;
     private const float ScoreWidth = 84f;
+    private const float StatusInset = 20f;
 
     private readonly Image card;
     private readonly Image icon;
@@ -28,6 +29,7 @@ public sealed class SideCard
         icon.Sprite = piece;
         Name = UiKit.Text(card.GameObject, "TextName" + side, "", Theme.BodySize, Theme.PanelText, new Vector2(100, 40), bold: true, align: TextAlign.Left);
         Name.ShrinkToFit = true;
+        Status = UiKit.Text(card.GameObject, "TextStatus" + side, "", Theme.BodySize - 6, Theme.Secondary, new Vector2(100, 28), align: TextAlign.Left);
         Score = UiKit.Text(card.GameObject, "TextCount" + side, "0", Theme.HeadingSize + 8, Theme.PanelEdge, new Vector2(ScoreWidth, 60), bold: true, align: TextAlign.Right);
     }
 
@@ -45,6 +47,9 @@ public sealed class SideCard
 
     public Label Score { get; }
 
+    /// <summary>A short word under the name, such as the computer thinking; empty most of the time.</summary>
+    public Label Status { get; }
+
     public void Place(Vector2 center, Vector2 size)
     {
         card.GameObject.LocalPosition = new Vector3(center, 0);
@@ -55,6 +60,8 @@ public sealed class SideCard
         var nameWidth = size.X - NameInset - ScoreWidth - 24f;
         Name.GameObject.LocalPosition = new Vector3(left + NameInset + (nameWidth * 0.5f), 0, 0);
         Name.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, size.Y - 16f);
+        Status.GameObject.LocalPosition = new Vector3(left + NameInset + (nameWidth * 0.5f), (-size.Y * 0.5f) + StatusInset, 0);
+        Status.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, 28f);
         Score.GameObject.LocalPosition = new Vector3((size.X * 0.5f) - 16f - (ScoreWidth * 0.5f), 0, 0);
     }
 }

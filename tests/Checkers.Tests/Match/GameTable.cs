@@ -60,7 +60,8 @@ internal sealed class GameTable
         IRandomSource? random = null,
         Move[][]? computerTurns = null,
         Vector2? screenSize = null,
-        Action<Engine>? beforeLoad = null)
+        Action<Engine>? beforeLoad = null,
+        GameDifficulty difficulty = GameDifficulty.EASY)
     {
         var table = new GameTable(new HeadlessHost(GameCatalog.Create(), random ?? new SystemRandomSource(7)));
         table.Host.ScreenSize = screenSize ?? table.Host.ScreenSize;
@@ -68,7 +69,7 @@ internal sealed class GameTable
         {
             table.Audio = TestAudio.AddManager(table.Host.Engine);
             GameController.gameMode = mode;
-            GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID };
+            GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID, difficulty = (int)difficulty };
             codes ??= pieces is null ? null : Codes(pieces);
             if (codes is not null)
             {
@@ -149,6 +150,25 @@ internal sealed class GameTable
         using var _ = Host.Enter();
         var world = Board.GameObject.TransformPoint(Board.GetLocalPosition(r, c));
         return new Vector2(world.X, world.Y);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, for work a worker thread hands back to the main loop;
+    /// gives the number of frames it took, and fails after <paramref name="seconds"/> of real time.
+    /// </summary>
+    public int FramesUntil(Func<bool> done, double seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        for (var frames = 0; ; frames++)
+        {
+            if (Run(done))
+            {
+                return frames;
+            }
+            Assert.True(DateTime.UtcNow < deadline, $"Still waiting after {seconds} s.");
+            Host.Frame();
+            Thread.Sleep(1);
+        }
     }
 
     /// <summary>Runs frames until the engine's clock has reached <paramref name="time"/>.</summary>

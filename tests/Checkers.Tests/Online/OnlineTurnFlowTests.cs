@@ -157,6 +157,17 @@ public sealed class OnlineTurnFlowTests
     }
 
     [Fact]
+    public void Hints_are_not_offered_online()
+    {
+        var match = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", Middlegame, "53-44"), whiteToMove: true);
+        ann.Open(match.Id, service);
+        ann.Advance(1.5);
+
+        Assert.Null(ann.FindButton("Hint"));
+        Assert.False(ann.Run(() => ann.Host.Engine.Scene.FindAll<GameHints>().Single().CanHint));
+    }
+
+    [Fact]
     public void Without_a_match_the_game_scene_does_not_start_an_online_game()
     {
         ann.Run(() =>

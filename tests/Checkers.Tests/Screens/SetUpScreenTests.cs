@@ -1,4 +1,6 @@
+using Checkers.AI;
 using Checkers.Match;
+using Checkers.Platform.UI;
 using Checkers.Screens;
 
 namespace Checkers.Tests.Screens;
@@ -112,6 +114,30 @@ public sealed class SetUpScreenTests
 
         Assert.Single(app.Host.Sounds.Played);
         Assert.False(screen.listToggleDifficulty[0].IsOn);
+    }
+
+    [Fact]
+    public void Expert_is_the_fourth_level_remembered_like_the_others_and_played_by_the_expert_search()
+    {
+        var app = new GameApp();
+        app.Press("ButtonOnePlayer");
+        var screen = app.Screen<CanvasOnePlayer>()!;
+        Assert.Equal(["Easy", "Normal", "Hard", "Expert"], screen.listToggleDifficulty.Select(t => t.GameObject.GetComponentsInChildren<Label>().Single().Text));
+        app.Host.Click(screen.listToggleDifficulty[3].GameObject);
+
+        app.Press("ButtonPlay");
+        app.Host.Frames(2);
+
+        Assert.Equal(3, app.Engine.Settings.GetInt("onedifficulty"));
+        Assert.Contains("single_difficulty_3", app.Host.Analytics.EventNames);
+        using (app.Host.Enter())
+        {
+            Assert.IsType<AIExpert>(GameController.instance!.playerBlack.ai);
+            GameData.getSharedGamedata().onePlayerGame = null;
+        }
+        var again = app.Restart();
+        again.Press("ButtonOnePlayer");
+        Assert.Equal([false, false, false, true], again.Screen<CanvasOnePlayer>()!.listToggleDifficulty.Select(t => t.IsOn));
     }
 
     [Theory]

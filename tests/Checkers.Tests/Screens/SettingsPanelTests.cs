@@ -1,3 +1,4 @@
+using Checkers.AI;
 using Checkers.Assets;
 using Checkers.BoardView;
 using Checkers.Match;
@@ -76,6 +77,31 @@ public sealed class SettingsPanelTests
         Assert.True(Data(again).isMusicOff);
         Assert.False(Source(again, playOnStart: false).Enabled);
         Assert.False(Source(again, playOnStart: true).Enabled);
+    }
+
+    [Fact]
+    public void The_experts_time_goes_round_its_steps_and_is_kept_in_the_settings()
+    {
+        var app = OpenPanel(new GameApp());
+        Assert.Equal("1 s a move", Panel(app).textExpertTime!.Text);
+
+        var shown = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            app.Press("ButtonToogleExpertTime");
+            shown.Add(Panel(app).textExpertTime!.Text);
+            if (i == 2)
+            {
+                Assert.Equal(500, app.Engine.Settings.GetInt(ExpertTime.SettingKey));
+                using (app.Host.Enter())
+                {
+                    Assert.Equal(TimeSpan.FromSeconds(0.5), ExpertTime.Budget);
+                }
+            }
+        }
+
+        Assert.Equal(["2 s a move", "5 s a move", "0.5 s a move", "1 s a move"], shown);
+        Assert.Contains(app.ClickEvents("Pause"), e => e.ParameterValue == "Expert Time");
     }
 
     [Fact]

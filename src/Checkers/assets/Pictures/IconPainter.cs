@@ -48,6 +48,7 @@ internal static class IconPainter
         GameIcon.Previous => p => Pointer(p, -1f, 0f),
         GameIcon.Next => p => Pointer(p, 1f, 0f),
         GameIcon.Last => p => Sdf.Union(Bar(p), Pointer(p, 1f, -0.12f)),
+        GameIcon.Clock => Clock,
         _ => throw new ArgumentOutOfRangeException(nameof(icon)),
     };
 
@@ -172,6 +173,15 @@ internal static class IconPainter
         var foot = Sdf.RoundedBox(p, new Vector2(0f, 0.58f), new Vector2(0.36f, 0.1f), 0.04f);
         var d = Sdf.Union(Sdf.Union(bowl, stem), Sdf.Union(plinth, foot));
         return Sdf.Union(d, Sdf.Union(leftHandle, rightHandle));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Clock(Vector2 p)
+    {
+        var rim = MathF.Abs(p.Length() - 0.6f) - Stroke;
+        var hour = Sdf.Capsule(p, Vector2.Zero, new Vector2(0.26f, 0.04f), Stroke);
+        var minute = Sdf.Capsule(p, Vector2.Zero, new Vector2(0f, -0.38f), Stroke);
+        return Sdf.Union(rim, Sdf.Union(hour, minute));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

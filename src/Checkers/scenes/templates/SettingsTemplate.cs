@@ -9,10 +9,10 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes.Templates;
 
-/// <summary>The settings panel: a row each for sound effects and music, and a close button.</summary>
+/// <summary>The settings panel: a row each for sound effects, music, the board and the expert's time, and a close button.</summary>
 public static class SettingsTemplate
 {
-    private static readonly Vector2 CardSize = new(560, 600);
+    private static readonly Vector2 CardSize = new(560, 680);
     private const float IconButtonSize = 96;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
@@ -28,10 +28,11 @@ public static class SettingsTemplate
         panel.spriteMusicOn = SceneArt.Icon(GameIcon.MusicOn);
         panel.spriteMusicOff = SceneArt.Icon(GameIcon.MusicOff);
         UiKit.CardTitle(card, "Settings", CardSize.Y, CardSize.X - 60);
-        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 120, panel.ButtonToogleSound);
-        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, 0, panel.ButtonToogleMusic);
+        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 180, panel.ButtonToogleSound);
+        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, 60, panel.ButtonToogleMusic);
         panel.themeSwatches = Enum.GetValues<BoardTheme>().Select(theme => new Sprite(SceneArt.Pictures.Tile(theme, dark: true, 0))).ToArray();
-        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], -120, panel.ButtonBoardTheme);
+        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], -60, panel.ButtonBoardTheme);
+        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), -180, panel.ButtonExpertTime);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
         close.Clicked += panel.ButtonClose;
         return root;

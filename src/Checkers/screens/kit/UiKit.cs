@@ -105,8 +105,8 @@ public static class UiKit
         return (button, iconImage);
     }
 
-    /// <summary>A toggle drawn as a pill with a check dot; <paramref name="group"/> makes it one of a choice.</summary>
-    public static Toggle Toggle(GameObject parent, string name, string text, Vector2 size, ToggleGroup? group, Vector2 position = default)
+    /// <summary>A toggle drawn as a pill with a check dot; <paramref name="group"/> makes it one of a choice. A label too long for it is drawn smaller.</summary>
+    public static Toggle Toggle(GameObject parent, string name, string text, Vector2 size, ToggleGroup? group, Vector2 position = default, float fontSize = Theme.BodySize)
     {
         var back = Box(parent, name, size, Theme.Light, size.Y * 0.5f, position);
         back.Outline = Theme.PanelEdge;
@@ -116,7 +116,7 @@ public static class UiKit
         ring.Outline = Theme.PanelEdge;
         ring.OutlineWidth = 2;
         var check = Box(ring.GameObject, "Checkmark", new Vector2(dotSize * 0.6f, dotSize * 0.6f), Theme.Primary, dotSize * 0.3f, blocksClicks: false);
-        Text(back.GameObject, "Label", text, Theme.BodySize, Theme.PanelText, new Vector2(size.X - size.Y - 10, size.Y), new Vector2(size.Y * 0.5f, 0), align: TextAlign.Left);
+        Text(back.GameObject, "Label", text, fontSize, Theme.PanelText, new Vector2(size.X - size.Y - 10, size.Y), new Vector2(size.Y * 0.5f, 0), align: TextAlign.Left).ShrinkToFit = true;
         var toggle = back.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = check.GameObject;
         toggle.Group = group;

@@ -1,3 +1,4 @@
+using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
 using Checkers.Match;
@@ -9,8 +10,9 @@ using Checkers.Services;
 namespace Checkers.Screens;
 
 /// <summary>
-/// Switches sound effects and music on and off. The switches are the shared game data's and the audio sources'
-/// own; the panel only shows and flips them (they reach the file with the next save).
+/// Switches sound effects and music on and off, and chooses the board theme and the expert's time a move. The
+/// sound switches are the shared game data's and the audio sources' own; the panel only shows and flips them
+/// (they reach the file with the next save). The expert's time applies from its next move.
 /// </summary>
 public sealed class SettingsPanel : CanvasGame
 {
@@ -32,12 +34,32 @@ public sealed class SettingsPanel : CanvasGame
     public Image? imgButtonBoardTheme;
     public Label? textBoardTheme;
 
+    public Label? textExpertTime;
+
     protected override void Start()
     {
         UpdateSoundButton();
         UpdateMusicButton();
         UpdateBoardThemeButton();
+        UpdateExpertTime();
         ShowPanelMain();
+    }
+
+    /// <summary>Goes on to the next of the expert's times a move.</summary>
+    public void ButtonExpertTime()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Expert Time");
+        ExpertTime.ChooseNext();
+        UpdateExpertTime();
+    }
+
+    public void UpdateExpertTime()
+    {
+        if (textExpertTime is not null)
+        {
+            textExpertTime.Text = ExpertTime.Describe();
+        }
     }
 
     /// <summary>Goes on to the next board theme; a board on screen changes with it.</summary>

@@ -20,7 +20,6 @@ public sealed class MoveListPanel : Component
     public const float LineHeight = 34f;
     public const string EmptyText = "No moves yet";
 
-    private const float HeaderHeight = 50f;
     private const float NumberWidth = 54f;
     private const float Inset = 14f;
     private const float TextSize = Theme.BodySize - 4;
@@ -35,6 +34,7 @@ public sealed class MoveListPanel : Component
     private GameRecord? shownRecord;
     private int shownCount = -1;
     private int shownMarked = -2;
+    private bool shownFooter;
 
     /// <summary>The record shown; read every frame, so it may change under the panel.</summary>
     public Func<GameRecord?> Source { get; set; } = static () => null;
@@ -42,13 +42,22 @@ public sealed class MoveListPanel : Component
     /// <summary>The turn highlighted, from 0; -1 for none. The latest turn when not set.</summary>
     public Func<int>? Marked { get; set; }
 
+    /// <summary>The height of the heading above the lines; set before <see cref="Place"/>.</summary>
+    public float HeaderHeight { get; set; } = 50f;
+
+    /// <summary>A label laid over the bottom of the panel; while it has text, the lines it covers are not shown.</summary>
+    public Label? Footer { get; set; }
+
     /// <summary>A click on a turn of the list, with its index; only for a panel built clickable.</summary>
     public event Action<int>? TurnClicked;
 
     /// <summary>The first line in view, from 0.</summary>
     public int FirstLine { get; private set; }
 
-    public int VisibleLines => lines.Count;
+    /// <summary>How many lines show now: all that fit, less those a footer with text covers.</summary>
+    public int VisibleLines => lines.Count - (FooterShown ? (int)MathF.Ceiling(Footer!.GameObject.RequireComponent<RectTransform>().Size.Y / LineHeight) : 0);
+
+    private bool FooterShown => Footer is { Text.Length: > 0 } footer && footer.GameObject.ActiveInHierarchy;
 
     /// <summary>The texts in view, line by line: number, first turn, second turn.</summary>
     public IEnumerable<(string Number, string First, string Second)> ShownLines =>
@@ -119,7 +128,7 @@ public sealed class MoveListPanel : Component
     {
         var record = Source();
         var total = record is null ? 0 : MoveNumbers.MoveCount(record.Start.ToMove, record.Count);
-        var first = Math.Clamp(line, 0, Math.Max(0, total - lines.Count));
+        var first = Math.Clamp(line, 0, Math.Max(0, total - VisibleLines));
         if (first != FirstLine)
         {
             FirstLine = first;
@@ -132,19 +141,21 @@ public sealed class MoveListPanel : Component
         var record = Source();
         var count = record?.Count ?? 0;
         var marked = Marked?.Invoke() ?? count - 1;
-        if (record == shownRecord && count == shownCount && marked == shownMarked)
+        if (record == shownRecord && count == shownCount && marked == shownMarked && FooterShown == shownFooter)
         {
             return;
         }
         shownRecord = record;
         shownCount = count;
         shownMarked = marked;
+        shownFooter = FooterShown;
+        var visible = VisibleLines;
         if (record is not null && marked >= 0 && marked < count)
         {
             var line = MoveNumbers.NumberOf(record.Start.ToMove, marked) - 1;
-            if (line < FirstLine || line >= FirstLine + lines.Count)
+            if (line < FirstLine || line >= FirstLine + visible)
             {
-                FirstLine = Math.Max(0, line - lines.Count + 1);
+                FirstLine = Math.Max(0, line - visible + 1);
             }
         }
         Fill(record);
@@ -155,21 +166,22 @@ public sealed class MoveListPanel : Component
         var count = record?.Count ?? 0;
         var first = record?.Start.ToMove ?? Side.White;
         var total = MoveNumbers.MoveCount(first, count);
-        FirstLine = Math.Clamp(FirstLine, 0, Math.Max(0, total - lines.Count));
+        var visible = VisibleLines;
+        FirstLine = Math.Clamp(FirstLine, 0, Math.Max(0, total - visible));
         empty.GameObject.SetActive(count == 0);
         for (var i = 0; i < lines.Count; i++)
         {
             var number = FirstLine + i + 1;
-            lines[i].Show(record, number, number <= total, shownMarked);
+            lines[i].Show(record, number, i < visible && number <= total, shownMarked);
         }
-        track.GameObject.SetActive(total > lines.Count);
-        thumb.GameObject.SetActive(total > lines.Count);
-        if (total > lines.Count)
+        track.GameObject.SetActive(total > visible);
+        thumb.GameObject.SetActive(total > visible);
+        if (total > visible)
         {
             var trackSize = track.GameObject.RequireComponent<RectTransform>().Size.Y;
-            var thumbSize = MathF.Max(24f, trackSize * lines.Count / total);
+            var thumbSize = MathF.Max(24f, trackSize * visible / total);
             var travel = trackSize - thumbSize;
-            var at = travel * FirstLine / (total - lines.Count);
+            var at = travel * FirstLine / (total - visible);
             var trackTop = track.GameObject.LocalPosition.Y + (trackSize * 0.5f);
             thumb.GameObject.LocalPosition = new Vector3(track.GameObject.LocalPosition.X, trackTop - at - (thumbSize * 0.5f), 0);
             thumb.GameObject.RequireComponent<RectTransform>().Size = new Vector2(6, thumbSize);

@@ -1,0 +1,29 @@
+using Checkers.AI.Expert;
+using Checkers.Rules;
+
+namespace Checkers.Tournament;
+
+/// <summary>A contender of the tournament: a level by name, and for the expert its budget a turn.</summary>
+public sealed record Contender(string Level, TimeSpan Budget)
+{
+    public const string Expert = "expert";
+    public const string Hard = "hard";
+
+    public static bool IsKnown(string level) => level is Expert or Hard;
+
+    /// <summary>The expert's limits: its time, or when <paramref name="nodesPerSecond"/> is given, as many nodes as that time would search.</summary>
+    public SearchLimits Limits(long? nodesPerSecond) => nodesPerSecond is { } rate
+        ? SearchLimits.ForNodes(Math.Max(1, (long)(Budget.TotalSeconds * rate)))
+        : SearchLimits.ForTime(Budget);
+
+    public string Describe(long? nodesPerSecond) => Level == Expert
+        ? nodesPerSecond is { } rate ? $"expert {Budget.TotalSeconds:0.###} s ({Limits(rate).Nodes:N0} nodes)" : $"expert {Budget.TotalSeconds:0.###} s"
+        : Level;
+
+    internal ITournamentPlayer Player(ExpertSearch search, RuleSet rules, int seed, long? nodesPerSecond) => Level switch
+    {
+        Expert => new ExpertPlayer(search, Limits(nodesPerSecond)),
+        _ when rules == RuleSet.Casual => new HardPlayer(seed),
+        _ => new StandardHardPlayer(seed),
+    };
+}

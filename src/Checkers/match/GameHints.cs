@@ -1,0 +1,151 @@
+using Checkers.AI.Expert;
+using Checkers.Analytics;
+using Checkers.Platform;
+using Checkers.Platform.Core;
+using Checkers.Platform.UI;
+using Checkers.Rules;
+using Checkers.Rules.Bitboards;
+using Checkers.Services;
+
+namespace Checkers.Match;
+
+/// <summary>
+/// Hints in offline games. The Hint button (or the H key) asks the expert search for the best turn of the side to
+/// move; the board marks its whole path for 3 s or until a move is played, and a line under the button says why.
+/// Another press on the same position shows the next best turn, and after the last one the best again. The search
+/// runs on a worker; an answer that arrives after the position changed, or after the scene was left, is dropped.
+/// Online the button and the line are not shown.
+/// </summary>
+public sealed class GameHints : Component
+{
+    public const string ThinkingText = "Thinking…";
+
+    public GameController? controller;
+
+    public Button? button;
+
+    public Label? line;
+
+    /// <summary>The rules the game is played by.</summary>
+    public RuleSet rules = RuleSet.Casual;
+
+    /// <summary>What the search for one hint may spend; the search for the reason's comparison takes half.</summary>
+    public SearchLimits limits = SearchLimits.ForTime(TimeSpan.FromSeconds(0.6));
+
+    private readonly List<Turn> shown = [];
+    private HintAdvisor? advisor;
+    private CancellationTokenSource? asking;
+    private int shownForVersion = -1;
+
+    public bool IsThinking => asking is not null;
+
+    protected override void Start()
+    {
+        if (GameController.gameMode == GameMode.ONLINE)
+        {
+            button?.GameObject.SetActive(false);
+            line?.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (button is not null)
+        {
+            button.Interactable = CanHint && asking is null;
+        }
+        if (line is { Text.Length: > 0 } && asking is null && controller?.board.overlays?.Hint.Path.Count == 0)
+        {
+            line.Text = "";
+        }
+    }
+
+    protected override void OnDestroy() => asking?.Cancel();
+
+    /// <summary>Offline, between turns, and in a one-player game only while the person is to move.</summary>
+    public bool CanHint => controller is { isGameOver: false } game
+        && GameController.gameMode != GameMode.ONLINE
+        && (GameController.gameMode == GameMode.TWO_PLAYERS || game.isWhiteTurn)
+        && game.IsBetweenTurns
+        && !game.board.IsAskingToContinue;
+
+    public void ButtonHint()
+    {
+        AudioManager.PlayButtonSound();
+        if (!CanHint || asking is not null)
+        {
+            return;
+        }
+        FirebaseTracker.LogEvent("Game", "Click", "Hint");
+        FirebaseTracker.LogEvent(GameController.GetModeName() + "_hint");
+
+        var board = controller!.board;
+        var version = board.Version;
+        var position = Position.FromCodes(board.boardMatrix.GetSpecialMatrix(), controller.isWhiteTurn ? Side.White : Side.Black);
+        if (version != shownForVersion || shown.Count >= MoveGenerator.Count(position, rules))
+        {
+            shown.Clear();
+            shownForVersion = version;
+        }
+        Turn[] excluded = [.. shown];
+        var search = advisor ??= new HintAdvisor();
+        var cancel = asking = new CancellationTokenSource();
+        SetLine(ThinkingText);
+        var engine = Engine;
+        Task.Run(() => search.Advise(position, rules, excluded, limits, cancel.Token), cancel.Token).ContinueWith(
+            advised => engine.Post(() =>
+            {
+                asking = null;
+                cancel.Dispose();
+                if (!Exists)
+                {
+                    return;
+                }
+                if (advised.Exception is { } failure)
+                {
+                    engine.Log.Exception("Hint search", failure.GetBaseException());
+                }
+                if (advised.IsCompletedSuccessfully && advised.Result is { } hint && board.Version == version && CanHint)
+                {
+                    Show(hint);
+                }
+                else
+                {
+                    SetLine("");
+                }
+            }),
+            TaskScheduler.Default);
+    }
+
+    private void Show(Hint hint)
+    {
+        shown.Add(hint.Turn);
+        var turn = hint.Turn;
+        var path = new List<MatrixPos> { BitSquares.PosOf(turn.From) };
+        if (turn.IsCapture)
+        {
+            for (var jump = 0; jump < turn.JumpCount; jump++)
+            {
+                path.Add(BitSquares.PosOf(turn.LandingAfter(jump)));
+            }
+        }
+        else
+        {
+            path.Add(BitSquares.PosOf(turn.To));
+        }
+        controller!.board.overlays?.Hint.Show(path);
+        SetLine(hint.Reason);
+        if (Log.IsEnabled)
+        {
+            Log.Write($"Hint: {turn}, {hint.Reason}");
+        }
+    }
+
+    private void SetLine(string text)
+    {
+        if (line is not null)
+        {
+            line.Text = text;
+        }
+    }
+}
