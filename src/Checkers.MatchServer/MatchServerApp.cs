@@ -7,6 +7,7 @@ using Checkers.MatchServer.Storage;
 using Checkers.MatchService.Contract;
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
 namespace Checkers.MatchServer;
@@ -64,7 +65,7 @@ public static class MatchServerApp
         services.AddSingleton<ChangeLog>();
         services.AddSingleton<RequestLog>();
         services.AddSingleton<HealthCheck>();
-        services.AddSingleton(TimeProvider.System);
+        services.TryAddSingleton(TimeProvider.System);
         services.AddSingleton<SessionCache>();
         services.AddSingleton<SessionLookupLimiter>();
         services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<MatchServerOptions>>((forwarded, options) => TrustProxies(forwarded, options.Value.TrustedProxies));
@@ -73,6 +74,7 @@ public static class MatchServerApp
         services.AddSingleton<PushHub>();
         services.AddHostedService<DatabaseLifetime>();
         services.AddHostedService<ChangeRelay>();
+        services.AddHostedService<TurnClock>();
         services.AddWebEncoders();
         services.AddAuthenticationCore(authentication =>
         {

@@ -41,6 +41,9 @@ public sealed class MatchServerOptions
     /// <summary>How often old retry answers and changes are pruned and idle sessions ended.</summary>
     public TimeSpan MaintenanceInterval { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>How often the server looks for players who ran out of time for their turn.</summary>
+    public TimeSpan TurnClockInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Push streams one player may have open on a server; a new one closes their oldest.</summary>
     public int MaxPushStreamsPerPlayer { get; set; } = 4;
 

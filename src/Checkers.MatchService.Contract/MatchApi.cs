@@ -30,6 +30,9 @@ public static class MatchApi
 
     public const string AcknowledgeTemplate = MatchTemplate + "/acknowledge";
 
+    /// <summary>A new match against the same opponent, rules and turn time, with the colours swapped.</summary>
+    public const string RematchTemplate = MatchTemplate + "/rematch";
+
     public const string AcceptInvitationTemplate = "/v1/invitations/{invitationId}/accept";
 
     public const string DeclineInvitationTemplate = "/v1/invitations/{invitationId}/decline";
@@ -41,6 +44,8 @@ public static class MatchApi
     public static string Finish(string matchId) => Fill(FinishTemplate, matchId);
 
     public static string Acknowledge(string matchId) => Fill(AcknowledgeTemplate, matchId);
+
+    public static string Rematch(string matchId) => Fill(RematchTemplate, matchId);
 
     public static string AcceptInvitation(string invitationId) => Fill(AcceptInvitationTemplate, invitationId);
 

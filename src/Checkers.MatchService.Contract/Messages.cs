@@ -15,9 +15,11 @@ public sealed record SessionResponse(string PlayerId, string DisplayName, string
 
 public sealed record PlayerEntry(string PlayerId, string DisplayName);
 
-public sealed record AutomatchRequest(int Opponents, uint Variant);
+/// <summary>A quick match; <see cref="TurnDays"/> is the time each player has for a turn, one of <see cref="TurnTime.Choices"/>.</summary>
+public sealed record AutomatchRequest(int Opponents, uint Variant, int TurnDays = TurnTime.DefaultDays);
 
-public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant);
+/// <summary>A match with an invited player: the creator moves first and the invitation opens once the creator has played.</summary>
+public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant, int TurnDays = TurnTime.DefaultDays);
 
 /// <summary>A turn: <see cref="Version"/> is the version of the match the turn was played on.</summary>
 public sealed record TakeTurnRequest(long Version, byte[] Data, string? NextParticipantId);
@@ -28,7 +30,10 @@ public sealed record ParticipantResultEntry(string ParticipantId, ParticipantRes
 
 public sealed record ParticipantEntry(string ParticipantId, string? DisplayName);
 
-/// <summary>A match as one participant sees it; <see cref="Version"/> grows with every change.</summary>
+/// <summary>
+/// A match as one participant sees it; <see cref="Version"/> grows with every change. <see cref="TurnDeadline"/> is when
+/// the player to move runs out of time (none once the match is over); the server's clock decides it.
+/// </summary>
 public sealed record MatchEntry(
     string MatchId,
     long Version,
@@ -40,7 +45,9 @@ public sealed record MatchEntry(
     string? PendingParticipantId,
     MatchTurnState TurnStatus,
     MatchState Status,
-    ParticipantResultEntry[] Results);
+    ParticipantResultEntry[] Results,
+    int TurnDays = TurnTime.DefaultDays,
+    DateTimeOffset? TurnDeadline = null);
 
 public sealed record InvitationEntry(string InvitationId, string MatchId, ParticipantEntry? Inviter);
 
@@ -69,6 +76,10 @@ public enum MatchState
 
     [JsonStringEnumMemberName("complete")]
     Complete,
+
+    /// <summary>The player to move ran out of time: a loss for them when both had joined, else the match ends without a result.</summary>
+    [JsonStringEnumMemberName("expired")]
+    Expired,
 }
 
 [JsonConverter(typeof(NamedValueConverter<MatchTurnState>))]

@@ -27,6 +27,9 @@ internal static class MatchEndpoints
         matches.MapPost(MatchApi.AcknowledgeTemplate, async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.AcknowledgeAsync(context.Caller(), matchId, cancellation)));
 
+        matches.MapPost(MatchApi.RematchTemplate, async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.RematchAsync(context.Caller(), matchId, cancellation)));
+
         matches.MapPost(MatchApi.AcceptInvitationTemplate, async (string invitationId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.AcceptAsync(context.Caller(), invitationId, cancellation)));
 

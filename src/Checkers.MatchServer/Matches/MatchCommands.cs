@@ -16,7 +16,7 @@ namespace Checkers.MatchServer.Matches;
 /// the rule, save, publish the change to the other participants and keep the answer for retries.
 /// </summary>
 internal sealed class MatchCommands(
-    IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests, ChangeLog changes, IOptions<MatchServerOptions> limits)
+    IDatabase database, MatchStore matches, PlayerStore players, RequestLog requests, ChangeLog changes, IOptions<MatchServerOptions> limits, TimeProvider clock)
 {
     /// <summary>A write retried after a unique-key race (two writers claiming the same id or slot) wins on a later try.</summary>
     private const int Attempts = 3;
@@ -37,19 +37,23 @@ internal sealed class MatchCommands(
         {
             return Task.FromResult(CommandResult.Refused(Refusal.UnknownVariant));
         }
+        if (!TurnTime.IsChoice(request.TurnDays))
+        {
+            return Task.FromResult(CommandResult.Refused(Refusal.UnknownTurnTime));
+        }
         return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), async (connection, transaction, batch, token) =>
         {
-            if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, token) is { } waitingId
+            if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, request.TurnDays, token) is { } waitingId
                 && await matches.LoadAsync(connection, transaction, waitingId, forUpdate: true, token) is { } waiting)
             {
                 var loaded = waiting.Version;
-                if (MatchRules.Join(waiting, caller.Identity) is null)
+                if (MatchRules.Join(waiting, caller.Identity, Now()) is null)
                 {
                     MatchStore.Save(batch, waiting, loaded);
                     return new Outcome(null, waiting);
                 }
             }
-            var match = MatchRules.NewAutomatch(Secrets.NewId(), request.Variant, caller.Identity);
+            var match = MatchRules.NewAutomatch(Secrets.NewId(), request.Variant, request.TurnDays, caller.Identity, Now());
             MatchStore.Insert(batch, match);
             return new Outcome(null, match, StatusCodes.Status201Created);
         }, cancellation);
@@ -65,30 +69,61 @@ internal sealed class MatchCommands(
         {
             return Task.FromResult(CommandResult.Refused(Refusal.UnknownVariant));
         }
+        if (!TurnTime.IsChoice(request.TurnDays))
+        {
+            return Task.FromResult(CommandResult.Refused(Refusal.UnknownTurnTime));
+        }
         return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), async (connection, transaction, batch, token) =>
         {
             if (await players.FindAsync(connection, transaction, inviteeId, token) is not { } invitee)
             {
                 return new Outcome(Refusal.PlayerNotFound);
             }
-            var (byInviter, toInvitee) = await matches.OpenInvitationCountsAsync(connection, transaction, caller.PlayerId, inviteeId, token);
-            if (byInviter >= limits.Value.MaxOpenInvitationsByInviter)
-            {
-                return new Outcome(Refusal.TooManyInvitationsOut(limits.Value.MaxOpenInvitationsByInviter));
-            }
-            if (toInvitee >= limits.Value.MaxOpenInvitationsToInvitee)
-            {
-                return new Outcome(Refusal.TooManyInvitationsIn);
-            }
-            var match = MatchRules.NewWithInvitees(Secrets.NewId(), request.Variant, caller.Identity, [invitee]);
-            MatchStore.Insert(batch, match);
-            return new Outcome(null, match, StatusCodes.Status201Created);
+            return await InviteAsync(connection, transaction, batch, caller.Identity, invitee, request.Variant, request.TurnDays, inviteeMovesFirst: false, token);
         }, cancellation);
+    }
+
+    /// <summary>
+    /// A new match against the opponent of a match that is over, with its rules and turn time and the colours swapped:
+    /// whoever played black opens it. When that is the opponent, their invitation is open at once.
+    /// </summary>
+    public Task<CommandResult> RematchAsync(Caller caller, string matchId, CancellationToken cancellation) =>
+        WriteAsync(caller, Fingerprint("rematch:" + matchId), async (connection, transaction, batch, token) =>
+        {
+            if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: false, token) is not { } finished)
+            {
+                return new Outcome(Refusal.MatchNotFound);
+            }
+            if (MatchRules.RematchOpponent(finished, caller.PlayerId) is not { } opponent)
+            {
+                return new Outcome(Refusal.NoRematch);
+            }
+            var opponentMovesFirst = MatchRules.PlayedWhite(finished, caller.PlayerId);
+            return await InviteAsync(connection, transaction, batch, caller.Identity, new PlayerIdentity(opponent.PlayerId, opponent.DisplayName),
+                finished.Variant, finished.TurnDays, opponentMovesFirst, token);
+        }, cancellation);
+
+    /// <summary>Creates a match with one invitee, within the caps on invitations waiting for an answer.</summary>
+    private async Task<Outcome> InviteAsync(
+        DbConnection connection, DbTransaction transaction, WriteBatch batch, PlayerIdentity inviter, PlayerIdentity invitee, uint variant, int turnDays, bool inviteeMovesFirst, CancellationToken cancellation)
+    {
+        var (byInviter, toInvitee) = await matches.OpenInvitationCountsAsync(connection, transaction, inviter.PlayerId, invitee.PlayerId, cancellation);
+        if (byInviter >= limits.Value.MaxOpenInvitationsByInviter)
+        {
+            return new Outcome(Refusal.TooManyInvitationsOut(limits.Value.MaxOpenInvitationsByInviter));
+        }
+        if (toInvitee >= limits.Value.MaxOpenInvitationsToInvitee)
+        {
+            return new Outcome(Refusal.TooManyInvitationsIn);
+        }
+        var match = MatchRules.NewWithInvitee(Secrets.NewId(), variant, turnDays, inviter, invitee, inviteeMovesFirst, Now());
+        MatchStore.Insert(batch, match);
+        return new Outcome(null, match, StatusCodes.Status201Created);
     }
 
     public Task<CommandResult> TakeTurnAsync(Caller caller, string matchId, TakeTurnRequest request, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("turn:" + matchId, request, MatchJson.Default.TakeTurnRequest),
-            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data, request.NextParticipantId), cancellation);
+            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data, request.NextParticipantId, Now()), cancellation);
 
     public Task<CommandResult> FinishAsync(Caller caller, string matchId, FinishRequest request, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
@@ -102,6 +137,55 @@ internal sealed class MatchCommands(
 
     public Task<CommandResult> DeclineAsync(Caller caller, string invitationId, CancellationToken cancellation) =>
         InvitationAsync(caller, invitationId, "decline:", MatchRules.Decline, cancellation);
+
+    /// <summary>
+    /// Ends the match if its player to move has run out of time by the server's clock, counting the win and telling both
+    /// players. Any server may try: the match is locked and checked again, so it expires once.
+    /// </summary>
+    public async Task<bool> ExpireAsync(string matchId, CancellationToken cancellation)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await ExpireOnceAsync(matchId, cancellation);
+            }
+            catch (DbException exception) when (attempt < Attempts && database.IsUniqueViolation(exception))
+            {
+            }
+        }
+    }
+
+    private async Task<bool> ExpireOnceAsync(string matchId, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var transaction = await database.BeginWriteAsync(connection, cancellation);
+        if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, cancellation) is not { } match)
+        {
+            await transaction.RollbackAsync(cancellation);
+            return false;
+        }
+        var loaded = match.Version;
+        if (!MatchRules.Expire(match, Now()))
+        {
+            await transaction.RollbackAsync(cancellation);
+            return false;
+        }
+        var batch = new WriteBatch();
+        MatchStore.Save(batch, match, loaded);
+        if (MatchRules.Winners(match) is { Count: > 0 } winners)
+        {
+            PlayerStore.AddWins(batch, winners);
+        }
+        if (MatchRules.Audience(match, actorPlayerId: null) is { Count: > 0 } audience)
+        {
+            changes.Append(batch, Change.OfMatch(match.Id, audience));
+        }
+        await batch.ExecuteAsync(connection, transaction, cancellation);
+        await transaction.CommitAsync(cancellation);
+        batch.Committed();
+        return true;
+    }
 
     public async Task<CommandResult> GetAsync(Caller caller, string matchId, CancellationToken cancellation)
     {
@@ -215,6 +299,8 @@ internal sealed class MatchCommands(
         batch.Committed();
         return CommandResult.Ok(outcome.Status, json);
     }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private static byte[] Fingerprint(string operation) => SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(operation));
 

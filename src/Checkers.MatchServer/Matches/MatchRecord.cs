@@ -22,6 +22,12 @@ internal sealed class MatchRecord
 
     public long UpdatedAt { get; set; }
 
+    /// <summary>The days the player to move has for a turn.</summary>
+    public int TurnDays { get; init; } = TurnTime.DefaultDays;
+
+    /// <summary>When the player to move runs out of time, in Unix milliseconds of the server's clock; none once the match is over.</summary>
+    public long? TurnDeadline { get; set; }
+
     public List<ParticipantRecord> Participants { get; } = [];
 
     public ParticipantRecord? ParticipantOf(string playerId) => Participants.Find(p => p.PlayerId == playerId);
@@ -33,7 +39,7 @@ internal sealed class MatchRecord
 
     public string NextParticipantId() => "p" + (Participants.Count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public bool IsOver => Status is MatchState.Complete or MatchState.Cancelled;
+    public bool IsOver => Status is MatchState.Complete or MatchState.Cancelled or MatchState.Expired;
 
     /// <summary>The participant whose invitation is open: invited and already handed the turn.</summary>
     public ParticipantRecord? OpenInvitee =>

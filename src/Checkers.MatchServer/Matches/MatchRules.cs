@@ -7,34 +7,35 @@ internal sealed record PlayerIdentity(string PlayerId, string DisplayName);
 
 /// <summary>
 /// How a match changes, checked against who asks. Every change moves the version on, so a request
-/// that carries an older version is refused rather than applied twice.
+/// that carries an older version is refused rather than applied twice. Times are Unix milliseconds of the server's clock;
+/// whenever the turn passes, the player now to move has the match's turn time from then.
 /// </summary>
 internal static class MatchRules
 {
     /// <summary>A match with one open automatch slot; the creator moves first.</summary>
-    public static MatchRecord NewAutomatch(string matchId, uint variant, PlayerIdentity creator)
+    public static MatchRecord NewAutomatch(string matchId, uint variant, int turnDays, PlayerIdentity creator, long now)
     {
-        var match = new MatchRecord { Id = matchId, Variant = variant, Status = MatchState.AutoMatching, AutomatchSlots = 1, Version = 1 };
+        var match = new MatchRecord { Id = matchId, Variant = variant, TurnDays = turnDays, Status = MatchState.AutoMatching, AutomatchSlots = 1, Version = 1 };
         var first = Add(match, creator, ParticipantState.Joined);
-        match.PendingParticipantId = first.ParticipantId;
+        PassTurn(match, first.ParticipantId, now);
         return match;
     }
 
-    /// <summary>A match with invited players; the creator moves first and the invitation opens when the turn reaches the invitee.</summary>
-    public static MatchRecord NewWithInvitees(string matchId, uint variant, PlayerIdentity creator, IEnumerable<PlayerIdentity> invitees)
+    /// <summary>
+    /// A match with an invited player. The creator moves first and the invitation opens when the turn reaches the invitee,
+    /// unless the invitee moves first: then it is open at once.
+    /// </summary>
+    public static MatchRecord NewWithInvitee(string matchId, uint variant, int turnDays, PlayerIdentity creator, PlayerIdentity invitee, bool inviteeMovesFirst, long now)
     {
-        var match = new MatchRecord { Id = matchId, Variant = variant, Status = MatchState.Active, Version = 1 };
+        var match = new MatchRecord { Id = matchId, Variant = variant, TurnDays = turnDays, Status = MatchState.Active, Version = 1 };
         var first = Add(match, creator, ParticipantState.Joined);
-        foreach (var invitee in invitees)
-        {
-            Add(match, invitee, ParticipantState.Invited);
-        }
-        match.PendingParticipantId = first.ParticipantId;
+        var guest = Add(match, invitee, ParticipantState.Invited);
+        PassTurn(match, inviteeMovesFirst ? guest.ParticipantId : first.ParticipantId, now);
         return match;
     }
 
     /// <summary>Fills an open automatch slot; when the slot was to move, the newcomer is.</summary>
-    public static Refusal? Join(MatchRecord match, PlayerIdentity player)
+    public static Refusal? Join(MatchRecord match, PlayerIdentity player, long now)
     {
         if (match.AutomatchSlots <= 0 || match.IsOver || match.ParticipantOf(player.PlayerId) is not null)
         {
@@ -46,12 +47,15 @@ internal static class MatchRules
         {
             match.Status = MatchState.Active;
         }
-        match.PendingParticipantId ??= joined.ParticipantId;
+        if (match.PendingParticipantId is null)
+        {
+            PassTurn(match, joined.ParticipantId, now);
+        }
         match.Version++;
         return null;
     }
 
-    public static Refusal? TakeTurn(MatchRecord match, string playerId, long version, byte[] data, string? nextParticipantId)
+    public static Refusal? TakeTurn(MatchRecord match, string playerId, long version, byte[] data, string? nextParticipantId, long now)
     {
         if (CheckPlaying(match, playerId, version) is { } refusal)
         {
@@ -85,7 +89,7 @@ internal static class MatchRules
             return illegal;
         }
         match.Data = data;
-        match.PendingParticipantId = nextParticipantId;
+        PassTurn(match, nextParticipantId, now);
         match.Version++;
         return null;
     }
@@ -137,8 +141,36 @@ internal static class MatchRules
         match.Status = MatchState.Complete;
         match.AutomatchSlots = 0;
         match.PendingParticipantId = null;
+        match.TurnDeadline = null;
         match.Version++;
         return null;
+    }
+
+    /// <summary>
+    /// Ends a match whose player to move has run out of time, when it has; false when it has not (or is over). With both
+    /// players joined, the one to move loses; a match the second player never joined ends without a result.
+    /// </summary>
+    public static bool Expire(MatchRecord match, long now)
+    {
+        if (match.IsOver || match.TurnDeadline is not { } deadline || deadline > now)
+        {
+            return false;
+        }
+        var late = match.PendingParticipantId is { } pending ? match.Participant(pending) : null;
+        if (late is { State: ParticipantState.Joined } && match.Participants.Count == 2 && match.Participants.All(p => p.State == ParticipantState.Joined))
+        {
+            foreach (var participant in match.Participants)
+            {
+                participant.Result = participant == late ? ParticipantResult.Loss : ParticipantResult.Win;
+                participant.Dirty = true;
+            }
+        }
+        match.Status = MatchState.Expired;
+        match.AutomatchSlots = 0;
+        match.PendingParticipantId = null;
+        match.TurnDeadline = null;
+        match.Version++;
+        return true;
     }
 
     /// <summary>The caller has seen the end; the match leaves their inbox. The other participants hear nothing of it.</summary>
@@ -180,18 +212,35 @@ internal static class MatchRules
         invitee.Dirty = true;
         match.Status = MatchState.Cancelled;
         match.PendingParticipantId = null;
+        match.TurnDeadline = null;
         match.Version++;
         return null;
     }
 
-    /// <summary>Who hears of a change made by <paramref name="actorPlayerId"/>: the others who joined, and an invitee whose invitation just opened.</summary>
-    public static IReadOnlyList<string> Audience(MatchRecord match, string actorPlayerId)
+    /// <summary>
+    /// Who hears of a change made by <paramref name="actorPlayerId"/> (none: by the server's clock): the others who joined,
+    /// and an invitee whose invitation just opened.
+    /// </summary>
+    public static IReadOnlyList<string> Audience(MatchRecord match, string? actorPlayerId)
     {
         var invitee = match.OpenInvitee;
         return match.Participants
             .Where(p => p.PlayerId != actorPlayerId && (p.State == ParticipantState.Joined || p == invitee))
             .Select(p => p.PlayerId)
             .ToList();
+    }
+
+    /// <summary>The other player of a match over between two who both joined it, whom the caller may ask for a rematch; else none.</summary>
+    public static ParticipantRecord? RematchOpponent(MatchRecord match, string playerId) =>
+        match.IsOver && match.Participants.Count == 2 && match.Participants.All(p => p.State == ParticipantState.Joined) && match.ParticipantOf(playerId) is not null
+            ? match.Participants.Find(p => p.PlayerId != playerId)
+            : null;
+
+    /// <summary>Whether the player played white: the white participant named in the match data, who opened the match.</summary>
+    public static bool PlayedWhite(MatchRecord match, string playerId)
+    {
+        var white = PlayCheck.WhiteParticipant(match.Data) ?? MatchRecord.FirstParticipantId;
+        return match.ParticipantOf(playerId)?.ParticipantId == white;
     }
 
     /// <summary>The players whose win counts: only in a match of two players who both joined it.</summary>
@@ -215,6 +264,13 @@ internal static class MatchRules
             return Refusal.MatchOver;
         }
         return version != match.Version ? Refusal.StaleVersion : null;
+    }
+
+    /// <summary>Hands the turn on (none: to the open automatch slot); whoever is to move has the match's turn time from now.</summary>
+    private static void PassTurn(MatchRecord match, string? participantId, long now)
+    {
+        match.PendingParticipantId = participantId;
+        match.TurnDeadline = now + (long)TimeSpan.FromDays(match.TurnDays).TotalMilliseconds;
     }
 
     private static ParticipantRecord Add(MatchRecord match, PlayerIdentity player, ParticipantState state)

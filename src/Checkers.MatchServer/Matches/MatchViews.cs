@@ -7,6 +7,7 @@ internal static class MatchViews
 {
     private const char InvitationSeparator = '.';
 
+    /// <summary>The match for <paramref name="viewer"/>; an invitee who declined stays listed, so the inviter can see who it was.</summary>
     public static MatchEntry Match(MatchRecord match, ParticipantRecord viewer) => new(
         match.Id,
         match.Version,
@@ -14,17 +15,16 @@ internal static class MatchViews
         match.Data,
         match.AutomatchSlots,
         viewer.ParticipantId,
-        match.Participants
-            .Where(p => p.State != ParticipantState.Declined)
-            .Select(p => new ParticipantEntry(p.ParticipantId, p.DisplayName))
-            .ToArray(),
+        match.Participants.Select(p => new ParticipantEntry(p.ParticipantId, p.DisplayName)).ToArray(),
         match.PendingParticipantId,
         TurnStatus(match, viewer),
         match.Status,
         match.Participants
             .Where(p => p.Result is not null)
             .Select(p => new ParticipantResultEntry(p.ParticipantId, p.Result!.Value))
-            .ToArray());
+            .ToArray(),
+        match.TurnDays,
+        match.TurnDeadline is { } deadline ? DateTimeOffset.FromUnixTimeMilliseconds(deadline) : null);
 
     /// <summary>The open invitation of a match; the first participant, who created the match, is the inviter.</summary>
     public static InvitationEntry Invitation(MatchRecord match, ParticipantRecord invitee)

@@ -73,6 +73,10 @@ internal static class PlayCheck
             : null;
     }
 
+    /// <summary>The white participant the stored data name, or none when there are none to read.</summary>
+    public static string? WhiteParticipant(byte[]? data) =>
+        data is not null && ReadData(data) is { mParticipantIdWhite: { Length: > 0 } white } ? white : null;
+
     private static readonly Refusal Unreadable = Refusal.Unprocessable("The match data cannot be read.");
 
     /// <summary>

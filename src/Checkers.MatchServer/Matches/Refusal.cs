@@ -19,6 +19,10 @@ internal sealed record Refusal(int Status, string Message, string? Detail = null
 
     public static readonly Refusal OneWinner = new(StatusCodes.Status422UnprocessableEntity, "A match ends with one winner: give your own result and the other one to your opponent.");
 
+    public static readonly Refusal NoRematch = new(StatusCodes.Status409Conflict, "A rematch follows a finished match of two players.");
+
+    public static readonly Refusal UnknownTurnTime = new(StatusCodes.Status400BadRequest, "A turn may last 1, 3 or 7 days.");
+
     public static readonly Refusal UnknownVariant = new(StatusCodes.Status400BadRequest, "No game is played by that variant.");
 
     public static readonly Refusal TooManyInvitationsIn = new(StatusCodes.Status409Conflict, "That player has too many invitations waiting; try later.");

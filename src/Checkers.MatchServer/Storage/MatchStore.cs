@@ -7,8 +7,8 @@ namespace Checkers.MatchServer.Storage;
 /// <summary>Reads matches with their participants, and adds their writes to a writer's batch.</summary>
 internal sealed class MatchStore(IDatabase database)
 {
-    private const int MatchFields = 8;
-    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at";
+    private const int MatchFields = 10;
+    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at, m.turn_days, m.turn_deadline";
 
     /// <summary>The match with its participants, in one query; <paramref name="forUpdate"/> locks it until the transaction ends.</summary>
     public async Task<MatchRecord?> LoadAsync(DbConnection connection, DbTransaction? transaction, string matchId, bool forUpdate, CancellationToken cancellation)
@@ -137,26 +137,41 @@ internal sealed class MatchStore(IDatabase database)
         return matches;
     }
 
-    /// <summary>The longest-waiting match of the variant whose open slot is to move and that the player is not in; locked.</summary>
-    public async Task<string?> FindWaitingAsync(DbConnection connection, DbTransaction transaction, string playerId, uint variant, CancellationToken cancellation)
+    /// <summary>The longest-waiting match of the variant and turn time whose open slot is to move and that the player is not in; locked.</summary>
+    public async Task<string?> FindWaitingAsync(DbConnection connection, DbTransaction transaction, string playerId, uint variant, int turnDays, CancellationToken cancellation)
     {
         var sql = """
             SELECT id FROM matches
-            WHERE automatch_slots > 0 AND pending_participant IS NULL AND variant = @variant
+            WHERE automatch_slots > 0 AND pending_participant IS NULL AND variant = @variant AND turn_days = @days
               AND NOT EXISTS (SELECT 1 FROM participants p WHERE p.match_id = matches.id AND p.player_id = @player)
             ORDER BY updated_at
             LIMIT 1
             """ + database.LockForUpdate("matches", skipLocked: true);
-        await using var command = connection.Command(transaction, sql).With("@variant", (long)variant).With("@player", playerId);
+        await using var command = connection.Command(transaction, sql).With("@variant", (long)variant).With("@days", turnDays).With("@player", playerId);
         return await command.ExecuteScalarAsync(cancellation) as string;
+    }
+
+    /// <summary>Up to <paramref name="most"/> matches whose player to move ran out of time by <paramref name="now"/>, the longest overdue first.</summary>
+    public async Task<List<string>> OverdueAsync(long now, int most, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, "SELECT id FROM matches WHERE turn_deadline <= @now ORDER BY turn_deadline LIMIT @most")
+            .With("@now", now).With("@most", most);
+        var ids = new List<string>();
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        while (await reader.ReadAsync(cancellation))
+        {
+            ids.Add(reader.GetString(0));
+        }
+        return ids;
     }
 
     public static void Insert(WriteBatch batch, MatchRecord match)
     {
         match.UpdatedAt = Sql.Now();
         batch.Add("""
-            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at)
-            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now)
+            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at, turn_days, turn_deadline)
+            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now, @days, @deadline)
             """,
             ("@id", match.Id),
             ("@variant", (long)match.Variant),
@@ -165,7 +180,9 @@ internal sealed class MatchStore(IDatabase database)
             ("@pending", match.PendingParticipantId),
             ("@data", match.Data),
             ("@version", match.Version),
-            ("@now", match.UpdatedAt));
+            ("@now", match.UpdatedAt),
+            ("@days", match.TurnDays),
+            ("@deadline", match.TurnDeadline));
         SaveParticipants(batch, match);
     }
 
@@ -180,7 +197,7 @@ internal sealed class MatchStore(IDatabase database)
             match.UpdatedAt = Sql.Now();
             batch.Add("""
                 UPDATE matches SET status = @status, automatch_slots = @slots, pending_participant = @pending,
-                    data = @data, version = @version, updated_at = @now
+                    data = @data, version = @version, updated_at = @now, turn_deadline = @deadline
                 WHERE id = @id
                 """,
                 ("@status", (int)match.Status),
@@ -189,6 +206,7 @@ internal sealed class MatchStore(IDatabase database)
                 ("@data", match.Data),
                 ("@version", match.Version),
                 ("@now", match.UpdatedAt),
+                ("@deadline", match.TurnDeadline),
                 ("@id", match.Id));
         }
         SaveParticipants(batch, match);
@@ -249,6 +267,8 @@ internal sealed class MatchStore(IDatabase database)
         Data = reader.GetNullableBytes(5),
         Version = reader.GetInt64(6),
         UpdatedAt = reader.GetInt64(7),
+        TurnDays = reader.GetInt32(8),
+        TurnDeadline = reader.IsDBNull(9) ? null : reader.GetInt64(9),
     };
 
     /// <summary>A participant from six columns starting at <paramref name="first"/>: id, player, name, state, result, acknowledged.</summary>

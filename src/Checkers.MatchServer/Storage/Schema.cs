@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Storage;
 
@@ -100,6 +101,13 @@ internal static class Schema
             "CREATE INDEX requests_age ON requests(created_at)",
         ]),
         new([], NameKeyMigration.RekeyAsync),
+        new([
+            // Each turn has a time limit; matches already under way get the default from their last change.
+            $"ALTER TABLE matches ADD COLUMN turn_days INTEGER NOT NULL DEFAULT {TurnTime.DefaultDays}",
+            "ALTER TABLE matches ADD COLUMN turn_deadline BIGINT NULL",
+            $"UPDATE matches SET turn_deadline = updated_at + {(long)TimeSpan.FromDays(TurnTime.DefaultDays).TotalMilliseconds} WHERE status IN ({(int)MatchState.Active}, {(int)MatchState.AutoMatching})",
+            "CREATE INDEX matches_deadline ON matches(turn_deadline) WHERE turn_deadline IS NOT NULL",
+        ]),
     ];
 
     /// <summary>The tables the server reads and writes.</summary>

@@ -51,12 +51,12 @@ public partial class GameController
                 FirebaseTracker.LogEvent("two_finished");
                 break;
             case GameMode.ONLINE when winner == (isMeWhite ? playerWhite : playerBlack):
-                CanvasWinLose.textMessage = "You won!" + (mMatchData is { winByResign: true } ? " Opponent resigned." : "");
+                CanvasWinLose.textMessage = "You won!" + (EndedByTime ? " Opponent ran out of time." : mMatchData is { winByResign: true } ? " Opponent resigned." : "");
                 template = canvasWinOnlinePrefab;
                 ReportMatchOutcome(winner);
                 break;
             case GameMode.ONLINE:
-                CanvasWinLose.textMessage = "You lost!";
+                CanvasWinLose.textMessage = "You lost!" + (EndedByTime ? " You ran out of time." : "");
                 template = canvasLoseOnlinePrefab;
                 clip = AudioManager.GetInstance()?.lose;
                 ReportMatchOutcome(winner);

@@ -1,5 +1,6 @@
 using Checkers.AI;
 using Checkers.Analytics;
+using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
@@ -83,8 +84,10 @@ public partial class GameController
         }
         else
         {
-            isMeWhite = true;
-            mParticipantIdWhite = myParticipantId;
+            // Nobody has moved yet: whoever is to move opens the match as White. That is this device, unless it
+            // asked for a rematch that hands the first move to the opponent.
+            isMeWhite = match.TurnStatus != MatchTurnStatus.TheirTurn;
+            mParticipantIdWhite = isMeWhite ? myParticipantId : match.PendingParticipantId ?? GetOpponent(match)?.ParticipantId ?? "";
             isWhiteTurn = true;
         }
         if (!isMeWhite)
@@ -156,6 +159,19 @@ public partial class GameController
         {
             return;
         }
+        if (match.Status == MatchStatus.Expired)
+        {
+            mMatch = match;
+            if (ResultWinner(match) is { } winner)
+            {
+                FinishGame(winner);
+            }
+            else
+            {
+                ShowErrorPopup(PlayGameServices.TimeOutText(match, PlayGameServices.GetOpponentName(match)));
+            }
+            return;
+        }
         if (match.Status is not (MatchStatus.Active or MatchStatus.AutoMatching or MatchStatus.Complete))
         {
             mMatch = match;
@@ -200,16 +216,37 @@ public partial class GameController
         }
     }
 
-    /// <summary>When the other device has finished the match, the closing of a turn ends the game with the winner it reported.</summary>
+    /// <summary>
+    /// When the other device has finished the match, the closing of a turn ends the game with the winner it reported;
+    /// when a player ran out of time, with the winner the service named.
+    /// </summary>
     private bool EndCompletedOnlineMatch()
     {
-        if (gameMode != GameMode.ONLINE || mMatch?.Status != MatchStatus.Complete)
+        if (gameMode != GameMode.ONLINE || mMatch is not { } match)
         {
             return false;
         }
-        FinishGame(mMatchData is { mWhiteWins: true } ? playerWhite : playerBlack);
-        return true;
+        if (match.Status == MatchStatus.Complete)
+        {
+            FinishGame(mMatchData is { mWhiteWins: true } ? playerWhite : playerBlack);
+            return true;
+        }
+        if (match.Status == MatchStatus.Expired && ResultWinner(match) is { } winner)
+        {
+            FinishGame(winner);
+            return true;
+        }
+        return false;
     }
+
+    /// <summary>The side of the participant the service gave the win, or none when the match ended without a result.</summary>
+    private Player? ResultWinner(TurnBasedMatch match) =>
+        match.Results.FirstOrDefault(r => r.Value == MatchResult.Win).Key is { } winnerId
+            ? winnerId == mParticipantIdWhite ? playerWhite : playerBlack
+            : null;
+
+    /// <summary>Whether the match ended because the player to move ran out of time.</summary>
+    private static bool EndedByTime => mMatch is { Status: MatchStatus.Expired };
 
     /// <summary>Sends the turn that just closed when it was this device's own and not a replay; the board before it goes with it.</summary>
     private void SendOnlineTurn(Move[] moves)
@@ -238,7 +275,7 @@ public partial class GameController
             ServicesManager.HideCanvasLoading();
             if (!success)
             {
-                ShowErrorPopup(defaultErrorMessage);
+                ShowErrorPopup(FailureMessage("Your move could not be sent."));
             }
         });
     }
@@ -283,7 +320,7 @@ public partial class GameController
         {
             return;
         }
-        if (match.Status == MatchStatus.Complete)
+        if (match.Status is MatchStatus.Complete or MatchStatus.Expired)
         {
             MatchService.AcknowledgeFinished(match, OnOutcomeReported);
             return;
@@ -310,7 +347,20 @@ public partial class GameController
     {
         if (!success)
         {
-            ShowErrorPopup(defaultErrorMessage);
+            ShowErrorPopup(FailureMessage("The end of the match could not be sent."));
+        }
+    }
+
+    /// <summary>What failed and why, in words, and where to go on; the default message when the service gave no reason.</summary>
+    private static string FailureMessage(string what) =>
+        MatchService.LastFailure is { } why ? what + " " + why + " Open the match from your inbox to go on." : defaultErrorMessage;
+
+    /// <summary>Asks the opponent of the match just ended for another, with the colours swapped.</summary>
+    public void Rematch()
+    {
+        if (mMatch is { } finished)
+        {
+            ServicesManager.GetPlayGameServices()?.Rematch(finished);
         }
     }
 

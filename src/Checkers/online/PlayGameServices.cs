@@ -1,4 +1,5 @@
 using Checkers.Match;
+using Checkers.MatchService.Contract;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
@@ -20,6 +21,12 @@ public sealed class PlayGameServices : Component
     public const uint Variant = RuleSetVariants.Casual;
     public const string SigningInMessage = "Signing in";
     public const string AcceptingInvitationMessage = "Accepting invitation";
+    public const string AskingForRematchMessage = "Asking for a rematch";
+
+    private const float NextInvitationDelaySeconds = 0.6f;
+
+    /// <summary>The settings key of the days per turn of the matches this player creates.</summary>
+    public const string KEY_TURN_DAYS = "OnlineTurnDays";
 
     /// <summary>The settings key of the sign-out flag: 1 after an explicit sign-out (no sign-in at start), 0 or missing to sign in at start.</summary>
     public static readonly string KEY_DID_SIGNOUT = "DidSignIn";
@@ -28,6 +35,18 @@ public sealed class PlayGameServices : Component
     public bool isShowingInbox;
 
     private SignInCompleted? mAuthCallback;
+
+    /// <summary>Invitations waiting to be offered while another one is being asked about: one dialog at a time.</summary>
+    private readonly Queue<Invitation> waitingInvitations = new();
+
+    private CanvasMessageTwoButtons? invitationDialog;
+
+    /// <summary>The days per turn of the matches this player creates, one of the choices; 3 until chosen.</summary>
+    public static int TurnDays
+    {
+        get => Settings.Store.GetInt(KEY_TURN_DAYS, TurnTime.DefaultDays) is var days && TurnTime.IsChoice(days) ? days : TurnTime.DefaultDays;
+        set => Settings.Store.SetInt(KEY_TURN_DAYS, value);
+    }
 
     private static ITurnBasedMatchService Service => Engine.Current.Services.Get<ITurnBasedMatchService>();
 
@@ -66,14 +85,21 @@ public sealed class PlayGameServices : Component
         Settings.Store.SetInt(KEY_DID_SIGNOUT, 1);
     }
 
-    public void CreateQuickMatch() => Service.CreateQuickMatch(Opponents, Opponents, Variant, OnMatchStarted);
+    public void CreateQuickMatch() => Service.CreateQuickMatch(Opponents, Opponents, Variant, Started("Could not start a quick match."), TurnDays);
 
-    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Variant, OnMatchStarted);
+    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Variant, Started("Could not invite your friend."), TurnDays);
 
     public void ShowInbox()
     {
         isShowingInbox = true;
-        Service.ShowInbox(OnMatchStarted);
+        Service.ShowInbox(Started("Could not open the inbox."));
+    }
+
+    /// <summary>Invites the opponent of a finished match to a new one with the colours swapped, and opens it.</summary>
+    public void Rematch(TurnBasedMatch finished)
+    {
+        ServicesManager.ShowCanvasLoading(AskingForRematchMessage);
+        Service.Rematch(finished, Started("Could not ask for a rematch."));
     }
 
     /// <summary>The first participant who is not this player, or none while the service still looks for an opponent.</summary>
@@ -81,13 +107,32 @@ public sealed class PlayGameServices : Component
 
     public static string GetOpponentName(TurnBasedMatch match) => GetOpponent(match)?.DisplayName ?? "(anonymous)";
 
-    /// <summary>The end of every request that starts a match; a failure shows nothing.</summary>
+    /// <summary>The end of every request that starts a match; a failure shows nothing here (<see cref="Started"/> tells why).</summary>
     public void OnMatchStarted(bool success, TurnBasedMatch? match)
     {
         ServicesManager.HideCanvasLoading();
         if (success && match is not null)
         {
             LaunchMatch(match);
+        }
+    }
+
+    /// <summary>The completion of a request that starts a match: a failure the player must hear of is told in one dialog, under <paramref name="what"/>.</summary>
+    private MatchCompleted Started(string what) => (success, match) =>
+    {
+        if (!success)
+        {
+            TellFailure(what);
+        }
+        OnMatchStarted(success, match);
+    };
+
+    /// <summary>Tells the player, in one dialog, why the request now completing failed; nothing when the service has nothing to say (the player closed a screen).</summary>
+    public static void TellFailure(string what)
+    {
+        if (Service.LastFailure is { } why)
+        {
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(what + " " + why, "OK", "", null, null);
         }
     }
 
@@ -131,6 +176,10 @@ public sealed class PlayGameServices : Component
         {
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage("Your match with " + name + " is over...", "OK", "", () => OpenMatch(match), null);
         }
+        else if (match.Status == MatchStatus.Expired)
+        {
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(TimeOutText(match, name), "OK", "", () => OpenMatch(match), null);
+        }
         else if (match.Status == MatchStatus.Cancelled)
         {
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(name + " declined your invitation", "OK", "", null, null);
@@ -147,18 +196,39 @@ public sealed class PlayGameServices : Component
         }
     }
 
+    /// <summary>How a match that ran out of time ended, for this player: who let the time run out, or that nobody joined.</summary>
+    public static string TimeOutText(TurnBasedMatch match, string opponentName)
+    {
+        if (!match.Results.TryGetValue(match.SelfParticipantId, out var mine))
+        {
+            return GetOpponent(match) is null
+                ? "Nobody joined your match in time, so it has expired."
+                : opponentName + " did not answer in time, so the match has expired.";
+        }
+        return mine == MatchResult.Win
+            ? opponentName + " ran out of time: you won!"
+            : "You ran out of time against " + opponentName + ": you lost.";
+    }
+
+    /// <summary>An invitation arrived or was waiting when the game connected; each is offered in a dialog of its own, one after the other.</summary>
     public void OnGotInvitation(Invitation invitation, bool shouldAutoAccept)
     {
         if (invitation.Kind != InvitationKind.TurnBased)
         {
             return;
         }
-        if (!shouldAutoAccept)
+        if (shouldAutoAccept)
+        {
+            Accept(invitation);
+        }
+        else if (invitationDialog is { Exists: true, button0Clicked: false, button1Clicked: false })
+        {
+            waitingInvitations.Enqueue(invitation);
+        }
+        else
         {
             ShowIncomingInviteUi(invitation);
-            return;
         }
-        Accept(invitation);
     }
 
     public void ShowIncomingInviteUi(Invitation invitation)
@@ -169,9 +239,29 @@ public sealed class PlayGameServices : Component
             name + " is challenging you to a match!",
             "DECLINE",
             "ACCEPT",
-            () => Service.DeclineInvitation(invitation.InvitationId),
-            () => Accept(invitation));
+            () => Answered(() => Service.DeclineInvitation(invitation.InvitationId)),
+            () => Answered(() => Accept(invitation)));
         question.PrimaryButton = 1;
+        invitationDialog = question;
+    }
+
+    /// <summary>Carries out the answer to an invitation; the next one waiting is offered once this dialog (and any scene it opened) has settled.</summary>
+    private void Answered(Action answer)
+    {
+        answer();
+        Invoke(OfferNextInvitation, NextInvitationDelaySeconds);
+    }
+
+    private void OfferNextInvitation()
+    {
+        if (invitationDialog is { Exists: true, button0Clicked: false, button1Clicked: false })
+        {
+            return;
+        }
+        if (waitingInvitations.TryDequeue(out var next))
+        {
+            ShowIncomingInviteUi(next);
+        }
     }
 
     private void Accept(Invitation invitation)
@@ -190,6 +280,10 @@ public sealed class PlayGameServices : Component
     private void OnSignInCompleted(bool success)
     {
         ServicesManager.HideCanvasLoading();
+        if (!success)
+        {
+            TellFailure("Could not sign in.");
+        }
         if (Platform.Scenes.ActiveSceneName == GameController.OnlineSceneName)
         {
             CanvasOnline.sharedInstance?.UpdateUI();

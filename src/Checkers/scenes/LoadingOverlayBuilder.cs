@@ -7,7 +7,7 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes;
 
-/// <summary>The loading overlay: a dimmed screen with a turning ring and the message. It starts hidden.</summary>
+/// <summary>The loading overlay: a dimmed screen with a turning ring, the message and, while the server does not answer, why. It starts hidden.</summary>
 public static class LoadingOverlayBuilder
 {
     private const int Dots = 10;
@@ -18,7 +18,7 @@ public static class LoadingOverlayBuilder
         var root = UiKit.ScreenRoot(engine, "CanvasLoading", Layers.Loading);
         var loading = root.AddComponent<CanvasLoading>();
         UiKit.Dimmer(root);
-        var card = UiKit.Card(root, "Panel", new Vector2(460, 200));
+        var card = UiKit.Card(root, "Panel", new Vector2(520, 230));
         var ring = UiKit.Node(card, "Ring", new Vector2(RingRadius * 2, RingRadius * 2), new Vector2(0, 36));
         for (var i = 0; i < Dots; i++)
         {
@@ -32,7 +32,8 @@ public static class LoadingOverlayBuilder
         {
             Tweens.RotateZ(ring, 360f, 1.2f).SetEase(Ease.Linear).SetLoop(LoopMode.Loop);
         }
-        loading.textMessage = UiKit.Text(card, "Message", "", Theme.BodySize, Theme.PanelText, new Vector2(420, 50), new Vector2(0, -50), bold: true);
+        loading.textMessage = UiKit.Text(card, "Message", "", Theme.BodySize, Theme.PanelText, new Vector2(480, 50), new Vector2(0, -44), bold: true);
+        loading.textConnection = UiKit.Text(card, "Connection", "", Theme.BodySize - 6, Theme.Secondary, new Vector2(480, 30), new Vector2(0, -84));
         root.SetActive(false);
         return loading;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Match;
+using Checkers.MatchService.Contract;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
 using Checkers.Screens;
@@ -8,15 +9,17 @@ using Checkers.Screens.Kit;
 namespace Checkers.Scenes;
 
 /// <summary>
-/// The online screen: a card with the sign-in panel or the functions panel (quick match, invite friends, inbox,
-/// sign out) and a button to the sync instructions, with a back button to the home screen.
+/// The online screen: a card with the sign-in panel or the functions panel (the time per turn of new matches, quick
+/// match, invite friends, inbox, sign out), the state of the connection, and a button to the sync instructions, with
+/// a back button to the home screen.
 /// </summary>
 public static class OnlineSceneBuilder
 {
     public const string Name = GameController.OnlineSceneName;
 
-    private static readonly Vector2 CardSize = new(560, 600);
-    private static readonly Vector2 ButtonSize = new(400, 76);
+    private static readonly Vector2 CardSize = new(560, 680);
+    private static readonly Vector2 ButtonSize = new(400, 70);
+    private static readonly Vector2 TurnTimeSize = new(140, 50);
 
     public static void Build(Engine engine)
     {
@@ -31,6 +34,8 @@ public static class OnlineSceneBuilder
         UiKit.CardTitle(card, "Play Online", CardSize.Y, CardSize.X - 60);
         screen.panelSignIn = SignInPanel(card, screen);
         screen.panelFunctions = FunctionsPanel(card, screen);
+        screen.textConnection = UiKit.Text(card, "Connection", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 60, 32),
+            new Vector2(0, (-CardSize.Y * 0.5f) + 32));
 
         var (backButton, _) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(170, 64), Theme.Secondary, fontSize: Theme.BodySize);
         backButton.Clicked += screen.ButtonBack;
@@ -41,7 +46,7 @@ public static class OnlineSceneBuilder
 
     private static GameObject SignInPanel(GameObject card, CanvasOnline screen)
     {
-        var panel = UiKit.Node(card, "PanelSignIn", CardSize - new Vector2(40, 140), new Vector2(0, -50));
+        var panel = UiKit.Node(card, "PanelSignIn", CardSize - new Vector2(40, 180), new Vector2(0, -40));
         UiKit.Text(panel, "Invitation", "Sign in to play turn by turn against friends or a player found for you.",
             Theme.BodySize + 2, Theme.PanelText, new Vector2(CardSize.X - 100, 120), new Vector2(0, 150));
         UiKit.Text(panel, "Note", "Your matches wait for you in the inbox between turns.", Theme.BodySize - 4, Theme.Secondary,
@@ -53,9 +58,17 @@ public static class OnlineSceneBuilder
 
     private static GameObject FunctionsPanel(GameObject card, CanvasOnline screen)
     {
-        var panel = UiKit.Node(card, "PanelFunctions", CardSize - new Vector2(40, 140), new Vector2(0, -50));
-        screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 180));
-        var y = 110f;
+        var panel = UiKit.Node(card, "PanelFunctions", CardSize - new Vector2(40, 180), new Vector2(0, -40));
+        screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 210));
+        UiKit.Text(panel, "TurnTimeTitle", "Time per turn in new matches", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 172));
+        var choices = panel.AddComponent<ToggleGroup>();
+        for (var i = 0; i < TurnTime.Choices.Count; i++)
+        {
+            var days = TurnTime.Choices[i];
+            screen.turnTimeToggles.Add(UiKit.Toggle(panel, "ToggleTurnDays" + days, days == 1 ? "1 day" : days + " days", TurnTimeSize, choices,
+                new Vector2((i - 1) * (TurnTimeSize.X + 16), 132)));
+        }
+        var y = 58f;
         foreach (var (name, text, colour, action) in new (string, string, Platform.Rendering.Color, Action)[]
         {
             ("ButtonQuickMatch", "QUICK MATCH", Theme.Primary, screen.ButtonQuickMatch),
@@ -66,7 +79,7 @@ public static class OnlineSceneBuilder
         {
             var (button, _) = UiKit.Button(panel, name, text, ButtonSize, colour, new Vector2(0, y), Theme.ButtonSize);
             button.Clicked += action;
-            y -= 92;
+            y -= 84;
         }
         return panel;
     }

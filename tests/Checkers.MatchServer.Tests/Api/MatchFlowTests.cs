@@ -128,7 +128,7 @@ public sealed class MatchFlowTests
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
-    public async Task Declining_an_invitation_cancels_the_match(string kind)
+    public async Task Declining_an_invitation_cancels_the_match_and_the_inviter_sees_who_declined(string kind)
     {
         await using var test = await TestServer.StartAsync(kind);
         var (alice, bob) = await test.TwoPlayersAsync();
@@ -140,7 +140,7 @@ public sealed class MatchFlowTests
 
         var seen = await alice.GetAsync(match.MatchId);
         Assert.Equal(MatchState.Cancelled, seen.Status);
-        Assert.Single(seen.Participants);
+        Assert.Equal(bob.Session.DisplayName, seen.Participants.Single(p => p.ParticipantId != seen.SelfParticipantId).DisplayName);
         Assert.Empty((await bob.InboxAsync()).Invitations);
         Assert.Empty((await alice.InboxAsync()).Matches);
     }

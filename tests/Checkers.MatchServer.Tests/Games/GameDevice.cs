@@ -4,6 +4,7 @@ using Checkers.Online.Screens;
 using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
 using Checkers.Platform.Randomness;
+using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.Services.Matches.Network;
 using Checkers.Platform.UI;
@@ -43,13 +44,17 @@ public sealed class GameDevice : IDisposable
 
     public double Now => Host.Engine.Now;
 
-    /// <summary>Starts the app on the online screen, as <c>--match-server URL --online</c> does, in a new data folder.</summary>
-    public static GameDevice Start(string name, Uri server, Lockstep lockstep)
+    /// <summary>
+    /// Starts the app on the online screen, as <c>--match-server URL --online</c> does, in a new data folder;
+    /// <paramref name="clock"/> is its local clock (the one the server's is set by, in a test of turn times).
+    /// </summary>
+    public static GameDevice Start(string name, Uri server, Lockstep lockstep, TimeProvider? clock = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "checkers-game-tests", Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(GameCatalog.Create(), new SystemRandomSource(7), folder);
         var engine = host.Engine;
         engine.DataFolder.Ensure();
+        engine.Services.Set<ILocalClock>(new ProviderClock(clock ?? TimeProvider.System));
         var service = NetworkMatchService.Create([MatchServerAddress.Option, server.ToString()], engine.DataFolder, new GameDrawnMatchScreens(engine), engine.Post, engine.Log.Write);
         engine.Services.Set<ITurnBasedMatchService>(service);
         using (host.Enter())
@@ -98,6 +103,35 @@ public sealed class GameDevice : IDisposable
 
     /// <summary>The same for a button known by its object's name, such as the icon buttons.</summary>
     public void TapObject(string objectName) => TapWhenShown(() => FindButton(b => b.GameObject.Name == objectName), $"the button {objectName}");
+
+    /// <summary>Taps a toggle known by its object's name, once its panel has slid into place.</summary>
+    public void TapToggle(string objectName)
+    {
+        Func<Toggle?> find = () => Run(() => Host.Engine.Scene.FindAll<Toggle>().LastOrDefault(t => t.IsActiveAndEnabled && t.GameObject.Name == objectName));
+        lockstep.Until(() => find() is not null, $"the toggle {objectName} on {Name}'s screen");
+        lockstep.Settle(CanvasGame.SlideSeconds + 0.1);
+        Host.Click(find()!.GameObject);
+    }
+
+    /// <summary>Plays one move once this game may, and waits until the turn has reached the server.</summary>
+    public void PlayTurn(string from, string to)
+    {
+        lockstep.Until(() => Game is { isReplay: false } game && game.IsMyTurn() && PieceRestsOn(from), $"{Name} free to move {from}");
+        lockstep.Settle(1);
+        Play(from, to);
+        lockstep.Until(() => Loading == GameController.SendingDataMessage, $"{Name} sending {from}-{to}");
+        lockstep.Until(() => Loading is null, $"{Name}'s turn {from}-{to} accepted");
+        Assert.False(Controller.IsMyTurn());
+    }
+
+    /// <summary>The opponent's turn arrives: the dialog, its OK, then the move slides in and this game is to move.</summary>
+    public void ReceiveTurn(string landing)
+    {
+        lockstep.Until(() => Dialogs().Contains(GameController.OpponentPlayedMessage), $"the opponent's turn reaching {Name}");
+        Tap("OK");
+        lockstep.Until(() => PieceSlidesTo(landing), $"the opponent's move to {landing} replayed on {Name}'s board");
+        lockstep.Until(() => PieceRestsOn(landing) && Controller.IsMyTurn(), $"{Name} to move");
+    }
 
     /// <summary>Answers the name prompt as a player does: taps the field, types the name, taps OK.</summary>
     public void ChooseName(string name)
@@ -176,6 +210,13 @@ public sealed class GameDevice : IDisposable
         {
             Directory.Delete(dataFolder, recursive: true);
         }
+    }
+
+    private sealed class ProviderClock(TimeProvider clock) : ILocalClock
+    {
+        public DateTimeOffset Now => clock.GetLocalNow();
+
+        public TimeZoneInfo TimeZone => clock.LocalTimeZone;
     }
 
     private bool? PieceOn(string cell) => Run(() =>

@@ -34,7 +34,7 @@ public sealed class OnlineGameTests
         Assert.True(ann.Controller.isMeWhite);
         Assert.Equal(0f, ann.Controller.board.GameObject.LocalRotationZ);
         Assert.Equal(StartingLayout, ann.Position());
-        PlayTurn(ann, "22", "33");
+        ann.PlayTurn("22", "33");
 
         bob.Tap("QUICK MATCH");
         lockstep.Until(() => bob.ShowsText("You (Bob)"), "Bob paired into Ann's match");
@@ -45,18 +45,18 @@ public sealed class OnlineGameTests
         lockstep.Until(() => bob.Controller.isReplay && bob.PieceSlidesTo("33"), "Ann's first move replayed on Bob's board");
         lockstep.Until(() => !bob.Controller.isReplay && bob.Controller.IsMyTurn(), "Bob to move after the replay");
         Assert.Equal(ann.Position(), bob.Position());
-        PlayTurn(bob, "55", "44");
+        bob.PlayTurn("55", "44");
 
-        ReceiveTurn(ann, "44");
+        ann.ReceiveTurn("44");
         Assert.True(ann.ShowsText("Bob"));
-        PlayTurn(ann, "33", "55");
+        ann.PlayTurn("33", "55");
         Assert.DoesNotContain("B44", ann.Position());
 
-        ReceiveTurn(bob, "55");
+        bob.ReceiveTurn("55");
         Assert.Equal(ann.Position(), bob.Position());
-        PlayTurn(bob, "66", "44");
+        bob.PlayTurn("66", "44");
 
-        ReceiveTurn(ann, "44");
+        ann.ReceiveTurn("44");
         const string Traded = "W00 W02 W04 W06 W11 W13 W15 W17 W20 W24 W26 B44 B51 B53 B57 B60 B62 B64 B71 B73 B75 B77";
         Assert.Equal(Traded, ann.Position());
         Assert.Equal(Traded, bob.Position());
@@ -101,9 +101,9 @@ public sealed class OnlineGameTests
         bob.ChooseName("Bob");
         lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");
         ann.Tap("QUICK MATCH");
-        PlayTurn(ann, "22", "33");
+        ann.PlayTurn("22", "33");
         bob.Tap("QUICK MATCH");
-        PlayTurn(bob, "55", "44");
+        bob.PlayTurn("55", "44");
         lockstep.Until(() => ann.Dialogs().Contains(GameController.OpponentPlayedMessage), "Bob's turn reaching Ann");
 
         bob.TapObject("ButtonMenu");
@@ -120,26 +120,6 @@ public sealed class OnlineGameTests
         Assert.Empty(ann.Dialogs());
         Assert.Equal((1, 0), ann.Run(() => (GameController.whiteScores, GameController.blackScores)));
         ann.UntilInbox(inbox => inbox.Matches.Count == 0, "the finished match acknowledged by Ann");
-    }
-
-    /// <summary>Plays one move once the device may, and waits until the turn has reached the server.</summary>
-    private static void PlayTurn(GameDevice device, string from, string to)
-    {
-        device.Lockstep.Until(() => device.Game is { isReplay: false } game && game.IsMyTurn() && device.PieceRestsOn(from), $"{device.Name} free to move {from}");
-        device.Lockstep.Settle(1);
-        device.Play(from, to);
-        device.Lockstep.Until(() => device.Loading == GameController.SendingDataMessage, $"{device.Name} sending {from}-{to}");
-        device.Lockstep.Until(() => device.Loading is null, $"{device.Name}'s turn {from}-{to} accepted");
-        Assert.False(device.Controller.IsMyTurn());
-    }
-
-    /// <summary>The opponent's turn arrives: the dialog, its OK, then the move slides in and this device is to move.</summary>
-    private static void ReceiveTurn(GameDevice device, string landing)
-    {
-        device.Lockstep.Until(() => device.Dialogs().Contains(GameController.OpponentPlayedMessage), $"the opponent's turn reaching {device.Name}");
-        device.Tap("OK");
-        device.Lockstep.Until(() => device.PieceSlidesTo(landing), $"the opponent's move to {landing} replayed on {device.Name}'s board");
-        device.Lockstep.Until(() => device.PieceRestsOn(landing) && device.Controller.IsMyTurn(), $"{device.Name} to move");
     }
 
     private static string MatchIdOn(GameDevice device) => device.Run(() => GameController.mMatch!.MatchId);

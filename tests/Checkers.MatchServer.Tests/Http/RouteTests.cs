@@ -18,7 +18,7 @@ public sealed class RouteTests
         string[] shared =
         [
             MatchApi.Players, MatchApi.Sessions, MatchApi.CurrentSession, MatchApi.Automatch, MatchApi.Matches, MatchApi.MatchTemplate,
-            MatchApi.TurnsTemplate, MatchApi.FinishTemplate, MatchApi.AcknowledgeTemplate, MatchApi.AcceptInvitationTemplate,
+            MatchApi.TurnsTemplate, MatchApi.FinishTemplate, MatchApi.AcknowledgeTemplate, MatchApi.RematchTemplate, MatchApi.AcceptInvitationTemplate,
             MatchApi.DeclineInvitationTemplate, MatchApi.Inbox, MatchApi.Leaderboard, MatchApi.Events, MatchApi.Health,
         ];
         Assert.Equal(shared.ToHashSet(StringComparer.Ordinal), mapped);

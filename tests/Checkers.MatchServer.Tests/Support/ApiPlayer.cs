@@ -44,11 +44,13 @@ public sealed class ApiPlayer : IDisposable
         return new ApiPlayer(http, (await response.Content.ReadFromJsonAsync(MatchJson.Default.SessionResponse))!, Secret);
     }
 
-    public Task<Answer<MatchEntry>> AutomatchAsync(string? requestId = null) =>
-        SendAsync(MatchApi.Automatch, JsonContent.Create(new AutomatchRequest(1, uint.MaxValue), MatchJson.Default.AutomatchRequest), requestId);
+    public Task<Answer<MatchEntry>> AutomatchAsync(string? requestId = null, int turnDays = TurnTime.DefaultDays) =>
+        SendAsync(MatchApi.Automatch, JsonContent.Create(new AutomatchRequest(1, uint.MaxValue, turnDays), MatchJson.Default.AutomatchRequest), requestId);
 
-    public Task<Answer<MatchEntry>> InviteAsync(string playerId) =>
-        SendAsync(MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([playerId], uint.MaxValue), MatchJson.Default.CreateMatchRequest), null);
+    public Task<Answer<MatchEntry>> InviteAsync(string playerId, int turnDays = TurnTime.DefaultDays) =>
+        SendAsync(MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([playerId], uint.MaxValue, turnDays), MatchJson.Default.CreateMatchRequest), null);
+
+    public Task<Answer<MatchEntry>> RematchAsync(string matchId) => SendAsync(MatchApi.Rematch(matchId), null, null);
 
     public Task<Answer<MatchEntry>> TakeTurnAsync(MatchEntry match, byte[] data, string? next, string? requestId = null, long? version = null) =>
         SendAsync(MatchApi.Turns(match.MatchId), JsonContent.Create(new TakeTurnRequest(version ?? match.Version, data, next), MatchJson.Default.TakeTurnRequest), requestId);
@@ -68,6 +70,9 @@ public sealed class ApiPlayer : IDisposable
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         return (await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry))!;
     }
+
+    public async Task<PlayerEntry> FindAsync(string name) =>
+        Assert.Single((await Http.GetFromJsonAsync(MatchApi.FindPlayers(name).TrimStart('/'), MatchJson.Default.PlayersResponse))!.Players, p => p.DisplayName == name);
 
     public async Task<InboxResponse> InboxAsync() =>
         (await Http.GetFromJsonAsync(MatchApi.Inbox.TrimStart('/'), MatchJson.Default.InboxResponse))!;

@@ -30,9 +30,9 @@ public sealed class PlayingMatch : IAsyncDisposable
     /// <summary>The match as Bob last saw it: his turn.</summary>
     public MatchEntry BobsView { get; }
 
-    public static async Task<PlayingMatch> StartAsync(string kind, IReadOnlyDictionary<string, string?>? settings = null)
+    public static async Task<PlayingMatch> StartAsync(string kind, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
-        var test = await TestServer.StartAsync(kind, settings);
+        var test = await TestServer.StartAsync(kind, settings, clock);
         var (alice, bob) = await test.TwoPlayersAsync();
         var carol = await test.RegisterAsync();
         var opened = (await alice.AutomatchAsync()).Ok;

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Checkers.MatchServer.Tests.Support;
@@ -29,11 +30,11 @@ public sealed class RunningServer : IAsyncDisposable
         ["MatchServer:ChangePollMilliseconds"] = "50",
     };
 
-    public static Task<RunningServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null) =>
-        StartAsync(database, new Uri("http://127.0.0.1:0/"), settings);
+    public static Task<RunningServer> StartAsync(TestDatabase database, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null) =>
+        StartAsync(database, new Uri("http://127.0.0.1:0/"), settings, clock);
 
-    /// <summary>A server at a given address, such as the one a stopped server had.</summary>
-    public static async Task<RunningServer> StartAsync(TestDatabase database, Uri address, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <summary>A server at a given address, such as the one a stopped server had; <paramref name="clock"/> replaces the server's clock.</summary>
+    public static async Task<RunningServer> StartAsync(TestDatabase database, Uri address, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
         var app = MatchServerApp.Build([], builder =>
         {
@@ -42,6 +43,10 @@ public sealed class RunningServer : IAsyncDisposable
             builder.Configuration.AddInMemoryCollection(database.Settings());
             builder.Configuration.AddInMemoryCollection(settings ?? new Dictionary<string, string?>());
             builder.Logging.ClearProviders();
+            if (clock is not null)
+            {
+                builder.Services.AddSingleton(clock);
+            }
         });
         await app.StartAsync();
         return new RunningServer(app, new Uri(app.Urls.First() + "/"));

@@ -17,12 +17,12 @@ public sealed class TestServer : IAsyncDisposable
 
     public RunningServer Server { get; }
 
-    public static async Task<TestServer> StartAsync(string kind = TestDatabase.Sqlite, IReadOnlyDictionary<string, string?>? settings = null)
+    public static async Task<TestServer> StartAsync(string kind = TestDatabase.Sqlite, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? clock = null)
     {
         var database = await TestDatabase.CreateAsync(kind);
         try
         {
-            return new TestServer(database, await RunningServer.StartAsync(database, settings));
+            return new TestServer(database, await RunningServer.StartAsync(database, settings, clock));
         }
         catch
         {

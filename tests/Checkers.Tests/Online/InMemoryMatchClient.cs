@@ -91,10 +91,10 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
 
     public void SignOut() => IsSignedIn = false;
 
-    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) =>
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3) =>
         CompleteMatch(IsSignedIn ? service.Automatch(account, variant) : null, completed);
 
-    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed)
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3)
     {
         if (!IsSignedIn)
         {
@@ -249,7 +249,10 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
         Post(() => completed(success, rows));
     }
 
-    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed)
+    /// <summary>Rematches are the real server's; here they fail.</summary>
+    public void Rematch(TurnBasedMatch finished, MatchCompleted completed) => CompleteMatch(null, completed);
+
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = 3)
     {
         var invitee = service.FindAccount(playerId);
         CompleteMatch(IsSignedIn && invitee is not null && invitee != account ? service.CreateWith(account, invitee, variant) : null, completed);

@@ -1,8 +1,10 @@
 using Checkers.Match;
 using Checkers.Online.Screens;
 using Checkers.Platform.Input;
+using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Scenes;
+using Checkers.Tests.Analytics;
 
 namespace Checkers.Tests.Online;
 
@@ -167,6 +169,27 @@ public sealed class MatchServiceScreensTests
         Assert.Equal(["Player 6", "Their turn", "Player 7", "Their turn"], RowTexts());
         device.Host.Click(device.Run(() => device.Host.Engine.Scene.FindAll<InboxPanel>().Single().rows[0].FindChild("ButtonOpen")!));
         Assert.Equal("m6", Assert.IsType<InboxChoice>(Assert.Single(answers)).Match!.MatchId);
+    }
+
+    [Fact]
+    public void The_inbox_lists_the_matches_waiting_for_the_player_first_with_the_time_left_for_each_turn()
+    {
+        var now = new DateTimeOffset(2025, 3, 1, 12, 0, 0, TimeSpan.Zero);
+        device.Host.Engine.Services.Set<ILocalClock>(new ManualLocalClock(now, TimeZoneInfo.Utc));
+        TurnBasedMatch[] matches =
+        [
+            Match("m1", MatchStatus.Active, MatchTurnStatus.TheirTurn, "Bob") with { TurnDeadline = now.AddDays(2.5) },
+            Match("m2", MatchStatus.Active, MatchTurnStatus.MyTurn, "Cleo") with { TurnDeadline = now.AddHours(20.5) },
+            Match("m3", MatchStatus.Expired, MatchTurnStatus.Complete, "Dan") with { Results = new Dictionary<string, MatchResult> { ["p_1"] = MatchResult.Win, ["p_2"] = MatchResult.Loss } },
+            Match("m4", MatchStatus.Active, MatchTurnStatus.MyTurn, "Eve") with { TurnDeadline = now.AddMinutes(30) },
+        ];
+
+        device.Run(() => Screens.ShowInbox(new MatchInbox(matches, []), choice => answers.Add(choice)));
+        device.Frames();
+
+        Assert.Equal(
+            ["Cleo", "Your turn · 20 hours left", "Eve", "Your turn · less than an hour left", "Bob", "Their turn · 2 days left", "Dan", "Won: they ran out of time"],
+            RowTexts());
     }
 
     [Fact]

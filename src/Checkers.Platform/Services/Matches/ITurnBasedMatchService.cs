@@ -1,3 +1,5 @@
+using Checkers.MatchService.Contract;
+
 namespace Checkers.Platform.Services.Matches;
 
 public delegate void SignInCompleted(bool success);
@@ -32,6 +34,15 @@ public interface ITurnBasedMatchService
 
     bool IsSignedIn { get; }
 
+    /// <summary>Where the connection to the service stands now; a screen may read it every frame.</summary>
+    ConnectionState Connection => IsSignedIn ? ConnectionState.Connected : ConnectionState.SignedOut;
+
+    /// <summary>
+    /// Why the request whose completion is running failed, in words for the player; none when nothing went wrong that
+    /// the player must hear of (a picker or inbox the player closed). Set on the main loop just before a failed completion is called.
+    /// </summary>
+    string? LastFailure => null;
+
     /// <summary>The signed-in player's name, or none.</summary>
     string? PlayerDisplayName { get; }
 
@@ -40,10 +51,11 @@ public interface ITurnBasedMatchService
 
     void SignOut();
 
-    void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed);
+    /// <summary>Pairs this player with another who asked for the same variant and <paramref name="turnDays"/>, the days each has for a turn.</summary>
+    void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays);
 
     /// <summary>Shows the friend picker and creates a match with the chosen player; a closed picker completes with failure.</summary>
-    void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed);
+    void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays);
 
     /// <summary>Shows the inbox; completes with the match the player chose there (or accepted an invitation to), or with failure when closed.</summary>
     void ShowInbox(MatchCompleted completed);
@@ -70,5 +82,11 @@ public interface ITurnBasedMatchService
     void LoadLeaderboard(LeaderboardLoaded completed);
 
     /// <summary>Creates a match with the given player invited; the invitation reaches them once this player has taken the first turn.</summary>
-    void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed);
+    void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays);
+
+    /// <summary>
+    /// Invites the opponent of a match that is over to a new one with the same rules and turn time and the colours swapped:
+    /// whoever played black opens it. Completes with the new match.
+    /// </summary>
+    void Rematch(TurnBasedMatch finished, MatchCompleted completed);
 }

@@ -1,3 +1,5 @@
+using Checkers.MatchService.Contract;
+
 namespace Checkers.Platform.Services.Matches;
 
 /// <summary>
@@ -24,9 +26,9 @@ public sealed class OfflineMatchService(Action<Action> post) : ITurnBasedMatchSe
     {
     }
 
-    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => Fail(completed);
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Fail(completed);
 
-    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => Fail(completed);
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Fail(completed);
 
     public void ShowInbox(MatchCompleted completed) => Fail(completed);
 
@@ -52,7 +54,9 @@ public sealed class OfflineMatchService(Action<Action> post) : ITurnBasedMatchSe
 
     public void LoadLeaderboard(LeaderboardLoaded completed) => post(() => completed(false, []));
 
-    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed) => Fail(completed);
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Fail(completed);
+
+    public void Rematch(TurnBasedMatch finished, MatchCompleted completed) => Fail(completed);
 
     private void Fail(MatchCompleted completed) => post(() => completed(false, null));
 }

@@ -1,3 +1,5 @@
+using Checkers.MatchService.Contract;
+
 namespace Checkers.Platform.Services.Matches;
 
 /// <summary>
@@ -17,6 +19,15 @@ public sealed record TurnBasedMatch(
 {
     /// <summary>The participant to move, or none while an automatch slot is to move or the match is over.</summary>
     public string? PendingParticipantId { get; init; }
+
+    /// <summary>The days each player has for a turn, chosen by the match's creator.</summary>
+    public int TurnDays { get; init; } = TurnTime.DefaultDays;
+
+    /// <summary>When the player to move runs out of time, by the service's clock; none once the match is over.</summary>
+    public DateTimeOffset? TurnDeadline { get; init; }
+
+    /// <summary>The result of each participant, by participant id, once the match has ended with one.</summary>
+    public IReadOnlyDictionary<string, MatchResult> Results { get; init; } = new Dictionary<string, MatchResult>();
 }
 
 public sealed record MatchParticipant(string ParticipantId, string? DisplayName);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Platform.Core;
+using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.UI;
 using Checkers.Screens.Kit;
@@ -8,7 +9,8 @@ namespace Checkers.Online.Screens;
 
 /// <summary>
 /// The inbox: the invitations waiting for an answer (accept or decline), then this player's matches with the
-/// opponent and where each stands (open one to play or to look at it). A page shows a few rows; the arrows turn pages.
+/// opponent, whose turn it is and the time left for it (open one to play or to look at it), those waiting for this
+/// player first. A page shows a few rows; the arrows turn pages.
 /// </summary>
 public sealed class InboxPanel : ServiceScreenPanel
 {
@@ -39,9 +41,10 @@ public sealed class InboxPanel : ServiceScreenPanel
         {
             panel.entries.Add(row => panel.InvitationRow(row, invitation));
         }
-        foreach (var match in inbox.Matches)
+        var now = engine.Services.Find<ILocalClock>()?.Now;
+        foreach (var match in inbox.Matches.OrderBy(m => IsWaitingForMe(m) ? 0 : 1))
         {
-            panel.entries.Add(row => panel.MatchRow(row, match));
+            panel.entries.Add(row => panel.MatchRow(row, match, now));
         }
         var card = panel.panelMain!;
         var bottom = -CardSize.Y * 0.5f;
@@ -84,9 +87,14 @@ public sealed class InboxPanel : ServiceScreenPanel
         accept.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.AcceptInvitation, Invitation: invitation)));
     }
 
-    private void MatchRow(GameObject row, TurnBasedMatch match)
+    private void MatchRow(GameObject row, TurnBasedMatch match, DateTimeOffset? now)
     {
-        Caption(row, OpponentName(match), StatusText(match));
+        var status = StatusText(match);
+        if (match.TurnDeadline is { } deadline && now is { } today && match.Status is MatchStatus.Active or MatchStatus.AutoMatching)
+        {
+            status += " · " + TurnTimeLeft.Text(deadline, today);
+        }
+        Caption(row, OpponentName(match), status);
         var (open, _) = UiKit.Button(row, "ButtonOpen", match.TurnStatus == MatchTurnStatus.MyTurn ? "PLAY" : "OPEN", SmallButton,
             match.TurnStatus == MatchTurnStatus.MyTurn ? Theme.Primary : Theme.Secondary, new Vector2(224, 0), Theme.BodySize - 4);
         open.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.OpenMatch, Match: match)));
@@ -100,6 +108,10 @@ public sealed class InboxPanel : ServiceScreenPanel
         UiKit.Text(row, "Status", status, Theme.BodySize - 6, Theme.Secondary, new Vector2(Width, 28), new Vector2(x, -18), align: TextAlign.Left);
     }
 
+    /// <summary>A match under way in which this player is to move.</summary>
+    public static bool IsWaitingForMe(TurnBasedMatch match) =>
+        match.TurnStatus == MatchTurnStatus.MyTurn && match.Status is MatchStatus.Active or MatchStatus.AutoMatching;
+
     /// <summary>The opponent's name, or what stands in for it while there is none yet.</summary>
     public static string OpponentName(TurnBasedMatch match) =>
         PlayGameServices.GetOpponent(match) is { } opponent ? opponent.DisplayName ?? "(anonymous)"
@@ -111,7 +123,9 @@ public sealed class InboxPanel : ServiceScreenPanel
     {
         MatchStatus.Complete => "Finished",
         MatchStatus.Cancelled => "Cancelled",
-        MatchStatus.Expired => "Expired",
+        MatchStatus.Expired => match.Results.TryGetValue(match.SelfParticipantId, out var result)
+            ? result == MatchResult.Win ? "Won: they ran out of time" : "Lost: you ran out of time"
+            : "Expired",
         MatchStatus.Deleted => "Deleted",
         _ => match.TurnStatus switch
         {

@@ -1,4 +1,6 @@
 using Checkers.Analytics;
+using Checkers.MatchService.Contract;
+using Checkers.Online;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Services.Matches;
@@ -24,6 +26,14 @@ public sealed class CanvasOnline : CanvasGame
     /// <summary>Names the signed-in player on the functions panel.</summary>
     public Label? textPlayerName;
 
+    /// <summary>Where the connection to the match server stands: connected, reconnecting with a countdown, unreachable.</summary>
+    public Label? textConnection;
+
+    /// <summary>The time per turn of the matches this player creates, one toggle per choice in the order of <see cref="TurnTime.Choices"/>.</summary>
+    public readonly List<Toggle> turnTimeToggles = [];
+
+    private readonly ConnectionText connectionText = new();
+
     /// <summary>The instruction panel about automatic sync; a new one on every press.</summary>
     public Template? canvasAutoSyncPrefab;
 
@@ -38,7 +48,29 @@ public sealed class CanvasOnline : CanvasGame
     {
         FirebaseTracker.SetCurrentScreen("Online", "");
         sharedInstance = this;
+        var days = PlayGameServices.TurnDays;
+        for (var i = 0; i < turnTimeToggles.Count && i < TurnTime.Choices.Count; i++)
+        {
+            var choice = TurnTime.Choices[i];
+            turnTimeToggles[i].IsOn = choice == days;
+            turnTimeToggles[i].ValueChanged += on =>
+            {
+                if (on)
+                {
+                    PlayGameServices.TurnDays = choice;
+                }
+            };
+        }
         UpdateUI();
+    }
+
+    protected override void Update()
+    {
+        if (textConnection is not null)
+        {
+            var service = Engine.Services.Find<ITurnBasedMatchService>();
+            textConnection.Text = connectionText.For(service?.Connection ?? ConnectionState.SignedOut, Engine.Now);
+        }
     }
 
     /// <summary>Exactly one of the two panels is shown, by the service's signed-in state now.</summary>

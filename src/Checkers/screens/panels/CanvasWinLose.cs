@@ -53,6 +53,13 @@ public sealed class CanvasWinLose : CanvasGame
     /// <summary>Writes the finished game as PDN; the end screen stays under the message that says where.</summary>
     public void ButtonExportGame() => GameController.instance?.ExportGame();
 
+    /// <summary>Online: invites the same opponent to another match, with the colours swapped.</summary>
+    public void ButtonRematch()
+    {
+        AudioManager.PlayButtonSound();
+        GameController.instance?.Rematch();
+    }
+
     public void ButtonBackToInbox()
     {
         AudioManager.PlayButtonSound();

@@ -7,10 +7,23 @@ using Checkers.MatchService.Contract;
 
 namespace Checkers.Platform.Services.Matches.Network;
 
-/// <summary>An answer from the server: the value on success, else the status (0 when none came) and the server's message.</summary>
-internal sealed record ApiResult<T>(bool Ok, T? Value, int Status, string? Error)
+/// <summary>
+/// An answer from the server: the value on success, else the status (0 when none came), the server's message with its
+/// particulars for the log, and its short message for the player.
+/// </summary>
+internal sealed record ApiResult<T>(bool Ok, T? Value, int Status, string? Error, string? Title = null)
 {
-    public static ApiResult<T> Failed(int status, string? error) => new(false, default, status, error);
+    public static ApiResult<T> Failed(int status, string? error, string? title = null) => new(false, default, status, error, title);
+
+    /// <summary>What went wrong, in words for the player.</summary>
+    public string Failure => Status switch
+    {
+        0 => "The match server cannot be reached. Check your connection and try again.",
+        401 => "You are no longer signed in. Sign in again to go on.",
+        429 => "The match server is busy. Try again in a moment.",
+        >= 500 => "The match server is having trouble. Try again later.",
+        _ => Title ?? "The match server refused the request.",
+    };
 }
 
 /// <summary>
@@ -105,7 +118,9 @@ internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> re
                         : await response.Content.ReadFromJsonAsync(responseType, timeout.Token);
                     return new ApiResult<T>(true, value, (int)response.StatusCode, null);
                 }
-                last = ApiResult<T>.Failed((int)response.StatusCode, await ErrorMessageAsync(response, timeout.Token));
+                var problem = await ProblemAsync(response, timeout.Token);
+                last = ApiResult<T>.Failed((int)response.StatusCode,
+                    problem is null ? null : problem.Detail is { } detail ? $"{problem.Title} {detail}" : problem.Title, problem?.Title);
                 if (!IsTransient(response.StatusCode))
                 {
                     return last;
@@ -122,13 +137,11 @@ internal sealed class MatchApiClient(HttpClient http, IReadOnlyList<TimeSpan> re
     private static bool IsTransient(HttpStatusCode status) => status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests
         or HttpStatusCode.InternalServerError or HttpStatusCode.BadGateway or HttpStatusCode.ServiceUnavailable or HttpStatusCode.GatewayTimeout;
 
-    private static async Task<string?> ErrorMessageAsync(HttpResponseMessage response, CancellationToken cancellation)
+    private static async Task<ErrorResponse?> ProblemAsync(HttpResponseMessage response, CancellationToken cancellation)
     {
         try
         {
-            return (await response.Content.ReadFromJsonAsync(MatchJson.Default.ErrorResponse, cancellation)) is { } problem
-                ? problem.Detail is { } detail ? $"{problem.Title} {detail}" : problem.Title
-                : null;
+            return await response.Content.ReadFromJsonAsync(MatchJson.Default.ErrorResponse, cancellation);
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
         {

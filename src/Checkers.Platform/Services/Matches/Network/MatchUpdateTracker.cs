@@ -52,8 +52,9 @@ internal sealed class MatchUpdateTracker
     }
 
     /// <summary>
-    /// Records an inbox and returns what is new in it. The first inbox after sign-in only sets the
-    /// baseline: those matches and invitations are in the inbox for the player to see.
+    /// Records an inbox and returns what is new in it. The first inbox after sign-in sets the baseline of the
+    /// matches, which are in the inbox for the player to see; the invitations waiting in it are new, since each
+    /// wants an answer.
     /// </summary>
     public (IReadOnlyList<MatchEntry> Matches, IReadOnlyList<InvitationEntry> Invitations) ObserveInbox(InboxResponse inbox)
     {
@@ -64,7 +65,7 @@ internal sealed class MatchUpdateTracker
             if (!seeded)
             {
                 seeded = true;
-                return ([], []);
+                return ([], fresh);
             }
             return (matches, fresh);
         }

@@ -43,6 +43,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     private volatile bool debugLogging;
     private volatile string? displayName;
     private volatile string? playerId;
+    private volatile ConnectionState connection = ConnectionState.SignedOut;
     private CancellationTokenSource? push;
 
     public NetworkMatchService(NetworkMatchServiceOptions options, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null)
@@ -68,6 +69,10 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public string? PlayerDisplayName => IsSignedIn ? displayName : null;
 
+    public ConnectionState Connection => IsSignedIn ? connection : ConnectionState.SignedOut;
+
+    public string? LastFailure { get; private set; }
+
     public void Configure(InvitationReceived onInvitation, MatchUpdated onMatch)
     {
         this.onInvitation = onInvitation;
@@ -78,10 +83,10 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public void SignIn(bool interactive, SignInCompleted completed) => Run(async () =>
     {
-        var signedIn = await SignInAsync(interactive);
+        var (signedIn, failure) = await SignInAsync(interactive);
         Debug(signedIn ? "Signed in" : "Sign-in failed");
-        post(() => completed(signedIn));
-    }, () => completed(false));
+        post(() => Complete(failure, () => completed(signedIn)));
+    }, failure => Complete(failure, () => completed(false)));
 
     public void SignOut()
     {
@@ -97,15 +102,15 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
                 var signedOut = await api.DeleteAsync(MatchApi.CurrentSession, token, lifetime.Token);
                 // A repeat whose first try went through finds the session already gone.
                 Debug(signedOut.Ok || signedOut.Status == StatusCodes.Unauthorized ? "Signed out" : "Signing out failed: " + signedOut.Status);
-            }, () => { });
+            }, _ => { });
         }
     }
 
-    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => RunMatch(async () =>
-        await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant), MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, lifetime.Token),
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => RunMatch(async () =>
+        await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant, turnDays), MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, lifetime.Token),
         completed);
 
-    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed) => Run(async () =>
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Run(async () =>
     {
         var picked = await OnMainLoopAsync<PlayerSummary?>(done => screens.PickOpponent(FindPlayers, done));
         if (picked is null)
@@ -113,16 +118,17 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             post(() => completed(false, null));
             return;
         }
-        await CompleteMatchAsync(await CreateWithPlayerAsync(picked.PlayerId, variant), completed);
-    }, () => completed(false, null));
+        await CompleteMatchAsync(await CreateWithPlayerAsync(picked.PlayerId, variant, turnDays), completed);
+    }, failure => Complete(failure, () => completed(false, null)));
 
     public void ShowInbox(MatchCompleted completed) => Run(async () =>
     {
         while (true)
         {
-            if (await FetchInboxAsync() is not { } inbox)
+            var (inbox, failure) = await FetchInboxAsync();
+            if (inbox is null)
             {
-                post(() => completed(false, null));
+                post(() => Complete(failure, () => completed(false, null)));
                 return;
             }
             var choice = await OnMainLoopAsync<InboxChoice>(done => screens.ShowInbox(inbox, done));
@@ -142,7 +148,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
                     return;
             }
         }
-    }, () => completed(false, null));
+    }, failure => Complete(failure, () => completed(false, null)));
 
     public void AcceptInvitation(string invitationId, MatchCompleted completed) => RunMatch(() => AcceptAsync(invitationId), completed);
 
@@ -150,7 +156,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     {
         var declined = await api.PostAsync(MatchApi.DeclineInvitation(invitationId), MatchJson.Default.MatchEntry, lifetime.Token);
         Debug(declined.Ok ? "Invitation declined" : "Declining failed: " + declined.Status);
-    }, () => { });
+    }, _ => { });
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => RunOperation(() =>
         api.PostAsync(MatchApi.Turns(match.MatchId), new TakeTurnRequest(VersionToSend(match), data, pendingParticipantId),
@@ -169,14 +175,14 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     {
         var found = await api.GetAsync(MatchApi.FindPlayers(namePrefix), MatchJson.Default.PlayersResponse, lifetime.Token);
         IReadOnlyList<PlayerSummary> players = found.Ok ? found.Value!.Players.Select(p => new PlayerSummary(p.PlayerId, p.DisplayName)).ToArray() : [];
-        post(() => completed(found.Ok, players));
-    }, () => completed(false, []));
+        post(() => Complete(found.Ok ? null : found.Failure, () => completed(found.Ok, players)));
+    }, failure => Complete(failure, () => completed(false, [])));
 
     public void LoadInbox(InboxLoaded completed) => Run(async () =>
     {
-        var inbox = await FetchInboxAsync();
-        post(() => completed(inbox is not null, inbox));
-    }, () => completed(false, null));
+        var (inbox, failure) = await FetchInboxAsync();
+        post(() => Complete(failure, () => completed(inbox is not null, inbox)));
+    }, failure => Complete(failure, () => completed(false, null)));
 
     public void LoadLeaderboard(LeaderboardLoaded completed) => Run(async () =>
     {
@@ -184,10 +190,14 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         IReadOnlyList<LeaderboardRow> rows = board.Ok
             ? board.Value!.Entries.Select(e => new LeaderboardRow(e.Rank, e.PlayerId, e.DisplayName, e.Wins)).ToArray()
             : [];
-        post(() => completed(board.Ok, rows));
-    }, () => completed(false, []));
+        post(() => Complete(board.Ok ? null : board.Failure, () => completed(board.Ok, rows)));
+    }, failure => Complete(failure, () => completed(false, [])));
 
-    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed) => RunMatch(() => CreateWithPlayerAsync(playerId, variant), completed);
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) =>
+        RunMatch(() => CreateWithPlayerAsync(playerId, variant, turnDays), completed);
+
+    public void Rematch(TurnBasedMatch finished, MatchCompleted completed) =>
+        RunMatch(() => api.PostAsync(MatchApi.Rematch(finished.MatchId), MatchJson.Default.MatchEntry, lifetime.Token), completed);
 
     /// <summary>Cancels every request still on its way; their completions are not called.</summary>
     public void Dispose()
@@ -204,7 +214,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     private async Task<bool> RenewSessionAsync(CancellationToken cancellation)
     {
         Debug("The session ended; signing in again");
-        if (await SignInAsync(interactive: false))
+        if ((await SignInAsync(interactive: false)).SignedIn)
         {
             return true;
         }
@@ -213,7 +223,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         return false;
     }
 
-    private async Task<bool> SignInAsync(bool interactive)
+    /// <summary>Signs in with the stored player, or registers a new one when <paramref name="interactive"/>; a failure that is not the player's own choice comes with words for the player.</summary>
+    private async Task<(bool SignedIn, string? Failure)> SignInAsync(bool interactive)
     {
         if (credentials.Load(server) is { } known)
         {
@@ -221,17 +232,17 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             if (session.Ok)
             {
                 StartSession(session.Value!);
-                return true;
+                return (true, null);
             }
             if (session.Status != StatusCodes.Unauthorized || !interactive)
             {
-                return false;
+                return (false, session.Failure);
             }
             Debug("The server does not know this device's player; choosing a new name");
         }
         if (!interactive)
         {
-            return false;
+            return (false, null);
         }
         var secret = PlayerSecrets.New();
         string? problem = null;
@@ -240,7 +251,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             var name = await OnMainLoopAsync<string?>(done => screens.AskDisplayName(problem, done));
             if (name is null)
             {
-                return false;
+                return (false, null);
             }
             problem = DisplayNames.Problem(name);
             if (problem is not null)
@@ -252,11 +263,11 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             {
                 credentials.Save(server, new PlayerCredentials(registered.Value!.PlayerId, registered.Value.DisplayName, secret));
                 StartSession(registered.Value);
-                return true;
+                return (true, null);
             }
             if (registered.Status is not (StatusCodes.BadRequest or StatusCodes.Conflict))
             {
-                return false;
+                return (false, registered.Failure);
             }
             problem = registered.Error ?? "Choose another name.";
         }
@@ -273,8 +284,10 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         }
         displayName = session.DisplayName;
         api.Token = session.Token;
+        connection = ConnectionState.Connecting;
         var stop = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
-        var channel = new PushChannel(http, MatchApi.Events, session.Token, OnPushed, cancellation => api.RenewAsync(session.Token, cancellation), Debug);
+        var channel = new PushChannel(http, MatchApi.Events, session.Token, OnPushed, cancellation => api.RenewAsync(session.Token, cancellation), Debug,
+            state => connection = state);
         lock (gate)
         {
             push = stop;
@@ -341,8 +354,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     /// </summary>
     private long VersionToSend(TurnBasedMatch match) => Math.Max(match.Version, tracker.VersionOf(match.MatchId));
 
-    /// <summary>The whole inbox, page after page; null when a page could not be had.</summary>
-    private async Task<MatchInbox?> FetchInboxAsync()
+    /// <summary>The whole inbox, page after page; none, with what went wrong, when a page could not be had.</summary>
+    private async Task<(MatchInbox? Inbox, string? Failure)> FetchInboxAsync()
     {
         var matches = new List<MatchEntry>();
         InvitationEntry[] invitations = [];
@@ -352,31 +365,31 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             var page = await api.GetAsync(MatchApi.InboxPage(after), MatchJson.Default.InboxResponse, lifetime.Token);
             if (!page.Ok)
             {
-                return null;
+                return (null, page.Failure);
             }
             matches.AddRange(page.Value!.Matches);
             invitations = after is null ? page.Value.Invitations : invitations;
             after = page.Value.Next;
         }
         while (after is not null);
-        return WireMapping.ToInbox(new InboxResponse([.. matches], invitations));
+        return (WireMapping.ToInbox(new InboxResponse([.. matches], invitations)), null);
     }
 
     private Task<ApiResult<MatchEntry>> AcceptAsync(string invitationId) =>
         api.PostAsync(MatchApi.AcceptInvitation(invitationId), MatchJson.Default.MatchEntry, lifetime.Token);
 
-    private Task<ApiResult<MatchEntry>> CreateWithPlayerAsync(string playerId, uint variant) =>
-        api.PostAsync(MatchApi.Matches, new CreateMatchRequest([playerId], variant), MatchJson.Default.CreateMatchRequest, MatchJson.Default.MatchEntry, lifetime.Token);
+    private Task<ApiResult<MatchEntry>> CreateWithPlayerAsync(string playerId, uint variant, int turnDays) =>
+        api.PostAsync(MatchApi.Matches, new CreateMatchRequest([playerId], variant, turnDays), MatchJson.Default.CreateMatchRequest, MatchJson.Default.MatchEntry, lifetime.Token);
 
     private void RunMatch(Func<Task<ApiResult<MatchEntry>>> request, MatchCompleted completed) =>
-        Run(async () => await CompleteMatchAsync(await request(), completed), () => completed(false, null));
+        Run(async () => await CompleteMatchAsync(await request(), completed), failure => Complete(failure, () => completed(false, null)));
 
     private Task CompleteMatchAsync(ApiResult<MatchEntry> result, MatchCompleted completed)
     {
         if (!result.Ok)
         {
             Debug($"Match request failed: {result.Status} {result.Error}");
-            post(() => completed(false, null));
+            post(() => Complete(result.Failure, () => completed(false, null)));
             return Task.CompletedTask;
         }
         tracker.Observe(result.Value!);
@@ -396,8 +409,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         {
             Debug($"Match request failed: {result.Status} {result.Error}");
         }
-        post(() => completed(result.Ok));
-    }, () => completed(false));
+        post(() => Complete(result.Ok ? null : result.Failure, () => completed(result.Ok)));
+    }, failure => Complete(failure, () => completed(false)));
 
     /// <summary>Hands a screen to the main loop and waits, off the main loop, for its answer.</summary>
     private Task<T> OnMainLoopAsync<T>(Action<Action<T>> show)
@@ -407,8 +420,25 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         return answer.Task;
     }
 
-    /// <summary>Runs work on a background task; if it fails unexpectedly, <paramref name="failed"/> is posted so the caller still hears back.</summary>
-    private void Run(Func<Task> work, Action failed) => _ = Task.Run(async () =>
+    /// <summary>Calls a completion on the main loop with <see cref="LastFailure"/> telling why it failed, if it did.</summary>
+    private void Complete(string? failure, Action completion)
+    {
+        LastFailure = failure;
+        try
+        {
+            completion();
+        }
+        finally
+        {
+            LastFailure = null;
+        }
+    }
+
+    /// <summary>
+    /// Runs work on a background task; if it fails unexpectedly, <paramref name="failed"/> is posted with words for the
+    /// player, so the caller still hears back.
+    /// </summary>
+    private void Run(Func<Task> work, Action<string> failed) => _ = Task.Run(async () =>
     {
         try
         {
@@ -417,9 +447,11 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         catch (Exception exception)
         {
             Debug("Match service request failed: " + exception.GetType().Name);
-            post(failed);
+            post(() => failed(UnexpectedFailure));
         }
     });
+
+    private const string UnexpectedFailure = "Something went wrong while talking to the match server. Try again.";
 
     private void Debug(string line)
     {

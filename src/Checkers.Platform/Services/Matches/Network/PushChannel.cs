@@ -8,16 +8,22 @@ namespace Checkers.Platform.Services.Matches.Network;
 /// Keeps the server's push stream of one session open, reconnecting after a pause that grows up to ten seconds.
 /// Every new connection starts with the whole inbox, from which the tracker finds what was missed. When the server
 /// no longer knows the session, the channel asks for a new one and ends; the new session opens its own channel.
+/// Each change of the connection goes to <c>state</c>: open, or lost with the pause before the next try.
 /// </summary>
 internal sealed class PushChannel(
-    HttpClient http, string path, string session, Action<SseItem<string>> received, Func<CancellationToken, Task<bool>> renewSession, Action<string> log)
+    HttpClient http, string path, string session, Action<SseItem<string>> received, Func<CancellationToken, Task<bool>> renewSession, Action<string> log,
+    Action<ConnectionState> state)
 {
     private static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(10);
 
+    /// <summary>Tries in a row that found no server before the server counts as unreachable rather than a moment away.</summary>
+    private const int TriesBeforeUnreachable = 3;
+
     public async Task RunAsync(CancellationToken cancellation)
     {
         var pause = FirstPause;
+        var failures = 0;
         while (!cancellation.IsCancellationRequested)
         {
             try
@@ -33,6 +39,8 @@ internal sealed class PushChannel(
                     return;
                 }
                 response.EnsureSuccessStatusCode();
+                failures = 0;
+                state(ConnectionState.Connected);
                 await using var stream = await response.Content.ReadAsStreamAsync(cancellation);
                 await foreach (var item in SseParser.Create(stream).EnumerateAsync(cancellation))
                 {
@@ -48,6 +56,8 @@ internal sealed class PushChannel(
             {
                 return;
             }
+            failures++;
+            state(new ConnectionState(failures >= TriesBeforeUnreachable ? ConnectionPhase.Unreachable : ConnectionPhase.Reconnecting, pause));
             try
             {
                 await Task.Delay(pause, cancellation);

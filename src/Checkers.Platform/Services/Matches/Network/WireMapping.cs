@@ -25,11 +25,15 @@ internal static class WireMapping
             MatchState.AutoMatching => MatchStatus.AutoMatching,
             MatchState.Cancelled => MatchStatus.Cancelled,
             MatchState.Complete => MatchStatus.Complete,
+            MatchState.Expired => MatchStatus.Expired,
             _ => MatchStatus.Unknown,
         },
         entry.Version)
     {
         PendingParticipantId = entry.PendingParticipantId,
+        TurnDays = entry.TurnDays,
+        TurnDeadline = entry.TurnDeadline,
+        Results = entry.Results.ToDictionary(r => r.ParticipantId, r => r.Result == ParticipantResult.Win ? MatchResult.Win : MatchResult.Loss, StringComparer.Ordinal),
     };
 
     public static Invitation ToInvitation(InvitationEntry entry) => new(

@@ -1,0 +1,32 @@
+using Checkers.Platform.Services.Matches;
+
+namespace Checkers.Online;
+
+/// <summary>
+/// Says where the connection to the match server stands, counting down to the next try. A state is timed from when
+/// it was first seen, on the game's clock.
+/// </summary>
+public sealed class ConnectionText
+{
+    private ConnectionState? shown;
+    private double seenAt;
+
+    /// <summary>The words for <paramref name="state"/> at <paramref name="now"/> (seconds of the game's clock).</summary>
+    public string For(ConnectionState state, double now)
+    {
+        if (!ReferenceEquals(state, shown))
+        {
+            shown = state;
+            seenAt = now;
+        }
+        var seconds = (int)Math.Ceiling(Math.Max(0, state.RetryIn.TotalSeconds - (now - seenAt)));
+        return state.Phase switch
+        {
+            ConnectionPhase.SignedOut => "Not signed in",
+            ConnectionPhase.Connecting => "Connecting to the match server...",
+            ConnectionPhase.Connected => "Connected",
+            ConnectionPhase.Reconnecting => seconds > 0 ? $"Connection lost. Reconnecting in {seconds} s..." : "Connection lost. Reconnecting...",
+            _ => seconds > 0 ? $"Server unreachable. Trying again in {seconds} s..." : "Server unreachable. Trying again...",
+        };
+    }
+}
