@@ -32,7 +32,7 @@ for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
 
 log=$work/game.log
 # The SDK lives in /usr/share/dotnet (/usr/bin/dotnet points there); an empty folder over it hides it from the game.
-unshare --mount --propagation private env -u DOTNET_ROOT -u DOTNET_HOST_PATH CHECKERS_REPORT_STARTUP=1 \
+unshare --mount --propagation private env -u DOTNET_ROOT -u DOTNET_HOST_PATH CHECKERS_REPORT_FOOTPRINT=1 \
   HOME="$work/home" bash -c '
     mount -t tmpfs none /usr/share/dotnet
     if command -v dotnet >/dev/null 2>&1 && dotnet --version >/dev/null 2>&1; then echo "smoke-test: dotnet is still reachable" >&2; exit 99; fi

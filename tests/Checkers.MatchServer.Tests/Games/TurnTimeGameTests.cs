@@ -18,7 +18,7 @@ public sealed class TurnTimeGameTests
         ann.ChooseName("Ann");
         bob.ChooseName("Bob");
         lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");
-        Assert.True(ann.ShowsText("Connected"));
+        lockstep.Until(() => ann.ShowsText("Connected"), "Ann's push stream open");
 
         ann.TapToggle("ToggleTurnDays1");
         ann.Tap("QUICK MATCH");
