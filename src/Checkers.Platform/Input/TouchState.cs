@@ -75,6 +75,9 @@ public sealed class TouchState
         return all;
     }
 
+    /// <summary>The UI has used the key this frame: the game does not see it pressed.</summary>
+    internal void Consume(Key key) => pressed.Remove(key);
+
     internal void Publish(List<Touch> unclaimed)
     {
         touches.Clear();

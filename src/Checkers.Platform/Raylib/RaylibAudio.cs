@@ -12,6 +12,13 @@ namespace Checkers.Platform.Raylib;
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int AliasesPerClip = 4;
+
+    /// <summary>Raylib mixes for its device in stereo; the rate only sets how fast the limiter lets go.</summary>
+    private const int DeviceChannels = 2;
+    private const int DeviceSampleRate = 48000;
+
+    /// <summary>Runs on the audio thread over the whole mix, so that landings and clicks heard together never clip.</summary>
+    private readonly AudioCallback<float>? limit;
     private readonly Dictionary<AudioClip, Sound[]> sounds = [];
     private readonly Dictionary<AudioClip, short[]> streamed = [];
     private readonly List<StreamVoice> streams = [];
@@ -25,7 +32,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!IsAvailable)
         {
             log.Error("No audio device: the game runs silent.");
+            return;
         }
+        limit = new PeakLimiter(DeviceSampleRate, DeviceChannels).Process;
+        Rl.AttachAudioMixedProcessor(limit);
     }
 
     public bool IsAvailable { get; }
@@ -144,6 +154,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 Rl.UnloadSoundAlias(pool[i]);
             }
             Rl.UnloadSound(pool[0]);
+        }
+        if (limit is not null)
+        {
+            Rl.DetachAudioMixedProcessor(limit);
         }
         Rl.CloseAudioDevice();
     }

@@ -5,6 +5,7 @@ using Checkers.Platform.Diagnostics;
 using Checkers.Platform.Input;
 using Checkers.Platform.Rendering;
 using Raylib_cs;
+using PointerCursor = Checkers.Platform.UI.PointerCursor;
 using Rl = Raylib_cs.Raylib;
 
 namespace Checkers.Platform.Raylib;
@@ -25,6 +26,7 @@ public sealed class RaylibHost : IDisposable
     private readonly HashSet<KeyboardKey> queued = [];
     private volatile bool signalled;
     private int framesSinceSeenPress = int.MaxValue;
+    private PointerCursor shownCursor;
     private bool collectAfterDraw;
 
     public RaylibHost(DiagnosticLog log, string title = "Checkers")
@@ -76,6 +78,7 @@ public sealed class RaylibHost : IDisposable
             }
             var delta = Math.Clamp(Rl.GetFrameTime(), 0f, 0.1f);
             engine.RunFrame(frames == 0 ? 0 : delta, ReadInput());
+            ShowCursor(engine.Ui.Cursor);
             if (engine.SceneJustLoaded)
             {
                 collectAfterDraw = true;
@@ -96,6 +99,21 @@ public sealed class RaylibHost : IDisposable
         engine.NotifyQuit();
         log.Write("Quit");
         return 0;
+    }
+
+    private void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == shownCursor)
+        {
+            return;
+        }
+        shownCursor = cursor;
+        Rl.SetMouseCursor(cursor switch
+        {
+            PointerCursor.Hand => MouseCursor.PointingHand,
+            PointerCursor.Text => MouseCursor.IBeam,
+            _ => MouseCursor.Default,
+        });
     }
 
     /// <summary>The frame's input, in the one <see cref="InputFrame"/> reused from frame to frame.</summary>

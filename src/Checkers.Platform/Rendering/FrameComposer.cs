@@ -26,6 +26,8 @@ public sealed class FrameComposer
     private readonly List<(int Order, int Index, GameObject Root)> canvases = [];
     private readonly List<GameObject> ordered = [];
     private readonly List<DrawCommand>[] frames = [[], []];
+    private readonly TooltipDraw tooltip = new();
+    private static readonly Color SelectionColor = new(59, 139, 240, 90);
     private int latest;
 
     internal FrameComposer(Engine engine)
@@ -55,24 +57,74 @@ public sealed class FrameComposer
             AddSprite(commands, sprite, new Vector2(view.X, view.Y));
         }
         canvases.Sort(CanvasOrder);
+        var focused = engine.Ui.FocusRingShown ? engine.Ui.FocusedControl : null;
+        var focusRoot = focused is null ? null : CanvasRootOf(focused.GameObject);
         foreach (var (_, _, root) in canvases)
         {
             ComposeUi(root, commands, renderer, caretVisible);
+            if (root == focusRoot)
+            {
+                AddFocusRing(commands, focused!.GameObject, root.GetComponent<FocusScope>()?.RingColor ?? FocusScope.DefaultRingColor);
+            }
+        }
+        if (engine.Ui.TooltipButton is { Exists: true } tipped)
+        {
+            tooltip.Add(commands, renderer, tipped, engine.ScreenSize);
         }
         return commands;
+    }
+
+    /// <summary>The canvas drawn over all others that takes clicks somewhere (an enabled raycast image), or null.</summary>
+    public GameObject? TopCanvasTakingClicks()
+    {
+        CollectSortedCanvases();
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            ordered.Clear();
+            Flatten(canvases[c].Root, ordered);
+            foreach (var node in ordered)
+            {
+                if (node.GetComponent<Image>() is { RaycastTarget: true, Enabled: true } && node.GetComponent<RectTransform>() is not null)
+                {
+                    return canvases[c].Root;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? CanvasRootOf(GameObject node)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at.GetComponent<Canvas>() is { Enabled: true })
+            {
+                return at;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A ring just outside the control, following its rounded corners.</summary>
+    private static void AddFocusRing(List<DrawCommand> commands, GameObject control, Color color)
+    {
+        if (control.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        var scale = MathF.Min(control.WorldScale.X, control.WorldScale.Y);
+        var gap = MathF.Max(3f, 5f * scale);
+        var width = MathF.Max(2f, 3f * scale);
+        var size = (rect.Size * scale) + new Vector2(2 * (gap + width));
+        var radius = ((control.GetComponent<Image>()?.CornerRadius ?? 0f) * scale) + gap + width;
+        var position = control.Position;
+        commands.Add(new RectDraw(new Vector2(position.X, position.Y), size, 0f, Color.Transparent, radius, color, width));
     }
 
     /// <summary>The topmost UI object with a raycast target under the point, or null.</summary>
     public GameObject? UiHit(Vector2 screenPoint)
     {
-        canvases.Clear();
-        var index = 0;
-        var roots = engine.Scene.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            CollectCanvases(roots[i], ref index);
-        }
-        canvases.Sort(CanvasOrder);
+        CollectSortedCanvases();
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
             ordered.Clear();
@@ -89,6 +141,18 @@ public sealed class FrameComposer
             }
         }
         return null;
+    }
+
+    private void CollectSortedCanvases()
+    {
+        canvases.Clear();
+        var index = 0;
+        var roots = engine.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectCanvases(roots[i], ref index);
+        }
+        canvases.Sort(CanvasOrder);
     }
 
     private void CollectWorld(GameObject node, ref int index)
@@ -199,11 +263,22 @@ public sealed class FrameComposer
             if (node.GetComponent<Label>() is { Enabled: true } label)
             {
                 var text = label.Text;
-                if (node.Parent?.GetComponent<TextInput>() is { } input && input.TextLabel == label)
+                var input = node.Parent?.GetComponent<TextInput>() is { } owner && owner.TextLabel == label ? owner : null;
+                if (input is not null)
                 {
                     text = input.DisplayText(caretVisible);
                 }
-                AddText(commands, renderer, label, text, center, size, Math.Min(node.WorldScale.X, node.WorldScale.Y), alpha);
+                if (LayOut(renderer, label, text, center, size, Math.Min(node.WorldScale.X, node.WorldScale.Y), alpha) is { } drawn)
+                {
+                    if (input is { Focused: true, AllSelected: true })
+                    {
+                        AddSelection(commands, drawn);
+                    }
+                    foreach (var line in drawn.Lines)
+                    {
+                        commands.Add(line);
+                    }
+                }
             }
         }
     }
@@ -223,16 +298,19 @@ public sealed class FrameComposer
         }
     }
 
-    /// <summary>The largest size, from <paramref name="size"/> down to half of it, at which every word fits the width and the lines the height.</summary>
-    private static float FittingSize(IRenderer renderer, Label label, string text, Vector2 box, float size)
+    /// <summary>The largest size, from <paramref name="size"/> down to its smallest share, at which every word fits the width and the lines the height (a one-line label: the whole line fits the width).</summary>
+    private static float FittingSize(IRenderer renderer, Label label, string text, Vector2 box, float size, float smallestScale)
     {
-        var smallest = size * 0.5f;
+        var smallest = size * smallestScale;
         var words = text.Split(' ', '\n');
         for (; size > smallest; size *= 0.92f)
         {
             var tried = size;
             float Width(string s) => renderer.MeasureText(s, tried, label.Bold).X;
-            if (words.All(w => Width(w) <= box.X) && TextWrap.Lines(text, box.X, Width).Count * tried * LineSpacing <= box.Y)
+            var fits = label.Overflow == TextOverflow.Wrap
+                ? words.All(w => Width(w) <= box.X) && TextWrap.Lines(text, box.X, Width).Count * tried * LineSpacing <= box.Y
+                : Width(text) <= box.X;
+            if (fits)
             {
                 return size;
             }
@@ -240,33 +318,44 @@ public sealed class FrameComposer
         return smallest;
     }
 
-    private static void AddText(List<DrawCommand> commands, IRenderer renderer, Label label, string text, Vector2 center, Vector2 box, float scale, float alpha)
+    /// <summary>The label's lines for this frame: those laid out before while nothing they depend on has changed; null for no text.</summary>
+    private static LabelDraw? LayOut(IRenderer renderer, Label label, string text, Vector2 center, Vector2 box, float scale, float alpha)
     {
         if (string.IsNullOrEmpty(text))
         {
-            return;
+            return null;
         }
-        var key = new LabelKey(text, label.FontSize * scale, box, center, label.Color.WithAlpha(alpha), label.Bold, label.Align, label.ShrinkToFit);
+        var key = new LabelKey(text, label.FontSize * scale, box, center, label.Color.WithAlpha(alpha), label.Bold, label.Align, label.ShrinkToFit, label.SmallestScale, label.Overflow);
         if (label.Drawn is not { } drawn || drawn.Key != key)
         {
-            label.Drawn = drawn = new LabelDraw(key, Lay(renderer, label, key));
+            label.Drawn = drawn = Lay(renderer, label, key);
         }
-        foreach (var line in drawn.Lines)
-        {
-            commands.Add(line);
-        }
+        return drawn;
     }
 
-    private static TextDraw[] Lay(IRenderer renderer, Label label, LabelKey key)
+    /// <summary>The selection's highlight behind a text field's one line.</summary>
+    private static void AddSelection(List<DrawCommand> commands, LabelDraw drawn)
+    {
+        var line = drawn.Lines[0];
+        var height = line.FontSize * LineSpacing;
+        var centre = new Vector2(line.Origin.X + (drawn.FirstLineWidth * 0.5f), line.Origin.Y - (line.FontSize * 0.5f));
+        commands.Add(new RectDraw(centre, new Vector2(drawn.FirstLineWidth + 4f, height), 0f, SelectionColor, 3f, Color.Transparent, 0f));
+    }
+
+    private static LabelDraw Lay(IRenderer renderer, Label label, LabelKey key)
     {
         var (text, fontSize, box, center) = (key.Text, key.FontSize, key.Box, key.Center);
         if (key.ShrinkToFit && box.X > 0 && box.Y > 0)
         {
-            fontSize = FittingSize(renderer, label, text, box, fontSize);
+            fontSize = FittingSize(renderer, label, text, box, fontSize, key.SmallestScale);
         }
-        var lines = TextWrap.Lines(text, box.X <= 0 ? float.MaxValue : box.X, s => renderer.MeasureText(s, fontSize, key.Bold).X);
+        float Width(string s) => renderer.MeasureText(s, fontSize, key.Bold).X;
+        var lines = key.Overflow == TextOverflow.Wrap || box.X <= 0
+            ? TextWrap.Lines(text, box.X <= 0 ? float.MaxValue : box.X, Width)
+            : [TextCut.ToWidth(text, box.X, key.Overflow, Width)];
         var lineHeight = fontSize * LineSpacing;
         var top = center.Y + (lines.Count * lineHeight * 0.5f);
+        var firstWidth = 0f;
         var drawn = new TextDraw[lines.Count];
         for (var i = 0; i < lines.Count; i++)
         {
@@ -279,13 +368,14 @@ public sealed class FrameComposer
             };
             var lineTop = top - (i * lineHeight) - ((lineHeight - fontSize) * 0.5f);
             drawn[i] = new TextDraw(lines[i], new Vector2(x, lineTop), fontSize, key.Color, key.Bold);
+            firstWidth = i == 0 ? width : firstWidth;
         }
-        return drawn;
+        return new LabelDraw(key, drawn, firstWidth);
     }
 }
 
 /// <summary>Everything a label's lines depend on; while it stays the same the lines are not laid out again.</summary>
-internal readonly record struct LabelKey(string Text, float FontSize, Vector2 Box, Vector2 Center, Color Color, bool Bold, TextAlign Align, bool ShrinkToFit);
+internal readonly record struct LabelKey(string Text, float FontSize, Vector2 Box, Vector2 Center, Color Color, bool Bold, TextAlign Align, bool ShrinkToFit, float SmallestScale, TextOverflow Overflow);
 
 /// <summary>A label's lines as last drawn.</summary>
-internal sealed record LabelDraw(LabelKey Key, TextDraw[] Lines);
+internal sealed record LabelDraw(LabelKey Key, TextDraw[] Lines, float FirstLineWidth);

@@ -9,6 +9,7 @@ namespace Checkers.Platform.UI;
 /// </summary>
 public sealed class Button : Component, IPointerTarget
 {
+    private const float UnusableAlpha = 0.5f;
     private bool interactable = true;
     private Color baseColor;
     private bool pressed;
@@ -16,6 +17,9 @@ public sealed class Button : Component, IPointerTarget
     public event Action? Clicked;
 
     public Image? Target { get; set; }
+
+    /// <summary>Words that show beside the button after the mouse has rested on it a moment (for a button that shows only a picture).</summary>
+    public string? Tooltip { get; set; }
 
     public bool Interactable
     {
@@ -75,7 +79,9 @@ public sealed class Button : Component, IPointerTarget
         {
             return;
         }
-        Target.Color = !interactable ? baseColor.Lerp(new Color(128, 128, 128, baseColor.A), 0.6f).WithAlpha(0.7f)
+        // Unusable, the whole button (its picture or words too) fades as well as greying.
+        GameObject.Alpha = interactable ? 1f : UnusableAlpha;
+        Target.Color = !interactable ? baseColor.Lerp(new Color(128, 128, 128, baseColor.A), 0.6f)
             : pressed ? baseColor.Lerp(Color.Black, 0.2f)
             : Hovered ? baseColor.Lerp(Color.White, 0.15f)
             : baseColor;

@@ -18,6 +18,9 @@ public sealed class TextInput : Component, IPointerTarget
 
     public bool Focused { get; internal set; }
 
+    /// <summary>The whole text is selected (the focus came by Tab): the next character typed replaces it, Backspace clears it.</summary>
+    public bool AllSelected { get; internal set; }
+
     public bool AcceptsPointer => true;
 
     public event Action<string>? TextChanged;
@@ -47,11 +50,18 @@ public sealed class TextInput : Component, IPointerTarget
         {
             return;
         }
-        Text = text + char.ConvertFromUtf32(codePoint);
+        Text = (AllSelected ? "" : text) + char.ConvertFromUtf32(codePoint);
+        AllSelected = false;
     }
 
     internal void Backspace()
     {
+        if (AllSelected)
+        {
+            AllSelected = false;
+            Text = "";
+            return;
+        }
         if (text.Length == 0)
         {
             return;
@@ -66,13 +76,21 @@ public sealed class TextInput : Component, IPointerTarget
         return info.LengthInTextElements <= MaxLength ? value : info.SubstringByTextElements(0, MaxLength);
     }
 
+    /// <summary>Shown while the field is being typed into and holds as many characters as it takes.</summary>
+    public Label? LimitNote { get; set; }
+
+    public bool AtLimit => new System.Globalization.StringInfo(text).LengthInTextElements >= MaxLength;
+
     internal void Refresh()
     {
         if (TextLabel is not null)
         {
             TextLabel.Text = text;
+            // One line that scrolls: the end, where the caret is, while typing; the start otherwise.
+            TextLabel.Overflow = Focused ? TextOverflow.ClipStart : TextOverflow.Clip;
         }
         Placeholder?.GameObject.SetActive(text.Length == 0 && !Focused);
+        LimitNote?.GameObject.SetActive(Focused && AtLimit);
     }
 
     /// <summary>The text as drawn, with a caret while focused and the caret's blink phase is on.</summary>

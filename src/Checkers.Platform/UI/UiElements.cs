@@ -45,7 +45,23 @@ public enum TextAlign
     Right,
 }
 
-/// <summary>Text inside its object's rectangle, wrapped at word boundaries to the rectangle's width.</summary>
+/// <summary>What a label does with text wider than its rectangle.</summary>
+public enum TextOverflow
+{
+    /// <summary>Breaks it into lines at word boundaries.</summary>
+    Wrap,
+
+    /// <summary>One line, cut short with "…" at the end.</summary>
+    Ellipsis,
+
+    /// <summary>One line, its end cut off at the edge (a text field showing its start).</summary>
+    Clip,
+
+    /// <summary>One line, its start cut off at the edge (a text field scrolled to its end, where the caret is).</summary>
+    ClipStart,
+}
+
+/// <summary>Text inside its object's rectangle, wrapped at word boundaries to the rectangle's width unless <see cref="Overflow"/> says otherwise.</summary>
 public sealed class Label : Component
 {
     public string Text { get; set; } = "";
@@ -58,8 +74,13 @@ public sealed class Label : Component
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
-    /// <summary>Draws the text smaller, down to half its size, until it fits its rectangle without a word broken across lines.</summary>
+    /// <summary>Draws the text smaller, down to <see cref="SmallestScale"/> of its size, until it fits its rectangle without a word broken across lines.</summary>
     public bool ShrinkToFit { get; set; }
+
+    /// <summary>How far <see cref="ShrinkToFit"/> may shrink the text: a share of <see cref="FontSize"/>.</summary>
+    public float SmallestScale { get; set; } = 0.5f;
+
+    public TextOverflow Overflow { get; set; }
 
     /// <summary>The lines last composed for this label, handed back while nothing about them changes.</summary>
     internal LabelDraw? Drawn { get; set; }

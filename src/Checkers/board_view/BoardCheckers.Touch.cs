@@ -240,6 +240,11 @@ public partial class BoardCheckers
     {
         var point = Engine.Input.HoverPosition;
         HoveredCell = point is null || IsDragging || Engine.Ui.PointerOverUi ? MatrixPos.NotValidPos() : CellUnder(point.Value);
+        // A hand over a piece a press would pick up (as its glow says), over a move marker and while dragging.
+        if (IsDragging || (!HoveredCell.IsNotValid() && (overlays?.Hover.Cell == HoveredCell || CircleOn(HoveredCell) is not null)))
+        {
+            Engine.Ui.ShowHandCursor();
+        }
     }
 
     /// <summary>The square under a screen point, or an invalid one off the board.</summary>

@@ -58,6 +58,10 @@ public partial class GameController
         }
         history.RemoveAt(count - 1);
         UnrecordTurn(last);
+        if (undoEnabled)
+        {
+            SetUsable(buttonUndo, HasTurnToUndo());
+        }
 
         // The side is set before the playback starts: a turn without moves ends its playback at once and the
         // chained step that follows must find the side it leaves, not have it overwritten afterwards.

@@ -90,6 +90,7 @@ public partial class GameController : Component
 
     /// <summary>From <see cref="FinishCurrentTurn"/> until the delayed closing of the turn runs.</summary>
     private bool isTurnClosing;
+    private bool undoEnabled;
 
     private static GameControllerClassState ClassWide => Engine.Current.ClassState<GameControllerClassState>();
 
@@ -137,6 +138,10 @@ public partial class GameController : Component
         {
             SetUsable(buttonUndo, false);
             SetUsable(buttonRestart, false);
+        }
+        else
+        {
+            EnableButtonUndo();
         }
         UpdateScoreTexts();
         instance = this;
@@ -335,11 +340,13 @@ public partial class GameController : Component
         SetText(textBlackCount, blackScores.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Makes undo usable, from now until it is disabled, whenever there is a turn it can take back.</summary>
     public void EnableButtonUndo()
     {
         if (gameMode != GameMode.ONLINE)
         {
-            SetUsable(buttonUndo, true);
+            undoEnabled = true;
+            SetUsable(buttonUndo, HasTurnToUndo());
         }
     }
 
@@ -347,9 +354,13 @@ public partial class GameController : Component
     {
         if (gameMode != GameMode.ONLINE)
         {
+            undoEnabled = false;
             SetUsable(buttonUndo, false);
         }
     }
+
+    /// <summary>A finished turn a press of undo would take back: any, or in a one-player game one of the person's.</summary>
+    private bool HasTurnToUndo() => gameMode == GameMode.SINGLE_PLAYER ? history.Exists(t => t.isWhiteTurn) : history.Count > 0;
 
     /// <summary>Playing a list of moves failed: the error dialog, whose OK leads to the online screen.</summary>
     public void ShowSomeErrorsPopup() =>

@@ -75,16 +75,17 @@ public static class GameSceneBuilder
         controller.textWhiteCount = white.Score;
         controller.indicatorPosWhite = white.Spot;
 
-        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), controller.ButtonUndo);
-        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), controller.ButtonRestart);
-        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), controller.ButtonMenu);
-        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), controller.ButtonSettings);
+        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), "Undo (Ctrl+Z)", controller.ButtonUndo);
+        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), "New game (Ctrl+N)", controller.ButtonRestart);
+        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), "Menu", controller.ButtonMenu);
+        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), "Settings", controller.ButtonSettings);
         moves = MoveListPanel.Build(root, "MoveList", clickable: false);
         moves.Source = () => controller.gameRecord;
         moves.HeaderHeight = GameScreenLayout.HintButtonSize.Y + 20;
         fold = root.AddComponent<MoveListFold>();
         fold.panel = moves;
         var (movesButton, _) = UiKit.IconButton(root, "ButtonMoves", new Sprite(pictures.Icon(GameIcon.Moves)), GameScreenLayout.ButtonDiameter, Theme.Secondary);
+        movesButton.Tooltip = "Moves";
         movesButton.Clicked += fold.Toggle;
         fold.button = movesButton.GameObject;
         // Beside the board the hint lies on the move list's card, so it is made after the list.
@@ -162,9 +163,10 @@ public static class GameSceneBuilder
             _ => Theme.PanelEdge.Lerp(Color.Black, 0.35f),
         });
 
-    private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, Action onClick)
+    private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, string tooltip, Action onClick)
     {
         var (button, _) = UiKit.IconButton(root, name, icon, GameScreenLayout.ButtonDiameter, Theme.Secondary);
+        button.Tooltip = tooltip;
         button.Clicked += onClick;
         buttons.Add(button.GameObject);
         return button;

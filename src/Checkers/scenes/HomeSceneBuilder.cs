@@ -14,13 +14,13 @@ public static class HomeSceneBuilder
     public const string Name = "HomeScene";
 
     private static readonly Vector2 ModeButtonSize = new(440, 84);
-    private static readonly (string Name, GameIcon Icon, string Caption)[] SubMenu =
+    private static readonly (string Name, GameIcon Icon, string Caption, string Tooltip)[] SubMenu =
     [
-        ("ButtonGames", GameIcon.Games, "Games"),
-        ("ButtonImport", GameIcon.Import, "Import game"),
-        ("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders"),
-        ("ButtonRate", GameIcon.Rate, "Rate"),
-        ("ButtonSettings", GameIcon.Settings, "Settings"),
+        ("ButtonGames", GameIcon.Games, "Games", "Finished games"),
+        ("ButtonImport", GameIcon.Import, "Import game", "Read a PDN file or the clipboard"),
+        ("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", "Leaderboards"),
+        ("ButtonRate", GameIcon.Rate, "Rate", "Rate this game"),
+        ("ButtonSettings", GameIcon.Settings, "Settings", "Sound, music and board"),
     ];
     private const float SubMenuButtonSize = 92;
 
@@ -35,6 +35,7 @@ public static class HomeSceneBuilder
                 node.LocalPosition = new Vector3(0, size.Y * share, 0);
             }
         });
+        UiKit.KeyboardFocus(root);
         var home = root.AddComponent<CanvasHome>();
         var subMenu = root.AddComponent<HomeSubMenu>();
 
@@ -55,8 +56,8 @@ public static class HomeSceneBuilder
         Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
         for (var i = 0; i < SubMenu.Length; i++)
         {
-            var (name, icon, caption) = SubMenu[i];
-            SubMenuButton(sub, name, icon, caption, (i - 2) * 150).Clicked += handlers[i];
+            var (name, icon, caption, tooltip) = SubMenu[i];
+            SubMenuButton(sub, name, icon, caption, tooltip, (i - 2) * 150).Clicked += handlers[i];
         }
         content.Add((sub, -0.36f));
     }
@@ -74,9 +75,10 @@ public static class HomeSceneBuilder
     private static Button ModeButton(GameObject parent, string name, string text, Color color, float y) =>
         UiKit.Button(parent, name, text, ModeButtonSize, color, new Vector2(0, y), Theme.ButtonSize + 4).Button;
 
-    private static Button SubMenuButton(GameObject parent, string name, GameIcon icon, string caption, float x)
+    private static Button SubMenuButton(GameObject parent, string name, GameIcon icon, string caption, string tooltip, float x)
     {
         var (button, _) = UiKit.IconButton(parent, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
+        button.Tooltip = tooltip;
         UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54));
         return button;
     }

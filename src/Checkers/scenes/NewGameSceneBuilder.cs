@@ -49,6 +49,7 @@ public static class NewGameSceneBuilder
         back.Clicked += screen.ButtonBack;
         var (play, _) = UiKit.Button(card, "ButtonPlay", "Play", new Vector2(240, 72), Theme.Primary, new Vector2(150, buttonY));
         play.Clicked += screen.ButtonPlay;
+        UiKit.KeyboardFocus(root, play);
     }
 
     private static TextInput NameRow(GameObject card, string name, string caption, string placeholder, ref float y)

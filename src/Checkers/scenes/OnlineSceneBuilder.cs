@@ -27,6 +27,7 @@ public static class OnlineSceneBuilder
         GameObject? back = null;
         var root = UiKit.ScreenRoot(engine, "Canvas Online", Layers.Screen, size =>
             back!.LocalPosition = new Vector3((-size.X * 0.5f) + 110, (size.Y * 0.5f) - 56, 0));
+        UiKit.KeyboardFocus(root);
         var screen = root.AddComponent<CanvasOnline>();
         screen.canvasAutoSyncPrefab = engine.Catalog.Load(CanvasAutoSync.TemplatePath);
 

@@ -28,7 +28,10 @@ public sealed class SideCard
         icon = UiKit.Box(card.GameObject, "Piece", new Vector2(IconSize, IconSize), Color.White, 0, blocksClicks: false);
         icon.Sprite = piece;
         Name = UiKit.Text(card.GameObject, "TextName" + side, "", Theme.BodySize, Theme.PanelText, new Vector2(100, 40), bold: true, align: TextAlign.Left);
+        // A long name shrinks a little, then ends with an ellipsis rather than wrapping or shrinking away.
         Name.ShrinkToFit = true;
+        Name.SmallestScale = 0.8f;
+        Name.Overflow = TextOverflow.Ellipsis;
         Status = UiKit.Text(card.GameObject, "TextStatus" + side, "", Theme.BodySize - 6, Theme.Secondary, new Vector2(100, 28), align: TextAlign.Left);
         Score = UiKit.Text(card.GameObject, "TextCount" + side, "0", Theme.HeadingSize + 8, Theme.PanelEdge, new Vector2(ScoreWidth, 60), bold: true, align: TextAlign.Right);
     }

@@ -26,9 +26,10 @@ public static class StartupSceneBuilder
             return;
         }
         once.created = true;
+        // The hub first: it switches the log off, and the analytics' calendar writes log lines as it is created.
+        CreateHub(engine);
         CreateAnalytics(engine);
         CreateAudio(engine);
-        CreateHub(engine);
         new GameObject(engine, PlayGameServices.ObjectName).AddComponent<PlayGameServices>();
     }
 

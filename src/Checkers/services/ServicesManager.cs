@@ -102,13 +102,9 @@ public sealed class ServicesManager : Component
         {
             return;
         }
-        // The match service's screens lie over the app, as a platform's own screens would, and the back key closes
-        // them first; an exit question opened under one would wait there unseen.
-        if (ServiceScreenPanel.Topmost(Engine) is { } serviceScreen)
-        {
-            serviceScreen.ButtonClose();
-        }
-        else
+        // The back key closes the panel on top (the match service's screens included, which lie over the app as a
+        // platform's own would); the exit question is for a screen with nothing open over it.
+        if (CanvasGame.Topmost(Engine)?.CloseByBackKey() != true)
         {
             GetCanvasMessageTwoButtons().InitCanvasMessage("Are you sure you want to exit?", "YES", "NO", Engine.Quit, null);
         }

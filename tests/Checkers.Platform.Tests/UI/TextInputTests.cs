@@ -2,6 +2,7 @@ using System.Numerics;
 using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
 using Checkers.Platform.Input;
+using Checkers.Platform.Rendering;
 using Checkers.Platform.Tests.Support;
 using Checkers.Platform.UI;
 
@@ -94,4 +95,60 @@ public class TextInputTests
         Assert.Equal(0, changes);
         Assert.True(input.Focused);
     }
+    /// <summary>The field is 200 wide; the headless renderer measures 0.55 of the 24-point font a character, so 15 characters fit.</summary>
+    [Fact]
+    public void A_long_text_stays_on_one_line_showing_its_end_while_typed_into_and_its_start_otherwise()
+    {
+        input.MaxLength = 30;
+        host.Click(input.GameObject);
+        host.Type("abcdefghijklmnopqrstuvwxyz");
+
+        var typing = Assert.Single(DrawnText());
+        Assert.EndsWith("wxyz|", typing);
+        Assert.False(typing.StartsWith('a'));
+        host.Tap(new Vector2(600, 600));
+        var shown = Assert.Single(DrawnText());
+        Assert.StartsWith("abc", shown);
+        Assert.Equal(15, shown.Length);
+    }
+
+    [Fact]
+    public void A_field_at_its_length_limit_says_so_while_it_is_typed_into()
+    {
+        var note = UiBuilder.Box(input.GameObject, "LimitNote", new Vector2(0, -30), new Vector2(200, 20), raycastTarget: false);
+        input.LimitNote = note.AddComponent<Label>();
+        host.Click(input.GameObject);
+
+        host.Type("1234567");
+        Assert.False(note.ActiveSelf);
+        host.Type("8");
+        Assert.True(note.ActiveSelf);
+        host.PressKey(Key.Backspace);
+        Assert.False(note.ActiveSelf);
+        host.Type("8");
+        host.Tap(new Vector2(600, 600));
+        Assert.False(note.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reached_by_tab_the_whole_text_is_selected_and_typing_replaces_it()
+    {
+        input.GameObject.Parent!.AddComponent<FocusScope>();
+        input.Text = "Player";
+        host.Frame();
+
+        host.PressKey(Key.Tab);
+        Assert.True(input.AllSelected);
+        Assert.Contains(host.Renderer.LastFrame, c => c.Kind == DrawKind.Rect && c.Rect.Fill.A > 0 && c.Rect.Fill.B > c.Rect.Fill.R);
+        host.Type("Zo");
+        Assert.Equal("Zo", input.Text);
+
+        host.PressKey(Key.Tab);
+        host.PressKey(Key.Tab);
+        host.PressKey(Key.Backspace);
+        Assert.Equal("", input.Text);
+    }
+
+    private string[] DrawnText() =>
+        [.. host.Renderer.LastFrame.Where(c => c.Kind == DrawKind.Text && c.Text.Text.Length > 0).Select(c => c.Text.Text)];
 }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Checkers.BoardView;
 using Checkers.Match;
 using Checkers.Platform.Core;
+using Checkers.Platform.Input;
 using Checkers.Platform.Rendering;
 using Checkers.Rules;
+using Checkers.Services;
 using Checkers.Tests.Match;
 
 namespace Checkers.Tests.BoardView;
@@ -99,6 +101,24 @@ public sealed class MovePlaybackTests
         Assert.False(table.Controller.isWhiteTurn);
         Assert.Equal("W44 B55 B77", table.Position());
         Assert.Single(Assert.Single(table.Controller.history).moves);
+    }
+
+    [Fact]
+    public void Escape_on_the_question_to_go_on_capturing_answers_no_and_the_turn_ends()
+    {
+        var table = GameTable.Start(GameMode.TWO_PLAYERS, "W22 B33 B55 B77",
+            beforeLoad: engine => new GameObject(engine, ServicesManager.ObjectName).AddComponent<ServicesManager>());
+        var tapped = table.Play("22", "44");
+        table.AdvanceTo(tapped + 0.9);
+        Assert.True(table.ShowsText(BoardCheckers.ContinueMessage));
+
+        table.Host.PressKey(Key.Escape);
+        table.AdvanceTo(table.Now + 0.8);
+
+        Assert.False(table.ShowsText(BoardCheckers.ContinueMessage));
+        Assert.False(table.ShowsText("Are you sure you want to exit?"));
+        Assert.False(table.Controller.isWhiteTurn);
+        Assert.Equal("W44 B55 B77", table.Position());
     }
 
     [Fact]

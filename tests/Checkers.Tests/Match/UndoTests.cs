@@ -33,9 +33,11 @@ public sealed class UndoTests
         Assert.True(controller.isWhiteTurn);
         Assert.Empty(controller.history);
 
+        // Nothing is left to take back: the button looks unusable and a press on it does nothing at all.
+        Assert.False(controller.buttonUndo!.Interactable);
         var clicks = table.Played(a => a.buttonClicked);
         table.Undo();
-        Assert.Equal(clicks + 1, table.Played(a => a.buttonClicked));
+        Assert.Equal(clicks, table.Played(a => a.buttonClicked));
         Assert.Equal(4, table.Events().Length - 1);
         Assert.Equal(GameTable.Codes("W33 B44"), controller.gameData.twoPlayerGame!.matrix);
     }
@@ -125,7 +127,7 @@ public sealed class UndoTests
     }
 
     [Fact]
-    public void In_a_one_player_game_nothing_is_undone_while_the_computer_is_to_move_and_its_opening_turn_stays()
+    public void In_a_one_player_game_nothing_is_undone_while_the_computer_is_to_move_and_its_opening_turn_stays_unusable_to_undo()
     {
         var table = GameTable.Start(GameMode.SINGLE_PLAYER, "W22 B55 B77", whiteToMove: false, computerTurns: [[GameTable.Step("55", "44")]]);
         var started = table.Now;
@@ -138,12 +140,16 @@ public sealed class UndoTests
 
         table.AdvanceTo(started + 2 + 0.3 + 0.8);
         Assert.True(table.Controller.isWhiteTurn);
+        // Only the computer's opening turn is there, which undo never takes back: the button looks unusable.
+        Assert.False(table.Controller.buttonUndo!.Interactable);
         table.Undo();
         table.Host.Advance(1);
 
         Assert.Equal("W22 B44 B77", table.Position());
         Assert.Single(table.Controller.history);
-        Assert.Equal(["Game Click Undo", "firebase event single_undo"], table.Events()[2..]);
+        Assert.Equal(2, table.Events().Length);
+        table.PlayTurn("22", "33");
+        Assert.True(table.Controller.buttonUndo.Interactable);
     }
 
     [Fact]

@@ -63,6 +63,71 @@ public sealed class LayoutTests
         AssertInside(app.Screen<CanvasOnePlayer>()!.GameObject.FindChild("Panel")!, width, height);
     }
 
+    public static TheoryData<string, string[], string[]> Screens => new()
+    {
+        { "home", [], ["ButtonOnePlayer", "ButtonOnline", "ButtonLeaderboard", "ButtonSettings", "Title"] },
+        { "one-player set-up", ["ButtonOnePlayer"], ["Panel"] },
+        { "two-player set-up", ["ButtonTwoPlayers"], ["Panel"] },
+        { "game", ["ButtonOnePlayer", "ButtonPlay"], ["CardWhite", "CardBlack", "ButtonUndo", "ButtonSettings"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_screen_lays_itself_out_again_when_the_window_changes_size(string screen, string[] buttons, string[] parts)
+    {
+        var app = new GameApp();
+        foreach (var button in buttons)
+        {
+            app.Press(button);
+        }
+        app.Wait(GameApp.PanelSeconds);
+
+        foreach (var (width, height) in new[] { (800, 600), (720, 1280), (1920, 1080), (1280, 720) })
+        {
+            app.Host.ScreenSize = new Vector2(width, height);
+            app.Host.Frame();
+
+            foreach (var part in parts)
+            {
+                Assert.True(Inside(app.Find(part), width, height), $"{part} of the {screen} screen is cut off at {width}x{height}");
+            }
+            var glow = app.Engine.Scene.Find("Glow");
+            if (glow is not null)
+            {
+                Assert.Equal(new Vector2(width, height) / 2, new Vector2(glow.Position.X, glow.Position.Y));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(GameApp.PanelSeconds)]
+    public void A_panel_open_or_sliding_in_when_the_window_changes_size_rests_inside_the_new_window(double secondsBefore)
+    {
+        var app = new GameApp();
+        GameObject panel;
+        using (app.Host.Enter())
+        {
+            panel = app.Engine.Catalog.Load(MenuTemplate.Path)!.Instantiate().GetComponent<CanvasGame>()!.panelMain!;
+        }
+        app.Wait(secondsBefore);
+
+        app.Host.ScreenSize = new Vector2(720, 1280);
+        app.Wait(GameApp.PanelSeconds);
+
+        AssertInside(panel, 720, 1280);
+        Assert.Equal(360, panel.Position.X, 0.01f);
+        Assert.Equal(640, panel.Position.Y, 0.01f);
+    }
+
+    private static bool Inside(GameObject node, int width, int height)
+    {
+        var size = node.RequireComponent<RectTransform>().Size * node.WorldScale;
+        var low = new Vector2(node.Position.X, node.Position.Y) - (size / 2);
+        var high = low + size;
+        return low.X >= -0.5f && low.Y >= -0.5f && high.X <= width + 0.5f && high.Y <= height + 0.5f;
+    }
+
     private static void AssertInside(GameObject node, int width, int height)
     {
         var size = node.RequireComponent<RectTransform>().Size * node.WorldScale;

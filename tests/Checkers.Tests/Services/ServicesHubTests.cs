@@ -4,6 +4,7 @@ using Checkers.Platform.Hosting;
 using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Scenes;
+using Checkers.Screens;
 using Checkers.Services;
 using Checkers.Tests.Screens;
 
@@ -12,41 +13,101 @@ namespace Checkers.Tests.Services;
 public sealed class ServicesHubTests
 {
     [Fact]
-    public void Two_escapes_open_two_exit_questions_and_NO_on_one_leaves_the_other()
+    public void Escape_asks_to_exit_where_nothing_is_open_and_a_second_escape_answers_no()
     {
         var app = new GameApp();
 
         app.Escape();
+        app.Wait(GameApp.PanelSeconds);
+        Assert.Equal("Are you sure you want to exit?", GameApp.Message(Assert.Single(app.Dialogs)));
         app.Escape();
         app.Wait(GameApp.PanelSeconds);
-
-        Assert.Equal(2, app.Dialogs.Count);
-        Assert.All(app.Dialogs, d => Assert.Equal("Are you sure you want to exit?", GameApp.Message(d)));
-        app.PressInDialog("Button1");
-        app.Wait(GameApp.PanelSeconds);
-        Assert.Single(app.Dialogs);
+        Assert.Empty(app.Dialogs);
         Assert.False(app.Engine.QuitRequested);
 
+        app.Escape();
         app.PressInDialog("Button0");
         Assert.True(app.Engine.QuitRequested);
     }
 
-    [Fact]
-    public void Escape_answers_on_every_screen_and_over_an_open_panel()
+    public static TheoryData<string, string[], string> PanelsEscapeCloses => new()
+    {
+        { "the game menu", ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu"], "GameScene" },
+        { "the settings panel over home", ["ButtonSettings"], "HomeScene" },
+        { "the settings panel over a game", ["ButtonTwoPlayers", "ButtonPlay", "ButtonSettings"], "GameScene" },
+        { "the menu's new-game question, which says no and so closes the menu too", ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonNewGame"], "GameScene" },
+        { "the online notice", ["ButtonOnline"], "HomeScene" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelsEscapeCloses))]
+    public void Escape_closes_the_panel_on_top_instead_of_asking_to_exit(string panel, string[] buttons, string scene)
     {
         var app = new GameApp();
+        foreach (var button in buttons)
+        {
+            app.Press(button);
+            app.Wait(GameApp.PanelSeconds);
+        }
+        Assert.Contains(app.Engine.Scene.FindAll<CanvasGame>(), p => p is not CanvasOnline);
+
+        app.Escape();
+        app.Wait(GameApp.PanelSeconds);
+
+        Assert.True(app.Engine.Scene.FindAll<CanvasGame>().All(p => p is CanvasOnline), $"{panel} is still open");
+        Assert.Equal(scene, app.Scene);
+        Assert.False(app.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_on_the_resume_question_only_closes_it_and_keeps_the_saved_game()
+    {
+        var app = new GameApp();
+        using (app.Host.Enter())
+        {
+            GameData.getSharedGamedata().onePlayerGame = new OfflineGame { matrix = new int[8, 8], gameSettings = new GameSettings() };
+        }
         app.Press("ButtonOnePlayer");
-        app.Press("ButtonPlay");
-        app.Press("ButtonMenu");
         app.Wait(GameApp.PanelSeconds);
 
         app.Escape();
         app.Wait(GameApp.PanelSeconds);
 
-        Assert.Equal("GameScene", app.Scene);
+        Assert.Empty(app.Dialogs);
+        Assert.Equal("HomeScene", app.Scene);
+        using (app.Host.Enter())
+        {
+            Assert.NotNull(GameData.getSharedGamedata().onePlayerGame);
+        }
+    }
+
+    [Fact]
+    public void Escape_over_the_end_screen_asks_to_exit()
+    {
+        var app = new GameApp();
+        app.Press("ButtonTwoPlayers");
+        app.Press("ButtonPlay");
+        using (app.Host.Enter())
+        {
+            var controller = GameController.instance!;
+            controller.FinishGame(controller.playerWhite);
+        }
+        app.Wait(GameApp.PanelSeconds);
+
+        app.Escape();
+        app.Wait(GameApp.PanelSeconds);
+
+        Assert.Single(app.Engine.Scene.FindAll<CanvasWinLose>());
         Assert.Equal("Are you sure you want to exit?", GameApp.Message(Assert.Single(app.Dialogs)));
-        app.PressInDialog("Button0");
-        Assert.True(app.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_first_run_writes_no_calendar_line_with_the_log_switched_off()
+    {
+        var app = new GameApp();
+
+        Assert.False(app.Engine.Log.IsEnabled);
+        Assert.DoesNotContain(app.Host.LogSink.Lines, l => l.StartsWith("Next week: ", StringComparison.Ordinal) || l.StartsWith("Play time ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public sealed class DisplayNamePanel : ServiceScreenPanel
         cancel.Clicked += panel.ButtonClose;
         var (ok, _) = UiKit.Button(card, "ButtonOK", "OK", ButtonSize, Theme.Primary, new Vector2(130, buttonY));
         ok.Clicked += panel.ButtonOK;
+        UiKit.KeyboardFocus(panel.GameObject, ok);
         engine.Ui.Focus(panel.inputName);
         return panel;
     }

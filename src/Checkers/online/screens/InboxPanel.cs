@@ -51,6 +51,7 @@ public sealed class InboxPanel : ServiceScreenPanel
         panel.pages = new PageTurner(card, bottom + 60, 250, RowsPerPage, panel.ShowPage, pageNumberY: bottom + 116);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(200, 64), Theme.Primary, new Vector2(0, bottom + 60));
         close.Clicked += panel.ButtonClose;
+        UiKit.KeyboardFocus(panel.GameObject, close);
         if (panel.entries.Count == 0)
         {
             UiKit.Text(card, "Empty", EmptyText, Theme.BodySize, Theme.PanelText, new Vector2(RowSize.X - 40, 120), new Vector2(0, 40));

@@ -41,6 +41,7 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
         panel.pages = new PageTurner(card, bottom + 60, 220, RowsPerPage, panel.ShowPage);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(220, 64), Theme.Primary, new Vector2(0, bottom + 60));
         close.Clicked += panel.ButtonClose;
+        UiKit.KeyboardFocus(panel.GameObject, close);
         panel.ShowPage(0);
         return panel;
     }

@@ -56,8 +56,11 @@ public abstract class ServiceScreenPanel : CanvasGame
 
     public void ButtonClose() => Answer(closedAnswer ?? (static () => { }));
 
-    /// <summary>The newest service screen still waiting for its answer, if one is shown.</summary>
-    public static ServiceScreenPanel? Topmost(Engine engine) => engine.Scene.FindAll<ServiceScreenPanel>().LastOrDefault(p => p.Exists && !p.Answered);
+    public override bool CloseByBackKey()
+    {
+        ButtonClose();
+        return true;
+    }
 
     protected override void OnDestroy()
     {

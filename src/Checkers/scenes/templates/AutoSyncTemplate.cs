@@ -30,6 +30,7 @@ public static class AutoSyncTemplate
         UiKit.Text(card, "Instructions", Instructions, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 280), new Vector2(0, 20), align: TextAlign.Left);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Got it", new Vector2(220, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
         close.Clicked += panel.ButtonClose;
+        UiKit.KeyboardFocus(root, close);
         return root;
     }
 }

@@ -25,7 +25,9 @@ public static class MenuTemplate
         menu.panelMain = card;
         UiKit.CardTitle(card, "Menu", CardSize.Y, CardSize.X - 60);
         var y = (CardSize.Y * 0.5f) - 140;
-        Button(card, "ButtonResume", "Resume", Theme.Primary, ref y).Clicked += menu.ButtonResume;
+        var resume = Button(card, "ButtonResume", "Resume", Theme.Primary, ref y);
+        resume.Clicked += menu.ButtonResume;
+        UiKit.KeyboardFocus(root, resume);
         Button(card, "ButtonExportGame", "Export game", Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
         menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
         menu.buttonNewGame.Clicked += menu.ButtonNewGame;

@@ -32,6 +32,7 @@ public static class MessageDialogTemplates
         button0.Clicked += dialog.Button0Clicked;
         dialog.button0 = button0;
         dialog.textButton0 = label0;
+        UiKit.KeyboardFocus(root, button0);
         if (twoButtons)
         {
             var (button1, label1) = UiKit.Button(card, "Button1", "", ButtonSize, Theme.Secondary, new Vector2(140, buttonY));

@@ -35,6 +35,7 @@ public static class SettingsTemplate
         (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), -180, panel.ButtonExpertTime);
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
         close.Clicked += panel.ButtonClose;
+        UiKit.KeyboardFocus(root, close);
         return root;
     }
 

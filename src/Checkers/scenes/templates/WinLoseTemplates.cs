@@ -56,6 +56,7 @@ public static class WinLoseTemplates
             var (rematch, _) = UiKit.Button(card, "ButtonRematch", "Rematch", ButtonSize, Theme.Primary, new Vector2(196, buttonY));
             rematch.Clicked += screen.ButtonRematch;
             ExportButton(card, screen, new Vector2(0, buttonY + OnlineExtraHeight));
+            UiKit.KeyboardFocus(root, rematch);
             return root;
         }
         var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-200, buttonY));
@@ -63,6 +64,7 @@ public static class WinLoseTemplates
         ExportButton(card, screen, new Vector2(0, buttonY));
         var (next, _) = UiKit.Button(card, "ButtonRestartGame", "Play Again", ButtonSize, Theme.Primary, new Vector2(200, buttonY));
         next.Clicked += screen.ButtonRestartGame;
+        UiKit.KeyboardFocus(root, next);
         return root;
     }
 

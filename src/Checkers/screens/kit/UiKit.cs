@@ -22,7 +22,11 @@ public static class UiKit
         var root = new GameObject(engine, name);
         root.AddComponent<Canvas>().SortOrder = sortOrder;
         Fit(root, engine.ScreenSize);
-        root.AddComponent<ScreenLayout>().Apply = size => onLayout?.Invoke(Fit(root, size));
+        root.AddComponent<ScreenLayout>().Apply = size =>
+        {
+            var reference = Fit(root, size);
+            onLayout?.Invoke(reference);
+        };
         return root;
     }
 
@@ -132,7 +136,12 @@ public static class UiKit
         input.MaxLength = maxLength;
         input.TextLabel = Text(back.GameObject, "Text", "", Theme.BodySize, Theme.PanelText, size - new Vector2(28, 8), align: TextAlign.Left);
         var hint = Text(back.GameObject, "Placeholder", placeholder, Theme.BodySize, Theme.Muted, size - new Vector2(28, 8), align: TextAlign.Left);
+        hint.Overflow = TextOverflow.Ellipsis;
         input.Placeholder = hint;
+        // In the field's top right corner, above the line of text, where the focus ring does not cross it.
+        var note = Text(back.GameObject, "LimitNote", $"{maxLength} characters at most", Theme.BodySize - 12, Theme.Danger, new Vector2(size.X - 24, 16), new Vector2(0, (size.Y * 0.5f) - 11), bold: true, align: TextAlign.Right);
+        note.GameObject.SetActive(false);
+        input.LimitNote = note;
         return input;
     }
 
@@ -159,17 +168,26 @@ public static class UiKit
     }
 
     /// <summary>
-    /// A panel over the screen: a root canvas at <paramref name="sortOrder"/>, a dimmed background that takes every
-    /// click under it, and a card of <paramref name="cardSize"/> waiting just above the top edge, out of view, for
+    /// A panel over the screen: a root canvas at <paramref name="sortOrder"/> whose controls the keyboard can reach, a
+    /// dimmed background that takes every click under it, and a card of <paramref name="cardSize"/> waiting just above the top edge, out of view, for
     /// the panel to bring it in (so a panel created late in a frame never shows for a frame where it does not belong).
     /// </summary>
     public static (GameObject Root, Image Background, GameObject Card) Overlay(Engine engine, string name, int sortOrder, Vector2 cardSize)
     {
         var root = ScreenRoot(engine, name, sortOrder);
+        KeyboardFocus(root);
         var background = Dimmer(root);
         var above = (cardSize.Y + ReferenceSize(engine.ScreenSize).Y) * 0.5f;
         var card = Card(root, "Panel", cardSize, new Vector2(0, above));
         return (root, background, card);
+    }
+
+    /// <summary>Lets Tab, Enter and Space work the controls of a screen root while it lies on top; Enter presses <paramref name="defaultButton"/>.</summary>
+    public static FocusScope KeyboardFocus(GameObject root, Button? defaultButton = null)
+    {
+        var scope = root.GetComponent<FocusScope>() ?? root.AddComponent<FocusScope>();
+        scope.DefaultButton = defaultButton;
+        return scope;
     }
 
     /// <summary>A heading across the top of a card of height <paramref name="cardHeight"/>.</summary>

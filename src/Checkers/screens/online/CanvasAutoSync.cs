@@ -19,4 +19,10 @@ public sealed class CanvasAutoSync : CanvasGame
         AudioManager.PlayButtonSound();
         HidePanelMain();
     }
+
+    public override bool CloseByBackKey()
+    {
+        ButtonClose();
+        return true;
+    }
 }

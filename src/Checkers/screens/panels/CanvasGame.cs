@@ -1,6 +1,7 @@
 using System.Numerics;
 using Checkers.Platform;
 using Checkers.Platform.Core;
+using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
 
 namespace Checkers.Screens;
@@ -24,6 +25,14 @@ public class CanvasGame : Component
     /// <summary>Where the panel comes to rest, in screen pixels, when set before it starts; else the screen centre.</summary>
     public Vector3? restPosition;
 
+    private Tween? slideIn;
+    private Vector2 placedFor;
+
+    /// <summary>True from the moment the panel starts to leave.</summary>
+    public bool IsHiding { get; private set; }
+
+    protected override void Awake() => GameObject.AddComponent<ScreenLayout>().Apply = ScreenResized;
+
     protected override void Start() => ShowPanelMain();
 
     public virtual void ShowPanelMain()
@@ -32,8 +41,9 @@ public class CanvasGame : Component
         {
             return;
         }
+        placedFor = Screen.Size;
         panelMain.Position = AbovePosition();
-        Tweens.Move(panelMain, restPosition ?? CentrePosition(), SlideSeconds).OnComplete(DidShowPanelMain);
+        slideIn = Tweens.Move(panelMain, restPosition ?? CentrePosition(), SlideSeconds).OnComplete(DidShowPanelMain);
     }
 
     public virtual void DidShowPanelMain()
@@ -46,6 +56,7 @@ public class CanvasGame : Component
     /// </summary>
     public virtual void HidePanelMain()
     {
+        IsHiding = true;
         foreach (var image in GameObject.GetComponentsInChildren<Image>())
         {
             image.RaycastTarget = false;
@@ -65,6 +76,61 @@ public class CanvasGame : Component
     }
 
     public virtual void DidHidePanelMain() => GameObject.Destroy(GameObject);
+
+    /// <summary>Closes the panel as its own dismissing control would, for the back key; false for a panel the back key leaves open.</summary>
+    public virtual bool CloseByBackKey() => false;
+
+    /// <summary>The panel drawn over all others that is neither leaving nor gone, if any.</summary>
+    public static CanvasGame? Topmost(Engine engine)
+    {
+        CanvasGame? top = null;
+        var topOrder = int.MinValue;
+        foreach (var panel in engine.Scene.FindAll<CanvasGame>())
+        {
+            // Later in the scene draws later, so of equal sort orders the last one found lies on top.
+            var order = SortOrderOf(panel.GameObject);
+            if (panel.IsActiveAndEnabled && !panel.IsHiding && order >= topOrder)
+            {
+                (top, topOrder) = (panel, order);
+            }
+        }
+        return top;
+    }
+
+    private static int SortOrderOf(GameObject node)
+    {
+        for (var at = node; at is not null; at = at.Parent)
+        {
+            if (at.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.SortOrder;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// A panel shown or sliding in when the window changes size goes straight to its resting place for the new size;
+    /// one kept clear of part of the screen keeps its place relative to the window.
+    /// </summary>
+    private void ScreenResized(Vector2 screen)
+    {
+        if (panelMain is null || IsHiding || placedFor == Vector2.Zero || placedFor == screen)
+        {
+            return;
+        }
+        if (restPosition is { } rest)
+        {
+            restPosition = new Vector3(rest.X / placedFor.X * screen.X, rest.Y / placedFor.Y * screen.Y, 0);
+        }
+        placedFor = screen;
+        panelMain.Position = restPosition ?? CentrePosition();
+        if (slideIn is { IsRunning: true } sliding)
+        {
+            sliding.Cancel();
+            DidShowPanelMain();
+        }
+    }
 
     /// <summary>The screen centre, in screen pixels.</summary>
     public static Vector3 CentrePosition() => new(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);

@@ -43,10 +43,16 @@ public sealed class CanvasMenu : CanvasGame
         HidePanelMain();
     }
 
+    public override bool CloseByBackKey()
+    {
+        ButtonResume();
+        return true;
+    }
+
     /// <summary>Writes the game so far as PDN and says where; the menu closes under the message.</summary>
     public void ButtonExportGame()
     {
-        FirebaseTracker.LogEvent("Game Menu", "Click", "Export game");
+        Click("Export game");
         HidePanelMain();
         GameController.instance?.ExportGame();
     }

@@ -70,6 +70,10 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
                 (first.Outline, second.Outline) = (second.Outline, first.Outline);
             }
             primaryButton = value;
+            if (GameObject.GetComponent<FocusScope>() is { } keys)
+            {
+                keys.DefaultButton = value == 1 && button1 is not null ? button1 : button0;
+            }
         }
     }
 
@@ -119,6 +123,28 @@ public sealed class CanvasMessageTwoButtons : CanvasGame
         {
             HidePanelMain();
         }
+    }
+
+    /// <summary>
+    /// The back key closes the dialog the way a tap beside it would where that is allowed; otherwise it gives the
+    /// dismissing answer: the button that is not the primary one, or the only button. A question that must be
+    /// answered (go on capturing?) so gets its "no".
+    /// </summary>
+    public override bool CloseByBackKey()
+    {
+        if (tapToClose)
+        {
+            HidePanelMain();
+        }
+        else if (button1 is null || PrimaryButton == 1)
+        {
+            Button0Clicked();
+        }
+        else
+        {
+            Button1Clicked();
+        }
+        return true;
     }
 
     private void React(Action? action)

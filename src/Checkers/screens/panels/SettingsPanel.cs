@@ -123,6 +123,12 @@ public sealed class SettingsPanel : CanvasGame
         HidePanelMain();
     }
 
+    public override bool CloseByBackKey()
+    {
+        ButtonClose();
+        return true;
+    }
+
     private static void Show(Image? image, Label? state, bool off, Sprite? on, Sprite? offSprite)
     {
         if (image is not null)
