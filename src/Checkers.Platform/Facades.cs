@@ -63,13 +63,6 @@ public static class Screen
     public static Vector2 Size => Engine.Current.ScreenSize;
 }
 
-public static class GameTime
-{
-    public static double Now => Engine.Current.Now;
-
-    public static float DeltaTime => Engine.Current.DeltaTime;
-}
-
 public static class Settings
 {
     public static SettingsStore Store => Engine.Current.Settings;

@@ -104,7 +104,4 @@ public abstract class Component
     /// <summary>Starts a timed sequence; its first step runs now. It may yield null or a <see cref="Wait"/>.</summary>
     public ScheduledTask StartCoroutine(IEnumerator routine) =>
         Engine.Scheduler.StartRoutine(this, routine);
-
-    /// <summary>Cancels every delayed call, repeating call and sequence this component owns.</summary>
-    public void CancelScheduled() => Engine.Scheduler.CancelOwnedBy(this);
 }

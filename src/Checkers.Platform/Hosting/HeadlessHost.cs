@@ -69,6 +69,33 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Makes this host's engine current, for test code that calls the game between frames.</summary>
     public Engine.CurrentEngineScope Enter() => Engine.MakeCurrent();
 
+    /// <summary>Runs game code between frames with this host's engine current, then brings back the engine before it.</summary>
+    public T Run<T>(Func<T> action)
+    {
+        using var _ = Enter();
+        return action();
+    }
+
+    public void Run(Action action)
+    {
+        using var _ = Enter();
+        action();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; after <paramref name="seconds"/> on the engine's clock it gives up.</summary>
+    public void FramesUntil(Func<bool> done, double seconds = 10, string what = "the awaited state")
+    {
+        var end = Engine.Now + seconds;
+        while (!done())
+        {
+            if (Engine.Now > end)
+            {
+                throw new TimeoutException($"{what} did not come within {seconds} s.");
+            }
+            Frame();
+        }
+    }
+
     /// <summary>Runs one frame of <see cref="TimeStep"/> seconds with the scripted input, then composes it.</summary>
     public void Frame()
     {

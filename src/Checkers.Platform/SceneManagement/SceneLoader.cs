@@ -15,8 +15,6 @@ public sealed class SceneLoader
 
     public string ActiveSceneName { get; private set; } = "";
 
-    public bool IsLoadPending => pending is not null;
-
     /// <summary>Requests a load; it happens at the end of the current frame. The last request of a frame wins.</summary>
     public void Load(string name)
     {

@@ -6,8 +6,8 @@ using Checkers.Rules;
 namespace Checkers.AI;
 
 /// <summary>
-/// A computer level: it reads the live board and returns the moves it wants black to play, in playing
-/// order, and never changes the board itself. This base level is the easy choice. Every random choice
+/// A computer level: given the board, it hands back Black's moves for the turn, first move first, and leaves
+/// the board as it found it. This base level is the easy choice. Every random choice
 /// goes through the shared generator, so a seeded generator reproduces a decision exactly.
 /// </summary>
 public class AI : Component

@@ -6,9 +6,8 @@ using Checkers.Platform.Services;
 namespace Checkers.Analytics;
 
 /// <summary>
-/// The analytics component: the class-wide gateway through which the game sends usage events and current-screen
-/// reports, and the keeper of the play-time calendar. Create one at start-up; its creation counts as an opening of
-/// the game, it survives scene loads, and today's running time advances only while the app is in the foreground.
+/// Usage analytics: the static gateway for events and screen reports, and the play-time calendar. The one made at
+/// start counts a visit, lives across scenes, and adds to today's time only while the window is in front.
 /// </summary>
 public sealed class FirebaseTracker : Component
 {

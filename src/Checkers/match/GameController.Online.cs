@@ -11,9 +11,9 @@ using Checkers.Services;
 namespace Checkers.Match;
 
 /// <summary>
-/// The controller's side of an online match: the game scene set up from the service's match record, the
-/// opponent's moves replayed, this device's turns sent, updates taken while the game is shown, and the end
-/// of the match reported. The device that opens a match plays White and moves first.
+/// Online play for the controller: building the board from the match, replaying what the opponent did, sending
+/// our turns, taking updates that arrive mid-game and reporting the result. Whoever opens a match is White and
+/// starts.
 /// </summary>
 public partial class GameController
 {
@@ -44,7 +44,7 @@ public partial class GameController
 
     private static ITurnBasedMatchService MatchService => Engine.Current.Services.Get<ITurnBasedMatchService>();
 
-    /// <summary>The start-up of an online game scene; without a match it fails and the rest of the start-up does not run.</summary>
+    /// <summary>Sets up an online game; with no match to play it throws, and the scene's start stops there.</summary>
     private void StartOnlineGame()
     {
         if (SetUpMultiplayerMatch(mMatch))
@@ -119,7 +119,7 @@ public partial class GameController
         return true;
     }
 
-    /// <summary>Sorts the participants into the two colours and shows their names; Black reads "Finding..." until the opponent has joined.</summary>
+    /// <summary>Tells White's participant from Black's and puts up both names; Black shows "Finding..." while the seat is empty.</summary>
     public void GetParticipants()
     {
         foreach (var participant in mMatch?.Participants ?? [])
@@ -145,13 +145,13 @@ public partial class GameController
         return isMe ? "You (" + name + ")" : name;
     }
 
-    /// <summary>The service reports the match while the game scene is shown; it is taken as an update whatever the launch flag says.</summary>
+    /// <summary>A match that arrives during the game counts as an update, launch flag or not.</summary>
     public void OnGotMatch(TurnBasedMatch match, bool shouldAutoLaunch) => DidReceiveNewMatchData(match);
 
     /// <summary>
-    /// An update of the match being played. Only one for this match in which this device is to move, or which
-    /// is over, counts; it is announced, and its moves are played 1 s after the player confirms. A match that
-    /// ended without a result (declined, expired) cannot go on: its data hold no new moves, so it is explained instead.
+    /// An update of this game's match. It counts only when it is our move or the match has finished; a dialog
+    /// announces it and its moves follow 1 s after OK. A match that stopped without a result (declined,
+    /// expired) brings no moves, so the dialog says why instead.
     /// </summary>
     public void DidReceiveNewMatchData(TurnBasedMatch match)
     {
@@ -217,8 +217,8 @@ public partial class GameController
     }
 
     /// <summary>
-    /// When the other device has finished the match, the closing of a turn ends the game with the winner it reported;
-    /// when a player ran out of time, with the winner the service named.
+    /// A match the opponent already finished ends here, at the turn's close, with the winner their device recorded;
+    /// a match lost on time, with the winner the service named.
     /// </summary>
     private bool EndCompletedOnlineMatch()
     {
@@ -311,8 +311,8 @@ public partial class GameController
     };
 
     /// <summary>
-    /// The end of an online game, reported by the device on which it ended: a finished match is only
-    /// acknowledged, otherwise the match is finished with both results and the final board and moves.
+    /// Tells the service how the game ended, from the device where it ended: a match already finished is only
+    /// acknowledged; otherwise it is finished with both players' results, the last board and the last moves.
     /// </summary>
     partial void ReportMatchOutcome(Player winner)
     {

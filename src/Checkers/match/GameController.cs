@@ -237,7 +237,7 @@ public partial class GameController : Component
         });
     }
 
-    /// <summary>The moves of the turn in progress are done; the turn closes 0.8 s later with the effect, at once without.</summary>
+    /// <summary>The side has played its moves; the turn closes 0.8 s later, or at once when nothing is animated.</summary>
     public void FinishCurrentTurn(bool effect)
     {
         DisableButtonUndo();
@@ -253,8 +253,8 @@ public partial class GameController : Component
     }
 
     /// <summary>
-    /// Closes the turn in progress. The turn is filed before the end of the game is tested, and in a one-player
-    /// game the computer's answer starts before the snapshot, so the snapshot holds its first move. A game that
+    /// Closes the turn: it goes into the history before the pieces are counted, and against the computer Black's
+    /// answer begins before the board is saved, so the save already shows Black's first move. A game that
     /// ended while the turn was closing (a resignation, a draw) stays ended: nothing is filed, played or saved.
     /// </summary>
     public void FinishCurrentTurnProcess()

@@ -4,9 +4,8 @@ using Checkers.Records;
 namespace Checkers.Match;
 
 /// <summary>
-/// The data the game keeps on the device besides the settings store: the sound and music switches and the
-/// game in progress of each offline mode. One shared instance per engine, read from the saved-data file on
-/// first use.
+/// What savedGames.gd holds: the sound and music switches and each offline mode's unfinished game. Each engine
+/// has one, read from the file the first time it is asked for.
 /// </summary>
 public sealed class GameData
 {
@@ -28,15 +27,15 @@ public sealed class GameData
     }
 }
 
-/// <summary>An offline game in progress; a record without a board still offers its settings for a new game.</summary>
+/// <summary>An unfinished offline game; with no board left it still remembers the settings for the next one.</summary>
 public sealed class OfflineGame
 {
-    /// <summary>The side to move when the record was last written: true = White.</summary>
+    /// <summary>True when White was to move at the last save.</summary>
     public bool isWhiteTurn;
     public int whiteScore;
     public int blackScore;
 
-    /// <summary>The board as piece codes at the start of the side to move's turn; null when no game is in progress.</summary>
+    /// <summary>Piece codes as the side to move found the board; null once the game ended or restarted.</summary>
     public int[,]? matrix;
     public GameSettings? gameSettings;
 
@@ -53,9 +52,9 @@ public sealed class GameSettings
     public string blackName = "";
     public string whiteName = "";
 
-    /// <summary>The computer level of a one-player game, as a <see cref="GameDifficulty"/>.</summary>
+    /// <summary>A <see cref="GameDifficulty"/>; only games against the computer read it.</summary>
     public int difficulty;
 
-    /// <summary>Who moves first: 0 White, 1 Black, 2 chosen at random when the game starts.</summary>
+    /// <summary>0 lets White open, 1 Black; 2 draws lots as each game starts.</summary>
     public int playFirstID;
 }

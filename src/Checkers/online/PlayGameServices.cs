@@ -10,9 +10,8 @@ using Checkers.Services;
 namespace Checkers.Online;
 
 /// <summary>
-/// The app's one adapter to the turn-based match service: it signs the player in and out, starts matches
-/// (quick match, invited friends, the inbox), answers the service's invitations and match updates with the
-/// app's dialogs, and launches a chosen match into the game scene. It keeps its object alive from its first scene on.
+/// Where the game meets the match service: signing in and out, new matches (quick match, a friend, the inbox),
+/// dialogs for invitations and updates, and opening a match in the game scene. Its object survives scene loads.
 /// </summary>
 public sealed class PlayGameServices : Component
 {

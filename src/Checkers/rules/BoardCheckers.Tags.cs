@@ -3,13 +3,10 @@ using Checkers.Rules;
 
 namespace Checkers.BoardView;
 
-/// <summary>
-/// The board view. This half holds the tag predicates the rules read pieces with; they need nothing
-/// else of the view, so the rules run without it.
-/// </summary>
+/// <summary>The board view's tag tests, kept apart so that the rules can read pieces without the rest of the view.</summary>
 public partial class BoardCheckers : Component
 {
-    /// <summary>Any tag that does not begin with "W" counts as black.</summary>
+    /// <summary>Black unless the tag starts with "W", so an unknown tag plays for Black.</summary>
     public static bool IsChessBlack(GameObject chessObject) => FirstCharacter(chessObject) != Chess.TAG_WHITE;
 
     public static bool IsChessSpecialByTag(GameObject chessObject)

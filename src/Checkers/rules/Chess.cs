@@ -8,9 +8,8 @@ using Checkers.Services;
 namespace Checkers.Rules;
 
 /// <summary>
-/// The component on every piece. Its tag says its colour and whether it is crowned; this component is what
-/// changes the tag, and what shows it: the picture, the crown that grows on a newly crowned piece, and a
-/// short burst of particles with a sound.
+/// A piece on the board. The object's tag is its colour and rank, and only this component changes it; it also
+/// shows a crowning: the king's picture, a crown growing into place, sparks and a chime.
 /// </summary>
 public sealed class Chess : Component
 {
@@ -52,9 +51,8 @@ public sealed class Chess : Component
     public string GetTagNormal() => IsTaggedBlack ? TAG_BLACK_STRING : TAG_WHITE_STRING;
 
     /// <summary>
-    /// Crowns the piece. Without <paramref name="effect"/> nothing changes at all: look-ahead copies share
-    /// their pieces with the live board and crown this way. A piece that already shows a crown only gets
-    /// (or keeps) the crowned tag.
+    /// Crowns the piece. Without <paramref name="effect"/> it leaves the piece alone, since the search's trial
+    /// boards hold the same piece objects as the real one. A piece already wearing its crown only takes the king's tag.
     /// </summary>
     public void TransformToSpecial(bool effect)
     {
@@ -90,10 +88,7 @@ public sealed class Chess : Component
         particle = null;
     }
 
-    /// <summary>
-    /// A new piece from the white or black template, crowned with the full effect when asked; it has no
-    /// parent or position yet, the caller places it.
-    /// </summary>
+    /// <summary>Makes a piece of the colour, as a king (with its crowning shown) when asked; the caller puts it on the board.</summary>
     public static GameObject GetChessObject(bool isWhite, bool isSpecial)
     {
         var engine = Engine.Current;

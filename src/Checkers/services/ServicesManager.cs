@@ -10,9 +10,9 @@ using Checkers.Screens;
 namespace Checkers.Services;
 
 /// <summary>
-/// The services hub, created once at start-up and kept alive: it hands out message dialogs, shows and hides the
-/// loading overlay, answers the back key (Escape) with an exit question unless a match service's screen takes it,
-/// saves the game when the app is paused or quits, and logs push messages. Its operations are class-wide, so callers need no reference to it.
+/// The hub that lives for the whole run. It makes the message dialogs, puts the loading overlay up and down, asks
+/// before Escape ends the app (unless a match service screen is open, which Escape closes first), writes the saved
+/// games when the window loses focus or closes, and logs push messages. Everything is static, so no caller holds it.
 /// </summary>
 public sealed class ServicesManager : Component
 {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Checkers.Match;
 using Checkers.Online.Screens;
 using Checkers.Platform.Core;
@@ -11,6 +10,7 @@ using Checkers.Platform.UI;
 using Checkers.Scenes;
 using Checkers.Screens;
 using Checkers.Services;
+using Checkers.TestDrivers;
 
 namespace Checkers.MatchServer.Tests.Games;
 
@@ -78,21 +78,14 @@ public sealed class GameDevice : IDisposable
     /// <summary>The loading overlay's message while it is shown, else none.</summary>
     public string? Loading => Run(() => ServicesManager.canvasLoading is { GameObject.ActiveSelf: true } loading ? loading.stringMessage : null);
 
-    public T Run<T>(Func<T> action)
-    {
-        using var _ = Host.Enter();
-        return action();
-    }
+    public T Run<T>(Func<T> action) => Host.Run(action);
 
-    public bool ShowsText(string text) => Labels().Contains(text);
+    public bool ShowsText(string text) => GameScreen.ShowsText(Host, text);
 
-    public string[] Labels() => Run(() => Host.Engine.Scene.FindAll<Label>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).ToArray());
+    public string[] Labels() => GameScreen.Labels(Host);
 
     /// <summary>The texts of the message dialogs now open and not yet answered, oldest first.</summary>
-    public string[] Dialogs() => Run(() => Host.Engine.Scene.FindAll<CanvasMessageTwoButtons>()
-        .Where(d => d.Exists && !d.button0Clicked && !d.button1Clicked)
-        .Select(d => d.textMessage!.Text)
-        .ToArray());
+    public string[] Dialogs() => GameScreen.Dialogs(Host);
 
     /// <summary>The newest unanswered service screen of the kind, if one is shown.</summary>
     public T? ServiceScreen<T>()
@@ -169,29 +162,10 @@ public sealed class GameDevice : IDisposable
     }
 
     /// <summary>Selects the piece on <paramref name="from"/> and taps the circle on <paramref name="to"/> (cells as row and column, "22").</summary>
-    public void Play(string from, string to)
-    {
-        Host.Tap(CellPoint(from));
-        Host.Tap(CellPoint(to));
-    }
+    public void Play(string from, string to) => GameScreen.Play(Host, Controller.board, from, to);
 
     /// <summary>Every piece on the board model as "tag row column", row by row.</summary>
-    public string Position() => Run(() =>
-    {
-        var parts = new List<string>();
-        var grid = Controller.board.boardMatrix.matrix;
-        for (var r = 0; r < grid.GetLength(0); r++)
-        {
-            for (var c = 0; c < grid.GetLength(1); c++)
-            {
-                if (grid[r, c] is { } piece)
-                {
-                    parts.Add(piece.Tag + r + c);
-                }
-            }
-        }
-        return string.Join(' ', parts);
-    });
+    public string Position() => GameScreen.Position(Host, Controller.board);
 
     /// <summary>Whether a piece stands on the cell in the model but is still sliding there on screen.</summary>
     public bool PieceSlidesTo(string cell) => PieceOn(cell) is { } rest && !rest;
@@ -219,23 +193,9 @@ public sealed class GameDevice : IDisposable
         public TimeZoneInfo TimeZone => clock.LocalTimeZone;
     }
 
-    private bool? PieceOn(string cell) => Run(() =>
-    {
-        var board = Controller.board;
-        var (r, c) = (cell[0] - '0', cell[1] - '0');
-        return board.boardMatrix.matrix[r, c] is { } piece
-            ? Vector3.Distance(piece.LocalPosition, board.GetLocalPosition(r, c)) < 1e-3f
-            : (bool?)null;
-    });
+    private bool? PieceOn(string cell) => GameScreen.PieceAtRest(Host, Controller.board, cell);
 
-    private Vector2 CellPoint(string cell) => Run(() =>
-    {
-        var board = Controller.board;
-        var world = board.GameObject.TransformPoint(board.GetLocalPosition(cell[0] - '0', cell[1] - '0'));
-        return new Vector2(world.X, world.Y);
-    });
-
-    private Button? FindButton(Func<Button, bool> matches) => Run(() => Host.Engine.Scene.FindAll<Button>().LastOrDefault(b => b.IsActiveAndEnabled && b.Interactable && matches(b)));
+    private Button? FindButton(Func<Button, bool> matches) => GameScreen.NewestButton(Host, matches);
 
     private void TapWhenShown(Func<Button?> find, string what)
     {

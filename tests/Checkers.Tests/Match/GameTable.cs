@@ -10,6 +10,7 @@ using Checkers.Platform.UI;
 using Checkers.Rules;
 using Checkers.Scenes;
 using Checkers.Services;
+using Checkers.TestDrivers;
 using Checkers.Tests.Services;
 
 namespace Checkers.Tests.Match;
@@ -126,31 +127,11 @@ internal sealed class GameTable
         new(new MatrixPos(from[0] - '0', from[1] - '0'), new MatrixPos(to[0] - '0', to[1] - '0'));
 
     /// <summary>Every piece on the board model as "tag row column", row by row.</summary>
-    public string Position()
-    {
-        var parts = new List<string>();
-        var grid = Board.boardMatrix.matrix;
-        for (var r = 0; r < Matrix.boardSize; r++)
-        {
-            for (var c = 0; c < Matrix.boardSize; c++)
-            {
-                if (grid[r, c] is { } piece)
-                {
-                    parts.Add(piece.Tag + r + c);
-                }
-            }
-        }
-        return string.Join(' ', parts);
-    }
+    public string Position() => GameScreen.Position(Host, Board);
 
     public GameObject? PieceAt(int r, int c) => Board.boardMatrix.matrix[r, c];
 
-    public Vector2 CellPoint(int r, int c)
-    {
-        using var _ = Host.Enter();
-        var world = Board.GameObject.TransformPoint(Board.GetLocalPosition(r, c));
-        return new Vector2(world.X, world.Y);
-    }
+    public Vector2 CellPoint(int r, int c) => GameScreen.CellPoint(Host, Board, $"{r}{c}");
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds, for work a worker thread hands back to the main loop;
@@ -175,17 +156,9 @@ internal sealed class GameTable
     public void AdvanceTo(double time) => Host.Advance(time - Now);
 
     /// <summary>Runs <paramref name="action"/> with the host's engine current, as game code runs.</summary>
-    public T Run<T>(Func<T> action)
-    {
-        using var _ = Host.Enter();
-        return action();
-    }
+    public T Run<T>(Func<T> action) => Host.Run(action);
 
-    public void Run(Action action)
-    {
-        using var _ = Host.Enter();
-        action();
-    }
+    public void Run(Action action) => Host.Run(action);
 
     /// <summary>Taps a cell; returns the engine time of the frame that handled the touch.</summary>
     public double TapCell(string cell)
@@ -249,11 +222,7 @@ internal sealed class GameTable
             .FirstOrDefault(b => b.IsActiveAndEnabled && b.GameObject.GetComponentsInChildren<Label>().Any(l => l.Text == text));
     }
 
-    public bool ShowsText(string text)
-    {
-        using var _ = Host.Enter();
-        return Host.Engine.Scene.FindAll<Label>().Any(l => l.IsActiveAndEnabled && l.Text == text);
-    }
+    public bool ShowsText(string text) => GameScreen.ShowsText(Host, text);
 
     /// <summary>
     /// Waits for a dialog to slide in, taps its button, lets the dialog go (it takes the touches while it fades

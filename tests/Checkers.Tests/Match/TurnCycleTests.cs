@@ -118,7 +118,7 @@ public sealed class TurnCycleTests
     }
 
     [Fact]
-    public void A_two_player_game_played_by_taps_ends_when_a_side_has_no_piece_left()
+    public void Two_people_tapping_play_on_until_one_side_is_wiped_out()
     {
         var table = GameTable.Start(GameMode.TWO_PLAYERS, "W00 W22 B55 B77");
 
@@ -170,7 +170,7 @@ public sealed class TurnCycleTests
     }
 
     [Fact]
-    public void A_resumed_game_starts_from_the_saved_board_and_side_with_nothing_to_undo()
+    public void Resuming_puts_back_the_saved_position_and_mover_with_no_undo_history()
     {
         var table = GameTable.Start(GameMode.SINGLE_PLAYER, "W22 WS44 B55", whiteToMove: false, computerTurns: []);
 

@@ -8,6 +8,7 @@ using Checkers.Platform.Services.Matches;
 using Checkers.Platform.UI;
 using Checkers.Scenes;
 using Checkers.Services;
+using Checkers.TestDrivers;
 
 namespace Checkers.Tests.Online;
 
@@ -71,30 +72,11 @@ internal sealed class OnlineDevice
     public void Advance(double seconds) => Host.Advance(seconds);
 
     /// <summary>Runs frames until <paramref name="done"/> holds, for at most 10 s of the engine's clock.</summary>
-    public void FramesUntil(Func<bool> done)
-    {
-        var end = Host.Engine.Now + 10;
-        while (!done())
-        {
-            if (Host.Engine.Now > end)
-            {
-                throw new TimeoutException("The awaited state did not come within 10 s.");
-            }
-            Frames();
-        }
-    }
+    public void FramesUntil(Func<bool> done) => Host.FramesUntil(done);
 
-    public T Run<T>(Func<T> action)
-    {
-        using var _ = Host.Enter();
-        return action();
-    }
+    public T Run<T>(Func<T> action) => Host.Run(action);
 
-    public void Run(Action action)
-    {
-        using var _ = Host.Enter();
-        action();
-    }
+    public void Run(Action action) => Host.Run(action);
 
     /// <summary>Opens the match as the service stores it now, the way the adapter launches a match.</summary>
     public void Open(string matchId, InMemoryMatchService service)
@@ -104,17 +86,13 @@ internal sealed class OnlineDevice
         Frames(2);
     }
 
-    public bool ShowsText(string text) => Run(() => Host.Engine.Scene.FindAll<Label>().Any(l => l.IsActiveAndEnabled && l.Text == text));
+    public bool ShowsText(string text) => GameScreen.ShowsText(Host, text);
 
     /// <summary>The texts of the message dialogs now open, oldest first.</summary>
-    public string[] Dialogs() => Run(() => Host.Engine.Scene.FindAll<Checkers.Screens.CanvasMessageTwoButtons>()
-        .Where(d => d.Exists && !d.button0Clicked && !d.button1Clicked)
-        .Select(d => d.textMessage!.Text)
-        .ToArray());
+    public string[] Dialogs() => GameScreen.Dialogs(Host);
 
     /// <summary>The newest usable button on screen that shows <paramref name="text"/>, if any.</summary>
-    public Button? FindButton(string text) => Run(() => Host.Engine.Scene.FindAll<Button>()
-        .LastOrDefault(b => b.IsActiveAndEnabled && b.Interactable && b.GameObject.GetComponentsInChildren<Label>().Any(l => l.Text == text)));
+    public Button? FindButton(string text) => GameScreen.NewestButton(Host, text);
 
     /// <summary>Lets panels settle in place, then taps the newest button showing <paramref name="text"/>.</summary>
     public void Tap(string text)
@@ -124,7 +102,7 @@ internal sealed class OnlineDevice
         Host.Click(button.GameObject);
     }
 
-    public string[] Labels() => Run(() => Host.Engine.Scene.FindAll<Label>().Where(l => l.IsActiveAndEnabled && l.Text.Length > 0).Select(l => l.Text).ToArray());
+    public string[] Labels() => GameScreen.Labels(Host);
 
     public void Type(string text)
     {
@@ -132,40 +110,14 @@ internal sealed class OnlineDevice
         Frames();
     }
 
-    public Vector2 CellPoint(string cell)
-    {
-        using var _ = Host.Enter();
-        var world = Board.GameObject.TransformPoint(Board.GetLocalPosition(cell[0] - '0', cell[1] - '0'));
-        return new Vector2(world.X, world.Y);
-    }
+    public Vector2 CellPoint(string cell) => GameScreen.CellPoint(Host, Board, cell);
 
     /// <summary>Selects the piece on <paramref name="from"/> and taps the circle on <paramref name="to"/>.</summary>
-    public void Play(string from, string to)
-    {
-        Host.Tap(CellPoint(from));
-        Host.Tap(CellPoint(to));
-    }
+    public void Play(string from, string to) => GameScreen.Play(Host, Board, from, to);
 
     /// <summary>Every piece on the board model as "tag row column", row by row.</summary>
-    public string Position() => Run(() =>
-    {
-        var parts = new List<string>();
-        var grid = Board.boardMatrix.matrix;
-        for (var r = 0; r < grid.GetLength(0); r++)
-        {
-            for (var c = 0; c < grid.GetLength(1); c++)
-            {
-                if (grid[r, c] is { } piece)
-                {
-                    parts.Add(piece.Tag + r + c);
-                }
-            }
-        }
-        return string.Join(' ', parts);
-    });
+    public string Position() => GameScreen.Position(Host, Board);
 
     /// <summary>Whether the piece on the cell stands at rest on its square (no slide in progress).</summary>
-    public bool PieceRestsOn(string cell) => Run(() =>
-        Board.boardMatrix.matrix[cell[0] - '0', cell[1] - '0'] is { } piece
-        && Vector3.Distance(piece.LocalPosition, Board.GetLocalPosition(cell[0] - '0', cell[1] - '0')) < 1e-3f);
+    public bool PieceRestsOn(string cell) => GameScreen.PieceAtRest(Host, Board, cell) is true;
 }

@@ -51,7 +51,7 @@ public sealed class PlayGameServicesTests
     }
 
     [Fact]
-    public void After_a_sign_out_the_next_start_of_the_app_does_not_sign_in_until_asked()
+    public void Once_signed_out_a_restart_stays_signed_out_until_the_player_signs_in()
     {
         var folder = Path.Combine(Path.GetTempPath(), "checkers-online-" + Guid.NewGuid().ToString("N"));
         var first = OnlineDevice.Start(service, "Ann", dataFolder: folder);

@@ -187,7 +187,7 @@ public sealed class EndOfGameTests
     }
 
     [Fact]
-    public void Restart_asks_first_and_YES_starts_a_new_game_with_the_same_settings()
+    public void Restart_confirms_first_and_then_plays_again_with_the_settings_kept()
     {
         var app = StartGame("ButtonOnePlayer");
         var controller = Controller(app);

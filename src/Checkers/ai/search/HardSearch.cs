@@ -5,10 +5,9 @@ using Checkers.Rules;
 namespace Checkers.AI;
 
 /// <summary>
-/// The hard level's decision. Every complete sequence of every black piece is listed — a step, or a
-/// capture followed through every branch until no further capture exists — shuffled, and scored as the
-/// value of black's captures minus the value of white's richest capture chain in reply; the first
-/// sequence of the shuffled order with the highest score is played.
+/// The hard level's decision. It lists every whole turn Black could play (a step, or a capture chain taken
+/// down each branch to its end), shuffles them, and scores each as what Black takes minus the richest chain
+/// White could answer with; the best score that comes first in the shuffle wins.
 /// The look-ahead runs on value boards read once from the live board, which it never changes. With the
 /// log off it skips a reply search that could not change the choice (a reply is never negative, so a
 /// sequence whose captures do not beat the best score so far cannot either); with the log on every

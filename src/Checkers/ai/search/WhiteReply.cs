@@ -4,8 +4,8 @@ using Checkers.Platform;
 namespace Checkers.AI;
 
 /// <summary>
-/// The value of white's richest capture chain on a board: the best single chain, not the sum over white's
-/// pieces. Chains are followed through every branch; a look-ahead never crowns, so a white man that
+/// What White's best capture chain on a board is worth: one chain by one piece, never a total over
+/// several pieces. Chains are followed through every branch; a look-ahead never crowns, so a white man that
 /// reaches the last row ends its chain there.
 /// </summary>
 internal sealed class WhiteReply

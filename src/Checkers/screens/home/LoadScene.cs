@@ -3,7 +3,7 @@ using Checkers.Platform.Core;
 
 namespace Checkers.Screens;
 
-/// <summary>The way from the scene the app opens with to the home screen: loads it as soon as its scene starts.</summary>
+/// <summary>Sits in the start-up scene and moves on to the first screen the moment it starts.</summary>
 public sealed class LoadScene : Component
 {
     public string sceneName = CanvasMenu.HomeScene;

@@ -7,16 +7,15 @@ using Checkers.Platform.UI;
 namespace Checkers.Screens;
 
 /// <summary>
-/// The base of the panels that lie over a screen: the panel slides in from just above the screen when it is
-/// created, and on hide slides back up while its dimmed background fades; the whole panel object is destroyed
-/// when the fade ends (0.2 s), before the slide is over.
+/// Base of the panels laid over a screen. A new panel drops in from above; hiding it sends it back up as its
+/// dimmer fades, and it is gone once the 0.2 s fade ends, before it has left the screen.
 /// </summary>
 public class CanvasGame : Component
 {
     public const float SlideSeconds = 0.5f;
     public const float FadeSeconds = 0.2f;
 
-    /// <summary>The full-screen background behind the panel.</summary>
+    /// <summary>The dimmer that covers the screen behind the panel.</summary>
     public GameObject? panelBgr;
 
     /// <summary>The panel itself, with a rectangle; it is what moves.</summary>
@@ -135,7 +134,7 @@ public class CanvasGame : Component
     /// <summary>The screen centre, in screen pixels.</summary>
     public static Vector3 CentrePosition() => new(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);
 
-    /// <summary>Where the panel's centre lies half a panel above the top edge, over its resting place: just out of view.</summary>
+    /// <summary>Straight above the resting place, far enough up that the panel is just out of sight.</summary>
     public Vector3 AbovePosition()
     {
         var height = (panelMain?.GetComponent<RectTransform>()?.Size.Y ?? 0f) * (panelMain?.WorldScale.Y ?? 1f);
