@@ -6,10 +6,14 @@ namespace Checkers.MatchServer.Load;
 /// first, its guest on the next), <c>--prepare DIR</c> only pairs the matches and writes them, with the turns to
 /// play, for another load generator. With <c>--push</c> every player keeps a push stream open and waits to hear of
 /// the opponent's turn before playing. <c>--stream-attack N</c> has one player with a long inbox of large matches
-/// open N push streams that never read, and hold them for the seconds given.
+/// open N push streams that never read, and hold them for the seconds given. <c>--chaos</c> plays against the
+/// <c>--servers</c> while something else kills and pauses them, until the seconds are up or SIGTERM (see <see cref="ChaosRun"/>).
 /// </summary>
-internal sealed record LoadOptions(string Database, int Matches, double Seconds, string? Postgres, bool Push, Uri[] Servers, string? Prepare, int StreamAttack)
+internal sealed record LoadOptions(string Database, int Matches, double Seconds, string? Postgres, bool Push, Uri[] Servers, string? Prepare, int StreamAttack, bool Chaos)
 {
+    private const double LongestRun = 120;
+    private const double LongestChaos = 900;
+
     public const string PostgresVariable = "CHECKERS_TEST_POSTGRES";
 
     public static LoadOptions Parse(string[] args)
@@ -37,11 +41,16 @@ internal sealed record LoadOptions(string Database, int Matches, double Seconds,
         var matches = int.Parse(Value("--matches", "128"), System.Globalization.CultureInfo.InvariantCulture);
         var seconds = double.Parse(Value("--seconds", "10"), System.Globalization.CultureInfo.InvariantCulture);
         var attack = int.Parse(Value("--stream-attack", "0"), System.Globalization.CultureInfo.InvariantCulture);
-        if (matches is < 1 or > 2000 || seconds is <= 0 or > 120 || attack is < 0 or > 1000)
+        var chaos = args.Contains("--chaos");
+        if (chaos && servers.Length < 2)
         {
-            throw new ArgumentException("--matches is 1 to 2000, --seconds at most 120 and --stream-attack at most 1000, so a run stays bounded");
+            throw new ArgumentException("--chaos needs two or more --servers");
+        }
+        if (matches is < 1 or > 2000 || seconds <= 0 || seconds > (chaos ? LongestChaos : LongestRun) || attack is < 0 or > 1000)
+        {
+            throw new ArgumentException($"--matches is 1 to 2000, --seconds at most {LongestRun} ({LongestChaos} with --chaos) and --stream-attack at most 1000, so a run stays bounded");
         }
         var prepare = Value("--prepare", "");
-        return new LoadOptions(database, matches, seconds, postgres.Length > 0 ? postgres : null, args.Contains("--push"), servers, prepare.Length > 0 ? prepare : null, attack);
+        return new LoadOptions(database, matches, seconds, postgres.Length > 0 ? postgres : null, args.Contains("--push"), servers, prepare.Length > 0 ? prepare : null, attack, chaos);
     }
 }

@@ -100,47 +100,49 @@ internal static class LoadRun
         }
     }
 
-    private static HttpClient Client(Uri server) => new(new SocketsHttpHandler { MaxConnectionsPerServer = 4096 }) { BaseAddress = server };
+    public static HttpClient Client(Uri server) => new(new SocketsHttpHandler { MaxConnectionsPerServer = 4096 }) { BaseAddress = server };
 
     private static async Task<LoadReport> RunAgainstAsync(HttpClient[] clients, LoadOptions options, string label)
     {
         var matches = await PairAsync(clients, options.Matches);
-        var watchers = options.Push
-            ? matches.SelectMany(m => m.Players.Select((p, i) => (p, m.Clients[i]))).ToDictionary(x => x.p.PlayerId, x => new PushWatcher(x.Item2, x.p.Token))
-            : null;
+        var heard = options.Push ? matches.SelectMany(m => m.Players).ToDictionary(p => p.PlayerId, _ => new Heard()) : null;
+        List<PushWatcher> watchers = heard is null
+            ? []
+            : [.. matches.SelectMany(m => m.Players.Select((p, i) => new PushWatcher(m.Clients[i], p.Token, heard[p.PlayerId], reconnect: false)))];
         try
         {
-            if (watchers is not null)
-            {
-                await Task.WhenAll(watchers.Values.Select(w => w.Opened));
-            }
-            var played = await PlayAsync(matches, watchers, TimeSpan.FromSeconds(options.Seconds));
+            await Task.WhenAll(watchers.Select(w => w.Opened));
+            var played = await PlayAsync(matches, heard, TimeSpan.FromSeconds(options.Seconds));
             var (lost, duplicated) = await VerifyAsync(matches);
             return new LoadReport(label, options.Matches, played.Seconds, played.Latencies, played.PushDelays, played.Errors, played.Unheard, lost, duplicated);
         }
         finally
         {
-            foreach (var watcher in watchers?.Values.ToList() ?? [])
+            foreach (var watcher in watchers)
             {
                 await watcher.DisposeAsync();
             }
         }
     }
 
-    /// <summary>Each match: a host invites a guest, moves first, and the guest accepts; host and guest each on their own server.</summary>
-    private static async Task<LoadMatch[]> PairAsync(HttpClient[] clients, int count)
+    /// <summary>
+    /// Each match: a host invites a guest, moves first, and the guest accepts; by default the host on the first server and
+    /// the guest on the next, else on the servers <paramref name="homes"/> names for the match's index.
+    /// </summary>
+    public static async Task<LoadMatch[]> PairAsync(HttpClient[] clients, int count, Func<int, int[]>? homes = null)
     {
         var matches = new LoadMatch[count];
         var run = Guid.NewGuid().ToString("N")[..6];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = SetupParallelism }, async (i, _) =>
         {
-            var (hostServer, guestServer) = (clients[0], clients[1 % clients.Length]);
+            var servers = homes?.Invoke(i) ?? [0, 1 % clients.Length];
+            var (hostServer, guestServer) = (clients[servers[0]], clients[servers[1]]);
             var host = await RegisterAsync(hostServer, $"host{run}{i}");
             var guest = await RegisterAsync(guestServer, $"guest{run}{i}");
             var created = await SendAsync(hostServer, host, MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([guest.PlayerId], RuleSetVariants.Casual), MatchJson.Default.CreateMatchRequest));
             var first = await SendAsync(hostServer, host, MatchApi.Turns(created!.MatchId), TurnContent(created.Version, 0, "p2"));
             await SendAsync(guestServer, guest, MatchApi.AcceptInvitation(created.MatchId + ".p2"), null);
-            matches[i] = new LoadMatch(created.MatchId, [host, guest], [hostServer, guestServer]) { Version = first!.Version + 1, Turns = 1 };
+            matches[i] = new LoadMatch(created.MatchId, [host, guest], [hostServer, guestServer], servers) { Version = first!.Version + 1, Turns = 1 };
         });
         return matches;
     }
@@ -150,7 +152,7 @@ internal static class LoadRun
     /// the opponent's turn, and the time from the opponent's answer to that news is a push delay.
     /// </summary>
     private static async Task<(double Seconds, double[] Latencies, double[] PushDelays, int Errors, int Unheard)> PlayAsync(
-        LoadMatch[] matches, Dictionary<string, PushWatcher>? watchers, TimeSpan duration)
+        LoadMatch[] matches, Dictionary<string, Heard>? heard, TimeSpan duration)
     {
         var errors = 0;
         var unheard = 0;
@@ -160,19 +162,19 @@ internal static class LoadRun
         await Task.WhenAll(matches.Select((match, index) => Task.Run(async () =>
         {
             var mine = latencies[index] = [];
-            var heard = delays[index] = [];
+            var delayed = delays[index] = [];
             long answered = 0;
             while (clock.Elapsed < duration)
             {
                 var player = match.Players[match.Turns % 2];
-                if (watchers is not null && match.Turns > 1)
+                if (heard is not null && match.Turns > 1)
                 {
-                    if (!await watchers[player.PlayerId].HearAsync(match.Version, TimeSpan.FromSeconds(5)))
+                    if (!await heard[player.PlayerId].WaitAsync(match.MatchId, match.Version, TimeSpan.FromSeconds(5)))
                     {
                         Interlocked.Increment(ref unheard);
                         return;
                     }
-                    heard.Add(Stopwatch.GetElapsedTime(answered).TotalMilliseconds);
+                    delayed.Add(Stopwatch.GetElapsedTime(answered).TotalMilliseconds);
                 }
                 var next = match.Turns % 2 == 0 ? "p2" : "p1";
                 var started = Stopwatch.GetTimestamp();
@@ -191,7 +193,7 @@ internal static class LoadRun
         return (clock.Elapsed.TotalSeconds, latencies.SelectMany(l => l).ToArray(), delays.SelectMany(d => d).ToArray(), errors, unheard);
     }
 
-    /// <summary>Counts matches whose stored state is behind (a lost turn) or ahead (a turn applied twice) of what the players were told.</summary>
+    /// <summary>Counts the turns a match's stored state is behind (lost) or ahead (applied twice) of what its players were told.</summary>
     private static async Task<(int Lost, int Duplicated)> VerifyAsync(LoadMatch[] matches)
     {
         var lost = 0;
@@ -201,22 +203,25 @@ internal static class LoadRun
             using var request = new HttpRequestMessage(HttpMethod.Get, MatchApi.Match(match.MatchId).TrimStart('/'));
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", match.Players[0].Token);
             using var response = await match.Clients[0].SendAsync(request);
-            var stored = (await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry))!;
-            var expectedVersion = match.Turns + 2;
-            if (stored.Version < expectedVersion || !stored.Data!.AsSpan().SequenceEqual(Game.Turn(match.Turns - 1)))
-            {
-                lost += stored.Version > expectedVersion ? 0 : 1;
-                duplicated += stored.Version > expectedVersion ? 1 : 0;
-            }
-            else if (stored.Version > expectedVersion)
-            {
-                duplicated++;
-            }
+            var (behind, ahead) = Compare(match, (await response.Content.ReadFromJsonAsync(MatchJson.Default.MatchEntry))!);
+            lost += behind;
+            duplicated += ahead;
         }
         return (lost, duplicated);
     }
 
-    private static JsonContent TurnContent(long version, int turn, string next) =>
+    /// <summary>Turns the stored match lacks and turns it has twice, against the turns acknowledged (the version grows by one a turn).</summary>
+    public static (int Lost, int Duplicated) Compare(LoadMatch match, MatchEntry stored)
+    {
+        var expectedVersion = match.Turns + 2;
+        if (stored.Version != expectedVersion)
+        {
+            return stored.Version < expectedVersion ? ((int)(expectedVersion - stored.Version), 0) : (0, (int)(stored.Version - expectedVersion));
+        }
+        return stored.Data!.AsSpan().SequenceEqual(Game.Turn(match.Turns - 1)) ? (0, 0) : (1, 0);
+    }
+
+    public static JsonContent TurnContent(long version, int turn, string next) =>
         JsonContent.Create(new TakeTurnRequest(version, TurnData(turn), next), MatchJson.Default.TakeTurnRequest);
 
     private static byte[] TurnData(int turn) => Game.Turn(turn);
@@ -255,7 +260,7 @@ internal static class LoadRun
 }
 
 /// <summary>One match under load: its players (host first) and what they have been told so far.</summary>
-internal sealed class LoadMatch(string matchId, SessionResponse[] players, HttpClient[] clients)
+internal sealed class LoadMatch(string matchId, SessionResponse[] players, HttpClient[] clients, int[] homes)
 {
     public string MatchId { get; } = matchId;
 
@@ -263,6 +268,9 @@ internal sealed class LoadMatch(string matchId, SessionResponse[] players, HttpC
 
     /// <summary>The server each player talks to.</summary>
     public HttpClient[] Clients { get; } = clients;
+
+    /// <summary>The index of each player's server among those the run was given.</summary>
+    public int[] Homes { get; } = homes;
 
     public long Version { get; set; }
 

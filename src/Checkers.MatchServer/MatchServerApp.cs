@@ -152,7 +152,7 @@ public static class MatchServerApp
     {
         var postgres = configuration.GetConnectionString(MatchServerOptions.PostgresConnectionName);
         return string.IsNullOrWhiteSpace(postgres)
-            ? new SqliteDatabase(options.SqliteFile)
+            ? new SqliteDatabase(options.SqliteFile, options.SqliteSynchronous)
             : new PostgresDatabase(postgres, logging.CreateLogger<PostgresDatabase>());
     }
 }

@@ -41,6 +41,15 @@ public sealed class MatchServerOptions
     /// <summary>How often old retry answers and changes are pruned and idle sessions ended.</summary>
     public TimeSpan MaintenanceInterval { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long the change log keeps a change: a server that falls further behind sends its streams their whole inbox instead.</summary>
+    public TimeSpan ChangeRetention { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>
+    /// How SQLite flushes a commit: Full (the default) before the turn is acknowledged, so it survives a power cut;
+    /// Normal at checkpoints only, so the last commits before a power cut may roll back.
+    /// </summary>
+    public SqliteSynchronous SqliteSynchronous { get; set; } = SqliteSynchronous.Full;
+
     /// <summary>How often the server looks for players who ran out of time for their turn.</summary>
     public TimeSpan TurnClockInterval { get; set; } = TimeSpan.FromMinutes(1);
 
@@ -60,4 +69,10 @@ public sealed class MatchServerOptions
     public long MaxRequestBodyBytes { get; set; } = 256 * 1024;
 
     public string SqliteFile => Path.Combine(DataFolder, "matches.db");
+}
+
+public enum SqliteSynchronous
+{
+    Full,
+    Normal,
 }

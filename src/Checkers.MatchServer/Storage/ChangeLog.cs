@@ -40,6 +40,7 @@ internal sealed class ChangeLog(IDatabase database, ILogger<ChangeLog> logger)
             var (changes, horizon) = read;
             if (horizon > cursor)
             {
+                logger.LogWarning("Changes this server had not read yet were pruned; its push streams catch up from the inbox");
                 cursor = horizon;
                 yield return Change.Resync;
             }

@@ -4,15 +4,15 @@ namespace Checkers.MatchServer.Storage;
 
 /// <summary>
 /// Brings the schema up to date before anything else starts, then keeps the database small: answers kept for
-/// retries and changes every server has read are forgotten after a few minutes, idle sessions end.
+/// retries and changes are forgotten after a few minutes, idle sessions end.
 /// </summary>
 internal sealed class DatabaseLifetime(
     IDatabase database, RequestLog requests, ChangeLog changes, PlayerStore players, IOptions<MatchServerOptions> options, ILogger<DatabaseLifetime> logger)
     : BackgroundService
 {
     private const int SessionsAtOnce = 1000;
-    /// <summary>Longer than a client keeps retrying, and than a server may fall behind before it resyncs its streams.</summary>
-    private static readonly TimeSpan Retention = TimeSpan.FromMinutes(5);
+    /// <summary>Longer than a client keeps retrying.</summary>
+    private static readonly TimeSpan AnswerRetention = TimeSpan.FromMinutes(5);
 
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
@@ -30,8 +30,8 @@ internal sealed class DatabaseLifetime(
             {
                 try
                 {
-                    await requests.PruneAsync(database, Retention, stoppingToken);
-                    await changes.PruneAsync(Retention, stoppingToken);
+                    await requests.PruneAsync(database, AnswerRetention, stoppingToken);
+                    await changes.PruneAsync(options.Value.ChangeRetention, stoppingToken);
                     while (await players.ExpireSessionsAsync(options.Value.SessionIdleTime, SessionsAtOnce, stoppingToken) == SessionsAtOnce)
                     {
                     }

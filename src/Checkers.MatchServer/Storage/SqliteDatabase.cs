@@ -4,9 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>
-/// One SQLite file in write-ahead-log mode, every commit flushed to disk before it is acknowledged. Writers are
-/// serialised (every write transaction begins IMMEDIATE), so the change log's sequence numbers follow commit order,
-/// also for other server processes sharing the file.
+/// One SQLite file in write-ahead-log mode, every commit flushed to disk before it is acknowledged unless the operator
+/// chose <see cref="SqliteSynchronous.Normal"/>. Writers are serialised (every write transaction begins IMMEDIATE), so
+/// the change log's sequence numbers follow commit order, also for other server processes sharing the file.
 /// </summary>
 internal sealed class SqliteDatabase : IDatabase
 {
@@ -15,12 +15,19 @@ internal sealed class SqliteDatabase : IDatabase
     private const int NotADatabase = 26;
     private readonly string filePath;
     private readonly string connectionString;
+    private readonly string pragmas;
     private readonly SemaphoreSlim writer = new(1, 1);
     private readonly SemaphoreSlim wake = new(0);
 
-    public SqliteDatabase(string filePath)
+    public SqliteDatabase(string filePath, SqliteSynchronous synchronous = SqliteSynchronous.Full)
     {
         this.filePath = Path.GetFullPath(filePath);
+        pragmas = synchronous switch
+        {
+            SqliteSynchronous.Full => "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON",
+            SqliteSynchronous.Normal => "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON",
+            _ => throw new ArgumentOutOfRangeException(nameof(synchronous), synchronous, "SQLite's synchronous setting is Full or Normal."),
+        };
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = this.filePath,
@@ -83,7 +90,7 @@ internal sealed class SqliteDatabase : IDatabase
         try
         {
             await connection.OpenAsync(cancellation);
-            await connection.Command(null, "PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON").ExecuteAsync(cancellation);
+            await connection.Command(null, pragmas).ExecuteAsync(cancellation);
             return connection;
         }
         catch
