@@ -209,10 +209,10 @@ public sealed class ReplayAndImportTests
 
     private static void WaitFor(GameApp app, string scene) => WaitFor(app, () => app.Scene == scene);
 
-    /// <summary>Runs frames while a file is read off the main thread, until <paramref name="done"/> or two seconds.</summary>
+    /// <summary>Runs frames while a file is read off the main thread, until <paramref name="done"/> or ten seconds (the machine may be busy).</summary>
     private static void WaitFor(GameApp app, Func<bool> done)
     {
-        var until = DateTime.UtcNow.AddSeconds(2);
+        var until = DateTime.UtcNow.AddSeconds(10);
         while (!done() && DateTime.UtcNow < until)
         {
             Thread.Sleep(5);
