@@ -7,7 +7,8 @@ namespace Checkers.Records;
 
 /// <summary>
 /// The file and clipboard side of a game record: exported games go to the data folder's "games" folder as PDN,
-/// named by their start and players and written atomically, and the same text goes on the clipboard.
+/// named by their start and players and written atomically, and the same text goes on the clipboard. Another
+/// game of the same minute and players gets a numbered name rather than writing over the first one.
 /// </summary>
 public static class GameExport
 {
@@ -20,9 +21,9 @@ public static class GameExport
     {
         var text = PdnWriter.Write(info, record);
         engine.Services.Get<IClipboard>().SetText(text);
-        var path = Path.Combine(Folder(engine), SafeFileName.ForGame(started, info.WhiteName, info.BlackName));
         try
         {
+            var path = FreePath(Folder(engine), SafeFileName.ForGame(started, info.WhiteName, info.BlackName), text);
             AtomicFile.WriteAllText(path, text);
             return path;
         }
@@ -30,6 +31,20 @@ public static class GameExport
         {
             engine.Log.Error("Could not export the game: " + exception.Message);
             return null;
+        }
+    }
+
+    /// <summary>The name itself when no file has it or its file holds this very text (the same game exported again), else the first free "name (2).pdn", "name (3).pdn"...</summary>
+    private static string FreePath(string folder, string name, string text)
+    {
+        var stem = Path.GetFileNameWithoutExtension(name);
+        for (var copy = 1; ; copy++)
+        {
+            var path = Path.Combine(folder, copy == 1 ? name : $"{stem} ({copy}){PdnFiles.Extension}");
+            if (!File.Exists(path) || File.ReadAllText(path) == text)
+            {
+                return path;
+            }
         }
     }
 

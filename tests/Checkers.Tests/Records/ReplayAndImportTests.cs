@@ -113,6 +113,27 @@ public sealed class ReplayAndImportTests
     }
 
     [Fact]
+    public void A_second_game_of_the_same_minute_and_players_keeps_the_first_ones_file()
+    {
+        var app = new GameApp();
+        var info = new GameInfo { WhiteName = "Ann", BlackName = "Bob" };
+        string?[] paths;
+        using (app.Host.Enter())
+        {
+            paths =
+            [
+                GameExport.Export(app.Engine, info, RecordGen.Play(RuleSet.Casual, "11-15"), Played),
+                GameExport.Export(app.Engine, info, RecordGen.Play(RuleSet.Casual, "9-13"), Played),
+                GameExport.Export(app.Engine, info, RecordGen.Play(RuleSet.Casual, "11-15"), Played),
+            ];
+        }
+
+        Assert.Equal(["2025-03-01 09-30 Ann vs Bob.pdn", "2025-03-01 09-30 Ann vs Bob (2).pdn", "2025-03-01 09-30 Ann vs Bob.pdn"], paths.Select(Path.GetFileName));
+        Assert.Contains("1. 9-13", File.ReadAllText(paths[1]!), StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(paths[0])!).Length);
+    }
+
+    [Fact]
     public void An_exported_game_imports_from_the_games_folder_as_the_same_game()
     {
         var record = RecordGen.Play(RuleSet.Standard, Opening);
