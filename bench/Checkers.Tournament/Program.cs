@@ -6,10 +6,12 @@ const string Usage = """
     Plays two computer levels against each other and prints the score.
     usage: Checkers.Tournament --a expert|hard --b expert|hard [--games 200] [--rules casual|standard]
            [--budget-a SECONDS] [--budget-b SECONDS] [--nodes-per-second N] [--parallel N] [--seed N] [--quiet-limit TURNS]
+           [--record FILE]
       --budget-a/-b        the expert's time a turn (default 1)
       --nodes-per-second   give each expert budget x N nodes instead of a clock: fair on a loaded machine
       --parallel           games played side by side (default: half the cores); each search is single-threaded
       --quiet-limit        turns in a row without capture or crowning that draw the game (default 100)
+      --record             write each game to FILE: its opening (FEN), A's colour, the result and the turns played
     """;
 
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -53,4 +55,8 @@ var result = TournamentRunner.Run(plan, game =>
     }
 });
 Console.Write(TournamentReport.Format(plan, result));
+if (options.TryGetValue("record", out var recordFile))
+{
+    File.WriteAllLines(recordFile, result.Games.Select(TournamentReport.Line));
+}
 return 0;

@@ -12,7 +12,11 @@ public enum Outcome
 }
 
 /// <summary>How one game ended, why, and after how many turns.</summary>
-public readonly record struct GameRecord(Outcome Outcome, string Reason, int Turns);
+public readonly record struct GameRecord(Outcome Outcome, string Reason, int Turns)
+{
+    /// <summary>The turns played from the opening on, in the notation of published games.</summary>
+    public IReadOnlyList<string> Moves { get; init; } = [];
+}
 
 /// <summary>
 /// Plays one game to its end: a side with no turn loses (the casual game's "no piece left" is the same thing),
@@ -28,12 +32,13 @@ internal static class Referee
         var earlier = new List<ulong>();
         var appearances = new Dictionary<ulong, int> { [Zobrist.Hash(start)] = 1 };
         var quiet = 0;
+        var moves = new List<string>();
         for (var turns = 0; ; turns++)
         {
             var count = MoveGenerator.Generate(position, rules, legal);
             if (count == 0)
             {
-                return new GameRecord(position.ToMove == Side.White ? Outcome.BlackWins : Outcome.WhiteWins, "no turn left", turns);
+                return new GameRecord(position.ToMove == Side.White ? Outcome.BlackWins : Outcome.WhiteWins, "no turn left", turns) { Moves = moves };
             }
             var player = position.ToMove == Side.White ? white : black;
             var turn = player.Choose(position, rules, CollectionsMarshal.AsSpan(earlier));
@@ -41,6 +46,7 @@ internal static class Referee
             {
                 throw new InvalidOperationException($"{position.ToMove} played {turn}, which is not a turn of {Fen.Write(position)}.");
             }
+            moves.Add(turn.ToString());
             var hash = Zobrist.Hash(position);
             var reversible = !turn.IsCapture && ((position.Kings >> turn.From) & 1) != 0;
             if (reversible)
@@ -57,11 +63,11 @@ internal static class Referee
             appearances[next] = appearances.GetValueOrDefault(next) + 1;
             if (appearances[next] == 3)
             {
-                return new GameRecord(Outcome.Draw, "threefold repetition", turns + 1);
+                return new GameRecord(Outcome.Draw, "threefold repetition", turns + 1) { Moves = moves };
             }
             if (quiet >= quietLimit)
             {
-                return new GameRecord(Outcome.Draw, $"{quietLimit} turns without a capture or crowning", turns + 1);
+                return new GameRecord(Outcome.Draw, $"{quietLimit} turns without a capture or crowning", turns + 1) { Moves = moves };
             }
         }
     }

@@ -1,5 +1,6 @@
 using Checkers.AI.Expert;
 using Checkers.Rules;
+using Checkers.Rules.Bitboards;
 
 namespace Checkers.Tournament;
 
@@ -15,7 +16,7 @@ public sealed record TournamentPlan(
     long? NodesPerSecond = null);
 
 /// <summary>One game of the tournament: its opening, whether A had White, and how it ended.</summary>
-public sealed record TournamentGame(int Opening, bool AIsWhite, GameRecord Record)
+public sealed record TournamentGame(Position Opening, bool AIsWhite, GameRecord Record)
 {
     public bool AWon => Record.Outcome == (AIsWhite ? Outcome.WhiteWins : Outcome.BlackWins);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Checkers.Rules;
+using Checkers.Rules.Bitboards;
 
 namespace Checkers.Tournament;
 
@@ -26,6 +27,10 @@ public static class TournamentReport
         Searches(text, nameB, result.B);
         return text.ToString();
     }
+
+    /// <summary>One game on one line: the opening, A's colour, the result and why, then the turns.</summary>
+    public static string Line(TournamentGame game) =>
+        $"[{Fen.Write(game.Opening)}] A {(game.AIsWhite ? "White" : "Black")} {game.Record.Outcome} ({game.Record.Reason}): {string.Join(' ', game.Record.Moves)}";
 
     private static void Row(StringBuilder text, string colour, IReadOnlyList<TournamentGame> games)
     {

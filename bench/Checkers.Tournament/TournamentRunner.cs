@@ -25,7 +25,7 @@ public static class TournamentRunner
             try
             {
                 var record = Referee.Play(openings[opening], plan.Rules, aIsWhite ? a : b, aIsWhite ? b : a, plan.QuietLimit);
-                games[i] = new TournamentGame(opening, aIsWhite, record);
+                games[i] = new TournamentGame(openings[opening], aIsWhite, record);
             }
             finally
             {

@@ -10,6 +10,7 @@ using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.Services.Matches.Network;
 using Checkers.Platform.Storage;
+using Checkers.Platform.Windowing;
 using Checkers.Scenes;
 using Checkers.Screens;
 
@@ -47,6 +48,7 @@ public static class DesktopGame
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
         GiveWindowItsIcon(engine);
+        WindowKeeper.Open(engine, host.Window);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
         var report = FootprintReport.For(engine, firstScreen ?? HomeSceneBuilder.Name);
         try

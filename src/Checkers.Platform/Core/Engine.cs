@@ -44,6 +44,7 @@ public sealed class Engine
     private readonly Dictionary<Type, object> classState = [];
     private readonly ConcurrentQueue<Action> posted = new();
     private Vector2 laidOutFor = new(-1, -1);
+    private float laidOutScale = -1f;
 
     public Engine(EngineOptions? options = null)
     {
@@ -218,8 +219,9 @@ public sealed class Engine
 
     private void ApplyLayouts()
     {
-        var resized = laidOutFor != ScreenSize;
+        var resized = laidOutFor != ScreenSize || laidOutScale != Ui.Scale;
         laidOutFor = ScreenSize;
+        laidOutScale = Ui.Scale;
         foreach (var component in Scene.Components())
         {
             if (component is ScreenLayout { Started: true, IsActiveAndEnabled: true } layout && (resized || layout.AppliedFor != ScreenSize))

@@ -29,6 +29,7 @@ public enum Key
     Home,
     End,
     H,
+    F11,
 }
 
 /// <summary>Modifier keys held with a key. Control is Command on macOS.</summary>

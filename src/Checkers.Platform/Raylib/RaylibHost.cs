@@ -35,7 +35,8 @@ public sealed class RaylibHost : IDisposable
         // The renderer asks fontconfig for the fonts in the background; it needs no window, so it starts first.
         Renderer = new RaylibRenderer(log);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Hidden until the first frame, so that it shows only once it has its size and place (see WindowKeeper).
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         Rl.InitWindow(DefaultWidth, DefaultHeight, title);
         Rl.SetWindowMinSize(480, 400);
         Rl.SetExitKey(KeyboardKey.Null);
@@ -52,6 +53,8 @@ public sealed class RaylibHost : IDisposable
 
     public RaylibRenderer Renderer { get; }
 
+    public RaylibWindow Window { get; } = new();
+
     /// <summary>Creates the audio backend; call once, after the window exists.</summary>
     public static RaylibAudio CreateAudio(Engine engine) => new(engine.Log, () => engine.Now);
 
@@ -64,6 +67,7 @@ public sealed class RaylibHost : IDisposable
     {
         var paused = false;
         long frames = 0;
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         while (!Rl.WindowShouldClose() && !signalled && !engine.QuitRequested && frames < maxFrames)
         {
             var nowPaused = Rl.IsWindowMinimized() || !Rl.IsWindowFocused();
@@ -165,6 +169,7 @@ public sealed class RaylibHost : IDisposable
         Map(frame, Key.N, KeyboardKey.N, queued);
         Map(frame, Key.Home, KeyboardKey.Home, queued);
         Map(frame, Key.End, KeyboardKey.End, queued);
+        Map(frame, Key.F11, KeyboardKey.F11, queued);
         Map(frame, Key.H, KeyboardKey.H, queued);
         frame.Modifiers = Modifiers(queued);
         return frame;

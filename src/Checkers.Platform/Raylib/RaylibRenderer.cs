@@ -164,9 +164,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private static void DrawRect(RectDraw rect, int screenHeight)
     {
         var bounds = new Rectangle(rect.Center.X - (rect.Size.X * 0.5f), screenHeight - rect.Center.Y - (rect.Size.Y * 0.5f), rect.Size.X, rect.Size.Y);
-        var shortest = MathF.Max(1f, MathF.Min(rect.Size.X, rect.Size.Y));
-        var roundness = Math.Clamp(rect.CornerRadius * 2f / shortest, 0f, 1f);
-        if (rect.RotationDegrees != 0f && roundness == 0f)
+        var radius = MathF.Min(rect.CornerRadius, MathF.Min(rect.Size.X, rect.Size.Y) * 0.5f);
+        if (radius >= 1f)
+        {
+            var shape = new RoundedShape(new Vector2(rect.Center.X, screenHeight - rect.Center.Y), rect.Size, radius);
+            var outline = rect.OutlineWidth > 0f && rect.Outline.A > 0 ? rect.OutlineWidth : 0f;
+            FeatheredRoundedRect(shape, ToRl(rect.Fill), ToRl(rect.Outline), outline);
+            return;
+        }
+        if (rect.RotationDegrees != 0f)
         {
             var centered = new Rectangle(rect.Center.X, screenHeight - rect.Center.Y, rect.Size.X, rect.Size.Y);
             Rl.DrawRectanglePro(centered, new Vector2(rect.Size.X * 0.5f, rect.Size.Y * 0.5f), -rect.RotationDegrees, ToRl(rect.Fill));
@@ -174,19 +180,92 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (rect.Fill.A > 0)
         {
-            if (roundness > 0f)
-            {
-                Rl.DrawRectangleRounded(bounds, roundness, 12, ToRl(rect.Fill));
-            }
-            else
-            {
-                Rl.DrawRectangleRec(bounds, ToRl(rect.Fill));
-            }
+            Rl.DrawRectangleRec(bounds, ToRl(rect.Fill));
         }
         if (rect.OutlineWidth > 0f && rect.Outline.A > 0)
         {
-            Rl.DrawRectangleRoundedLinesEx(bounds, roundness, 12, rect.OutlineWidth, ToRl(rect.Outline));
+            Rl.DrawRectangleLinesEx(new Rectangle(bounds.X - rect.OutlineWidth, bounds.Y - rect.OutlineWidth, bounds.Width + (2 * rect.OutlineWidth), bounds.Height + (2 * rect.OutlineWidth)),
+                rect.OutlineWidth, ToRl(rect.Outline));
         }
+    }
+
+    /// <summary>
+    /// A rounded rectangle whose edges fade out over one pixel, so they look smooth whether or not the GPU
+    /// multisamples; the outline, as raylib draws it, lies outside the rectangle.
+    /// </summary>
+    private static void FeatheredRoundedRect(in RoundedShape shape, RlColor fill, RlColor outline, float outlineWidth)
+    {
+        const float Feather = 0.5f;
+        var clearFill = fill with { A = 0 };
+        var clearOutline = outline with { A = 0 };
+        Rlgl.Begin(DrawMode.Triangles);
+        if (outlineWidth <= 0f)
+        {
+            if (fill.A > 0)
+            {
+                Fan(shape, -Feather, fill);
+                Band(shape, -Feather, fill, Feather, clearFill);
+            }
+        }
+        else
+        {
+            if (fill.A > 0)
+            {
+                Fan(shape, 0f, fill);
+            }
+            else
+            {
+                Band(shape, -Feather, clearOutline, Feather, outline);
+            }
+            var solidFrom = fill.A > 0 ? 0f : Feather;
+            var solidTo = MathF.Max(solidFrom, outlineWidth - Feather);
+            Band(shape, solidFrom, outline, solidTo, outline);
+            Band(shape, solidTo, outline, outlineWidth + Feather, clearOutline);
+        }
+        Rlgl.End();
+    }
+
+    private static void Fan(in RoundedShape shape, float offset, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var first = shape.Point(0, offset);
+        var previous = first;
+        for (var i = 1; i <= shape.Count; i++)
+        {
+            var next = i == shape.Count ? first : shape.Point(i, offset);
+            Rlgl.Vertex2f(shape.Center.X, shape.Center.Y);
+            Rlgl.Vertex2f(previous.X, previous.Y);
+            Rlgl.Vertex2f(next.X, next.Y);
+            previous = next;
+        }
+    }
+
+    /// <summary>The ring between two offsets of the edge, its colour going from <paramref name="innerColor"/> to <paramref name="outerColor"/>.</summary>
+    private static void Band(in RoundedShape shape, float inner, RlColor innerColor, float outer, RlColor outerColor)
+    {
+        if (outer <= inner)
+        {
+            return;
+        }
+        var (a, b) = (shape.Point(0, inner), shape.Point(0, outer));
+        var (firstA, firstB) = (a, b);
+        for (var i = 1; i <= shape.Count; i++)
+        {
+            var (nextA, nextB) = i == shape.Count ? (firstA, firstB) : (shape.Point(i, inner), shape.Point(i, outer));
+            Vertex(a, innerColor);
+            Vertex(b, outerColor);
+            Vertex(nextB, outerColor);
+            Vertex(a, innerColor);
+            Vertex(nextB, outerColor);
+            Vertex(nextA, innerColor);
+            (a, b) = (nextA, nextB);
+        }
+    }
+
+    private static void Vertex(Vector2 point, RlColor color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex2f(point.X, point.Y);
     }
 
     /// <summary>The picture's texture, uploaded on first use; the picture's own pixels go once the texture holds them.</summary>

@@ -43,6 +43,15 @@ public sealed class UiSystem
     /// <summary>The pointer's shape for this frame: set by the UI from what the mouse rests on, raised by <see cref="ShowHandCursor"/>.</summary>
     public PointerCursor Cursor { get; private set; }
 
+    /// <summary>How much bigger than at standard density the monitor draws things; the window's keeper keeps it up to date.</summary>
+    public float MonitorScale { get; set; } = 1f;
+
+    /// <summary>The player's own choice of the UI's size (1 = standard), or 0 to follow the monitor.</summary>
+    public float PreferredScale { get; set; }
+
+    /// <summary>How many pixels a unit of a screen's layout may take at most; a window too small for that makes it less.</summary>
+    public float Scale => PreferredScale > 0f ? PreferredScale : MonitorScale;
+
     /// <summary>The button whose tooltip shows now, if any.</summary>
     public Button? TooltipButton { get; private set; }
 

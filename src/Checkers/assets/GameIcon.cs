@@ -23,4 +23,5 @@ public enum GameIcon
     Next,
     Last,
     Clock,
+    Magnifier,
 }

@@ -39,6 +39,7 @@ public static class GameCatalog
         {
             engine.ClassState<FirstScreen>().sceneName = firstScreen;
         }
+        InterfaceScale.Apply(engine);
         engine.Loader.Load(StartupScene);
     }
 }

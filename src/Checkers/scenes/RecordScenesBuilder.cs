@@ -124,7 +124,7 @@ public static class RecordScenesBuilder
 
         public Action<Vector2>? Arrange { get; set; }
 
-        public void Apply(Engine engine) => Resize(UiKit.ReferenceSize(engine.ScreenSize));
+        public void Apply(Engine engine) => Resize(UiKit.ReferenceSize(engine));
 
         public void Resize(Vector2 reference)
         {

@@ -48,14 +48,16 @@ public sealed class TournamentTests
 
         var record = Referee.Play(start, RuleSet.Standard, new BackAndForth(), new BackAndForth(), quietLimit);
 
-        Assert.Equal(new GameRecord(outcome, reason, turns), record);
+        Assert.Equal((outcome, reason, turns), (record.Outcome, record.Reason, record.Turns));
+        Assert.Equal(turns, record.Moves.Count);
     }
 
     [Fact]
     public void A_side_with_no_turn_loses_and_a_turn_that_is_not_legal_is_refused()
     {
         var blocked = Fen.Parse("B:W8,11:B4");
-        Assert.Equal(new GameRecord(Outcome.BlackWins, "no turn left", 0), Referee.Play(blocked, RuleSet.Casual, new BackAndForth(), new BackAndForth(), 100));
+        var lost = Referee.Play(blocked, RuleSet.Casual, new BackAndForth(), new BackAndForth(), 100);
+        Assert.Equal((Outcome.BlackWins, "no turn left", 0), (lost.Outcome, lost.Reason, lost.Turns));
 
         var fromAnotherGame = new Fixed(FirstTurn(Fen.Parse("B:W29:B4")));
         Assert.Throws<InvalidOperationException>(() => Referee.Play(Position.Start(), RuleSet.Casual, fromAnotherGame, fromAnotherGame, 100));

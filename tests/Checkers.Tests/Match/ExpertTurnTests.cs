@@ -65,18 +65,18 @@ public sealed class ExpertTurnTests
     [Fact]
     public void A_resumed_game_with_the_expert_to_move_has_it_think_2_s_after_the_start()
     {
-        var table = GameTable.Start(GameMode.SINGLE_PLAYER, pieces: "W00 W22 B33 B77", whiteToMove: false, difficulty: GameDifficulty.EXPERT);
+        var table = GameTable.Start(GameMode.SINGLE_PLAYER, pieces: "W04 W22 B33 B77", whiteToMove: false, difficulty: GameDifficulty.EXPERT);
         var expert = Expert(table, SearchLimits.ForNodes(20_000));
 
         table.Host.Advance(1.9);
         Assert.False(expert.IsThinking);
-        Assert.Equal("W00 W22 B33 B77", table.Position());
+        Assert.Equal("W04 W22 B33 B77", table.Position());
 
         table.Host.Advance(0.2);
         table.FramesUntil(() => !expert.IsThinking);
         table.Host.Advance(1.5);
 
-        Assert.Equal("W00 B11 B77", table.Position());
+        Assert.Equal("W04 B11 B77", table.Position());
         Assert.True(table.Controller.isWhiteTurn);
     }
 

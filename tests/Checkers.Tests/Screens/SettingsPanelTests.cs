@@ -130,6 +130,41 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_interface_size_goes_round_its_steps_resizes_the_screens_at_once_and_is_kept_for_the_next_run()
+    {
+        var app = new GameApp();
+        app.Host.ScreenSize = new(2560, 1440);
+        app.Engine.Ui.MonitorScale = 1.5f;
+        app.Host.Frames(2);
+        OpenPanel(app);
+        Assert.Equal("Like the screen (150 %)", Panel(app).textInterfaceScale!.Text);
+        Assert.Equal(1.5f, HomeScale(app));
+
+        var shown = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            app.Press("ButtonToogleInterfaceScale");
+            shown.Add(Panel(app).textInterfaceScale!.Text);
+            if (i == 1)
+            {
+                Assert.Equal(1.25f, HomeScale(app));
+                var again = new GameApp(app.DataFolder);
+                Assert.Equal(1.25f, again.Engine.Ui.Scale);
+            }
+        }
+
+        Assert.Equal(["100 %", "125 %", "150 %", "175 %", "200 %", "Like the screen (150 %)"], shown);
+        Assert.Equal(0, app.Engine.Settings.GetInt(InterfaceScale.SettingKey, -1));
+        Assert.Contains(app.ClickEvents("Pause"), e => e.ParameterValue == "Interface Size");
+    }
+
+    private static float HomeScale(GameApp app)
+    {
+        app.Host.Frames(1);
+        return app.Find("Canvas Home").LocalScale.X;
+    }
+
+    [Fact]
     public void An_unknown_board_theme_in_the_settings_reads_as_wood()
     {
         var app = new GameApp();

@@ -49,6 +49,7 @@ internal static class IconPainter
         GameIcon.Next => p => Pointer(p, 1f, 0f),
         GameIcon.Last => p => Sdf.Union(Bar(p), Pointer(p, 1f, -0.12f)),
         GameIcon.Clock => Clock,
+        GameIcon.Magnifier => Magnifier,
         _ => throw new ArgumentOutOfRangeException(nameof(icon)),
     };
 
@@ -182,6 +183,17 @@ internal static class IconPainter
         var hour = Sdf.Capsule(p, Vector2.Zero, new Vector2(0.26f, 0.04f), Stroke);
         var minute = Sdf.Capsule(p, Vector2.Zero, new Vector2(0f, -0.38f), Stroke);
         return Sdf.Union(rim, Sdf.Union(hour, minute));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Magnifier(Vector2 p)
+    {
+        var centre = new Vector2(-0.12f, -0.12f);
+        var rim = MathF.Abs(Vector2.Distance(p, centre) - 0.4f) - Stroke;
+        var handle = Sdf.Capsule(p, new Vector2(0.2f, 0.2f), new Vector2(0.56f, 0.56f), Stroke * 1.5f);
+        var across = Sdf.Capsule(p, centre - new Vector2(0.2f, 0f), centre + new Vector2(0.2f, 0f), Stroke * 0.8f);
+        var down = Sdf.Capsule(p, centre - new Vector2(0f, 0.2f), centre + new Vector2(0f, 0.2f), Stroke * 0.8f);
+        return Sdf.Union(Sdf.Union(rim, handle), Sdf.Union(across, down));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -27,6 +27,9 @@ public static class MessageDialogTemplates
         dialog.panelMain = card;
         background.GameObject.AddComponent<TapArea>().Tapped += dialog.ButtonBackgroundTapped;
         dialog.textMessage = UiKit.Text(card, "Message", "", Theme.BodySize + 2, Theme.PanelText, new Vector2(CardSize.X - 80, 170), new Vector2(0, 55));
+        // Failures from the match server and the no-server advice can run longer than three lines.
+        dialog.textMessage.ShrinkToFit = true;
+        dialog.textMessage.SmallestScale = 0.7f;
         var buttonY = (-CardSize.Y * 0.5f) + 70;
         var (button0, label0) = UiKit.Button(card, "Button0", "", ButtonSize, Theme.Primary, new Vector2(twoButtons ? -140 : 0, buttonY));
         button0.Clicked += dialog.Button0Clicked;

@@ -9,11 +9,12 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes.Templates;
 
-/// <summary>The settings panel: a row each for sound effects, music, the board and the expert's time, and a close button.</summary>
+/// <summary>The settings panel: a row each for sound effects, music, the board, the expert's time and the interface's size, and a close button.</summary>
 public static class SettingsTemplate
 {
     private static readonly Vector2 CardSize = new(560, 680);
-    private const float IconButtonSize = 96;
+    private const float IconButtonSize = 84;
+    private const float RowStep = 100;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
 
@@ -28,12 +29,13 @@ public static class SettingsTemplate
         panel.spriteMusicOn = SceneArt.Icon(GameIcon.MusicOn);
         panel.spriteMusicOff = SceneArt.Icon(GameIcon.MusicOff);
         UiKit.CardTitle(card, "Settings", CardSize.Y, CardSize.X - 60);
-        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 180, panel.ButtonToogleSound);
-        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, 60, panel.ButtonToogleMusic);
+        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 2 * RowStep, panel.ButtonToogleSound);
+        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, RowStep, panel.ButtonToogleMusic);
         panel.themeSwatches = Enum.GetValues<BoardTheme>().Select(theme => new Sprite(SceneArt.Pictures.Tile(theme, dark: true, 0))).ToArray();
-        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], -60, panel.ButtonBoardTheme);
-        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), -180, panel.ButtonExpertTime);
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
+        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], 0, panel.ButtonBoardTheme);
+        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), -RowStep, panel.ButtonExpertTime);
+        (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", "Interface size", SceneArt.Icon(GameIcon.Magnifier), -2 * RowStep, panel.ButtonInterfaceScale);
+        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);
         return root;

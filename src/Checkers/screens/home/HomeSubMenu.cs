@@ -1,3 +1,4 @@
+using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services;
@@ -30,7 +31,10 @@ public sealed class HomeSubMenu : Component
     public void ButtonLeaderboard()
     {
         AudioManager.PlayButtonSound();
-        Engine.Services.Find<ITurnBasedMatchService>()?.ShowLeaderboards();
+        if (!NoMatchServer.Told(Engine))
+        {
+            Engine.Services.Find<ITurnBasedMatchService>()?.ShowLeaderboards();
+        }
     }
 
     public void ButtonRate()

@@ -12,8 +12,8 @@ namespace Checkers.Screens.Kit;
 public static class UiKit
 {
     /// <summary>
-    /// A canvas whose root scales reference units to the window (1280 x 720 landscape, 720 x 1280 portrait)
-    /// and puts the origin at the screen centre. <paramref name="onLayout"/> runs after each rescale with
+    /// A canvas whose root scales reference units to the window (1280 x 720 landscape, 720 x 1280 portrait, at most
+    /// the UI's scale) and puts the origin at the screen centre. <paramref name="onLayout"/> runs after each rescale with
     /// the screen size in reference units, so a screen can arrange itself for portrait or landscape.
     /// The root is scaled for the current screen at once, so world positions are right from its first frame.
     /// </summary>
@@ -32,20 +32,24 @@ public static class UiKit
 
     private static Vector2 Fit(GameObject root, Vector2 screen)
     {
-        var scale = ScaleFor(screen);
+        var scale = ScaleFor(screen, root.Engine.Ui.Scale);
         root.LocalScale = new Vector3(scale, scale, 1);
         root.LocalPosition = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0);
         return screen / scale;
     }
 
     /// <summary>The screen size in the reference units of a screen root.</summary>
-    public static Vector2 ReferenceSize(Vector2 screen) => screen / ScaleFor(screen);
+    public static Vector2 ReferenceSize(Engine engine) => engine.ScreenSize / ScaleFor(engine.ScreenSize, engine.Ui.Scale);
 
-    public static float ScaleFor(Vector2 screen)
+    /// <summary>
+    /// Pixels per reference unit: as many as the UI's scale asks for (more on a high-density monitor), fewer where
+    /// the reference layout would not fit the window; a window larger than that gives the screen more room.
+    /// </summary>
+    public static float ScaleFor(Vector2 screen, float uiScale)
     {
         var portrait = screen.Y > screen.X;
         var reference = portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
-        return MathF.Max(0.2f, MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
+        return MathF.Max(0.2f, MathF.Min(uiScale, MathF.Min(screen.X / reference.X, screen.Y / reference.Y)));
     }
 
     public static GameObject Node(GameObject parent, string name, Vector2 size, Vector2 position = default)
@@ -177,7 +181,7 @@ public static class UiKit
         var root = ScreenRoot(engine, name, sortOrder);
         KeyboardFocus(root);
         var background = Dimmer(root);
-        var above = (cardSize.Y + ReferenceSize(engine.ScreenSize).Y) * 0.5f;
+        var above = (cardSize.Y + ReferenceSize(engine).Y) * 0.5f;
         var card = Card(root, "Panel", cardSize, new Vector2(0, above));
         return (root, background, card);
     }

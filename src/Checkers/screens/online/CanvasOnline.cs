@@ -89,6 +89,10 @@ public sealed class CanvasOnline : CanvasGame
     public void ButtonSignIn()
     {
         Click("Sign In");
+        if (NoMatchServer.Told(Engine))
+        {
+            return;
+        }
         ServicesManager.GetPlayGameServices()?.DoSignIn();
     }
 

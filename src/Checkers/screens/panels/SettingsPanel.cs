@@ -10,7 +10,8 @@ using Checkers.Services;
 namespace Checkers.Screens;
 
 /// <summary>
-/// Switches sound effects and music on and off, and chooses the board theme and the expert's time a move. The
+/// Switches sound effects and music on and off, and chooses the board theme, the expert's time a move and the
+/// interface's size. The
 /// sound switches are the shared game data's and the audio sources' own; the panel only shows and flips them
 /// (they reach the file with the next save). The expert's time applies from its next move.
 /// </summary>
@@ -36,12 +37,15 @@ public sealed class SettingsPanel : CanvasGame
 
     public Label? textExpertTime;
 
+    public Label? textInterfaceScale;
+
     protected override void Start()
     {
         UpdateSoundButton();
         UpdateMusicButton();
         UpdateBoardThemeButton();
         UpdateExpertTime();
+        UpdateInterfaceScale();
         ShowPanelMain();
     }
 
@@ -59,6 +63,23 @@ public sealed class SettingsPanel : CanvasGame
         if (textExpertTime is not null)
         {
             textExpertTime.Text = ExpertTime.Describe();
+        }
+    }
+
+    /// <summary>Goes on to the next interface size; the screens, this panel among them, lay themselves out again for it.</summary>
+    public void ButtonInterfaceScale()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Interface Size");
+        InterfaceScale.ChooseNext(Engine);
+        UpdateInterfaceScale();
+    }
+
+    public void UpdateInterfaceScale()
+    {
+        if (textInterfaceScale is not null)
+        {
+            textInterfaceScale.Text = InterfaceScale.Describe(Engine);
         }
     }
 

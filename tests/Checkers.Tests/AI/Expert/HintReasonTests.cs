@@ -29,8 +29,9 @@ public sealed class HintReasonTests
         { RuleSet.Standard, "W:WK12,K19,K23,30:BK7", "19-15", "Forces a win in 3 moves" },
         // The lone white king's one way out of the trap; every other square is taken at once.
         { RuleSet.Casual, "B:WK11,K15,22,K23:BK14", "14-9", "Every other move loses the game" },
-        // Black's king must go back to 30 to cover the man on 26 and the king on 25.
-        { RuleSet.Casual, "B:WK10,K12,K18,24,29,31:B4,13,21,22,K25,K26", "25-30", "Every other move loses a piece" },
+        // Four men a side: four of Black's other turns put a man in reach at once, and 29-25 loses one soon after.
+        { RuleSet.Casual, "W:W11,21,26,29:B3,14,15,19", "26-22", "Every other move loses a piece" },
+        { RuleSet.Standard, "W:W11,21,26,29:B3,14,15,19", "26-22", "Every other move loses a piece" },
         // White's man on 4 has one step and nothing else can move.
         { RuleSet.Standard, "B:W29:B4", "4-8", "The only move" },
         // A lone king against three kings and a man: lost whatever it does.
