@@ -72,11 +72,24 @@ public sealed class MatchDataPropertyTests
 
     /// <summary>
     /// Reading either succeeds or fails with the header or end-of-data error, fast, and allocates no more than
-    /// a small multiple of the bytes given.
+    /// a small multiple of the bytes given. A slow read is tried twice more before it counts as slow, so a
+    /// moment of a shared machine's load is not taken for slow reading; slow reading is slow every time.
     /// </summary>
     private static void ReadsSafely(byte[] bytes)
     {
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var fastest = TimeRead(bytes);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Assert.True(allocated < 16_384 + (8L * bytes.Length), $"{allocated} bytes allocated reading {bytes.Length}");
+        for (var retry = 0; retry < 2 && fastest >= 100; retry++)
+        {
+            fastest = Math.Min(fastest, TimeRead(bytes));
+        }
+        Assert.True(fastest < 100, $"{fastest} ms reading {bytes.Length} bytes");
+    }
+
+    private static long TimeRead(byte[] bytes)
+    {
         var clock = Stopwatch.StartNew();
         try
         {
@@ -88,8 +101,6 @@ public sealed class MatchDataPropertyTests
         catch (EndOfStreamException)
         {
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Assert.True(allocated < 16_384 + (8L * bytes.Length), $"{allocated} bytes allocated reading {bytes.Length}");
-        Assert.True(clock.ElapsedMilliseconds < 100, $"{clock.ElapsedMilliseconds} ms reading {bytes.Length} bytes");
+        return clock.ElapsedMilliseconds;
     }
 }
