@@ -9,14 +9,15 @@ namespace Checkers.Rules.Bitboards;
 /// </summary>
 public struct Turn : IEquatable<Turn>
 {
-    /// <summary>No chain is longer: the jumps of one piece use distinct squares of a set with nine of them.</summary>
-    public const int MaxJumps = 9;
-
     private const ulong CrownsBit = 1UL << 24;
 
     private ulong captured;
 
-    /// <summary>From in bits 0-7, to in 8-15, the jump count in 16-23, crowning in bit 24, the path in 32-63.</summary>
+    /// <summary>
+    /// From in bits 0-7, to in 8-15, the jump count in 16-23, crowning in bit 24, the path in 32-63: room for 16
+    /// jumps, and no chain has more than 9 (a piece jumps between squares of one set of eight, over the nine
+    /// squares between them, each at most once).
+    /// </summary>
     private ulong packed;
 
     /// <summary>

@@ -25,8 +25,8 @@ public sealed class MatchDataPropertyTests
     private static readonly Gen<Move[]> Moves =
         Gen.Select(Gen.Int, Gen.Int, Gen.Int, Gen.Int, (fr, fc, tr, tc) => new Move(new MatrixPos(fr, fc), new MatrixPos(tr, tc))).Array[0, 40];
 
-    private static readonly Gen<MatchData> Record = Gen.Select(Id, Gen.Bool, Gen.Bool, Grid, Moves, Gen.Bool,
-        (id, whiteWins, blackWins, grid, moves, resigned) => new MatchData
+    private static readonly Gen<MatchData> Record = Gen.Select(Id, Gen.Bool, Gen.Bool, Grid, Moves, Gen.Bool, Gen.Bool,
+        (id, whiteWins, blackWins, grid, moves, resigned, standard) => new MatchData
         {
             mParticipantIdWhite = id,
             mWhiteWins = whiteWins,
@@ -34,6 +34,7 @@ public sealed class MatchDataPropertyTests
             matrix = grid,
             latestTurnMoves = moves,
             winByResign = resigned,
+            ruleSet = standard ? RuleSet.Standard : RuleSet.Casual,
         });
 
     [Fact]
