@@ -12,24 +12,29 @@ namespace Checkers.AI;
 /// </summary>
 public class AI : Component
 {
+    /// <summary>The rules the game is played by: a level chooses among the turns they allow.</summary>
+    public RuleSet rules = RuleSet.Casual;
+
     /// <summary>
     /// The moves for black on <paramref name="liveBoard"/>: empty when the level found none, otherwise one
-    /// step or capture, or for the hard level a capture sequence, each jump starting where the last ended.
+    /// step or capture, or a capture sequence (the hard level's, or any capture under the standard rules),
+    /// each jump starting where the last ended.
     /// </summary>
     public virtual Move[] GetNextMoves(Matrix liveBoard)
     {
         var squares = BlackSquares(liveBoard);
         Shuffle(squares.AsSpan());
+        var legal = new LegalTurns(liveBoard, rules);
         foreach (var square in squares)
         {
-            liveBoard.GetPossiblePositions(square, out var normalMoves, out var destroyMoves);
-            if (normalMoves.Length > 0)
+            legal.Of(square, out var steps, out var captures);
+            if (steps.Length > 0)
             {
-                return [new Move(square, PickOne(normalMoves))];
+                return PickOne(steps);
             }
-            if (destroyMoves.Length > 0)
+            if (captures.Length > 0)
             {
-                return [new Move(square, PickOne(destroyMoves))];
+                return PickOne(captures);
             }
         }
         return [];
@@ -71,5 +76,5 @@ public class AI : Component
         return [.. squares];
     }
 
-    protected static MatrixPos PickOne(MatrixPos[] choices) => choices[SharedRandom.Range(0, choices.Length)];
+    protected static T PickOne<T>(T[] choices) => choices[SharedRandom.Range(0, choices.Length)];
 }

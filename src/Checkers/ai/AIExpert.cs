@@ -12,9 +12,6 @@ namespace Checkers.AI;
 /// </summary>
 public sealed class AIExpert : AI
 {
-    /// <summary>The rules the game is played by.</summary>
-    public RuleSet rules = RuleSet.Casual;
-
     /// <summary>What one decision may spend; when not set, the time chosen in the settings at the moment of asking.</summary>
     public SearchLimits? limits;
 

@@ -3,8 +3,8 @@ using Checkers.Rules;
 namespace Checkers.AI;
 
 /// <summary>
-/// The normal level: the first capturing piece of a shuffled order captures once; when nobody can capture,
-/// the last piece of that order that can step does so. It never continues a capture.
+/// The normal level: the first capturing piece of a shuffled order captures (once under the casual rules, to
+/// the end under the standard ones); when nobody can capture, the last piece of that order that can step does so.
 /// </summary>
 public sealed class AINormal : AI
 {
@@ -12,19 +12,20 @@ public sealed class AINormal : AI
     {
         var squares = BlackSquares(liveBoard);
         Shuffle(squares.AsSpan());
-        Move? candidate = null;
+        var legal = new LegalTurns(liveBoard, rules);
+        Move[]? candidate = null;
         foreach (var square in squares)
         {
-            liveBoard.GetPossiblePositions(square, out var normalMoves, out var destroyMoves);
-            if (destroyMoves.Length > 0)
+            legal.Of(square, out var steps, out var captures);
+            if (captures.Length > 0)
             {
-                return [new Move(square, PickOne(destroyMoves))];
+                return PickOne(captures);
             }
-            if (normalMoves.Length > 0)
+            if (steps.Length > 0)
             {
-                candidate = new Move(square, PickOne(normalMoves));
+                candidate = PickOne(steps);
             }
         }
-        return candidate is null ? [] : [candidate];
+        return candidate ?? [];
     }
 }

@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Platform.Core;
+using Checkers.Rules;
 
 namespace Checkers.AI;
 
@@ -13,9 +14,9 @@ public sealed class Player : Component
 
     /// <summary>
     /// Puts a level on this side's object and readies it at once, before the engine starts it: normal, hard or
-    /// expert by the difficulty, easy for any other value.
+    /// expert by the difficulty, easy for any other value; it plays by <paramref name="rules"/>.
     /// </summary>
-    public void InitAI(GameDifficulty difficulty)
+    public void InitAI(GameDifficulty difficulty, RuleSet rules)
     {
         ai = difficulty switch
         {
@@ -24,5 +25,6 @@ public sealed class Player : Component
             GameDifficulty.EXPERT => GameObject.AddComponent<AIExpert>(),
             _ => GameObject.AddComponent<AIEasy>(),
         };
+        ai.rules = rules;
     }
 }

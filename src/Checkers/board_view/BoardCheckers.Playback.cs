@@ -66,6 +66,11 @@ public partial class BoardCheckers
 
         listCanContinuePos = boardMatrix.PlayAMove(record.move, out var captured, out var capturedWasSpecial);
         Version++;
+        if (Rules == RuleSet.Standard && !record.isMeSpecial && IsChessSpecialByTag(piece))
+        {
+            // A man crowned by a capture ends the move; under the casual rules it goes on as a king.
+            listCanContinuePos = null;
+        }
         if (captured is not null)
         {
             SetSortingOrder(piece, BoardLayers.CapturingPiece);
@@ -126,7 +131,10 @@ public partial class BoardCheckers
         return canContinue;
     }
 
-    /// <summary>The end of the person's slide: the turn is already handed back, or the person is asked to go on capturing.</summary>
+    /// <summary>
+    /// The end of the person's slide: the turn is already handed back, or the piece may capture again. Under the
+    /// casual rules the person is asked whether to go on; under the standard ones the next jumps are shown.
+    /// </summary>
     public void AskPlayerToContinue()
     {
         isPlayerMoving = false;
@@ -135,6 +143,12 @@ public partial class BoardCheckers
         controller.EnableButtonUndo();
         if (!canContinue)
         {
+            return;
+        }
+        if (Rules == RuleSet.Standard)
+        {
+            // The capture must go on: the next jumps are offered at once, and the player picks one.
+            ShowPossiblePositions(listCanContinuePos);
             return;
         }
         continueQuestion = ServicesManager.GetCanvasMessageTwoButtons();

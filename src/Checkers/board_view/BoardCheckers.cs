@@ -101,6 +101,7 @@ public partial class BoardCheckers : Component
         metrics.boardSize = Matrix.boardSize;
         gameController = GameController.instance;
         listSelectedCircle = [];
+        Version++;
         boardMatrix = new Matrix { isTest = false, matrix = new GameObject?[boardSize, boardSize] };
         listTileBgr = [listTileBgrBlack, listTileBgrWhite];
 

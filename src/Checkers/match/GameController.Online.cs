@@ -50,6 +50,7 @@ public partial class GameController
         if (SetUpMultiplayerMatch(mMatch))
         {
             FirebaseTracker.LogEvent("online_new_game");
+            LogRulesEvent();
         }
     }
 
@@ -74,6 +75,9 @@ public partial class GameController
         }
 
         mMatch = match;
+        // Both devices and the server read the same rules: the match data's, or before the first turn the
+        // variant its creator chose. Matches from before there was a choice are casual on both counts.
+        rules = received?.ruleSet ?? RuleSetVariants.FromVariant(match.Variant) ?? RuleSet.Casual;
         var myParticipantId = match.SelfParticipantId;
         if (received is not null)
         {
@@ -260,6 +264,7 @@ public partial class GameController
             matrix = backupMatrix ?? board.boardMatrix.GetSpecialMatrix(),
             mParticipantIdWhite = mParticipantIdWhite,
             latestTurnMoves = moves,
+            ruleSet = rules,
         });
     }
 
@@ -339,6 +344,7 @@ public partial class GameController
             mWhiteWins = winner == playerWhite,
             mBlackWins = winner == playerBlack,
             winByResign = winByResign,
+            ruleSet = rules,
         };
         MatchService.Finish(match, finalData.ToToBytes(), outcome, OnOutcomeReported);
     }

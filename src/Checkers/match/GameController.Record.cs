@@ -24,9 +24,6 @@ public partial class GameController
     /// <summary>How the game ended; <see cref="GameResult.Unfinished"/> while it goes on.</summary>
     public GameResult gameResult;
 
-    /// <summary>The rules this game is played by.</summary>
-    public static RuleSet RulesInPlay => RuleSet.Casual;
-
     private DateTimeOffset Now => Engine.Services.Get<ILocalClock>().Now;
 
     private Side SideToMove => isWhiteTurn ? Side.White : Side.Black;
@@ -38,9 +35,9 @@ public partial class GameController
     {
         var now = BoardNow(SideToMove);
         gameStarted = resumed?.started ?? Now;
-        gameRecord = resumed?.moveRecord is { } kept && kept.Current == now && kept.Rules == RulesInPlay
+        gameRecord = resumed?.moveRecord is { } kept && kept.Current == now && kept.Rules == rules
             ? kept.Copy()
-            : new GameRecord(now, RulesInPlay);
+            : new GameRecord(now, rules);
     }
 
     /// <summary>
@@ -53,7 +50,7 @@ public partial class GameController
         gameStarted = Now;
         gameRecord = mMatch is { } match && ClassWide.onlineRecords.TryGetValue(match.MatchId, out var kept) && UpTo(kept, start) is { } seen
             ? seen
-            : new GameRecord(start, RulesInPlay);
+            : new GameRecord(start, rules);
     }
 
     /// <summary>The record up to its latest position with the pieces of <paramref name="board"/>, whoever is to move there.</summary>

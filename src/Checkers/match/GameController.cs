@@ -7,7 +7,9 @@ using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
+using Checkers.Rules;
 using Checkers.Rules.MatchFormat;
+using Checkers.Rules.Validation;
 using Checkers.Services;
 
 namespace Checkers.Match;
@@ -34,6 +36,9 @@ public partial class GameController : Component
 
     public bool isWhiteTurn = true;
 
+    /// <summary>The rules of this game: from its settings offline, from the match online.</summary>
+    public RuleSet rules = RuleSet.Casual;
+
     public GameObject? currentPlayerIndicator;
 
     public GameObject? indicatorPosWhite;
@@ -47,6 +52,9 @@ public partial class GameController : Component
     public Label? textWhiteCount;
 
     public Label? textBlackCount;
+
+    /// <summary>Says which rules the game is played by.</summary>
+    public Label? textRules;
 
     public Player playerBlack = null!;
 
@@ -164,6 +172,7 @@ public partial class GameController : Component
         {
             StartOfflineGame();
         }
+        SetText(textRules, RulesText(rules));
         UpdateCurrentIndicator();
         Invoke(StartGame, StartGameDelaySeconds);
     }
@@ -176,11 +185,12 @@ public partial class GameController : Component
             gameSettings = saved.gameSettings;
         }
         var settings = gameSettings ??= new GameSettings();
+        rules = settings.ruleSet;
         playerBlack.playerName = settings.blackName;
         playerWhite.playerName = settings.whiteName;
         if (gameMode == GameMode.SINGLE_PLAYER)
         {
-            playerBlack.InitAI((GameDifficulty)settings.difficulty);
+            playerBlack.InitAI((GameDifficulty)settings.difficulty, rules);
         }
 
         var first = settings.playFirstID;
@@ -210,12 +220,30 @@ public partial class GameController : Component
         {
             FirebaseTracker.LogEvent("single_difficulty_" + settings.difficulty);
         }
+        LogRulesEvent();
     }
 
-    /// <summary>Lets the computer open a one-player game when Black is to move; a person's turn needs no start.</summary>
+    /// <summary>"Casual rules" or "Standard rules", as the game screen shows them.</summary>
+    public static string RulesText(RuleSet rules) => rules == RuleSet.Standard ? "Standard rules" : "Casual rules";
+
+    /// <summary>The rules of a starting game, as mode name + "_rules_casual" or "_rules_standard".</summary>
+    private void LogRulesEvent() => FirebaseTracker.LogEvent(GetModeName() + "_rules_" + rules.ToString().ToLowerInvariant());
+
+    /// <summary>
+    /// Lets the computer open a one-player game when Black is to move; a person's turn needs no start. A resumed
+    /// game whose side to move cannot move (saved before such a game ended) ends now, as a loss for that side.
+    /// </summary>
     public void StartGame()
     {
-        if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn && !isGameOver)
+        if (isGameOver)
+        {
+            return;
+        }
+        if (gameMode != GameMode.ONLINE && !CanMove(isWhiteTurn))
+        {
+            FinishGame(isWhiteTurn ? playerBlack : playerWhite);
+        }
+        else if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn)
         {
             PlayComputerTurn();
         }
@@ -281,6 +309,11 @@ public partial class GameController : Component
             FinishGame(nBlack == 0 ? playerWhite : playerBlack);
             return;
         }
+        if (!CanMove(!isWhiteTurn))
+        {
+            FinishGame(isWhiteTurn ? playerWhite : playerBlack);
+            return;
+        }
 
         SendOnlineTurn(moves);
         if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
@@ -295,6 +328,10 @@ public partial class GameController : Component
         EnableButtonUndo();
         board.canChooseOther = true;
     }
+
+    /// <summary>Whether the side has a legal move on the board now; a side that has none has lost, under either rules.</summary>
+    public bool CanMove(bool white) =>
+        TurnValidator.HasLegalMove(board.boardMatrix.GetSpecialMatrix(), white ? Side.White : Side.Black);
 
     /// <summary>Brings the mode's saved game up to date in memory; the file is written at pause and quit.</summary>
     public void SaveOfflineMatch()

@@ -1,5 +1,6 @@
 using Checkers.Platform.Core;
 using Checkers.Records;
+using Checkers.Rules;
 
 namespace Checkers.Match;
 
@@ -57,4 +58,7 @@ public sealed class GameSettings
 
     /// <summary>0 lets White open, 1 Black; 2 draws lots as each game starts.</summary>
     public int playFirstID;
+
+    /// <summary>The rules the game is played by.</summary>
+    public RuleSet ruleSet = RuleSet.Casual;
 }

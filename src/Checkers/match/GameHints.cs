@@ -26,9 +26,6 @@ public sealed class GameHints : Component
 
     public Label? line;
 
-    /// <summary>The rules the game is played by.</summary>
-    public RuleSet rules = RuleSet.Casual;
-
     /// <summary>What the search for one hint may spend; the search for the reason's comparison takes half.</summary>
     public SearchLimits limits = SearchLimits.ForTime(TimeSpan.FromSeconds(0.6));
 
@@ -80,6 +77,7 @@ public sealed class GameHints : Component
         FirebaseTracker.LogEvent(GameController.GetModeName() + "_hint");
 
         var board = controller!.board;
+        var rules = controller.rules;
         var version = board.Version;
         var position = Position.FromCodes(board.boardMatrix.GetSpecialMatrix(), controller.isWhiteTurn ? Side.White : Side.Black);
         if (version != shownForVersion || shown.Count >= MoveGenerator.Count(position, rules))

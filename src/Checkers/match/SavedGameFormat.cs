@@ -135,13 +135,18 @@ internal sealed class OfflineGameRecord
         {
             return false;
         }
+        GameSettings? settings = null;
+        if (record.gameSettings is not null && !record.gameSettings.TryRead(out settings))
+        {
+            return false;
+        }
         game = new OfflineGame
         {
             isWhiteTurn = record.isWhiteTurn,
             whiteScore = record.whiteScore,
             blackScore = record.blackScore,
             matrix = grid,
-            gameSettings = record.gameSettings?.ToGameSettings(),
+            gameSettings = settings,
             // A record that does not replay costs only the move list, never the game.
             moveRecord = record.moveRecord?.ToRecord(),
             started = DateTimeOffset.TryParse(record.started, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var started) ? started : null,
@@ -199,21 +204,31 @@ internal sealed class GameSettingsRecord
 
     public required int playFirstID { get; init; }
 
+    /// <summary>Absent from files written before there was a choice of rules: those games are casual.</summary>
+    public RuleSet ruleSet { get; init; } = RuleSet.Casual;
+
     public static GameSettingsRecord? From(GameSettings? settings) => settings is null ? null : new()
     {
         blackName = settings.blackName,
         whiteName = settings.whiteName,
         difficulty = settings.difficulty,
         playFirstID = settings.playFirstID,
+        ruleSet = settings.ruleSet,
     };
 
-    public GameSettings ToGameSettings() => new()
+    /// <summary>The settings, unless the file names rules this game does not know.</summary>
+    public bool TryRead([NotNullWhen(true)] out GameSettings? settings)
     {
-        blackName = blackName,
-        whiteName = whiteName,
-        difficulty = difficulty,
-        playFirstID = playFirstID,
-    };
+        settings = Enum.IsDefined(ruleSet) ? new()
+        {
+            blackName = blackName,
+            whiteName = whiteName,
+            difficulty = difficulty,
+            playFirstID = playFirstID,
+            ruleSet = ruleSet,
+        } : null;
+        return settings is not null;
+    }
 }
 
 [JsonSourceGenerationOptions(

@@ -17,7 +17,6 @@ public sealed class PlayGameServices : Component
 {
     public const string ObjectName = "PlayGameServices";
     public const int Opponents = 1;
-    public const uint Variant = RuleSetVariants.Casual;
     public const string SigningInMessage = "Signing in";
     public const string AcceptingInvitationMessage = "Accepting invitation";
     public const string AskingForRematchMessage = "Asking for a rematch";
@@ -26,6 +25,9 @@ public sealed class PlayGameServices : Component
 
     /// <summary>The settings key of the days per turn of the matches this player creates.</summary>
     public const string KEY_TURN_DAYS = "OnlineTurnDays";
+
+    /// <summary>The settings key of the rules of the matches this player creates.</summary>
+    public const string KEY_RULES = "OnlineRules";
 
     /// <summary>The settings key of the sign-out flag: 1 after an explicit sign-out (no sign-in at start), 0 or missing to sign in at start.</summary>
     public static readonly string KEY_DID_SIGNOUT = "DidSignIn";
@@ -45,6 +47,16 @@ public sealed class PlayGameServices : Component
     {
         get => Settings.Store.GetInt(KEY_TURN_DAYS, TurnTime.DefaultDays) is var days && TurnTime.IsChoice(days) ? days : TurnTime.DefaultDays;
         set => Settings.Store.SetInt(KEY_TURN_DAYS, value);
+    }
+
+    /// <summary>
+    /// The rules of the matches this player creates (a quick match pairs only players who asked for the same);
+    /// casual until chosen.
+    /// </summary>
+    public static RuleSet Rules
+    {
+        get => Settings.Store.GetInt(KEY_RULES) is var rules && Enum.IsDefined((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual;
+        set => Settings.Store.SetInt(KEY_RULES, (int)value);
     }
 
     private static ITurnBasedMatchService Service => Engine.Current.Services.Get<ITurnBasedMatchService>();
@@ -84,9 +96,9 @@ public sealed class PlayGameServices : Component
         Settings.Store.SetInt(KEY_DID_SIGNOUT, 1);
     }
 
-    public void CreateQuickMatch() => Service.CreateQuickMatch(Opponents, Opponents, Variant, Started("Could not start a quick match."), TurnDays);
+    public void CreateQuickMatch() => Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started("Could not start a quick match."), TurnDays);
 
-    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Variant, Started("Could not invite your friend."), TurnDays);
+    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started("Could not invite your friend."), TurnDays);
 
     public void ShowInbox()
     {

@@ -19,11 +19,14 @@ public enum NotationMatch
 /// </summary>
 public static class Notation
 {
+    /// <summary>A start and sixteen landings, more than any chain on this board (nine jumps at most).</summary>
+    private const int MostSquares = 17;
+
     /// <summary>The squares of a move word (1 to 32, at least two, no more than a chain can have); none for anything else.</summary>
     public static int[]? Squares(string word)
     {
         var parts = word.Split('-', 'x', 'X', ':');
-        if (parts.Length < 2 || parts.Length > Turn.MaxJumps + 1)
+        if (parts.Length < 2 || parts.Length > MostSquares)
         {
             return null;
         }

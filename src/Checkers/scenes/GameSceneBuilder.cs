@@ -64,6 +64,7 @@ public static class GameSceneBuilder
             fold!.button!.LocalPosition = new Vector3(layout.Moves.Button ?? default, 0);
             fold.SetFolded(layout.Moves.Folded);
             PlaceHintLine(hints.line, moves, layout);
+            controller.textRules!.GameObject.LocalPosition = new Vector3(layout.RulesLine, 0);
             SnapIndicator(controller);
         });
         black = new SideCard(root, "Black", new Sprite(pictures.BlackMan));
@@ -93,6 +94,7 @@ public static class GameSceneBuilder
         hint.Clicked += hints.ButtonHint;
         hints.button = hint;
         hints.line = UiKit.Text(root, "TextHint", "", Theme.BodySize, Theme.Light, GameScreenLayout.HintLineSize);
+        controller.textRules = UiKit.Text(root, "TextRules", "", Theme.BodySize, Theme.Light, GameScreenLayout.RulesLineSize);
 
         var marker = UiKit.Box(root, "CurrentPlayerIndicator", new Vector2(MarkerSize, MarkerSize), Color.White, 0, blocksClicks: false);
         marker.Sprite = new Sprite(pictures.TurnArrow);

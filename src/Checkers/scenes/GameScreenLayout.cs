@@ -18,6 +18,7 @@ public readonly record struct GameScreenLayout(
     Vector2[] Buttons,
     Vector2 HintButton,
     Vector2 HintLine,
+    Vector2 RulesLine,
     MoveListPlace Moves)
 {
     public const float Margin = 24f;
@@ -36,6 +37,9 @@ public readonly record struct GameScreenLayout(
     private const float HintGap = 12f;
     private const float HintInset = 10f;
 
+    /// <summary>The line naming the rules in play: above the buttons beside the board, under the hint line below it.</summary>
+    public static readonly Vector2 RulesLineSize = new(PanelWidth, 36f);
+
     private static float HintHeight => HintGap + HintButtonSize.Y + HintGap + HintLineSize.Y;
 
     public static GameScreenLayout For(Vector2 reference) =>
@@ -52,17 +56,18 @@ public readonly record struct GameScreenLayout(
         var cardSize = new Vector2(PanelWidth, CardHeight);
         var cardY = (side - CardHeight) * 0.5f;
         var buttonsY = cardY - (CardHeight * 0.5f) - Margin - (ButtonDiameter * 0.5f);
-        var listTop = buttonsY - (ButtonDiameter * 0.5f) - Margin;
+        var rulesLine = new Vector2(panelX, buttonsY - (ButtonDiameter * 0.5f) - HintGap - (RulesLineSize.Y * 0.5f));
+        var listTop = rulesLine.Y - (RulesLineSize.Y * 0.5f) - HintGap;
         var listBottom = -cardY + (CardHeight * 0.5f) + Margin;
         var list = new MoveListPlace(new Vector2(panelX, (listTop + listBottom) * 0.5f), new Vector2(PanelWidth, listTop - listBottom), null);
         var hintButton = new Vector2(panelX + (PanelWidth * 0.5f) - HintInset - (HintButtonSize.X * 0.5f), listTop - HintInset - (HintButtonSize.Y * 0.5f));
         var hintLine = new Vector2(panelX, listBottom + HintInset + (HintLineSize.Y * 0.5f));
-        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, buttonsY, 4), hintButton, hintLine, list);
+        return new GameScreenLayout(board, side, new Vector2(panelX, cardY), new Vector2(panelX, -cardY), cardSize, ButtonRow(panelX, buttonsY, 4), hintButton, hintLine, rulesLine, list);
     }
 
     private static GameScreenLayout Portrait(Vector2 size)
     {
-        var buttonsHeight = ButtonDiameter + HintHeight;
+        var buttonsHeight = ButtonDiameter + HintHeight + RulesLineSize.Y;
         var side = MathF.Max(80f, MathF.Min(size.X - (2 * Margin), size.Y - (2 * PortraitCardHeight) - buttonsHeight - (5 * Margin)));
         var total = PortraitCardHeight + Margin + side + Margin + PortraitCardHeight + Margin + buttonsHeight;
         var top = total * 0.5f;
@@ -74,7 +79,8 @@ public readonly record struct GameScreenLayout(
         var buttons = ButtonRow(0, buttonsY, 5);
         var board = new Vector2(0, boardY);
         var (hintButton, hintLine) = HintRow(0, buttonsY);
-        return new GameScreenLayout(board, side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, buttons[..4], hintButton, hintLine, Folded(board, side, buttons[4]));
+        var rulesLine = hintLine with { Y = hintLine.Y - ((HintLineSize.Y + RulesLineSize.Y) * 0.5f) };
+        return new GameScreenLayout(board, side, new Vector2(0, blackY), new Vector2(0, whiteY), cardSize, buttons[..4], hintButton, hintLine, rulesLine, Folded(board, side, buttons[4]));
     }
 
     private static (Vector2 Button, Vector2 Line) HintRow(float centerX, float buttonsY)

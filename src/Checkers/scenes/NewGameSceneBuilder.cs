@@ -6,7 +6,7 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes;
 
-/// <summary>The two set-up screens: names, (one player only) the level, who moves first, and Back / Play.</summary>
+/// <summary>The two set-up screens: names, (one player only) the level, who moves first, the rules, and Back / Play.</summary>
 public static class NewGameSceneBuilder
 {
     public const string SingleName = "NewGameSingleScene";
@@ -31,10 +31,10 @@ public static class NewGameSceneBuilder
         ScreenBackdrop.Build(engine);
         var root = UiKit.ScreenRoot(engine, "Canvas " + title, Layers.Screen);
         var screen = root.AddComponent<T>();
-        var height = withLevel ? 640f : 520f;
+        var height = withLevel ? 700f : 580f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
         UiKit.CardTitle(card, title, height, CardWidth - 60);
-        var y = (height * 0.5f) - 140;
+        var y = (height * 0.5f) - 130;
         screen.inputWhiteName = NameRow(card, "White", whiteCaption, whiteDefault, ref y);
         screen.inputBlackName = NameRow(card, "Black", blackCaption, blackDefault, ref y);
         if (withLevel)
@@ -44,6 +44,8 @@ public static class NewGameSceneBuilder
         }
         screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
         screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", "First move", ["White", "Black", "Random"], screen.groupPlayFirst, ref y);
+        screen.groupRules = root.AddComponent<ToggleGroup>();
+        screen.listToggleRules = InlineChoiceRow(card, "Rules", "Rules", ["Casual", "Standard"], screen.groupRules, ref y);
         var buttonY = (-height * 0.5f) + 62;
         var (back, _) = UiKit.Button(card, "ButtonBack", "Back", new Vector2(240, 72), Theme.Secondary, new Vector2(-150, buttonY));
         back.Clicked += screen.ButtonBack;
@@ -59,6 +61,25 @@ public static class NewGameSceneBuilder
         var input = UiKit.Input(card, "Input" + name + "Name", placeholder, InputSize, new Vector2((CardWidth * 0.5f) - 40 - (InputSize.X * 0.5f), y));
         y -= InputSize.Y + RowGap;
         return input;
+    }
+
+    /// <summary>A short choice on one line: the caption where the names' captions are, the toggles where their inputs are.</summary>
+    private static List<Toggle> InlineChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y)
+    {
+        var left = -CardWidth * 0.5f;
+        UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(250, ToggleSize.Y), new Vector2(left + 40 + 125, y), bold: true, align: TextAlign.Left);
+        var size = ToggleSize with { X = (InputSize.X - (ToggleGap * (choices.Length - 1))) / choices.Length };
+        var firstX = (CardWidth * 0.5f) - 40 - InputSize.X + (size.X * 0.5f);
+        var toggles = new List<Toggle>();
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(firstX + (i * (size.X + ToggleGap)), y), NarrowToggleFont);
+            toggle.IsOn = i == 0;
+            toggle.GameObject.AddComponent<MyToogle>();
+            toggles.Add(toggle);
+        }
+        y -= ToggleSize.Y + RowGap;
+        return toggles;
     }
 
     private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y)

@@ -9,15 +9,15 @@ using Checkers.Screens.Kit;
 namespace Checkers.Scenes;
 
 /// <summary>
-/// The online screen: a card with the sign-in panel or the functions panel (the time per turn of new matches, quick
-/// match, invite friends, inbox, sign out), the state of the connection, and a button to the sync instructions, with
+/// The online screen: a card with the sign-in panel or the functions panel (the time per turn and the rules of new
+/// matches, quick match, invite friends, inbox, sign out), the state of the connection, and a button to the sync instructions, with
 /// a back button to the home screen.
 /// </summary>
 public static class OnlineSceneBuilder
 {
     public const string Name = GameController.OnlineSceneName;
 
-    private static readonly Vector2 CardSize = new(560, 680);
+    private static readonly Vector2 CardSize = new(560, 700);
     private static readonly Vector2 ButtonSize = new(400, 70);
     private static readonly Vector2 TurnTimeSize = new(140, 50);
 
@@ -61,15 +61,16 @@ public static class OnlineSceneBuilder
     {
         var panel = UiKit.Node(card, "PanelFunctions", CardSize - new Vector2(40, 180), new Vector2(0, -40));
         screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 210));
-        UiKit.Text(panel, "TurnTimeTitle", "Time per turn in new matches", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 172));
+        UiKit.Text(panel, "TurnTimeTitle", "Time per turn in new matches", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 180));
         var choices = panel.AddComponent<ToggleGroup>();
         for (var i = 0; i < TurnTime.Choices.Count; i++)
         {
             var days = TurnTime.Choices[i];
             screen.turnTimeToggles.Add(UiKit.Toggle(panel, "ToggleTurnDays" + days, days == 1 ? "1 day" : days + " days", TurnTimeSize, choices,
-                new Vector2((i - 1) * (TurnTimeSize.X + 16), 132)));
+                new Vector2((i - 1) * (TurnTimeSize.X + 16), 142)));
         }
-        var y = 58f;
+        RulesRow(panel, screen, 84);
+        var y = 16f;
         foreach (var (name, text, colour, action) in new (string, string, Platform.Rendering.Color, Action)[]
         {
             ("ButtonQuickMatch", "QUICK MATCH", Theme.Primary, screen.ButtonQuickMatch),
@@ -80,8 +81,20 @@ public static class OnlineSceneBuilder
         {
             var (button, _) = UiKit.Button(panel, name, text, ButtonSize, colour, new Vector2(0, y), Theme.ButtonSize);
             button.Clicked += action;
-            y -= 84;
+            y -= 80;
         }
         return panel;
+    }
+
+    /// <summary>"Rules" and a toggle per rule set on one line, the toggles under the turn times' last two.</summary>
+    private static void RulesRow(GameObject panel, CanvasOnline screen, float y)
+    {
+        UiKit.Text(panel, "RulesTitle", "Rules", Theme.BodySize - 4, Theme.PanelText, new Vector2(TurnTimeSize.X, TurnTimeSize.Y), new Vector2(-(TurnTimeSize.X + 16), y));
+        var choices = panel.AddComponent<ToggleGroup>();
+        string[] names = ["Casual", "Standard"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            screen.rulesToggles.Add(UiKit.Toggle(panel, "ToggleRules" + names[i], names[i], TurnTimeSize, choices, new Vector2(i * (TurnTimeSize.X + 16), y), Theme.BodySize - 4));
+        }
     }
 }

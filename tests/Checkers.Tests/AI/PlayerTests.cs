@@ -2,25 +2,28 @@ using Checkers.AI;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
+using Checkers.Rules;
 
 namespace Checkers.Tests.AI;
 
 public sealed class PlayerTests
 {
     [Theory]
-    [InlineData(GameDifficulty.EASY, typeof(AIEasy))]
-    [InlineData(GameDifficulty.NORMAL, typeof(AINormal))]
-    [InlineData(GameDifficulty.HARD, typeof(AIHard))]
-    [InlineData((GameDifficulty)7, typeof(AIEasy))]
-    [InlineData((GameDifficulty)(-1), typeof(AIEasy))]
-    public void The_difficulty_chooses_the_level_put_on_the_players_object(GameDifficulty difficulty, Type level)
+    [InlineData(GameDifficulty.EASY, typeof(AIEasy), RuleSet.Casual)]
+    [InlineData(GameDifficulty.NORMAL, typeof(AINormal), RuleSet.Standard)]
+    [InlineData(GameDifficulty.HARD, typeof(AIHard), RuleSet.Casual)]
+    [InlineData(GameDifficulty.EXPERT, typeof(AIExpert), RuleSet.Standard)]
+    [InlineData((GameDifficulty)7, typeof(AIEasy), RuleSet.Standard)]
+    [InlineData((GameDifficulty)(-1), typeof(AIEasy), RuleSet.Casual)]
+    public void The_difficulty_chooses_the_level_put_on_the_players_object_and_it_plays_the_games_rules(GameDifficulty difficulty, Type level, RuleSet rules)
     {
         using var _ = new HeadlessHost().Enter();
         var player = new GameObject("Black").AddComponent<Player>();
 
-        player.InitAI(difficulty);
+        player.InitAI(difficulty, rules);
 
         Assert.IsType(level, player.ai);
+        Assert.Equal(rules, player.ai!.rules);
         Assert.Same(player.ai, player.GameObject.GetComponent<Checkers.AI.AI>());
     }
 }

@@ -47,7 +47,7 @@ internal sealed class GameTable
     public double Now => Host.Engine.Now;
 
     /// <summary>
-    /// Loads the game scene. <paramref name="pieces"/> (as "W22 BS33": tag, row, column) or a grid of piece
+    /// Loads the game scene, played by <paramref name="rules"/>. <paramref name="pieces"/> (as "W22 BS33": tag, row, column) or a grid of piece
     /// <paramref name="codes"/> resumes a saved game of that position with <paramref name="whiteToMove"/>;
     /// without either a new game starts from the starting layout. <paramref name="beforeLoad"/> runs last before
     /// the scene loads, when the saved game is in place.
@@ -62,7 +62,8 @@ internal sealed class GameTable
         Move[][]? computerTurns = null,
         Vector2? screenSize = null,
         Action<Engine>? beforeLoad = null,
-        GameDifficulty difficulty = GameDifficulty.EASY)
+        GameDifficulty difficulty = GameDifficulty.EASY,
+        RuleSet rules = RuleSet.Casual)
     {
         var table = new GameTable(new HeadlessHost(GameCatalog.Create(), random ?? new SystemRandomSource(7)));
         table.Host.ScreenSize = screenSize ?? table.Host.ScreenSize;
@@ -70,7 +71,7 @@ internal sealed class GameTable
         {
             table.Audio = TestAudio.AddManager(table.Host.Engine);
             GameController.gameMode = mode;
-            GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID, difficulty = (int)difficulty };
+            GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID, difficulty = (int)difficulty, ruleSet = rules };
             codes ??= pieces is null ? null : Codes(pieces);
             if (codes is not null)
             {

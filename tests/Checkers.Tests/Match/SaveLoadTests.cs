@@ -1,6 +1,7 @@
 using System.Text;
 using Checkers.Match;
 using Checkers.Platform.Hosting;
+using Checkers.Rules;
 
 namespace Checkers.Tests.Match;
 
@@ -149,6 +150,8 @@ public sealed class SaveLoadTests : IDisposable
         { "a null row", Game(WholeBoard.Replace("[3,0,3,0,3,0,3,0]", "null")) },
         { "an unknown piece code", Game(WholeBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,9,0,3,0]")) },
         { "a flat board", Game("[0,1,0,1]") },
+        { "rules this game does not know", Game(settings: """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0,"ruleSet":7}""") },
+        { "rules by name", Game(settings: """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0,"ruleSet":"Standard"}""") },
         { "a list for a game", "[]" },
     };
 
@@ -166,12 +169,25 @@ public sealed class SaveLoadTests : IDisposable
 
             var data = GameData.getSharedGamedata();
 
-            var kept = "white turn True, scores 1/2, 8x8 " + string.Concat(WholeBoard.Where(char.IsDigit)) + ", [b|w|1|0]";
+            var kept = "white turn True, scores 1/2, 8x8 " + string.Concat(WholeBoard.Where(char.IsDigit)) + ", [b|w|1|0|Casual]";
             var expected = $"sound off True, music off True; one: {(brokenIsOnePlayer ? "none" : kept)}; two: {(brokenIsOnePlayer ? kept : "none")}";
             Assert.True(expected == Describe(data), $"{why}, broken {(brokenIsOnePlayer ? "one" : "two")}-player game: {Describe(data)}");
             var game = brokenIsOnePlayer ? "one-player game" : "two-player game";
             Assert.Contains($"Saved games file: the {game} could not be read and is left out.", host.LogSink.Lines);
         }
+    }
+
+    [Theory]
+    [InlineData("", RuleSet.Casual)]
+    [InlineData(",\"ruleSet\":0", RuleSet.Casual)]
+    [InlineData(",\"ruleSet\":1", RuleSet.Standard)]
+    public void A_game_saved_without_rules_is_casual(string ruleSetField, RuleSet expected)
+    {
+        var settings = "{\"blackName\":\"b\",\"whiteName\":\"w\",\"difficulty\":1,\"playFirstID\":0" + ruleSetField + "}";
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, SaveLoad.FileName), $$"""{"isSoundOff":true,"isMusicOff":true,"onePlayerGame":{{Game(settings: settings)}},"twoPlayerGame":null}""");
+
+        Assert.Equal(expected, RoundTripFrom(folder).onePlayerGame!.gameSettings!.ruleSet);
     }
 
     [Fact]
@@ -259,7 +275,7 @@ public sealed class SaveLoadTests : IDisposable
                 whiteScore = 3,
                 blackScore = 5,
                 matrix = board,
-                gameSettings = new GameSettings { blackName = "Kai \u00e9\u4e2d", whiteName = "", difficulty = 2, playFirstID = 1 },
+                gameSettings = new GameSettings { blackName = "Kai \u00e9\u4e2d", whiteName = "", difficulty = 2, playFirstID = 1, ruleSet = RuleSet.Standard },
             },
             twoPlayerGame = new OfflineGame
             {
@@ -282,7 +298,7 @@ public sealed class SaveLoadTests : IDisposable
             return "none";
         }
         var board = game.matrix is null ? "no board" : $"{game.matrix.GetLength(0)}x{game.matrix.GetLength(1)} " + string.Concat(game.matrix.Cast<int>());
-        var settings = game.gameSettings is not { } s ? "no settings" : $"[{s.blackName}|{s.whiteName}|{s.difficulty}|{s.playFirstID}]";
+        var settings = game.gameSettings is not { } s ? "no settings" : $"[{s.blackName}|{s.whiteName}|{s.difficulty}|{s.playFirstID}|{s.ruleSet}]";
         return $"white turn {game.isWhiteTurn}, scores {game.whiteScore}/{game.blackScore}, {board}, {settings}";
     }
 }

@@ -16,8 +16,8 @@ public sealed class TurnCycleTests
         Assert.Equal(GameTable.WhiteName, controller.textNameWhite!.Text);
         Assert.Equal(GameTable.BlackName, controller.textNameBlack!.Text);
         Assert.Equal(["0", "0"], new[] { controller.textWhiteCount!.Text, controller.textBlackCount!.Text });
-        Assert.Equal(["firebase event two_new_game"], table.Events());
-        Assert.Equal(["two_new_game"], table.Host.Analytics.EventNames);
+        Assert.Equal(["firebase event two_new_game", "firebase event two_rules_casual"], table.Events());
+        Assert.Equal(["two_new_game", "two_rules_casual"], table.Host.Analytics.EventNames);
         Assert.Equal(new ScreenReport("Game", ""), Assert.Single(table.Host.Analytics.Screens));
         Assert.Empty(controller.history);
         Assert.True(controller.currentTurnHistory.isWhiteTurn);
@@ -58,7 +58,7 @@ public sealed class TurnCycleTests
         var table = GameTable.Start(GameMode.SINGLE_PLAYER, playFirstID: 1, computerTurns: [[GameTable.Step("51", "42")]]);
         var started = table.Now;
 
-        Assert.Equal(["firebase event single_new_game", "firebase event single_difficulty_0"], table.Events());
+        Assert.Equal(["firebase event single_new_game", "firebase event single_difficulty_0", "firebase event single_rules_casual"], table.Events());
         table.AdvanceTo(started + 2 - (1.0 / 60));
         Assert.Null(table.PieceAt(4, 2));
         table.AdvanceTo(started + 2);
@@ -135,7 +135,7 @@ public sealed class TurnCycleTests
         Assert.Equal(5, controller.history.Count);
         Assert.True(controller.isGameOver);
         Assert.Equal("Black: 0 - White: 2", table.LogLines.Last(l => l.StartsWith("Black: ", StringComparison.Ordinal)));
-        Assert.Equal(["firebase event two_resume_game", "firebase event two_finished"], table.Events());
+        Assert.Equal(["firebase event two_resume_game", "firebase event two_rules_casual", "firebase event two_finished"], table.Events());
         Assert.Equal("1", controller.textWhiteCount!.Text);
 
         var clicks = table.Played(a => a.buttonClicked);
@@ -177,7 +177,7 @@ public sealed class TurnCycleTests
         Assert.False(table.Controller.isWhiteTurn);
         Assert.Equal("W22 WS44 B55", table.Position());
         Assert.Empty(table.Controller.history);
-        Assert.Equal(["firebase event single_resume_game", "firebase event single_difficulty_0"], table.Events());
+        Assert.Equal(["firebase event single_resume_game", "firebase event single_difficulty_0", "firebase event single_rules_casual"], table.Events());
         table.Host.Advance(2 + 0.8);
         Assert.True(table.Controller.isWhiteTurn);
         Assert.Empty(Assert.Single(table.Controller.history).moves);

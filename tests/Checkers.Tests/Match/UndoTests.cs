@@ -22,7 +22,7 @@ public sealed class UndoTests
         Assert.False(controller.isWhiteTurn);
         Assert.False(controller.currentTurnHistory.isWhiteTurn);
         Assert.Single(controller.history);
-        Assert.Equal(["firebase event two_resume_game", "Game Click Undo", "firebase event two_undo"], table.Events());
+        Assert.Equal(["firebase event two_resume_game", "firebase event two_rules_casual", "Game Click Undo", "firebase event two_undo"], table.Events());
         table.Host.Advance(0.3);
         Assert.Equal(controller.indicatorPosBlack!.Position, controller.currentPlayerIndicator!.Position);
         Assert.Equal(table.Run(() => table.Board.GetLocalPosition(5, 5)), table.PieceAt(5, 5)!.LocalPosition);
@@ -38,7 +38,7 @@ public sealed class UndoTests
         var clicks = table.Played(a => a.buttonClicked);
         table.Undo();
         Assert.Equal(clicks, table.Played(a => a.buttonClicked));
-        Assert.Equal(4, table.Events().Length - 1);
+        Assert.Equal(4, table.Events().Length - 2);
         Assert.Equal(GameTable.Codes("W33 B44"), controller.gameData.twoPlayerGame!.matrix);
     }
 
@@ -120,7 +120,7 @@ public sealed class UndoTests
         Assert.Equal("W22 B55 B77", table.Position());
         Assert.True(table.Controller.isWhiteTurn);
         Assert.Empty(table.Controller.history);
-        Assert.Equal(["firebase event single_resume_game", "firebase event single_difficulty_0", "Game Click Undo", "firebase event single_undo"], table.Events());
+        Assert.Equal(["firebase event single_resume_game", "firebase event single_difficulty_0", "firebase event single_rules_casual", "Game Click Undo", "firebase event single_undo"], table.Events());
         Assert.Same(saved, table.Controller.gameData.onePlayerGame!.matrix);
         table.TapCell("22");
         Assert.Equal(["33", "31"], table.Circles());
@@ -135,7 +135,7 @@ public sealed class UndoTests
         Assert.False(table.Controller.isWhiteTurn);
 
         table.Run(table.Controller.ButtonUndo);
-        Assert.Equal(["firebase event single_resume_game", "firebase event single_difficulty_0"], table.Events());
+        Assert.Equal(["firebase event single_resume_game", "firebase event single_difficulty_0", "firebase event single_rules_casual"], table.Events());
         Assert.Equal(1, table.Played(a => a.buttonClicked));
 
         table.AdvanceTo(started + 2 + 0.3 + 0.8);
@@ -147,7 +147,7 @@ public sealed class UndoTests
 
         Assert.Equal("W22 B44 B77", table.Position());
         Assert.Single(table.Controller.history);
-        Assert.Equal(2, table.Events().Length);
+        Assert.Equal(3, table.Events().Length);
         table.PlayTurn("22", "33");
         Assert.True(table.Controller.buttonUndo.Interactable);
     }

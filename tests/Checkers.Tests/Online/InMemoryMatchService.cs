@@ -3,6 +3,8 @@ using Checkers.Online.Screens;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
 
+using Checkers.Rules;
+
 namespace Checkers.Tests.Online;
 
 /// <summary>
@@ -40,7 +42,7 @@ internal sealed class InMemoryMatchService
     /// <summary>A match under way between the two players with the given data, as if its earlier turns had been played.</summary>
     public StoredMatch Seed(InMemoryMatchClient white, InMemoryMatchClient black, byte[] data, bool whiteToMove)
     {
-        var match = NewMatch(PlayGameServices.Variant, MatchStatus.Active, slots: 0);
+        var match = NewMatch(RuleSetVariants.Casual, MatchStatus.Active, slots: 0);
         var whiteSeat = match.AddSeat(white.Account, SeatState.Joined);
         var blackSeat = match.AddSeat(black.Account, SeatState.Joined);
         match.Pending = whiteToMove ? whiteSeat : blackSeat;
@@ -204,6 +206,7 @@ internal sealed class InMemoryMatchService
                 Version)
             {
                 PendingParticipantId = Pending?.ParticipantId,
+                Variant = Variant,
             };
         }
 

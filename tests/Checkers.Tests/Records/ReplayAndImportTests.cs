@@ -52,11 +52,13 @@ public sealed class ReplayAndImportTests
     }
 
     [Theory]
-    [InlineData("Button0", GameMode.TWO_PLAYERS, 2)]
-    [InlineData("Button1", GameMode.SINGLE_PLAYER, 1)]
-    public void Playing_on_from_the_middle_starts_a_game_there_with_the_turns_before_it(string answer, GameMode mode, int shown)
+    [InlineData("Button0", GameMode.TWO_PLAYERS, 2, RuleSet.Casual)]
+    [InlineData("Button1", GameMode.SINGLE_PLAYER, 1, RuleSet.Casual)]
+    [InlineData("Button0", GameMode.TWO_PLAYERS, 3, RuleSet.Standard)]
+    [InlineData("Button1", GameMode.SINGLE_PLAYER, 1, RuleSet.Standard)]
+    public void Playing_on_from_the_middle_starts_a_game_there_with_the_turns_before_it_under_its_rules(string answer, GameMode mode, int shown, RuleSet rules)
     {
-        var record = RecordGen.Play(RuleSet.Casual, Opening);
+        var record = RecordGen.Play(rules, Opening);
         var app = OpenReplay(record);
         using (app.Host.Enter())
         {
@@ -73,6 +75,7 @@ public sealed class ReplayAndImportTests
         var controller = app.Screen<GameController>()!;
         Assert.Equal(mode, GameController.gameMode);
         Assert.Equal(record.PositionAfter(shown).ToCodes(), controller.board.boardMatrix.GetSpecialMatrix());
+        Assert.Equal((rules, rules), (controller.rules, controller.gameRecord.Rules));
         Assert.Equal(record.Turns.Take(shown), controller.gameRecord.Turns);
         Assert.Empty(controller.history);
         if (mode == GameMode.TWO_PLAYERS)

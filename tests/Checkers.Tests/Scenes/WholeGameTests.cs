@@ -15,8 +15,8 @@ public sealed class WholeGameTests
         /// <summary>White has no piece left.</summary>
         Lost,
 
-        /// <summary>White still has pieces but none can move; the game waits, so the person resigns from the menu.</summary>
-        Resigned,
+        /// <summary>White still has pieces but none can move, which loses as well.</summary>
+        Blocked,
     }
 
     /// <summary>More White turns than any of these games takes; a game that goes on longer is stuck.</summary>
@@ -28,7 +28,7 @@ public sealed class WholeGameTests
         { GameDifficulty.EASY, "ToggleLevelEasy", 2, Ending.Won },
         { GameDifficulty.NORMAL, "ToggleLevelNormal", 3, Ending.Lost },
         { GameDifficulty.HARD, "ToggleLevelHard", 1, Ending.Lost },
-        { GameDifficulty.HARD, "ToggleLevelHard", 3, Ending.Resigned },
+        { GameDifficulty.HARD, "ToggleLevelHard", 3, Ending.Blocked },
     };
 
     [Theory]
@@ -46,16 +46,10 @@ public sealed class WholeGameTests
 
         var white = new WhiteByTouch(app, seed);
         var turns = 0;
-        var stalled = false;
-        while (!white.IsGameOver && !stalled)
+        while (!white.IsGameOver)
         {
-            stalled = !white.PlayTurn();
+            Assert.True(white.PlayTurn(), "White is to move in a game that goes on, and can move");
             Assert.True(++turns < MaxWhiteTurns, "the game does not end");
-        }
-        Assert.Equal(ending == Ending.Resigned, stalled);
-        if (stalled)
-        {
-            Resign(app);
         }
         app.Wait(GameApp.PanelSeconds);
 
@@ -67,19 +61,9 @@ public sealed class WholeGameTests
         Assert.Equal(won ? "1" : "0", controller.textWhiteCount!.Text);
         Assert.Equal(won ? "0" : "1", controller.textBlackCount!.Text);
         Assert.Contains(won ? "single_user_won" : "single_user_lost", app.Analytics.EventNames);
-        Assert.Equal(stalled, app.Analytics.EventNames.Contains("single_resign"));
+        Assert.DoesNotContain("single_resign", app.Analytics.EventNames);
         controller.board.GetNumChessesRemaining(out var blackLeft, out var whiteLeft);
         Assert.Equal(ending == Ending.Won, blackLeft == 0);
         Assert.Equal(ending == Ending.Lost, whiteLeft == 0);
-    }
-
-    private static void Resign(GameApp app)
-    {
-        app.Press("ButtonMenu");
-        app.Wait(GameApp.PanelSeconds);
-        app.Press("ButtonResign");
-        app.Wait(GameApp.PanelSeconds);
-        Assert.Equal("Are you sure you want to accept a defeat?", GameApp.Message(app.Dialogs.Last()));
-        app.PressInDialog("Button0");
     }
 }

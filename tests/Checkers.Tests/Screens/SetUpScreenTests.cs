@@ -1,6 +1,7 @@
 using Checkers.AI;
 using Checkers.Match;
 using Checkers.Platform.UI;
+using Checkers.Rules;
 using Checkers.Screens;
 
 namespace Checkers.Tests.Screens;
@@ -138,6 +139,54 @@ public sealed class SetUpScreenTests
         var again = app.Restart();
         again.Press("ButtonOnePlayer");
         Assert.Equal([false, false, false, true], again.Screen<CanvasOnePlayer>()!.listToggleDifficulty.Select(t => t.IsOn));
+    }
+
+    [Theory]
+    [InlineData("ButtonOnePlayer", "one", "single")]
+    [InlineData("ButtonTwoPlayers", "two", "two")]
+    public void The_rules_are_chosen_remembered_shown_in_the_game_and_reported(string homeButton, string key, string mode)
+    {
+        var app = new GameApp();
+        app.Press(homeButton);
+        var screen = app.Screen<CanvasOnePlayer>()!;
+        Assert.Equal(["Casual", "Standard"], screen.listToggleRules.Select(t => t.GameObject.GetComponentsInChildren<Label>().Single().Text));
+        Assert.Equal([true, false], screen.listToggleRules.Select(t => t.IsOn));
+        app.Host.Click(screen.listToggleRules[1].GameObject);
+
+        app.Press("ButtonPlay");
+        app.Host.Frames(2);
+
+        Assert.Equal(1, app.Engine.Settings.GetInt(key + "rules"));
+        Assert.Contains(mode + "_rules_standard", app.Host.Analytics.EventNames);
+        using (app.Host.Enter())
+        {
+            var controller = GameController.instance!;
+            Assert.Equal(RuleSet.Standard, controller.rules);
+            Assert.Equal("Standard rules", controller.textRules!.Text);
+            Assert.Equal(RuleSet.Standard, GameController.gameSettings!.ruleSet);
+            if (controller.playerBlack.ai is { } level)
+            {
+                Assert.Equal(RuleSet.Standard, level.rules);
+            }
+            GameData.getSharedGamedata().onePlayerGame = null;
+            GameData.getSharedGamedata().twoPlayerGame = null;
+        }
+        var again = app.Restart();
+        again.Press(homeButton);
+        Assert.Equal([false, true], again.Screen<CanvasOnePlayer>()!.listToggleRules.Select(t => t.IsOn));
+    }
+
+    [Fact]
+    public void Stored_rules_this_game_does_not_know_read_as_casual()
+    {
+        var app = new GameApp();
+        app.Engine.Settings.SetInt("onerules", 9);
+        app.Press("ButtonOnePlayer");
+        var screen = app.Screen<CanvasOnePlayer>()!;
+
+        Assert.Equal([true, false], screen.listToggleRules.Select(t => t.IsOn));
+        using var _ = app.Host.Enter();
+        Assert.Equal(RuleSet.Casual, screen.LoadGameSettings().ruleSet);
     }
 
     [Theory]

@@ -20,6 +20,12 @@ public sealed record TurnBasedMatch(
     /// <summary>The participant to move, or none while an automatch slot is to move or the match is over.</summary>
     public string? PendingParticipantId { get; init; }
 
+    /// <summary>
+    /// The variant the match's creator asked for: quick matches pair only players of the same variant. The
+    /// service does not read it; uint.MaxValue is what a client that names no variant sends.
+    /// </summary>
+    public uint Variant { get; init; } = uint.MaxValue;
+
     /// <summary>The days each player has for a turn, chosen by the match's creator.</summary>
     public int TurnDays { get; init; } = TurnTime.DefaultDays;
 

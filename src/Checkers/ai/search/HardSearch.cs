@@ -1,6 +1,7 @@
 using System.Text;
 using Checkers.Platform;
 using Checkers.Rules;
+using Checkers.Rules.Bitboards;
 
 namespace Checkers.AI;
 
@@ -12,6 +13,9 @@ namespace Checkers.AI;
 /// log off it skips a reply search that could not change the choice (a reply is never negative, so a
 /// sequence whose captures do not beat the best score so far cannot either); with the log on every
 /// sequence is scored and written out.
+/// Under the standard rules black's steps are left out whenever a black piece can capture; the chains are
+/// already the standard ones (followed to their end, and a man reaching row 0 can go no further), and so is
+/// white's reply: its richest chain is a whole one, which those rules allow it.
 /// </summary>
 internal sealed class HardSearch
 {
@@ -21,11 +25,14 @@ internal sealed class HardSearch
     private readonly StringBuilder text = new();
     private int[] order = new int[64];
     private int toSpecialCount;
+    private bool stepsAllowed;
 
-    public Move[] GetNextMoves(Matrix live)
+    public Move[] GetNextMoves(Matrix live, RuleSet rules)
     {
         var board = LookAheadBoard.FromLive(live);
         var logging = Log.IsEnabled;
+        stepsAllowed = rules == RuleSet.Casual
+            || MoveGenerator.Jumpers(Position.FromCodes(live.GetSpecialMatrix(), Side.Black)) == 0;
         ListAllSequences(board);
         if (logging)
         {
@@ -95,7 +102,7 @@ internal sealed class HardSearch
         var square = path[length - 1].currentPos;
         var (first, end) = Squares.Directions(isBlack: true, board.IsCrowned(square));
         var extended = false;
-        if (length == 1)
+        if (length == 1 && stepsAllowed)
         {
             for (var direction = first; direction < end; direction++)
             {

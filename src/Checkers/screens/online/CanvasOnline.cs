@@ -5,6 +5,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.UI;
+using Checkers.Rules;
 using Checkers.Services;
 
 namespace Checkers.Screens;
@@ -32,6 +33,9 @@ public sealed class CanvasOnline : CanvasGame
     /// <summary>The time per turn of the matches this player creates, one toggle per choice in the order of <see cref="TurnTime.Choices"/>.</summary>
     public readonly List<Toggle> turnTimeToggles = [];
 
+    /// <summary>The rules of the matches this player creates, one toggle per rule set in the order of their values.</summary>
+    public readonly List<Toggle> rulesToggles = [];
+
     private readonly ConnectionText connectionText = new();
 
     /// <summary>The instruction panel about automatic sync; a new one on every press.</summary>
@@ -58,6 +62,19 @@ public sealed class CanvasOnline : CanvasGame
                 if (on)
                 {
                     PlayGameServices.TurnDays = choice;
+                }
+            };
+        }
+        var rules = PlayGameServices.Rules;
+        for (var i = 0; i < rulesToggles.Count; i++)
+        {
+            var choice = (RuleSet)i;
+            rulesToggles[i].IsOn = choice == rules;
+            rulesToggles[i].ValueChanged += on =>
+            {
+                if (on)
+                {
+                    PlayGameServices.Rules = choice;
                 }
             };
         }

@@ -150,8 +150,8 @@ public sealed class ReplayScreen : Component
 
     /// <summary>
     /// The position shown becomes the saved game of the mode, with the turns that led to it, and the game scene
-    /// resumes it. Two players keep the record's names; against the computer the person plays White with the
-    /// names and level last chosen for one-player games.
+    /// resumes it under the record's rules. Two players keep the record's names; against the computer the person
+    /// plays White with the names and level last chosen for one-player games.
     /// </summary>
     private void StartGame(GameMode mode)
     {
@@ -160,6 +160,7 @@ public sealed class ReplayScreen : Component
             ? new GameSettings { whiteName = ReplayGame.Named(Game.Info.WhiteName, "White"), blackName = ReplayGame.Named(Game.Info.BlackName, "Black") }
             : CanvasOnePlayer.StoredSettings(CanvasOnePlayer.OnePlayerKey, CanvasOnePlayer.OnePlayerWhiteName, CanvasOnePlayer.OnePlayerBlackName);
         settings.playFirstID = position.ToMove == Side.White ? 0 : 1;
+        settings.ruleSet = Game.Record.Rules;
         var game = new OfflineGame
         {
             isWhiteTurn = position.ToMove == Side.White,

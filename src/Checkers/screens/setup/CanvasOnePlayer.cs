@@ -3,12 +3,13 @@ using Checkers.Match;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
+using Checkers.Rules;
 using Checkers.Services;
 
 namespace Checkers.Screens;
 
 /// <summary>
-/// The set-up screen of a one-player game: the two names, the level and who moves first, kept in the settings
+/// The set-up screen of a one-player game: the two names, the level, who moves first and the rules, kept in the settings
 /// store under <see cref="keyName"/> and handed to the game controller when the game starts.
 /// </summary>
 public class CanvasOnePlayer : Component
@@ -23,6 +24,10 @@ public class CanvasOnePlayer : Component
     /// <summary>Position in the list = <see cref="GameSettings.playFirstID"/>.</summary>
     public List<Toggle> listTogglePlayFirst = [];
     public ToggleGroup? groupPlayFirst;
+
+    /// <summary>Position in the list = <see cref="GameSettings.ruleSet"/>.</summary>
+    public List<Toggle> listToggleRules = [];
+    public ToggleGroup? groupRules;
 
     public const string OnePlayerKey = "one";
     public const string OnePlayerWhiteName = "Player";
@@ -80,6 +85,7 @@ public class CanvasOnePlayer : Component
             blackName = OrDefault(store.GetString(key + "blackname"), blackDefault),
             difficulty = store.GetInt(key + "difficulty"),
             playFirstID = store.GetInt(key + "playfirst"),
+            ruleSet = store.GetInt(key + "rules") is var rules && Enum.IsDefined((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual,
         };
     }
 
@@ -89,6 +95,7 @@ public class CanvasOnePlayer : Component
         blackName = OrDefault(inputBlackName?.Text, defaultBlackName),
         difficulty = LastOn(listToggleDifficulty),
         playFirstID = LastOn(listTogglePlayFirst),
+        ruleSet = (RuleSet)LastOn(listToggleRules),
     };
 
     public void SaveGameSettings(GameSettings gs)
@@ -98,6 +105,7 @@ public class CanvasOnePlayer : Component
         store.SetString(keyName + "blackname", gs.blackName);
         store.SetInt(keyName + "difficulty", gs.difficulty);
         store.SetInt(keyName + "playfirst", gs.playFirstID);
+        store.SetInt(keyName + "rules", (int)gs.ruleSet);
     }
 
     /// <summary>Shows the stored settings; a stored position that fits no toggle leaves the group as it is.</summary>
@@ -114,6 +122,7 @@ public class CanvasOnePlayer : Component
         }
         SwitchOn(listToggleDifficulty, settings.difficulty);
         SwitchOn(listTogglePlayFirst, settings.playFirstID);
+        SwitchOn(listToggleRules, (int)settings.ruleSet);
     }
 
     private static void SwitchOn(List<Toggle> toggles, int position)

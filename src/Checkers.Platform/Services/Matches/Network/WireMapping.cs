@@ -31,6 +31,7 @@ internal static class WireMapping
         entry.Version)
     {
         PendingParticipantId = entry.PendingParticipantId,
+        Variant = entry.Variant,
         TurnDays = entry.TurnDays,
         TurnDeadline = entry.TurnDeadline,
         Results = entry.Results.ToDictionary(r => r.ParticipantId, r => r.Result == ParticipantResult.Win ? MatchResult.Win : MatchResult.Loss, StringComparer.Ordinal),
