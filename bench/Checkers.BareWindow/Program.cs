@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 
 // The yardstick for the game's footprint: a bare Raylib-cs window that only clears the screen at 60 fps.
-// With CHECKERS_REPORT_FOOTPRINT set it prints the time from process start to its first drawn frame.
+// With CHECKERS_REPORT_FOOTPRINT set it prints the time from process start to its first drawn frame and the
+// processor time it had used by then.
 var stop = false;
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
 {
@@ -23,8 +24,9 @@ while (!Raylib.WindowShouldClose() && !stop)
     Raylib.EndDrawing();
     if (report && ++frames == 1)
     {
-        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.WriteLine($"startup-ms {elapsed.TotalMilliseconds:F0}");
+        using var process = Process.GetCurrentProcess();
+        Console.WriteLine($"startup-ms {(DateTime.Now - process.StartTime).TotalMilliseconds:F0}");
+        Console.WriteLine($"startup-cpu-ms {process.TotalProcessorTime.TotalMilliseconds:F0}");
     }
 }
 Raylib.CloseWindow();

@@ -2,13 +2,16 @@
 # The game's footprint beside a bare Raylib-cs window, side by side in one run, on a private Xvfb.
 #   bench/footprint/measure.sh [rounds]        (IDLE_SECONDS=8 by default)
 # Both programs are built two ways: as the README runs them (dotnet build -c Release, started with `dotnet X.dll`)
-# and published with Native AOT for linux-x64 (as they ship). Each round starts, in alternating order, the bare
-# window, the game on its home screen and the game in a one-player game waiting for the first move (two clicks:
-# One Player, Play). Every program prints its time from process start to its first drawn frame; after the
-# screen has settled the main thread's CPU is sampled over an idle stretch, and the peak resident memory read.
-# The game also reports, when it ends, the scene it ended on (the game row must end in GameScene), the bytes its
-# main thread allocated per idle frame, its managed heap before and after a full collection, and the methods
-# the JIT compiled. The table gives medians over the rounds and each row's ratio to the bare window of its build.
+# and as they ship (the game from the linux-x64 archive of packaging/publish.sh, Native AOT; the bare window
+# published with the same options). Each round starts, in alternating order, the bare window, the game on its
+# home screen and the game in a one-player game waiting for the first move (two clicks: One Player, Play). Every
+# program prints its time from process start to its first drawn frame and the processor time it had used by then
+# (all threads); after the screen has settled the main thread's CPU is sampled over an idle stretch, and the peak
+# resident memory read. The game also reports, when it ends, the scene it ended on (the game row must end in
+# GameScene), the bytes its main thread allocated per idle frame, its managed heap before and after a full
+# collection, and the methods the JIT compiled by the first screen. The table gives medians over the rounds and
+# each row's ratio to the bare window of its build. Start-up and CPU figures need a quiet machine: the load
+# average is printed before and after.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 rounds=${1:-5}
@@ -19,13 +22,16 @@ trap 'kill "${xvfb:-}" 2>/dev/null; rm -rf "$out"' EXIT
 echo "load before: $(cut -d' ' -f1-3 /proc/loadavg)"
 dotnet build -c Release -nologo -v q src/Checkers >/dev/null
 dotnet build -c Release -nologo -v q bench/Checkers.BareWindow >/dev/null
-dotnet publish -c Release -r linux-x64 -p:PublishAot=true -nologo -v q src/Checkers -o "$out/aot-game" >/dev/null
-dotnet publish -c Release -r linux-x64 -p:PublishAot=true -nologo -v q bench/Checkers.BareWindow -o "$out/aot-bare" >/dev/null
+packaging/publish.sh linux-x64 --out "$out/archives" >/dev/null
+mkdir "$out/shipped"
+tar -C "$out/shipped" --strip-components=1 -xzf "$(ls "$out"/archives/checkers-[0-9]*-linux-x64.tar.gz)"
+dotnet publish -c Release -r linux-x64 --self-contained -p:PublishAot=true -p:DebugType=none -p:DebugSymbols=false \
+  -nologo -v q bench/Checkers.BareWindow -o "$out/shipped-bare" >/dev/null
 declare -A command=(
   [run/bare]="dotnet bench/Checkers.BareWindow/bin/Release/net10.0/Checkers.BareWindow.dll"
   [run/game]="dotnet src/Checkers/bin/Release/net10.0/Checkers.dll"
-  [aot/bare]="$out/aot-bare/Checkers.BareWindow"
-  [aot/game]="$out/aot-game/Checkers"
+  [aot/bare]="$out/shipped-bare/Checkers.BareWindow"
+  [aot/game]="$out/shipped/Checkers"
 )
 
 display=:$((200 + RANDOM % 50))
@@ -37,7 +43,8 @@ ticks=$(getconf CLK_TCK)
 # The main thread is the process's first thread: its task id is the process id.
 main_thread_ticks() { awk '{print $14 + $15}' "/proc/$1/task/$1/stat"; }
 
-# measure BUILD ROW: appends "BUILD ROW startup_ms cpu_percent peak_kb [name value]..." to the results.
+# measure BUILD ROW: appends "BUILD ROW startup_ms cpu_percent peak_kb [name value]..." to the results
+# (BUILD: run as the README runs it, aot as it ships).
 measure() {
   local build=$1 row=$2 program=bare data log pid window
   [ "$row" = bare ] || program=game
@@ -58,7 +65,7 @@ measure() {
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true
   local startup extras
   startup=$(awk '$1 == "startup-ms" {print $2; exit}' "$log")
-  extras=$(awk '$1 ~ /^(scene|idle-bytes-per-frame|heap-bytes|live-heap-bytes|jit-methods|jit-methods-at-end)$/ {printf " %s %s", $1, $2}' "$log")
+  extras=$(awk '$1 ~ /^(scene|startup-cpu-ms|idle-bytes-per-frame|heap-bytes|live-heap-bytes|jit-methods|jit-ms)$/ {printf " %s %s", $1, $2}' "$log")
   echo "$build $row ${startup:-NA} $cpu $peak$extras" >>"$out/results"
   rm -rf "$data" "$log"
 }
@@ -92,19 +99,22 @@ awk -v rounds="$rounds" '
   }
   END {
     printf "medians of %d rounds\n", rounds
-    printf "%-4s %-5s %10s %12s %12s %14s %12s %12s %8s\n", "build", "row", "startup_ms", "main_cpu_%", "peak_rss_kb", "idle_B/frame", "heap_B", "live_heap_B", "jit"
+    printf "%-5s %-5s %10s %10s %10s %11s %12s %12s %11s %6s %6s\n", "build", "row", "startup_ms", "start_cpu", "main_cpu_%", "peak_rss_kb", "idle_B/frame", "heap_B", "live_heap_B", "jit", "jit_ms"
     split("run aot", builds, " "); split("bare home game", rows, " ")
     for (b = 1; b <= 2; b++) for (r = 1; r <= 3; r++) {
       key = builds[b] " " rows[r]; if (!(key in keys)) continue
       m[key, "s"] = median(start[key]); m[key, "c"] = median(cpu[key]); m[key, "p"] = median(peak[key])
-      printf "%-5s %-5s %10s %12s %12s %14s %12s %12s %8s\n", builds[b], rows[r], m[key, "s"], m[key, "c"], m[key, "p"],
-        median(extra[key, "idle-bytes-per-frame"]), median(extra[key, "heap-bytes"]), median(extra[key, "live-heap-bytes"]), median(extra[key, "jit-methods"])
+      m[key, "u"] = median(extra[key, "startup-cpu-ms"])
+      printf "%-5s %-5s %10s %10s %10s %11s %12s %12s %11s %6s %6s\n", builds[b], rows[r], m[key, "s"], m[key, "u"], m[key, "c"], m[key, "p"],
+        median(extra[key, "idle-bytes-per-frame"]), median(extra[key, "heap-bytes"]), median(extra[key, "live-heap-bytes"]),
+        median(extra[key, "jit-methods"]), median(extra[key, "jit-ms"])
     }
     print ""
     print "against the bare window of the same build (goals: start-up <= 1.3, peak memory <= 1.3, main-thread idle CPU <= 1.2)"
     for (b = 1; b <= 2; b++) for (r = 2; r <= 3; r++) {
       key = builds[b] " " rows[r]; bare = builds[b] " bare"; if (!(key in keys) || !(bare in keys)) continue
-      printf "%-5s %-5s start-up %.2fx  main-thread idle CPU %.2fx  peak memory %.2fx\n", builds[b], rows[r],
-        m[key, "s"] / m[bare, "s"], m[key, "c"] / (m[bare, "c"] > 0 ? m[bare, "c"] : 0.1), m[key, "p"] / m[bare, "p"]
+      printf "%-5s %-5s start-up %.2fx (processor time to it %.2fx)  main-thread idle CPU %.2fx  peak memory %.2fx\n", builds[b], rows[r],
+        m[key, "s"] / m[bare, "s"], m[key, "u"] / (m[bare, "u"] > 0 ? m[bare, "u"] : 1), m[key, "c"] / (m[bare, "c"] > 0 ? m[bare, "c"] : 0.1),
+        m[key, "p"] / m[bare, "p"]
     }
   }' "$out/results"

@@ -54,11 +54,14 @@ public static class DesktopGame
         try
         {
             GameCatalog.Start(engine, firstScreen);
+            var restStarted = false;
             var status = host.Run(engine, afterFrame: frame =>
             {
-                if (frame == 1)
+                // The frame that loads the first screen is not drawn; the rest waits for the one that is.
+                if (!restStarted && !engine.SceneJustLoaded)
                 {
-                    StartPaintingGameArt(engine);
+                    restStarted = true;
+                    StartMakingTheRest(engine);
                 }
                 report?.AfterFrame(frame);
             });
@@ -72,24 +75,38 @@ public static class DesktopGame
     }
 
     /// <summary>
-    /// Paints what the home screen shows and makes the sounds, on two background threads while the window opens,
-    /// so that the first frame finds them made; the rest waits until after it.
+    /// Paints what the home screen shows on a background thread while the window opens, so that the first frame
+    /// finds it painted.
     /// </summary>
-    public static void StartMakingArt()
-    {
-        _ = Task.Run(() => Prepare(HomeSceneBuilder.Pictures(SceneArt.Pictures)));
-        _ = Task.Run(SceneArt.Sounds.PrepareAll);
-    }
+    public static void StartMakingArt() => _ = Task.Run(() => Prepare(HomeSceneBuilder.Pictures(SceneArt.Pictures)));
 
-    /// <summary>After the first frame, paints what a game shows, ready for when the player starts one.</summary>
-    private static void StartPaintingGameArt(Engine engine)
+    /// <summary>
+    /// Once the first screen is drawn, makes the sounds (the click first; the music plays silence until its loop
+    /// is made) and paints what a game shows, ready for when the player starts one. Neither competes with the
+    /// window and the first frame for the processor.
+    /// </summary>
+    private static void StartMakingTheRest(Engine engine)
     {
+        _ = Task.Run(MakeSounds);
         BoardTheme theme;
         using (engine.MakeCurrent())
         {
             theme = BoardThemeChoice.Shared.Theme;
         }
         _ = Task.Run(() => Prepare(SceneArt.Pictures.OfTheGame(theme)));
+    }
+
+    /// <summary>
+    /// A clip leaves megabytes of notes and voices behind, and idle frames allocate nothing to bring a collection;
+    /// collecting after each one (a millisecond or two) keeps that garbage from piling up in the resident memory.
+    /// </summary>
+    private static void MakeSounds()
+    {
+        foreach (var clip in SceneArt.Sounds.InTheOrderHeard())
+        {
+            clip.Prepare();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 
     private static void Prepare(IEnumerable<Picture> pictures)

@@ -7,9 +7,10 @@ namespace Checkers;
 
 /// <summary>
 /// With <c>CHECKERS_REPORT_FOOTPRINT</c> set, prints what bench/footprint/measure.sh reads: once the first screen
-/// is drawn laid out, "startup-ms" (from process start) and "jit-methods"; when the game ends, the scene
-/// it ended on, the bytes the main thread allocated per frame over the last frames, the managed heap before
-/// and after a full collection, and the methods compiled in all.
+/// is drawn laid out, "startup-ms" (from process start), "startup-cpu-ms" (the processor time of all threads by
+/// then), "jit-methods" and "jit-ms"; when the game ends, the scene it ended on, the bytes the main thread
+/// allocated per frame over the last frames, the managed heap before and after a full collection, and the
+/// methods compiled in all.
 /// </summary>
 public sealed class FootprintReport
 {
@@ -49,8 +50,9 @@ public sealed class FootprintReport
             return;
         }
         started = true;
-        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Print("startup-ms", (long)elapsed.TotalMilliseconds);
+        using var process = Process.GetCurrentProcess();
+        Print("startup-ms", (long)(DateTime.Now - process.StartTime).TotalMilliseconds);
+        Print("startup-cpu-ms", (long)process.TotalProcessorTime.TotalMilliseconds);
         Print("jit-methods", JitInfo.GetCompiledMethodCount());
         Print("jit-ms", (long)JitInfo.GetCompilationTime().TotalMilliseconds);
     }

@@ -120,7 +120,6 @@ public sealed class RaylibHost : IDisposable
         });
     }
 
-    /// <summary>The frame's input, in the one <see cref="InputFrame"/> reused from frame to frame.</summary>
     /// <summary>
     /// Idle frames allocate nothing, so without this no collection would ever come to give back what loading a
     /// scene left behind (and, at start, what making the art did): pixels handed to textures, synthesis buffers.
@@ -129,6 +128,7 @@ public sealed class RaylibHost : IDisposable
     private static void CollectLoadingGarbage() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
+    /// <summary>The frame's input, in the one <see cref="InputFrame"/> reused from frame to frame.</summary>
     private InputFrame ReadInput()
     {
         var height = Rl.GetScreenHeight();

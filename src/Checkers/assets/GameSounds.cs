@@ -33,14 +33,8 @@ public sealed class GameSounds
     /// <summary>Every clip, the music first.</summary>
     public IReadOnlyList<AudioClip> All() => [Music, ButtonClicked, ChessPawn, ChessSlide, Win, Lose, Mystery];
 
-    /// <summary>Makes every clip on the calling thread, in the order they are first heard: the click, the music, the rest.</summary>
-    public void PrepareAll()
-    {
-        foreach (var clip in new[] { ButtonClicked, Music, ChessSlide, ChessPawn, Mystery, Win, Lose })
-        {
-            clip.Prepare();
-        }
-    }
+    /// <summary>Every clip in the order it is first heard: the click, the music, the rest.</summary>
+    public IReadOnlyList<AudioClip> InTheOrderHeard() => [ButtonClicked, Music, ChessSlide, ChessPawn, Mystery, Win, Lose];
 
     private static AudioClip Effect(string name, Func<float[]> make) => new(name, EffectSounds.SampleRate, make);
 }
