@@ -47,6 +47,7 @@ public static class DesktopGame
         {
             engine.Services.Set<ITurnBasedMatchService>(matches);
         }
+        using var online = new DesktopOnline(options, engine, dataFolder, log);
         GiveWindowItsIcon(engine);
         WindowKeeper.Open(engine, host.Window);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;

@@ -15,12 +15,23 @@ public sealed record GameOptions
           --match-server URL
                            play online through the match server at URL
                            (default: $CHECKERS_MATCH_SERVER; without either, online play is off)
+          --open-match ID  sign in and open the online match ID (a notification's action)
+          --watch          run no window: tell the desktop when it is your turn while
+                           the game is closed (the setting "Tell me when it is my turn")
           --help           show this text and exit
 
         Environment: CHECKERS_LOG=1 keeps the diagnostic log on.
         """;
 
+    public const string OpenMatchOption = "--open-match";
+
     public bool ShowHelp { get; init; }
+
+    /// <summary>The online match to open once signed in, or none.</summary>
+    public string? OpenMatch { get; init; }
+
+    /// <summary>Run the background watcher instead of the game.</summary>
+    public bool Watch { get; init; }
 
     public string? DataDir { get; init; }
 
@@ -48,6 +59,14 @@ public sealed record GameOptions
                 case "--online":
                     options = options with { Online = true };
                     break;
+                case DesktopTurnWatcher.WatchOption:
+                    options = options with { Watch = true };
+                    break;
+                case OpenMatchOption when i + 1 < args.Count:
+                    options = options with { OpenMatch = args[++i] };
+                    break;
+                case OpenMatchOption:
+                    return options with { Error = "--open-match needs a match id." };
                 case MatchServerAddress.Option when i + 1 < args.Count:
                     server = args[++i];
                     break;

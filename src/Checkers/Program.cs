@@ -16,6 +16,6 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        return DesktopGame.Run(options);
+        return options.Watch ? TurnWatcher.Run(options) : DesktopGame.Run(options);
     }
 }

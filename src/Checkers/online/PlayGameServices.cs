@@ -42,6 +42,8 @@ public sealed class PlayGameServices : Component
 
     private CanvasMessageTwoButtons? invitationDialog;
 
+    private TurnNotifier? notifier;
+
     /// <summary>The days per turn of the matches this player creates, one of the choices; 3 until chosen.</summary>
     public static int TurnDays
     {
@@ -66,6 +68,7 @@ public sealed class PlayGameServices : Component
         Engine.TargetFrameRate = ServicesManager.TargetFrameRate;
         GameObject.KeepAlive();
         mAuthCallback = OnSignInCompleted;
+        notifier = new TurnNotifier(Engine, OpenFromNotification);
         var service = Service;
         service.Configure(OnGotInvitation, OnGotMatch);
         service.Initialize(debugLogging: true);
@@ -160,6 +163,7 @@ public sealed class PlayGameServices : Component
     /// <summary>A match changed: launched when the service says so, handed to the game when it is shown, else announced.</summary>
     public void OnGotMatch(TurnBasedMatch match, bool shouldAutoLaunch)
     {
+        notifier?.MatchChanged(match);
         if (isShowingInbox && !shouldAutoLaunch)
         {
             return;
@@ -228,6 +232,7 @@ public sealed class PlayGameServices : Component
         {
             return;
         }
+        notifier?.InvitationArrived(invitation);
         if (shouldAutoAccept)
         {
             Accept(invitation);
@@ -281,6 +286,18 @@ public sealed class PlayGameServices : Component
         Service.AcceptInvitation(invitation.InvitationId, OnMatchStarted);
     }
 
+    /// <summary>A notification's action: the match opens, unless the game already shows it.</summary>
+    private static void OpenFromNotification(TurnBasedMatch match)
+    {
+        if (Platform.Scenes.ActiveSceneName != GameController.GameSceneName || GameController.mMatch?.MatchId != match.MatchId)
+        {
+            OpenMatch(match);
+        }
+    }
+
+    /// <summary>Once signed in, the game opens this match (started from a notification of the watcher); none opens nothing.</summary>
+    public static void OpenAfterSignIn(Engine engine, string? matchId) => engine.ClassState<StartState>().matchToOpen = matchId;
+
     private static void OpenMatch(TurnBasedMatch match)
     {
         ServicesManager.HideCanvasLoading();
@@ -295,10 +312,26 @@ public sealed class PlayGameServices : Component
         {
             TellFailure("Could not sign in.");
         }
+        else if (Engine.ClassState<StartState>() is { matchToOpen: { } matchId } start)
+        {
+            start.matchToOpen = null;
+            Service.LoadInbox((loaded, inbox) =>
+            {
+                if (loaded && inbox!.Matches.FirstOrDefault(m => m.MatchId == matchId) is { } match)
+                {
+                    OpenMatch(match);
+                }
+            });
+        }
         if (Platform.Scenes.ActiveSceneName == GameController.OnlineSceneName)
         {
             CanvasOnline.sharedInstance?.UpdateUI();
         }
         Settings.Store.SetInt(KEY_DID_SIGNOUT, 0);
+    }
+
+    private sealed class StartState
+    {
+        public string? matchToOpen;
     }
 }

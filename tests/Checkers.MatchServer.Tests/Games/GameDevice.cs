@@ -6,6 +6,7 @@ using Checkers.Platform.Randomness;
 using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.Services.Matches.Network;
+using Checkers.Platform.Services.Notifications;
 using Checkers.Platform.UI;
 using Checkers.Scenes;
 using Checkers.Screens;
@@ -46,15 +47,20 @@ public sealed class GameDevice : IDisposable
 
     /// <summary>
     /// Starts the app on the online screen, as <c>--match-server URL --online</c> does, in a new data folder;
-    /// <paramref name="clock"/> is its local clock (the one the server's is set by, in a test of turn times).
+    /// <paramref name="clock"/> is its local clock (the one the server's is set by, in a test of turn times), and
+    /// <paramref name="notifications"/> the desktop's notifications it shows while in the background.
     /// </summary>
-    public static GameDevice Start(string name, Uri server, Lockstep lockstep, TimeProvider? clock = null)
+    public static GameDevice Start(string name, Uri server, Lockstep lockstep, TimeProvider? clock = null, IDesktopNotifications? notifications = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "checkers-game-tests", Guid.NewGuid().ToString("N"));
         var host = new HeadlessHost(GameCatalog.Create(), new SystemRandomSource(7), folder);
         var engine = host.Engine;
         engine.DataFolder.Ensure();
         engine.Services.Set<ILocalClock>(new ProviderClock(clock ?? TimeProvider.System));
+        if (notifications is not null)
+        {
+            engine.Services.Set(notifications);
+        }
         var service = NetworkMatchService.Create([MatchServerAddress.Option, server.ToString()], engine.DataFolder, new GameDrawnMatchScreens(engine), engine.Post, engine.Log.Write);
         engine.Services.Set<ITurnBasedMatchService>(service);
         using (host.Enter())

@@ -35,15 +35,19 @@ public sealed class HintTests
     }
 
     [Fact]
-    public void Another_press_shows_the_next_best_turn_and_a_move_takes_the_hint_away()
+    public void Another_press_shows_the_next_best_turn_for_3_s_of_its_own_and_a_move_takes_the_hint_away()
     {
         var (table, hints) = Table(GameMode.TWO_PLAYERS, DoubleCapture);
         var first = Ask(table, hints);
 
+        table.Host.Advance(2);
         var second = Ask(table, hints);
+        var secondShownAt = table.Now;
 
         Assert.NotEqual(first, second);
         Assert.Equal("W", table.PieceAt(second[0].r, second[0].c)!.Tag);
+        table.AdvanceTo(secondShownAt + 2.9);
+        Assert.Equal(second, Path(table));
         table.PlayTurn("04", "15");
         Assert.Empty(Path(table));
         Assert.Equal("", Line(table));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Online;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -9,12 +10,16 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes.Templates;
 
-/// <summary>The settings panel: a row each for sound effects, music, the board, the expert's time and the interface's size, and a close button.</summary>
+/// <summary>
+/// The settings panel: a row each for sound effects, music, the board, the expert's time and the interface's size,
+/// the switch of the turn watcher, and a close button.
+/// </summary>
 public static class SettingsTemplate
 {
     private static readonly Vector2 CardSize = new(560, 680);
     private const float IconButtonSize = 84;
-    private const float RowStep = 100;
+    private const float FirstRowY = 196;
+    private const float RowStep = 86;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
 
@@ -29,12 +34,13 @@ public static class SettingsTemplate
         panel.spriteMusicOn = SceneArt.Icon(GameIcon.MusicOn);
         panel.spriteMusicOff = SceneArt.Icon(GameIcon.MusicOff);
         UiKit.CardTitle(card, "Settings", CardSize.Y, CardSize.X - 60);
-        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, 2 * RowStep, panel.ButtonToogleSound);
-        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, RowStep, panel.ButtonToogleMusic);
+        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, FirstRowY, panel.ButtonToogleSound);
+        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, FirstRowY - RowStep, panel.ButtonToogleMusic);
         panel.themeSwatches = Enum.GetValues<BoardTheme>().Select(theme => new Sprite(SceneArt.Pictures.Tile(theme, dark: true, 0))).ToArray();
-        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], 0, panel.ButtonBoardTheme);
-        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), -RowStep, panel.ButtonExpertTime);
-        (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", "Interface size", SceneArt.Icon(GameIcon.Magnifier), -2 * RowStep, panel.ButtonInterfaceScale);
+        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], FirstRowY - (2 * RowStep), panel.ButtonBoardTheme);
+        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), FirstRowY - (3 * RowStep), panel.ButtonExpertTime);
+        (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", "Interface size", SceneArt.Icon(GameIcon.Magnifier), FirstRowY - (4 * RowStep), panel.ButtonInterfaceScale);
+        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", TurnWatcherSetting.Caption, new Vector2(CardSize.X - 80, 52), null, new Vector2(0, -224));
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);

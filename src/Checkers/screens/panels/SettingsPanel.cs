@@ -2,6 +2,7 @@ using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
 using Checkers.Match;
+using Checkers.Online;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -39,6 +40,9 @@ public sealed class SettingsPanel : CanvasGame
 
     public Label? textInterfaceScale;
 
+    /// <summary>"Tell me when it is my turn": the background watcher of online matches, on or off.</summary>
+    public Toggle? toggleTurnWatcher;
+
     protected override void Start()
     {
         UpdateSoundButton();
@@ -46,7 +50,21 @@ public sealed class SettingsPanel : CanvasGame
         UpdateBoardThemeButton();
         UpdateExpertTime();
         UpdateInterfaceScale();
+        if (toggleTurnWatcher is not null)
+        {
+            toggleTurnWatcher.IsOn = TurnWatcherSetting.IsOn(Engine.Settings);
+            toggleTurnWatcher.ValueChanged += ToggleTurnWatcher;
+        }
         ShowPanelMain();
+    }
+
+    /// <summary>Switches the turn watcher; on the desktop it then starts, or no longer starts, with each sign-in.</summary>
+    public void ToggleTurnWatcher(bool on)
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Turn Watcher");
+        TurnWatcherSetting.Set(Engine.Settings, on);
+        Engine.Services.Find<ITurnWatcher>()?.SetStartsWithDesktop(on);
     }
 
     /// <summary>Goes on to the next of the expert's times a move.</summary>

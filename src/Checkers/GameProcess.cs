@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace Checkers;
+
+/// <summary>How this game is started again with other arguments: its own executable, or the .NET host with its assembly.</summary>
+public static class GameProcess
+{
+    public static ProcessStartInfo Command(IEnumerable<string> arguments)
+    {
+        var (program, leading) = Program();
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var argument in leading.Concat(arguments))
+        {
+            start.ArgumentList.Add(argument);
+        }
+        return start;
+    }
+
+    /// <summary>The executable and the arguments before the game's own: none for the game's executable, its assembly for the .NET host.</summary>
+    public static (string Program, string[] Leading) Program()
+    {
+        var path = Environment.ProcessPath ?? "checkers";
+        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? (path, [typeof(GameProcess).Assembly.Location]) : (path, []);
+    }
+}

@@ -1,0 +1,41 @@
+using Checkers.Platform.Services.Matches;
+using Checkers.Platform.Services.Notifications;
+
+namespace Checkers.Online;
+
+/// <summary>
+/// What a desktop notification says about a match or an invitation: the opponent's turn, an invitation, the end of a
+/// match. Its key names the match or invitation, so that its action can bring the game to it.
+/// </summary>
+public static class MatchNotices
+{
+    public const string MatchKeyPrefix = "match:";
+    public const string InvitationKeyPrefix = "invitation:";
+
+    /// <summary>The notice for a changed match, or none when the change is nothing the player must act on; without <paramref name="now"/> it says no time left.</summary>
+    public static DesktopNotification? ForMatch(TurnBasedMatch match, DateTimeOffset? now)
+    {
+        var name = PlayGameServices.GetOpponentName(match);
+        var key = MatchKeyPrefix + match.MatchId;
+        return match.Status switch
+        {
+            MatchStatus.Complete or MatchStatus.Expired when match.Results.TryGetValue(match.SelfParticipantId, out var result) => new DesktopNotification(
+                key,
+                "Your match with " + name + " is over",
+                match.Status == MatchStatus.Expired ? PlayGameServices.TimeOutText(match, name) : result == MatchResult.Win ? "You won!" : "You lost.",
+                "Open"),
+            MatchStatus.Active when match.TurnStatus == MatchTurnStatus.MyTurn && match.Data is not null => new DesktopNotification(
+                key,
+                "Your turn against " + name,
+                name + " has played." + (match.TurnDeadline is { } deadline && now is { } today && deadline > today ? " You have " + TurnTimeLeft.Span(deadline - today) + " to answer." : ""),
+                "Play"),
+            _ => null,
+        };
+    }
+
+    public static DesktopNotification ForInvitation(Invitation invitation)
+    {
+        var name = invitation.Inviter?.DisplayName ?? "Someone";
+        return new DesktopNotification(InvitationKeyPrefix + invitation.InvitationId, name + " challenges you", name + " is challenging you to a match!", "Answer");
+    }
+}
