@@ -20,6 +20,7 @@ public sealed class PlayGameServices : Component
     public const string SigningInMessage = "Signing in";
     public const string AcceptingInvitationMessage = "Accepting invitation";
     public const string AskingForRematchMessage = "Asking for a rematch";
+    public const string StartingQuickMatchMessage = "Starting a quick match";
 
     private const float NextInvitationDelaySeconds = 0.6f;
 
@@ -99,7 +100,12 @@ public sealed class PlayGameServices : Component
         Settings.Store.SetInt(KEY_DID_SIGNOUT, 1);
     }
 
-    public void CreateQuickMatch() => Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started("Could not start a quick match."), TurnDays);
+    /// <summary>The loading overlay covers the wait for the server, so the screen never sits still after the press.</summary>
+    public void CreateQuickMatch()
+    {
+        ServicesManager.ShowCanvasLoading(StartingQuickMatchMessage);
+        Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started("Could not start a quick match."), TurnDays);
+    }
 
     public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started("Could not invite your friend."), TurnDays);
 

@@ -13,7 +13,7 @@ public sealed class SideCard
     private const float IconInset = 88f;
     private const float IconSize = 54f;
     private const float NameInset = 124f;
-    private const float ScoreWidth = 84f;
+    private const float ScoreWidth = 60f;
     private const float StatusInset = 20f;
 
     private readonly Image card;
@@ -60,7 +60,7 @@ public sealed class SideCard
         var left = -size.X * 0.5f;
         Spot.LocalPosition = new Vector3(left + SpotInset, 0, 0);
         icon.GameObject.LocalPosition = new Vector3(left + IconInset, 0, 0);
-        var nameWidth = size.X - NameInset - ScoreWidth - 24f;
+        var nameWidth = size.X - NameInset - ScoreWidth - 12f;
         Name.GameObject.LocalPosition = new Vector3(left + NameInset + (nameWidth * 0.5f), 0, 0);
         Name.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, size.Y - 16f);
         Status.GameObject.LocalPosition = new Vector3(left + NameInset + (nameWidth * 0.5f), (-size.Y * 0.5f) + StatusInset, 0);

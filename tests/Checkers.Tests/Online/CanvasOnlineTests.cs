@@ -73,6 +73,10 @@ public sealed class CanvasOnlineTests
         var before = device.Host.Analytics.Events.Count;
 
         device.Tap(button);
+        if (button == "QUICK MATCH")
+        {
+            Assert.Equal(PlayGameServices.StartingQuickMatchMessage, device.Loading);
+        }
         device.Frames(3);
 
         Assert.Equal([new AnalyticsEvent("Online", "Click", label)], device.Host.Analytics.Events.Skip(before).Where(e => e.Name == "Online"));
@@ -80,6 +84,7 @@ public sealed class CanvasOnlineTests
         {
             case "QUICK MATCH":
                 Assert.Equal(GameController.GameSceneName, device.ActiveScene);
+                Assert.Null(device.Loading);
                 break;
             case "INVITE FRIENDS":
                 Assert.True(device.ShowsText(OpponentPickerPanel.Title));
