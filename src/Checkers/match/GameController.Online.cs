@@ -102,6 +102,7 @@ public partial class GameController
         currentTurnHistory = new TurnHistory(isWhiteTurn);
         board.InitBoard(mMatchData);
         backupMatrix = board.boardMatrix.GetSpecialMatrix();
+        StartOnlineRecord();
         if (received is null)
         {
             return true;
@@ -335,11 +336,14 @@ public partial class GameController
         {
             outcome.SetResult(adversary, iWon ? MatchResult.Loss : MatchResult.Win);
         }
+        // A loss on the board is found here only after the opponent's turn was replayed (their device missed it):
+        // it is reported like a concession, from the board that turn left, with no moves of this side's own.
+        var lostOnTheBoard = !iWon && !winByResign;
         var finalData = new MatchData
         {
-            matrix = backupMatrix ?? board.boardMatrix.GetSpecialMatrix(),
+            matrix = lostOnTheBoard ? board.boardMatrix.GetSpecialMatrix() : backupMatrix ?? board.boardMatrix.GetSpecialMatrix(),
             mParticipantIdWhite = mParticipantIdWhite,
-            latestTurnMoves = winByResign ? currentTurnHistory.GetMoves() : history.LastOrDefault()?.GetMoves() ?? [],
+            latestTurnMoves = winByResign ? currentTurnHistory.GetMoves() : lostOnTheBoard ? [] : history.LastOrDefault()?.GetMoves() ?? [],
             mWhiteWins = winner == playerWhite,
             mBlackWins = winner == playerBlack,
             winByResign = winByResign,

@@ -17,7 +17,7 @@ public static class OnlineSceneBuilder
 {
     public const string Name = GameController.OnlineSceneName;
 
-    private static readonly Vector2 CardSize = new(560, 700);
+    private static readonly Vector2 CardSize = new(560, 710);
     private static readonly Vector2 ButtonSize = new(400, 70);
     private static readonly Vector2 TurnTimeSize = new(140, 50);
 
@@ -60,17 +60,17 @@ public static class OnlineSceneBuilder
     private static GameObject FunctionsPanel(GameObject card, CanvasOnline screen)
     {
         var panel = UiKit.Node(card, "PanelFunctions", CardSize - new Vector2(40, 180), new Vector2(0, -40));
-        screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 210));
-        UiKit.Text(panel, "TurnTimeTitle", "Time per turn in new matches", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 180));
+        screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 224));
+        UiKit.Text(panel, "TurnTimeTitle", "Time per turn in new matches", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 190));
         var choices = panel.AddComponent<ToggleGroup>();
         for (var i = 0; i < TurnTime.Choices.Count; i++)
         {
             var days = TurnTime.Choices[i];
             screen.turnTimeToggles.Add(UiKit.Toggle(panel, "ToggleTurnDays" + days, days == 1 ? "1 day" : days + " days", TurnTimeSize, choices,
-                new Vector2((i - 1) * (TurnTimeSize.X + 16), 142)));
+                new Vector2((i - 1) * (TurnTimeSize.X + 16), 149)));
         }
-        RulesRow(panel, screen, 84);
-        var y = 16f;
+        RulesRow(panel, screen, 87);
+        var y = 6f;
         foreach (var (name, text, colour, action) in new (string, string, Platform.Rendering.Color, Action)[]
         {
             ("ButtonQuickMatch", "QUICK MATCH", Theme.Primary, screen.ButtonQuickMatch),
@@ -81,7 +81,7 @@ public static class OnlineSceneBuilder
         {
             var (button, _) = UiKit.Button(panel, name, text, ButtonSize, colour, new Vector2(0, y), Theme.ButtonSize);
             button.Clicked += action;
-            y -= 80;
+            y -= 78;
         }
         return panel;
     }

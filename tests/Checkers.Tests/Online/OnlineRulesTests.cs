@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Online;
+using Checkers.Platform.Services.Matches;
 using Checkers.Rules;
 using Checkers.Screens;
 using Checkers.Tests.Match;
@@ -69,6 +70,47 @@ public sealed class OnlineRulesTests
 
         Assert.Equal(RuleSet.Casual, ann.Controller.rules);
         Assert.Equal("Casual rules", ann.Controller.textRules!.Text);
+    }
+
+    [Fact]
+    public void Shutting_in_the_opponents_last_man_wins_and_finishes_the_match_with_the_turn_that_did_it()
+    {
+        var ann = OnlineDevice.Start(service, "Ann");
+        var bob = OnlineDevice.Start(service, "Bob");
+        var seeded = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", "W00 W02 B31", "31-20"), whiteToMove: true);
+        ann.Open(seeded.Id, service);
+        ann.Advance(3);
+
+        ann.Play("00", "11");
+        ann.Advance(2);
+
+        Assert.True(ann.Controller.isGameOver);
+        Assert.True(ann.ShowsText("You won!"));
+        var (_, outcome) = Assert.Single(ann.Client.Finished);
+        Assert.Equal(MatchResult.Win, outcome.Results[ann.Run(() => GameController.mMatch!.SelfParticipantId)]);
+        var final = MatchBytes.Read(service.Match(seeded.Id).Data!);
+        Assert.Equal(GameTable.Codes("W00 W02 B20"), final.matrix);
+        Assert.Equal(["00-11"], MatchBytes.Steps(final.latestTurnMoves));
+    }
+
+    [Fact]
+    public void A_device_shut_in_by_a_replayed_turn_loses_and_reports_it_from_the_board_that_turn_left()
+    {
+        var ann = OnlineDevice.Start(service, "Ann");
+        var bob = OnlineDevice.Start(service, "Bob");
+        var seeded = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", "W00 W02 B20", "00-11"), whiteToMove: false);
+
+        bob.Open(seeded.Id, service);
+        bob.Advance(3);
+
+        Assert.True(bob.Controller.isGameOver);
+        Assert.True(bob.ShowsText("You lost!"));
+        var (_, outcome) = Assert.Single(bob.Client.Finished);
+        Assert.Equal(MatchResult.Loss, outcome.Results[bob.Run(() => GameController.mMatch!.SelfParticipantId)]);
+        var final = MatchBytes.Read(service.Match(seeded.Id).Data!);
+        Assert.Equal(GameTable.Codes("W02 W11 B20"), final.matrix);
+        Assert.Empty(final.latestTurnMoves!);
+        Assert.True(final.mWhiteWins);
     }
 
     private static void ChooseRules(OnlineDevice device, RuleSet rules)
