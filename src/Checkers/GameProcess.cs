@@ -20,6 +20,8 @@ public static class GameProcess
     public static (string Program, string[] Leading) Program()
     {
         var path = Environment.ProcessPath ?? "checkers";
-        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? (path, [typeof(GameProcess).Assembly.Location]) : (path, []);
+        return Path.GetFileNameWithoutExtension(path) == "dotnet"
+            ? (path, [Path.Combine(AppContext.BaseDirectory, typeof(GameProcess).Assembly.GetName().Name + ".dll")])
+            : (path, []);
     }
 }

@@ -23,6 +23,8 @@ public sealed class InboxPanel : ServiceScreenPanel
     private static readonly Vector2 SmallButton = new(124, 50);
     private const float FirstRowY = 150;
     private const float RowStep = 82;
+    private const float BesideTwoButtons = 300;
+    private const float BesideOneButton = 420;
 
     public PageTurner? pages;
 
@@ -81,7 +83,7 @@ public sealed class InboxPanel : ServiceScreenPanel
     private void InvitationRow(GameObject row, Invitation invitation)
     {
         var name = invitation.Inviter?.DisplayName ?? "Someone";
-        Caption(row, name, "invites you to a match");
+        Caption(row, name, "invites you to a match", BesideTwoButtons);
         var (decline, _) = UiKit.Button(row, "ButtonDecline", "DECLINE", SmallButton, Theme.Danger, new Vector2(224, 0), Theme.BodySize - 4);
         decline.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.DeclineInvitation, Invitation: invitation)));
         var (accept, _) = UiKit.Button(row, "ButtonAccept", "ACCEPT", SmallButton, Theme.Primary, new Vector2(94, 0), Theme.BodySize - 4);
@@ -95,18 +97,18 @@ public sealed class InboxPanel : ServiceScreenPanel
         {
             status += " · " + TurnTimeLeft.Text(deadline, today);
         }
-        Caption(row, OpponentName(match), status);
+        Caption(row, OpponentName(match), status, BesideOneButton);
         var (open, _) = UiKit.Button(row, "ButtonOpen", match.TurnStatus == MatchTurnStatus.MyTurn ? "PLAY" : "OPEN", SmallButton,
             match.TurnStatus == MatchTurnStatus.MyTurn ? Theme.Primary : Theme.Secondary, new Vector2(224, 0), Theme.BodySize - 4);
         open.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.OpenMatch, Match: match)));
     }
 
-    private static void Caption(GameObject row, string name, string status)
+    /// <summary>The name over the status, in the room the row's buttons leave (<paramref name="width"/>).</summary>
+    private static void Caption(GameObject row, string name, string status, float width)
     {
-        const float Width = 300;
-        var x = (-RowSize.X * 0.5f) + 24 + (Width * 0.5f);
-        UiKit.Text(row, "Name", name, Theme.BodySize, Theme.PanelText, new Vector2(Width, 32), new Vector2(x, 14), bold: true, align: TextAlign.Left);
-        UiKit.Text(row, "Status", status, Theme.BodySize - 6, Theme.Secondary, new Vector2(Width, 28), new Vector2(x, -18), align: TextAlign.Left);
+        var x = (-RowSize.X * 0.5f) + 24 + (width * 0.5f);
+        UiKit.Text(row, "Name", name, Theme.BodySize, Theme.PanelText, new Vector2(width, 32), new Vector2(x, 14), bold: true, align: TextAlign.Left);
+        UiKit.Text(row, "Status", status, Theme.BodySize - 6, Theme.Secondary, new Vector2(width, 28), new Vector2(x, -18), align: TextAlign.Left);
     }
 
     /// <summary>A match under way in which this player is to move.</summary>

@@ -18,8 +18,8 @@ public static class SettingsTemplate
 {
     private static readonly Vector2 CardSize = new(560, 680);
     private const float IconButtonSize = 72;
-    private const float FirstRowY = 196;
-    private const float RowStep = 86;
+    private const float FirstRowY = 200;
+    private const float RowStep = 84;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
 
@@ -40,7 +40,7 @@ public static class SettingsTemplate
         (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], FirstRowY - (2 * RowStep), panel.ButtonBoardTheme);
         (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), FirstRowY - (3 * RowStep), panel.ButtonExpertTime);
         (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", "Interface size", SceneArt.Icon(GameIcon.Magnifier), FirstRowY - (4 * RowStep), panel.ButtonInterfaceScale);
-        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", TurnWatcherSetting.Caption, new Vector2(CardSize.X - 80, 52), null, new Vector2(0, -224));
+        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", TurnWatcherSetting.Caption, new Vector2(CardSize.X - 80, 48), null, new Vector2(0, -214));
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);
