@@ -66,6 +66,7 @@ public sealed class Engine
         Services = new ServiceRegistry();
         Services.Set<IAnalyticsService>(new RecordingAnalyticsService());
         Services.Set<ILocalClock>(new SystemLocalClock());
+        Services.Set<IClipboard>(new MemoryClipboard());
         Services.Set<ITurnBasedMatchService>(new OfflineMatchService(Post));
     }
 

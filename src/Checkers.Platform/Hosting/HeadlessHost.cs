@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly HashSet<Key> keysReleased = [];
     private readonly List<int> typed = [];
     private KeyModifiers modifiers;
+    private float wheel;
 
     /// <param name="keepLogOn">The log stays on even when the game switches it off, as <c>CHECKERS_LOG=1</c> keeps it.</param>
     public HeadlessHost(SceneCatalog? catalog = null, IRandomSource? random = null, string? dataFolder = null, bool logEnabled = true, bool keepLogOn = false)
@@ -101,6 +102,8 @@ public sealed class HeadlessHost : IDisposable
         input.ScreenSize = ScreenSize;
         input.Hover = held.Count > 0 ? held[0].Position : MousePosition;
         input.Modifiers = modifiers;
+        input.Wheel = wheel;
+        wheel = 0;
         input.Pointers.Clear();
         input.Pointers.AddRange(held);
         input.TypedCodePoints.Clear();
@@ -178,6 +181,14 @@ public sealed class HeadlessHost : IDisposable
         keysReleased.Add(key);
         Frame();
         modifiers = KeyModifiers.None;
+    }
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive scrolls up) over <paramref name="at"/> for one frame.</summary>
+    public void Scroll(Vector2 at, float notches)
+    {
+        MousePosition = at;
+        wheel = notches;
+        Frame();
     }
 
     public void Type(string text)

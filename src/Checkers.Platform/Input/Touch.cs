@@ -26,6 +26,8 @@ public enum Key
     Right,
     Z,
     N,
+    Home,
+    End,
     H,
     F11,
 }
@@ -50,6 +52,9 @@ public sealed class InputFrame
     public Vector2? Hover { get; set; }
 
     public List<int> TypedCodePoints { get; } = [];
+
+    /// <summary>How far the mouse wheel turned this frame, in notches; positive away from the user (scroll up).</summary>
+    public float Wheel { get; set; }
 
     public HashSet<Key> KeysPressed { get; } = [];
 

@@ -21,6 +21,9 @@ public sealed class TouchState
     /// <summary>The modifier keys held this frame.</summary>
     public KeyModifiers Modifiers { get; private set; }
 
+    /// <summary>The mouse wheel's turn this frame, in notches; positive scrolls up. It is over <see cref="HoverPosition"/>.</summary>
+    public float Wheel { get; private set; }
+
     public bool IsKeyPressed(Key key) => pressed.Contains(key);
 
     /// <summary>The key went down this frame with exactly these modifiers held (Ctrl+Z is not Ctrl+Shift+Z).</summary>
@@ -68,6 +71,7 @@ public sealed class TouchState
         released.Clear();
         released.UnionWith(frame.KeysReleased);
         Modifiers = frame.Modifiers;
+        Wheel = frame.Wheel;
         return all;
     }
 

@@ -141,6 +141,7 @@ public sealed class RaylibHost : IDisposable
         var mouse = Rl.GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
         frame.Hover = position;
+        frame.Wheel = Rl.GetMouseWheelMove();
         if (IsPointerDown(ref position, frame.ScreenSize))
         {
             frame.Pointers.Add(new PointerSample(0, position));
@@ -166,6 +167,8 @@ public sealed class RaylibHost : IDisposable
         Map(frame, Key.Right, KeyboardKey.Right, queued);
         Map(frame, Key.Z, KeyboardKey.Z, queued);
         Map(frame, Key.N, KeyboardKey.N, queued);
+        Map(frame, Key.Home, KeyboardKey.Home, queued);
+        Map(frame, Key.End, KeyboardKey.End, queued);
         Map(frame, Key.F11, KeyboardKey.F11, queued);
         Map(frame, Key.H, KeyboardKey.H, queued);
         frame.Modifiers = Modifiers(queued);

@@ -22,6 +22,7 @@ public partial class GameController
             return;
         }
         isGameOver = true;
+        EndRecord(winner);
         if (winner is null)
         {
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage("It's a draw", "NEW GAME", "", NewGame, static () => { });

@@ -102,6 +102,7 @@ public partial class GameController
         currentTurnHistory = new TurnHistory(isWhiteTurn);
         board.InitBoard(mMatchData);
         backupMatrix = board.boardMatrix.GetSpecialMatrix();
+        StartOnlineRecord();
         if (received is null)
         {
             return true;

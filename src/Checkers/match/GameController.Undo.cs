@@ -57,6 +57,7 @@ public partial class GameController
             return;
         }
         history.RemoveAt(count - 1);
+        UnrecordTurn(last);
         if (undoEnabled)
         {
             SetUsable(buttonUndo, HasTurnToUndo());

@@ -212,6 +212,7 @@ public partial class GameController : Component
             board.LoadChessesInitState();
         }
         currentTurnHistory = new TurnHistory(isWhiteTurn);
+        StartRecord(resumed ? saved : null);
         SetText(textNameBlack, playerBlack.playerName);
         SetText(textNameWhite, playerWhite.playerName);
         FirebaseTracker.LogEvent(GetModeName() + (resumed ? "_resume_game" : "_new_game"));
@@ -297,6 +298,7 @@ public partial class GameController : Component
             return;
         }
         history.Add(currentTurnHistory);
+        RecordTurn(currentTurnHistory);
         var moves = currentTurnHistory.GetMoves();
         currentTurnHistory = new TurnHistory(!isWhiteTurn);
 
@@ -354,6 +356,8 @@ public partial class GameController : Component
         record.blackScore = blackScores;
         record.isWhiteTurn = isWhiteTurn;
         record.matrix = backupMatrix;
+        record.moveRecord = gameRecord.Copy();
+        record.started = gameStarted;
     }
 
     private static OfflineGame NewOfflineGame() => new() { gameSettings = gameSettings ??= new GameSettings() };

@@ -1,4 +1,5 @@
 using Checkers.Platform.Core;
+using Checkers.Records;
 using Checkers.Rules;
 
 namespace Checkers.Match;
@@ -38,6 +39,12 @@ public sealed class OfflineGame
     /// <summary>Piece codes as the side to move found the board; null once the game ended or restarted.</summary>
     public int[,]? matrix;
     public GameSettings? gameSettings;
+
+    /// <summary>The game's turns up to <see cref="matrix"/>, for its move list; none in files from before records were kept.</summary>
+    public GameRecord? moveRecord;
+
+    /// <summary>When the game began; none in files from before records were kept.</summary>
+    public DateTimeOffset? started;
 }
 
 /// <summary>The configuration of one offline game.</summary>

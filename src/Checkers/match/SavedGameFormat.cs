@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Checkers.Records;
 using Checkers.Rules;
 
 namespace Checkers.Match;
@@ -108,6 +110,12 @@ internal sealed class OfflineGameRecord
 
     public required GameSettingsRecord? gameSettings { get; init; }
 
+    /// <summary>The game's turns; absent in files from before records were kept.</summary>
+    public RecordFields? moveRecord { get; init; }
+
+    /// <summary>When the game began, round-trip format; absent in older files.</summary>
+    public string? started { get; init; }
+
     public static OfflineGameRecord? From(OfflineGame? game) => game is null ? null : new()
     {
         isWhiteTurn = game.isWhiteTurn,
@@ -115,6 +123,8 @@ internal sealed class OfflineGameRecord
         blackScore = game.blackScore,
         matrix = game.matrix is null ? null : ToRows(game.matrix),
         gameSettings = GameSettingsRecord.From(game.gameSettings),
+        moveRecord = game.moveRecord is { } record ? RecordFields.From(record) : null,
+        started = game.started?.ToString("o", CultureInfo.InvariantCulture),
     };
 
     public static bool TryRead(OfflineGameRecord record, [NotNullWhen(true)] out OfflineGame? game)
@@ -137,6 +147,9 @@ internal sealed class OfflineGameRecord
             blackScore = record.blackScore,
             matrix = grid,
             gameSettings = settings,
+            // A record that does not replay costs only the move list, never the game.
+            moveRecord = record.moveRecord?.ToRecord(),
+            started = DateTimeOffset.TryParse(record.started, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var started) ? started : null,
         };
         return true;
     }

@@ -1,4 +1,5 @@
 using Checkers.Rules;
+using Checkers.Rules.Bitboards;
 
 namespace Checkers.Match;
 
@@ -15,6 +16,17 @@ public sealed class TurnHistory
     }
 
     public void AddMoveHistory(MoveHistory moveHistory) => moves.Add(moveHistory);
+
+    /// <summary>A turn of a game record as the board would have recorded it; the crowns of captured pieces are not known.</summary>
+    public static TurnHistory Of(in Turn turn, Side side)
+    {
+        var history = new TurnHistory(side == Side.White);
+        foreach (var move in turn.ToMoves())
+        {
+            history.AddMoveHistory(new MoveHistory { move = move, didDestroy = Math.Abs(move.toPos.r - move.fromPos.r) == 2 });
+        }
+        return history;
+    }
 
     /// <summary>The moves in the order played; an empty array for a turn without moves.</summary>
     public Move[] GetMoves() => [.. moves.Select(m => m.move)];

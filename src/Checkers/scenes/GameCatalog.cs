@@ -25,6 +25,9 @@ public static class GameCatalog
         WinLoseTemplates.Register(catalog);
         SettingsTemplate.Register(catalog);
         catalog.AddScene(OnlineSceneBuilder.Name, OnlineSceneBuilder.Build);
+        catalog.AddScene(ReplayScreen.SceneName, engine => ReplaySceneBuilder.Build(engine, SceneArt.Pictures));
+        catalog.AddScene(GamesScreen.SceneName, RecordScenesBuilder.BuildGames);
+        catalog.AddScene(ImportScreen.SceneName, RecordScenesBuilder.BuildImport);
         AutoSyncTemplate.Register(catalog);
         return catalog;
     }

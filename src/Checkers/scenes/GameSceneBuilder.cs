@@ -8,6 +8,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.Tweening;
 using Checkers.Platform.UI;
+using Checkers.Screens;
 using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes;
@@ -24,27 +25,10 @@ public static class GameSceneBuilder
     {
         new GameObject(engine, "Main Camera").AddComponent<Camera>().Background = Theme.Background;
 
-        var boardObject = new GameObject(engine, "Board");
-        var board = boardObject.AddComponent<BoardCheckers>();
-        board.tileBgrPrefab = engine.Catalog.Load(BoardTemplates.Tile);
-        board.chessWhite = engine.Catalog.Load(BoardTemplates.ChessWhite);
-        board.chessBlack = engine.Catalog.Load(BoardTemplates.ChessBlack);
-        board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
-
-        var themed = boardObject.AddComponent<ThemedBoard>();
-        themed.board = board;
-        themed.frame = AddFrame(boardObject);
-        themed.skins = theme => Skin(pictures, theme);
-        themed.Dress();
+        var board = BuildBoard(engine, pictures);
+        var boardObject = board.GameObject;
         board.keyboard = boardObject.AddComponent<BoardKeyboard>();
         board.keyboard.board = board;
-        BoardOverlays.AddTo(board, new OverlayArt(
-            new Sprite(pictures.StepMarker),
-            new Sprite(pictures.CaptureMarker),
-            new Sprite(pictures.SquareFill),
-            new Sprite(pictures.SquareFrame),
-            new Sprite(pictures.PieceRing),
-            new Sprite(pictures.Cross)));
 
         var controller = new GameObject(engine, "GameController").AddComponent<GameController>();
         controller.board = board;
@@ -59,11 +43,13 @@ public static class GameSceneBuilder
         GameObject? root = null;
         SideCard? black = null;
         SideCard? white = null;
+        MoveListPanel? moves = null;
+        MoveListFold? fold = null;
         var buttons = new List<GameObject>();
         root = UiKit.ScreenRoot(engine, "Canvas", 0, reference =>
         {
             var layout = GameScreenLayout.For(reference);
-            PlaceBoard(boardObject, root!, layout);
+            PlaceBoard(boardObject, root!, layout.BoardCenter, layout.BoardSide);
             // A board turned for Black has Black's pieces at the bottom; each card stays by its side's pieces.
             var turned = MathF.Abs(boardObject.LocalRotationZ) > 90f;
             black!.Place(turned ? layout.BottomCard : layout.TopCard, layout.CardSize);
@@ -74,6 +60,10 @@ public static class GameSceneBuilder
             }
             hints.button!.GameObject.LocalPosition = new Vector3(layout.HintButton, 0);
             hints.line!.GameObject.LocalPosition = new Vector3(layout.HintLine, 0);
+            moves!.Place(layout.Moves.Center, layout.Moves.Size);
+            fold!.button!.LocalPosition = new Vector3(layout.Moves.Button ?? default, 0);
+            fold.SetFolded(layout.Moves.Folded);
+            PlaceHintLine(hints.line, moves, layout);
             controller.textRules!.GameObject.LocalPosition = new Vector3(layout.RulesLine, 0);
             SnapIndicator(controller);
         });
@@ -90,6 +80,16 @@ public static class GameSceneBuilder
         controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), "New game (Ctrl+N)", controller.ButtonRestart);
         AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), "Menu", controller.ButtonMenu);
         AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), "Settings", controller.ButtonSettings);
+        moves = MoveListPanel.Build(root, "MoveList", clickable: false);
+        moves.Source = () => controller.gameRecord;
+        moves.HeaderHeight = GameScreenLayout.HintButtonSize.Y + 20;
+        fold = root.AddComponent<MoveListFold>();
+        fold.panel = moves;
+        var (movesButton, _) = UiKit.IconButton(root, "ButtonMoves", new Sprite(pictures.Icon(GameIcon.Moves)), GameScreenLayout.ButtonDiameter, Theme.Secondary);
+        movesButton.Tooltip = "Moves";
+        movesButton.Clicked += fold.Toggle;
+        fold.button = movesButton.GameObject;
+        // Beside the board the hint lies on the move list's card, so it is made after the list.
         var (hint, _) = UiKit.Button(root, "ButtonHint", "Hint", GameScreenLayout.HintButtonSize, Theme.Secondary);
         hint.Clicked += hints.ButtonHint;
         hints.button = hint;
@@ -104,6 +104,43 @@ public static class GameSceneBuilder
 
         // Lay out now rather than at the next frame, so the controller's start finds the marker's resting places.
         root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
+    }
+
+    /// <summary>The board object: tiles and pieces from their templates, dressed in the chosen theme, with its overlays.</summary>
+    public static BoardCheckers BuildBoard(Engine engine, GamePictures pictures)
+    {
+        var boardObject = new GameObject(engine, "Board");
+        var board = boardObject.AddComponent<BoardCheckers>();
+        board.tileBgrPrefab = engine.Catalog.Load(BoardTemplates.Tile);
+        board.chessWhite = engine.Catalog.Load(BoardTemplates.ChessWhite);
+        board.chessBlack = engine.Catalog.Load(BoardTemplates.ChessBlack);
+        board.selectedCirclePrefab = engine.Catalog.Load(BoardTemplates.Circle);
+
+        var themed = boardObject.AddComponent<ThemedBoard>();
+        themed.board = board;
+        themed.frame = AddFrame(boardObject);
+        themed.skins = theme => Skin(pictures, theme);
+        themed.Dress();
+        BoardOverlays.AddTo(board, new OverlayArt(
+            new Sprite(pictures.StepMarker),
+            new Sprite(pictures.CaptureMarker),
+            new Sprite(pictures.SquareFill),
+            new Sprite(pictures.SquareFrame),
+            new Sprite(pictures.PieceRing),
+            new Sprite(pictures.Cross)));
+        return board;
+    }
+
+    /// <summary>
+    /// Beside the board the hint's line lies in the move list's card, over its last lines and in the card's colours;
+    /// under the buttons of a portrait screen it is light on the background.
+    /// </summary>
+    private static void PlaceHintLine(Label line, MoveListPanel moves, GameScreenLayout layout)
+    {
+        var inList = !layout.Moves.Folded;
+        line.Color = inList ? Theme.PanelText : Theme.Light;
+        line.GameObject.RequireComponent<RectTransform>().Size = inList ? GameScreenLayout.HintLineSize - new Vector2(28, 0) : GameScreenLayout.HintLineSize;
+        moves.Footer = inList ? line : null;
     }
 
     /// <summary>The rim round the squares, coloured by the board theme; a child of the board, so it turns and scales with it.</summary>
@@ -138,12 +175,12 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The board is a world object: its position and scale are in screen pixels.</summary>
-    private static void PlaceBoard(GameObject boardObject, GameObject root, GameScreenLayout layout)
+    public static void PlaceBoard(GameObject boardObject, GameObject root, Vector2 boardCenter, float boardSide)
     {
         var scale = root.LocalScale.X;
-        var center = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + (layout.BoardCenter * scale);
+        var center = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + (boardCenter * scale);
         boardObject.LocalPosition = new Vector3(center, 0);
-        var pixelsPerUnit = layout.BoardSide * scale / BoardTemplates.FramedBoardSize;
+        var pixelsPerUnit = boardSide * scale / BoardTemplates.FramedBoardSize;
         boardObject.LocalScale = new Vector3(pixelsPerUnit, pixelsPerUnit, 1);
     }
 

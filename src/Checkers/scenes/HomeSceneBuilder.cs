@@ -16,6 +16,8 @@ public static class HomeSceneBuilder
     private static readonly Vector2 ModeButtonSize = new(440, 84);
     private static readonly (string Name, GameIcon Icon, string Caption, string Tooltip)[] SubMenu =
     [
+        ("ButtonGames", GameIcon.Games, "Games", "Finished games"),
+        ("ButtonImport", GameIcon.Import, "Import game", "Read a PDN file or the clipboard"),
         ("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", "Leaderboards"),
         ("ButtonRate", GameIcon.Rate, "Rate", "Rate this game"),
         ("ButtonSettings", GameIcon.Settings, "Settings", "Sound, music and board"),
@@ -50,12 +52,12 @@ public static class HomeSceneBuilder
         ModeButton(modes, "ButtonOnline", "Online", Theme.Secondary, -100).Clicked += home.ButtonOnline;
         content.Add((modes, -0.03f));
 
-        var sub = UiKit.Node(root, "SubMenu", new Vector2(420, 140));
-        Action[] handlers = [subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
+        var sub = UiKit.Node(root, "SubMenu", new Vector2(720, 140));
+        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
         for (var i = 0; i < SubMenu.Length; i++)
         {
             var (name, icon, caption, tooltip) = SubMenu[i];
-            SubMenuButton(sub, name, icon, caption, tooltip, (i - 1) * 150).Clicked += handlers[i];
+            SubMenuButton(sub, name, icon, caption, tooltip, (i - 2) * 150).Clicked += handlers[i];
         }
         content.Add((sub, -0.36f));
     }

@@ -49,7 +49,8 @@ internal sealed class GameTable
     /// <summary>
     /// Loads the game scene, played by <paramref name="rules"/>. <paramref name="pieces"/> (as "W22 BS33": tag, row, column) or a grid of piece
     /// <paramref name="codes"/> resumes a saved game of that position with <paramref name="whiteToMove"/>;
-    /// without either a new game starts from the starting layout.
+    /// without either a new game starts from the starting layout. <paramref name="beforeLoad"/> runs last before
+    /// the scene loads, when the saved game is in place.
     /// </summary>
     public static GameTable Start(
         GameMode mode,
@@ -69,7 +70,6 @@ internal sealed class GameTable
         using (table.Host.Enter())
         {
             table.Audio = TestAudio.AddManager(table.Host.Engine);
-            beforeLoad?.Invoke(table.Host.Engine);
             GameController.gameMode = mode;
             GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID, difficulty = (int)difficulty, ruleSet = rules };
             codes ??= pieces is null ? null : Codes(pieces);
@@ -86,6 +86,7 @@ internal sealed class GameTable
                     data.onePlayerGame = saved;
                 }
             }
+            beforeLoad?.Invoke(table.Host.Engine);
         }
         table.Host.LoadScene(GameController.GameSceneName);
         if (computerTurns is not null)

@@ -25,13 +25,22 @@ public sealed class GameScreenLayoutTests
         Assert.True(board.Inside(screen), $"board {board} off the screen");
         Assert.True(board.Size.X >= MathF.Min(width, height) * 0.6f, $"board {board} is small");
 
-        string[] others = ["CardBlack", "CardWhite", "ButtonUndo", "ButtonRestart", "ButtonMenu", "ButtonSettings", "ButtonHint", "TextHint"];
-        var rects = others.Select(name =>
+        // Beside the board the move list is open with the hint on its card; folded away, its button shows instead.
+        var landscape = width > height;
+        string[] hint = ["ButtonHint", "TextHint"];
+        string[] others = ["CardBlack", "CardWhite", "ButtonUndo", "ButtonRestart", "ButtonMenu", "ButtonSettings", .. landscape ? (string[])["MoveList"] : ["ButtonMoves", .. hint]];
+        (string name, Rect rect) Place(string name)
         {
             var node = scene.Find(name)!;
             var size = node.RequireComponent<RectTransform>().Size * node.WorldScale;
-            return (name, rect: Rect.Around(new Vector2(node.Position.X, node.Position.Y), size));
-        }).ToArray();
+            return (name, Rect.Around(new Vector2(node.Position.X, node.Position.Y), size));
+        }
+        var rects = others.Select(Place).ToArray();
+        if (landscape)
+        {
+            var list = Place("MoveList").rect;
+            Assert.All(hint.Select(Place), part => Assert.True(part.rect.Within(list), $"{part.name} {part.rect} is not on the move list {list}"));
+        }
         foreach (var (name, rect) in rects)
         {
             Assert.True(rect.Inside(screen), $"{name} {rect} off the screen");
@@ -47,6 +56,9 @@ public sealed class GameScreenLayoutTests
         public static Rect Around(Vector2 center, Vector2 size) => new(center - (size * 0.5f), size);
 
         public bool Inside(Vector2 screen) => Min.X >= -0.5f && Min.Y >= -0.5f && Max.X <= screen.X + 0.5f && Max.Y <= screen.Y + 0.5f;
+
+        public bool Within(Rect other) =>
+            Min.X >= other.Min.X - 0.5f && Min.Y >= other.Min.Y - 0.5f && Max.X <= other.Max.X + 0.5f && Max.Y <= other.Max.Y + 0.5f;
 
         public bool Overlaps(Rect other) =>
             Min.X < other.Max.X - 0.5f && other.Min.X < Max.X - 0.5f && Min.Y < other.Max.Y - 0.5f && other.Min.Y < Max.Y - 0.5f;

@@ -40,6 +40,14 @@ internal static class IconPainter
         GameIcon.Home => House,
         GameIcon.Leaderboard => Trophy,
         GameIcon.Rate => Star,
+        GameIcon.Moves => Moves,
+        GameIcon.Games => Board,
+        GameIcon.Import => p => Sdf.Union(Tray(p), Arrow(p, new Vector2(0f, -0.7f), new Vector2(0f, 0.4f))),
+        GameIcon.Export => p => Sdf.Union(Tray(p), Arrow(p, new Vector2(0f, 0.36f), new Vector2(0f, -0.72f))),
+        GameIcon.First => p => Sdf.Union(Bar(new Vector2(-p.X, p.Y)), Pointer(p, -1f, 0.12f)),
+        GameIcon.Previous => p => Pointer(p, -1f, 0f),
+        GameIcon.Next => p => Pointer(p, 1f, 0f),
+        GameIcon.Last => p => Sdf.Union(Bar(p), Pointer(p, 1f, -0.12f)),
         GameIcon.Clock => Clock,
         GameIcon.Magnifier => Magnifier,
         _ => throw new ArgumentOutOfRangeException(nameof(icon)),
@@ -199,4 +207,57 @@ internal static class IconPainter
         }
         return Sdf.Polygon(p, points) - 0.05f;
     }
+
+    /// <summary>A numbered list: a dot and a line for each of three entries.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Moves(Vector2 p)
+    {
+        var d = float.MaxValue;
+        for (var i = -1; i <= 1; i++)
+        {
+            d = Sdf.Union(d, Sdf.Circle(p, new Vector2(-0.52f, i * 0.42f), 0.11f));
+            d = Sdf.Union(d, Sdf.Capsule(p, new Vector2(-0.2f, i * 0.42f), new Vector2(0.6f, i * 0.42f), Stroke));
+        }
+        return d;
+    }
+
+    /// <summary>A small board: a frame round two dark squares of four.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Board(Vector2 p)
+    {
+        var frame = Sdf.Subtract(Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.66f, 0.66f), 0.1f), Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.53f, 0.53f), 0.04f));
+        var squares = Sdf.Union(
+            Sdf.RoundedBox(p, new Vector2(-0.24f, -0.24f), new Vector2(0.22f, 0.22f), 0.03f),
+            Sdf.RoundedBox(p, new Vector2(0.24f, 0.24f), new Vector2(0.22f, 0.22f), 0.03f));
+        return Sdf.Union(frame, squares);
+    }
+
+    /// <summary>An open tray at the bottom, for the arrows of import and export.</summary>
+    private static float Tray(Vector2 p)
+    {
+        var left = Sdf.Capsule(p, new Vector2(-0.62f, 0.18f), new Vector2(-0.62f, 0.62f), Stroke);
+        var bottom = Sdf.Capsule(p, new Vector2(-0.62f, 0.62f), new Vector2(0.62f, 0.62f), Stroke);
+        var right = Sdf.Capsule(p, new Vector2(0.62f, 0.62f), new Vector2(0.62f, 0.18f), Stroke);
+        return Sdf.Union(Sdf.Union(left, bottom), right);
+    }
+
+    /// <summary>An arrow from <paramref name="tail"/> to its point at <paramref name="tip"/>, straight up or down.</summary>
+    private static float Arrow(Vector2 p, Vector2 tail, Vector2 tip)
+    {
+        var down = MathF.Sign(tip.Y - tail.Y);
+        var shaft = Sdf.Capsule(p, tail, tip - new Vector2(0f, down * 0.3f), Stroke);
+        Span<Vector2> head = [tip + new Vector2(-0.32f, -down * 0.34f), tip, tip + new Vector2(0.32f, -down * 0.34f)];
+        return Sdf.Union(shaft, Sdf.Polygon(p, head) - 0.03f);
+    }
+
+    /// <summary>A triangle pointing left (-1) or right (+1), moved sideways by <paramref name="shift"/>.</summary>
+    private static float Pointer(Vector2 p, float direction, float shift)
+    {
+        var q = new Vector2((p.X - shift) * direction, p.Y);
+        Span<Vector2> triangle = [new(-0.34f, -0.5f), new(0.42f, 0f), new(-0.34f, 0.5f)];
+        return Sdf.Polygon(q, triangle) - 0.05f;
+    }
+
+    /// <summary>The end bar beside a pointer to the last (or, mirrored, the first) move.</summary>
+    private static float Bar(Vector2 p) => Sdf.Capsule(p, new Vector2(0.56f, -0.5f), new Vector2(0.56f, 0.5f), Stroke * 1.1f);
 }

@@ -1,5 +1,6 @@
 using Checkers.Match;
 using Checkers.Platform.Rendering;
+using Checkers.Records;
 using Checkers.Rules;
 
 namespace Checkers.BoardView.Overlays;
@@ -18,9 +19,13 @@ public sealed class LastMoveMarks : BoardOverlay
     private CellMarks crosses = null!;
     private TurnHistory? shownTurn;
     private int shownMoves = -1;
+    private (GameRecord record, int count, TurnHistory turn)? recordTurn;
 
     /// <summary>The turn now marked, or none.</summary>
     public TurnHistory? Turn => shownTurn;
+
+    /// <summary>Where the latest turn comes from on a board without a game controller (a replay); read every frame.</summary>
+    public Func<TurnHistory?>? Source { get; set; }
 
     protected override void Start()
     {
@@ -30,7 +35,7 @@ public sealed class LastMoveMarks : BoardOverlay
 
     protected override void Update()
     {
-        var turn = LatestTurn(Board.gameController);
+        var turn = Source is { } source ? source() : LatestTurn(Board.gameController);
         var moves = turn?.moves.Count ?? 0;
         if (turn == shownTurn && moves == shownMoves)
         {
@@ -41,7 +46,7 @@ public sealed class LastMoveMarks : BoardOverlay
         Redraw(turn);
     }
 
-    private static TurnHistory? LatestTurn(GameController? controller)
+    private TurnHistory? LatestTurn(GameController? controller)
     {
         if (controller is null)
         {
@@ -51,8 +56,21 @@ public sealed class LastMoveMarks : BoardOverlay
         {
             return controller.currentTurnHistory;
         }
-        var history = controller.history;
-        return history.Count > 0 ? history[^1] : null;
+        if (controller.history.Count > 0)
+        {
+            return controller.history[^1];
+        }
+        // A resumed game has no turns of its own yet: the record still knows the turn before it.
+        var record = controller.gameRecord;
+        if (record.Count == 0)
+        {
+            return null;
+        }
+        if (recordTurn?.record != record || recordTurn.Value.count != record.Count)
+        {
+            recordTurn = (record, record.Count, TurnHistory.Of(record.Turns[^1], record.PositionAfter(record.Count - 1).ToMove));
+        }
+        return recordTurn.Value.turn;
     }
 
     private void Redraw(TurnHistory? turn)

@@ -12,7 +12,7 @@ public static class MenuTemplate
 {
     public const string Path = "Prefab/Canvas/Canvas Menu";
 
-    private static readonly Vector2 CardSize = new(480, 590);
+    private static readonly Vector2 CardSize = new(480, 674);
     private static readonly Vector2 ButtonSize = new(360, 70);
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(Path, Build);
@@ -28,6 +28,7 @@ public static class MenuTemplate
         var resume = Button(card, "ButtonResume", "Resume", Theme.Primary, ref y);
         resume.Clicked += menu.ButtonResume;
         UiKit.KeyboardFocus(root, resume);
+        Button(card, "ButtonExportGame", "Export game", Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
         menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
         menu.buttonNewGame.Clicked += menu.ButtonNewGame;
         menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", "Request Draw", Theme.Secondary, ref y);

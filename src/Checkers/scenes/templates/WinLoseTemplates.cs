@@ -17,8 +17,10 @@ public static class WinLoseTemplates
     public const string LoseOnlinePath = "Prefab/Canvas/CanvasLoseOnline";
 
     private static readonly Vector2 CardSize = new(620, 460);
-    private static readonly Vector2 ButtonSize = new(250, 72);
-    private static readonly Vector2 OnlineButtonSize = new(180, 72);
+    private static readonly Vector2 ButtonSize = new(180, 72);
+
+    /// <summary>The online screens add a row for the export above their three buttons.</summary>
+    private const float OnlineExtraHeight = 84;
     private const float SunDiameter = 300;
 
     public static void Register(SceneCatalog catalog)
@@ -31,36 +33,45 @@ public static class WinLoseTemplates
 
     private static GameObject Build(Engine engine, string name, bool won, bool online)
     {
-        var (root, background, card) = UiKit.Overlay(engine, name, Layers.EndScreen, CardSize);
+        var cardSize = online ? CardSize + new Vector2(0, OnlineExtraHeight) : CardSize;
+        var (root, background, card) = UiKit.Overlay(engine, name, Layers.EndScreen, cardSize);
         var screen = root.AddComponent<CanvasWinLose>();
         screen.panelBgr = background.GameObject;
         screen.panelMain = card;
-        var top = CardSize.Y * 0.5f;
+        var top = cardSize.Y * 0.5f;
         if (won)
         {
             screen.imageSun = Sun(card, new Vector2(0, top + 24));
         }
-        UiKit.Text(card, "Heading", won ? "VICTORY" : "GAME OVER", Theme.HeadingSize, won ? Theme.Primary : Theme.Secondary, new Vector2(CardSize.X - 60, 50), new Vector2(0, top - 90), bold: true);
-        screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(CardSize.X - 60, 150), new Vector2(0, 10), bold: true);
+        UiKit.Text(card, "Heading", won ? "VICTORY" : "GAME OVER", Theme.HeadingSize, won ? Theme.Primary : Theme.Secondary, new Vector2(cardSize.X - 60, 50), new Vector2(0, top - 90), bold: true);
+        screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(cardSize.X - 60, 150), new Vector2(0, 10), bold: true);
         var buttonY = -top + 75;
         if (online)
         {
-            // Home, the inbox, and a rematch against the same opponent.
-            var (toHome, _) = UiKit.Button(card, "ButtonHome", "Home", OnlineButtonSize, Theme.Secondary, new Vector2(-196, buttonY));
+            // Home, the inbox, and a rematch against the same opponent; the export above them.
+            var (toHome, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-196, buttonY));
             toHome.Clicked += screen.ButtonHome;
-            var (inbox, _) = UiKit.Button(card, "ButtonBackToInbox", "Inbox", OnlineButtonSize, Theme.Secondary, new Vector2(0, buttonY));
+            var (inbox, _) = UiKit.Button(card, "ButtonBackToInbox", "Inbox", ButtonSize, Theme.Secondary, new Vector2(0, buttonY));
             inbox.Clicked += screen.ButtonBackToInbox;
-            var (rematch, _) = UiKit.Button(card, "ButtonRematch", "Rematch", OnlineButtonSize, Theme.Primary, new Vector2(196, buttonY));
+            var (rematch, _) = UiKit.Button(card, "ButtonRematch", "Rematch", ButtonSize, Theme.Primary, new Vector2(196, buttonY));
             rematch.Clicked += screen.ButtonRematch;
+            ExportButton(card, screen, new Vector2(0, buttonY + OnlineExtraHeight));
             UiKit.KeyboardFocus(root, rematch);
             return root;
         }
-        var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-140, buttonY));
+        var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-200, buttonY));
         home.Clicked += screen.ButtonHome;
-        var (next, _) = UiKit.Button(card, "ButtonRestartGame", "Play Again", ButtonSize, Theme.Primary, new Vector2(140, buttonY));
+        ExportButton(card, screen, new Vector2(0, buttonY));
+        var (next, _) = UiKit.Button(card, "ButtonRestartGame", "Play Again", ButtonSize, Theme.Primary, new Vector2(200, buttonY));
         next.Clicked += screen.ButtonRestartGame;
         UiKit.KeyboardFocus(root, next);
         return root;
+    }
+
+    private static void ExportButton(GameObject card, CanvasWinLose screen, Vector2 position)
+    {
+        var (export, _) = UiKit.Button(card, "ButtonExportGame", "Export game", ButtonSize, Theme.Secondary, position, Theme.ButtonSize - 4);
+        export.Clicked += screen.ButtonExportGame;
     }
 
     /// <summary>The turning rays behind the heading, with a still glow at their centre.</summary>

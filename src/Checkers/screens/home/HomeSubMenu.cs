@@ -7,7 +7,7 @@ using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The home screen's small menu: the leaderboards, rating the app, the settings.</summary>
+/// <summary>The home screen's small menu: the finished games, importing a game, the leaderboards, rating the app, the settings.</summary>
 public sealed class HomeSubMenu : Component
 {
     /// <summary>The app's identifier in the application store.</summary>
@@ -15,6 +15,18 @@ public sealed class HomeSubMenu : Component
 
     /// <summary>Where the store link goes where there is no software centre to take it.</summary>
     public const string ProjectPage = "https://github.com/checkersdesktop/checkers";
+
+    public void ButtonGames()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Loader.Load(GamesScreen.SceneName);
+    }
+
+    public void ButtonImport()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Loader.Load(ImportScreen.SceneName);
+    }
 
     public void ButtonLeaderboard()
     {

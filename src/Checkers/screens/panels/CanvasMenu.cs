@@ -7,7 +7,7 @@ using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The in-game menu: resume, a new game, a draw, resigning and going home, each but resume and home confirmed first.</summary>
+/// <summary>The in-game menu: resume, exporting the game, a new game, a draw, resigning and going home, each but resume, export and home confirmed first.</summary>
 public sealed class CanvasMenu : CanvasGame
 {
     public const string HomeScene = "HomeScene";
@@ -47,6 +47,14 @@ public sealed class CanvasMenu : CanvasGame
     {
         ButtonResume();
         return true;
+    }
+
+    /// <summary>Writes the game so far as PDN and says where; the menu closes under the message.</summary>
+    public void ButtonExportGame()
+    {
+        Click("Export game");
+        HidePanelMain();
+        GameController.instance?.ExportGame();
     }
 
     public void ButtonNewGame()

@@ -50,6 +50,9 @@ public sealed class CanvasWinLose : CanvasGame
         GameController.instance?.NewGame();
     }
 
+    /// <summary>Writes the finished game as PDN; the end screen stays under the message that says where.</summary>
+    public void ButtonExportGame() => GameController.instance?.ExportGame();
+
     /// <summary>Online: invites the same opponent to another match, with the colours swapped.</summary>
     public void ButtonRematch()
     {

@@ -29,9 +29,13 @@ public class CanvasOnePlayer : Component
     public List<Toggle> listToggleRules = [];
     public ToggleGroup? groupRules;
 
-    public string keyName = "one";
-    public string defaultWhiteName = "Player";
-    public string defaultBlackName = "Bot";
+    public const string OnePlayerKey = "one";
+    public const string OnePlayerWhiteName = "Player";
+    public const string OnePlayerBlackName = "Bot";
+
+    public string keyName = OnePlayerKey;
+    public string defaultWhiteName = OnePlayerWhiteName;
+    public string defaultBlackName = OnePlayerBlackName;
 
     protected override void Start()
     {
@@ -69,16 +73,19 @@ public class CanvasOnePlayer : Component
         Engine.Loader.Load(CanvasHome.GameScene);
     }
 
-    public GameSettings LoadGameSettings()
+    public GameSettings LoadGameSettings() => StoredSettings(keyName, defaultWhiteName, defaultBlackName);
+
+    /// <summary>The settings last chosen on the set-up screen that keeps them under <paramref name="key"/>, with the default names where none are stored.</summary>
+    public static GameSettings StoredSettings(string key, string whiteDefault, string blackDefault)
     {
         var store = Settings.Store;
         return new GameSettings
         {
-            whiteName = OrDefault(store.GetString(keyName + "whitename"), defaultWhiteName),
-            blackName = OrDefault(store.GetString(keyName + "blackname"), defaultBlackName),
-            difficulty = store.GetInt(keyName + "difficulty"),
-            playFirstID = store.GetInt(keyName + "playfirst"),
-            ruleSet = store.GetInt(keyName + "rules") is var rules && Enum.IsDefined((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual,
+            whiteName = OrDefault(store.GetString(key + "whitename"), whiteDefault),
+            blackName = OrDefault(store.GetString(key + "blackname"), blackDefault),
+            difficulty = store.GetInt(key + "difficulty"),
+            playFirstID = store.GetInt(key + "playfirst"),
+            ruleSet = store.GetInt(key + "rules") is var rules && Enum.IsDefined((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual,
         };
     }
 

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Checkers.Rules;
+using Checkers.Rules.Bitboards;
+using Checkers.Rules.Validation;
+
+namespace Checkers.Records.Pdn;
+
+/// <summary>A game read from PDN and played through the rules.</summary>
+public sealed record ImportedGame(GameInfo Info, GameRecord Record);
+
+/// <summary>
+/// Reads a game of a PDN text under the rules its tags name, from its FEN position or the starting layout, and
+/// plays every move through the rules library; the first move that is not a legal turn refuses the game.
+/// </summary>
+public static class PdnImport
+{
+    /// <summary>The game, or none with <paramref name="error"/> saying for a person what is wrong.</summary>
+    public static ImportedGame? Read(PdnGame game, out string error)
+    {
+        error = "";
+        var gameType = game.Tag("GameType");
+        if (PdnTerms.RulesOf(gameType, game.Tag(PdnTerms.CapturesTag)) is not { } rules)
+        {
+            error = $"This game is for another kind of draughts (GameType {gameType}). Only English draughts ({PdnTerms.StandardGameType}) and this game's casual rules ({PdnTerms.CasualGameType}) can be read.";
+            return null;
+        }
+        var start = Position.Start();
+        if (game.Tag("FEN") is { } fen)
+        {
+            try
+            {
+                start = Fen.Parse(fen);
+            }
+            catch (FormatException exception)
+            {
+                error = "The starting position (FEN) cannot be read: " + exception.Message;
+                return null;
+            }
+        }
+        var record = new GameRecord(start, rules);
+        for (var i = 0; i < game.Moves.Count; i++)
+        {
+            if (ReadTurn(record, game.Moves[i], i) is { } refusal)
+            {
+                error = refusal;
+                return null;
+            }
+        }
+        var result = (game.Tag("Result") is { } tag ? PdnTerms.ReadResult(tag) : null)
+            ?? (game.Result is { } closing ? PdnTerms.ReadResult(closing) : null)
+            ?? GameResult.Unfinished;
+        var info = new GameInfo
+        {
+            Event = game.Tag("Event") ?? "",
+            Date = game.Tag("Date") ?? GameInfo.UnknownDate,
+            WhiteName = game.Tag(PdnTerms.NameTagOf(Side.White)) ?? "",
+            BlackName = game.Tag(PdnTerms.NameTagOf(Side.Black)) ?? "",
+            Result = result,
+        };
+        return new ImportedGame(info, record);
+    }
+
+    /// <summary>Adds the turn a move word names; returns why not when it names none.</summary>
+    private static string? ReadTurn(GameRecord record, string word, int turn)
+    {
+        var label = MoveNumbers.Label(record.Start.ToMove, turn, word);
+        var position = record.Current;
+        switch (Notation.Find(position, record.Rules, word, out var found))
+        {
+            case NotationMatch.NotAMove:
+                return $"Move {label} is not a move.";
+            case NotationMatch.Ambiguous:
+                return $"Move {label} is ambiguous: write every square the piece lands on.";
+            case NotationMatch.NotLegal:
+                return $"Move {label} is not legal in that position{Why(position, record.Rules, Notation.Squares(word)!)}.";
+            default:
+                record.TryAdd(found);
+                return null;
+        }
+    }
+
+    /// <summary>The rules library's reason when the squares read as steps and jumps one by one; nothing otherwise.</summary>
+    private static string Why(in Position position, RuleSet rules, int[] squares)
+    {
+        var moves = new Move[squares.Length - 1];
+        for (var i = 0; i < moves.Length; i++)
+        {
+            moves[i] = new Move(SquareNumbers.ToPos(squares[i]), SquareNumbers.ToPos(squares[i + 1]));
+        }
+        var check = TurnValidator.Check(position.ToCodes(), position.ToMove, rules, moves);
+        return check.IsLegal ? "" : ": " + (check with { FailedIndex = -1 }).Describe();
+    }
+}

@@ -1,0 +1,200 @@
+using System.Text;
+
+namespace Checkers.Records.Pdn;
+
+/// <summary>
+/// Splits a PDN text into its games: tag pairs, then move words up to a result. Comments ({...} and ; to the end
+/// of the line), variations in parentheses (nested), NAGs ($n), move numbers, annotations such as "!" or "?!"
+/// and % escape lines are skipped. A tag after moves starts the next game. Never throws, and takes time in
+/// proportion to the text; what the words mean is checked when a game is read (<see cref="PdnImport"/>).
+/// </summary>
+public static class PdnReader
+{
+    public static List<PdnGame> Split(string text)
+    {
+        var reader = new Cursor(text);
+        var games = new List<PdnGame>();
+        var tags = new List<KeyValuePair<string, string>>();
+        var moves = new List<string>();
+
+        void Close(string? result)
+        {
+            if (tags.Count > 0 || moves.Count > 0 || result is not null)
+            {
+                games.Add(new PdnGame([.. tags], [.. moves], result));
+            }
+            tags.Clear();
+            moves.Clear();
+        }
+
+        while (!reader.AtEnd)
+        {
+            var character = reader.Peek;
+            if (char.IsWhiteSpace(character) || character == '\uFEFF' || character == ')')
+            {
+                reader.Skip();
+            }
+            else if (character == '[')
+            {
+                if (moves.Count > 0)
+                {
+                    Close(null);
+                }
+                if (reader.ReadTag() is { } tag)
+                {
+                    tags.Add(tag);
+                }
+            }
+            else if (character == '{')
+            {
+                reader.SkipPast('}');
+            }
+            else if (character == ';' || (character == '%' && reader.AtLineStart))
+            {
+                reader.SkipPast('\n');
+            }
+            else if (character == '(')
+            {
+                reader.SkipVariation();
+            }
+            else
+            {
+                var word = reader.ReadWord();
+                if (word.StartsWith('$'))
+                {
+                    continue;
+                }
+                var move = WithoutMoveNumber(word).TrimEnd('!', '?');
+                if (PdnTerms.ReadResult(move) is not null)
+                {
+                    Close(move);
+                }
+                else if (move.Length > 0)
+                {
+                    moves.Add(move);
+                }
+            }
+        }
+        Close(null);
+        return games;
+    }
+
+    /// <summary>"12." or "12..." in front of a move (written with or without a space) is only its number.</summary>
+    private static string WithoutMoveNumber(string word)
+    {
+        var digits = 0;
+        while (digits < word.Length && char.IsAsciiDigit(word[digits]))
+        {
+            digits++;
+        }
+        if (digits == 0 || digits == word.Length || word[digits] != '.')
+        {
+            return word;
+        }
+        return word[digits..].TrimStart('.');
+    }
+
+    private sealed class Cursor(string text)
+    {
+        private int at;
+
+        public bool AtEnd => at >= text.Length;
+
+        public char Peek => text[at];
+
+        public bool AtLineStart => at == 0 || text[at - 1] == '\n';
+
+        public void Skip() => at++;
+
+        /// <summary>Moves past the next <paramref name="end"/>, or to the end of the text when there is none.</summary>
+        public void SkipPast(char end)
+        {
+            var found = text.IndexOf(end, at);
+            at = found < 0 ? text.Length : found + 1;
+        }
+
+        /// <summary>Skips a variation with the variations and comments inside it; an unclosed one runs to the end.</summary>
+        public void SkipVariation()
+        {
+            var depth = 0;
+            while (!AtEnd)
+            {
+                var character = text[at];
+                if (character == '{')
+                {
+                    SkipPast('}');
+                    continue;
+                }
+                if (character == ';')
+                {
+                    SkipPast('\n');
+                    continue;
+                }
+                at++;
+                if (character == '(')
+                {
+                    depth++;
+                }
+                else if (character == ')' && --depth == 0)
+                {
+                    return;
+                }
+            }
+        }
+
+        /// <summary>Everything up to white space or a character that starts something else.</summary>
+        public string ReadWord()
+        {
+            var start = at;
+            while (!AtEnd && !char.IsWhiteSpace(text[at]) && text[at] is not ('[' or '{' or '(' or ')' or ';'))
+            {
+                at++;
+            }
+            if (at == start)
+            {
+                at++;
+            }
+            return text[start..at];
+        }
+
+        /// <summary>
+        /// A tag pair: [Name "value"], the value with \" and \\ escaped. A line that does not read as one is
+        /// skipped to its end and gives none.
+        /// </summary>
+        public KeyValuePair<string, string>? ReadTag()
+        {
+            var lineEnd = text.IndexOf('\n', at);
+            lineEnd = lineEnd < 0 ? text.Length : lineEnd;
+            at++;
+            var nameStart = at;
+            while (at < lineEnd && (char.IsAsciiLetterOrDigit(text[at]) || text[at] == '_'))
+            {
+                at++;
+            }
+            var name = text[nameStart..at];
+            while (at < lineEnd && text[at] is ' ' or '\t')
+            {
+                at++;
+            }
+            if (name.Length == 0 || at >= lineEnd || text[at] != '"')
+            {
+                at = lineEnd;
+                return null;
+            }
+            at++;
+            var value = new StringBuilder();
+            while (at < lineEnd && text[at] != '"')
+            {
+                if (text[at] == '\\' && at + 1 < lineEnd)
+                {
+                    at++;
+                }
+                value.Append(text[at]);
+                at++;
+            }
+            var closing = text.IndexOf(']', at);
+            at = closing < 0 || closing > lineEnd ? lineEnd : closing + 1;
+            return new KeyValuePair<string, string>(name, value.ToString());
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Text;
+using Checkers.Rules;
+using Checkers.Rules.Bitboards;
+
+namespace Checkers.Records.Pdn;
+
+/// <summary>Writes one game as PDN: the tags, then the numbered moves and the result, in lines of at most 80 characters.</summary>
+public static class PdnWriter
+{
+    private const int LineWidth = 80;
+
+    public static string Write(GameInfo info, GameRecord record)
+    {
+        var text = new StringBuilder();
+        Tag(text, "Event", info.Event);
+        Tag(text, "Date", info.Date);
+        Tag(text, PdnTerms.NameTagOf(Side.Black), info.BlackName);
+        Tag(text, PdnTerms.NameTagOf(Side.White), info.WhiteName);
+        Tag(text, "Result", PdnTerms.ResultText(info.Result));
+        Tag(text, "GameType", PdnTerms.GameTypeOf(record.Rules).ToString(CultureInfo.InvariantCulture));
+        if (record.Rules == RuleSet.Casual)
+        {
+            Tag(text, PdnTerms.CapturesTag, PdnTerms.CapturesOptional);
+        }
+        if (!record.StartsFromStart)
+        {
+            Tag(text, "SetUp", "1");
+            Tag(text, "FEN", Fen.Write(record.Start));
+        }
+        text.Append('\n');
+        AppendMoves(text, record, PdnTerms.ResultText(info.Result));
+        return text.ToString();
+    }
+
+    private static void AppendMoves(StringBuilder text, GameRecord record, string result)
+    {
+        var line = new StringBuilder();
+        var firstMover = record.Start.ToMove;
+        for (var i = 0; i < record.Count; i++)
+        {
+            var number = MoveNumbers.NumberOf(firstMover, i).ToString(CultureInfo.InvariantCulture);
+            if (MoveNumbers.SideOf(firstMover, i) == Side.White)
+            {
+                Word(text, line, number + ".");
+            }
+            else if (i == 0)
+            {
+                Word(text, line, number + "...");
+            }
+            Word(text, line, record.Turns[i].ToString());
+        }
+        Word(text, line, result);
+        text.Append(line).Append('\n');
+    }
+
+    private static void Word(StringBuilder text, StringBuilder line, string word)
+    {
+        if (line.Length > 0 && line.Length + 1 + word.Length > LineWidth)
+        {
+            text.Append(line).Append('\n');
+            line.Clear();
+        }
+        if (line.Length > 0)
+        {
+            line.Append(' ');
+        }
+        line.Append(word);
+    }
+
+    /// <summary>A tag line; a value keeps no line breaks or other control characters, and its quotes and backslashes are escaped.</summary>
+    private static void Tag(StringBuilder text, string name, string value)
+    {
+        text.Append('[').Append(name).Append(" \"");
+        foreach (var character in value)
+        {
+            if (character is '"' or '\\')
+            {
+                text.Append('\\');
+            }
+            text.Append(char.IsControl(character) ? ' ' : character);
+        }
+        text.Append("\"]\n");
+    }
+}

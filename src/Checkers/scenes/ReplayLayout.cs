@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Checkers.Scenes;
+
+/// <summary>
+/// Where the parts of the replay screen go, in reference units with the origin at the screen centre. Landscape:
+/// the board as large as fits, beside it the game's card, the step buttons, the move list and the actions.
+/// Portrait: the card above the board, the step buttons (with the folded move list's) and the actions below it.
+/// </summary>
+public readonly record struct ReplayLayout(
+    Vector2 BoardCenter,
+    float BoardSide,
+    Vector2 InfoCenter,
+    Vector2 InfoSize,
+    Vector2[] Steps,
+    MoveListPlace Moves,
+    Vector2[] Actions,
+    Vector2 ActionSize,
+    Vector2 WideActionSize)
+{
+    public const float StepDiameter = 60f;
+    public const float ActionHeight = 60f;
+
+    private const float Margin = GameScreenLayout.Margin;
+    private const float Gap = 12f;
+    private const float PanelWidth = 360f;
+    private const float InfoHeight = 124f;
+
+    public static ReplayLayout For(Vector2 reference) =>
+        reference.Y > reference.X ? Portrait(reference) : Landscape(reference);
+
+    /// <summary>The first action (play on) spans the panel; the other two share the row under it.</summary>
+    private static ReplayLayout Landscape(Vector2 size)
+    {
+        var side = MathF.Max(80f, MathF.Min(size.Y - (2 * Margin), size.X - PanelWidth - (3 * Margin)));
+        var total = side + Margin + PanelWidth;
+        var left = -total * 0.5f;
+        var panelX = left + side + Margin + (PanelWidth * 0.5f);
+        var top = side * 0.5f;
+        var infoY = top - (InfoHeight * 0.5f);
+        var stepsY = top - InfoHeight - Gap - (StepDiameter * 0.5f);
+        var lastRowY = -top + (ActionHeight * 0.5f);
+        var playRowY = lastRowY + ActionHeight + Gap;
+        var listTop = stepsY - (StepDiameter * 0.5f) - Gap;
+        var listBottom = playRowY + (ActionHeight * 0.5f) + Gap;
+        var half = (PanelWidth - Gap) * 0.5f;
+        return new ReplayLayout(
+            new Vector2(left + (side * 0.5f), 0),
+            side,
+            new Vector2(panelX, infoY),
+            new Vector2(PanelWidth, InfoHeight),
+            Row(panelX, stepsY, 4, StepDiameter, Gap * 1.5f),
+            new MoveListPlace(new Vector2(panelX, (listTop + listBottom) * 0.5f), new Vector2(PanelWidth, listTop - listBottom), null),
+            [new Vector2(panelX, playRowY), new Vector2(panelX - ((half + Gap) * 0.5f), lastRowY), new Vector2(panelX + ((half + Gap) * 0.5f), lastRowY)],
+            new Vector2(half, ActionHeight),
+            new Vector2(PanelWidth, ActionHeight));
+    }
+
+    private static ReplayLayout Portrait(Vector2 size)
+    {
+        var width = size.X - (2 * Margin);
+        var side = MathF.Max(80f, MathF.Min(width, size.Y - InfoHeight - StepDiameter - ActionHeight - (5 * Margin)));
+        var total = InfoHeight + Margin + side + Margin + StepDiameter + Margin + ActionHeight;
+        var top = total * 0.5f;
+        var infoY = top - (InfoHeight * 0.5f);
+        var boardY = top - InfoHeight - Margin - (side * 0.5f);
+        var stepsY = boardY - (side * 0.5f) - Margin - (StepDiameter * 0.5f);
+        var actionsY = stepsY - (StepDiameter * 0.5f) - Margin - (ActionHeight * 0.5f);
+        var steps = Row(0, stepsY, 5, StepDiameter, Gap * 1.5f);
+        var actionWidth = (width - (2 * Gap)) / 3f;
+        var board = new Vector2(0, boardY);
+        return new ReplayLayout(
+            board,
+            side,
+            new Vector2(0, infoY),
+            new Vector2(width, InfoHeight),
+            steps[..4],
+            new MoveListPlace(board, new Vector2(MathF.Min(side - (2 * Margin), PanelWidth + 80f), side - (2 * Margin)), steps[4]),
+            Row(0, actionsY, 3, actionWidth, Gap),
+            new Vector2(actionWidth, ActionHeight),
+            new Vector2(actionWidth, ActionHeight));
+    }
+
+    private static Vector2[] Row(float centerX, float y, int count, float width, float gap)
+    {
+        var first = centerX - (((count * width) + ((count - 1) * gap)) * 0.5f) + (width * 0.5f);
+        return [.. Enumerable.Range(0, count).Select(i => new Vector2(first + (i * (width + gap)), y))];
+    }
+}

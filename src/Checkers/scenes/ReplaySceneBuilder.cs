@@ -1,0 +1,106 @@
+using System.Numerics;
+using Checkers.Assets;
+using Checkers.Platform.Core;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.UI;
+using Checkers.Screens;
+using Checkers.Screens.Kit;
+
+namespace Checkers.Scenes;
+
+/// <summary>The replay screen: the board, the game's card, the step buttons, the move list and the actions, laid out for the window.</summary>
+public static class ReplaySceneBuilder
+{
+    public static void Build(Engine engine, GamePictures pictures)
+    {
+        new GameObject(engine, "Main Camera").AddComponent<Camera>().Background = Theme.Background;
+        var board = GameSceneBuilder.BuildBoard(engine, pictures);
+
+        Action<Vector2>? arrange = null;
+        var root = UiKit.ScreenRoot(engine, "Canvas Replay", Layers.Screen, reference => arrange?.Invoke(reference));
+        var screen = root.AddComponent<ReplayScreen>();
+        screen.board = board;
+
+        var info = UiKit.Box(root, "CardGame", new Vector2(300, 120), Theme.Panel, blocksClicks: false);
+        info.Outline = Theme.PanelEdge;
+        info.OutlineWidth = 3;
+        screen.textTitle = InfoLine(info.GameObject, "TextTitle", Theme.BodySize, Theme.PanelText, bold: true);
+        screen.textDetail = InfoLine(info.GameObject, "TextDetail", Theme.BodySize - 8, Theme.PanelEdge, bold: false);
+        screen.textStatus = InfoLine(info.GameObject, "TextStatus", Theme.BodySize - 4, Theme.PanelText, bold: true);
+
+        var steps = new[]
+        {
+            screen.buttonFirst = Step(root, "ButtonFirst", pictures, GameIcon.First, screen.ButtonFirst),
+            screen.buttonPrevious = Step(root, "ButtonPrevious", pictures, GameIcon.Previous, screen.ButtonPrevious),
+            screen.buttonNext = Step(root, "ButtonNext", pictures, GameIcon.Next, screen.ButtonNext),
+            screen.buttonLast = Step(root, "ButtonLast", pictures, GameIcon.Last, screen.ButtonLast),
+        };
+
+        var moves = MoveListPanel.Build(root, "MoveList", clickable: true);
+        screen.moves = moves;
+        var fold = root.AddComponent<MoveListFold>();
+        fold.panel = moves;
+        var movesButton = Step(root, "ButtonMoves", pictures, GameIcon.Moves, fold.Toggle);
+        fold.button = movesButton.GameObject;
+
+        var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", "Play from here", new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
+        playOn.Clicked += screen.ButtonPlayOn;
+        screen.buttonPlayOn = playOn;
+        var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", "Export game", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        export.Clicked += screen.ButtonExport;
+        var (back, backLabel) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        back.Clicked += screen.ButtonBack;
+        var actions = new[] { (playOn, playOnLabel), (export, exportLabel), (back, backLabel) };
+
+        arrange = reference =>
+        {
+            var layout = ReplayLayout.For(reference);
+            GameSceneBuilder.PlaceBoard(board.GameObject, root, layout.BoardCenter, layout.BoardSide);
+            PlaceInfo(info, layout.InfoCenter, layout.InfoSize);
+            for (var i = 0; i < steps.Length; i++)
+            {
+                steps[i].GameObject.LocalPosition = new Vector3(layout.Steps[i], 0);
+            }
+            moves.Place(layout.Moves.Center, layout.Moves.Size);
+            movesButton.GameObject.LocalPosition = new Vector3(layout.Moves.Button ?? default, 0);
+            fold.SetFolded(layout.Moves.Folded);
+            for (var i = 0; i < actions.Length; i++)
+            {
+                var actionSize = i == 0 ? layout.WideActionSize : layout.ActionSize;
+                var (button, label) = actions[i];
+                button.GameObject.LocalPosition = new Vector3(layout.Actions[i], 0);
+                button.GameObject.RequireComponent<RectTransform>().Size = actionSize;
+                button.GameObject.RequireComponent<Image>().CornerRadius = actionSize.Y * 0.5f;
+                label.GameObject.RequireComponent<RectTransform>().Size = actionSize - new Vector2(16, 4);
+            }
+        };
+        root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
+    }
+
+    private static Label InfoLine(GameObject card, string name, float size, Color color, bool bold)
+    {
+        var label = UiKit.Text(card, name, "", size, color, new Vector2(280, 32), bold: bold);
+        label.ShrinkToFit = true;
+        return label;
+    }
+
+    private static void PlaceInfo(Image info, Vector2 center, Vector2 size)
+    {
+        info.GameObject.LocalPosition = new Vector3(center, 0);
+        info.GameObject.RequireComponent<RectTransform>().Size = size;
+        float[] rows = [38, 4, -34];
+        var lines = info.GameObject.Children.Select(c => c.GetComponent<Label>()).OfType<Label>().ToArray();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            lines[i].GameObject.LocalPosition = new Vector3(0, rows[i], 0);
+            lines[i].GameObject.RequireComponent<RectTransform>().Size = new Vector2(size.X - 28, 32);
+        }
+    }
+
+    private static Button Step(GameObject root, string name, GamePictures pictures, GameIcon icon, Action onClick)
+    {
+        var (button, _) = UiKit.IconButton(root, name, new Sprite(pictures.Icon(icon)), ReplayLayout.StepDiameter, Theme.Secondary);
+        button.Clicked += onClick;
+        return button;
+    }
+}

@@ -1,0 +1,39 @@
+using Checkers.Platform.Core;
+using Checkers.Services;
+
+namespace Checkers.Screens;
+
+/// <summary>
+/// The move list of a narrow screen: folded away behind its button and opened over the board by it, until the
+/// button closes it again. Beside the board the list is always open and the button has no place.
+/// </summary>
+public sealed class MoveListFold : Component
+{
+    public MoveListPanel? panel;
+    public GameObject? button;
+
+    private bool folded;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Called with each layout: whether the list folds away on this screen.</summary>
+    public void SetFolded(bool folds)
+    {
+        folded = folds;
+        IsOpen = IsOpen && folds;
+        Show();
+    }
+
+    public void Toggle()
+    {
+        AudioManager.PlayButtonSound();
+        IsOpen = !IsOpen;
+        Show();
+    }
+
+    private void Show()
+    {
+        panel?.GameObject.SetActive(!folded || IsOpen);
+        button?.SetActive(folded);
+    }
+}

@@ -1,0 +1,44 @@
+using Checkers.Platform.Core;
+using Checkers.Records;
+
+namespace Checkers.Screens;
+
+/// <summary>
+/// A game to replay: what is known of it and its record. <see cref="Played"/> is when it began, when known (a
+/// finished game of this device); an imported game knows only the day its tags name.
+/// </summary>
+public sealed record ReplayGame(GameInfo Info, GameRecord Record, DateTimeOffset? Played)
+{
+    public static ReplayGame Of(FinishedGame game) => new(game.Info, game.Record, game.Played);
+
+    /// <summary>"Ann won", "Draw": the result by the players' names.</summary>
+    public static string ResultText(GameResult result, string whiteName, string blackName) => result switch
+    {
+        GameResult.WhiteWon => Named(whiteName, "White") + " won",
+        GameResult.BlackWon => Named(blackName, "Black") + " won",
+        GameResult.Draw => "Draw",
+        _ => "Unfinished",
+    };
+
+    /// <summary>A player's name, or the colour when the record names nobody.</summary>
+    public static string Named(string name, string colour) => string.IsNullOrWhiteSpace(name) ? colour : name;
+}
+
+/// <summary>The replay the replay scene shows, and the scene its Back button returns to; set before the scene loads.</summary>
+public sealed class ReplayRequest
+{
+    public ReplayGame? game;
+
+    public string returnScene = "HomeScene";
+
+    public static ReplayRequest Current => Engine.Current.ClassState<ReplayRequest>();
+
+    /// <summary>Opens the replay scene on <paramref name="replay"/>; its Back button leads to <paramref name="from"/>.</summary>
+    public static void Open(ReplayGame replay, string from)
+    {
+        var request = Current;
+        request.game = replay;
+        request.returnScene = from;
+        Engine.Current.Loader.Load(ReplayScreen.SceneName);
+    }
+}
