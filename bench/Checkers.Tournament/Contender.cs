@@ -20,10 +20,9 @@ public sealed record Contender(string Level, TimeSpan Budget)
         ? nodesPerSecond is { } rate ? $"expert {Budget.TotalSeconds:0.###} s ({Limits(rate).Nodes:N0} nodes)" : $"expert {Budget.TotalSeconds:0.###} s"
         : Level;
 
-    internal ITournamentPlayer Player(ExpertSearch search, RuleSet rules, int seed, long? nodesPerSecond) => Level switch
+    internal ITournamentPlayer Player(ExpertSearch search, int seed, long? nodesPerSecond) => Level switch
     {
         Expert => new ExpertPlayer(search, Limits(nodesPerSecond)),
-        _ when rules == RuleSet.Casual => new HardPlayer(seed),
-        _ => new StandardHardPlayer(seed),
+        _ => new HardPlayer(seed),
     };
 }

@@ -9,7 +9,7 @@ using Checkers.Rules.Bitboards;
 namespace Checkers.Tournament;
 
 /// <summary>
-/// The game's hard level under the casual rules, asked exactly as in a game: on a live board of pieces, for
+/// The game's hard level under the tournament's rules, asked exactly as in a game: on a live board of pieces, for
 /// Black. When it plays White the board is turned round and the colours swapped, and its answer turned back.
 /// Its random choices come from its own seeded generator.
 /// </summary>
@@ -21,12 +21,9 @@ internal sealed class HardPlayer(int seed) : ITournamentPlayer, IDisposable
 
     public Turn Choose(in Position position, RuleSet rules, ReadOnlySpan<ulong> earlier)
     {
-        if (rules != RuleSet.Casual)
-        {
-            throw new ArgumentException("The game's hard level plays the casual rules only.", nameof(rules));
-        }
         var asBlack = position.ToMove == Side.Black ? position : Mirror.Of(position);
         using var _ = host.Enter();
+        level.rules = rules;
         var live = LiveBoard(asBlack);
         var moves = level.GetNextMoves(live);
         foreach (var piece in live.matrix)

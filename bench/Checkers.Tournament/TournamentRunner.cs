@@ -20,8 +20,8 @@ public static class TournamentRunner
             var opening = (i / 2) % openings.Count;
             var aIsWhite = i % 2 == 0;
             var seed = unchecked((plan.Seed * 1_000_003) + (2 * i));
-            var a = plan.A.Player(searches.Value!, plan.Rules, seed, plan.NodesPerSecond);
-            var b = plan.B.Player(searches.Value!, plan.Rules, seed + 1, plan.NodesPerSecond);
+            var a = plan.A.Player(searches.Value!, seed, plan.NodesPerSecond);
+            var b = plan.B.Player(searches.Value!, seed + 1, plan.NodesPerSecond);
             try
             {
                 var record = Referee.Play(openings[opening], plan.Rules, aIsWhite ? a : b, aIsWhite ? b : a, plan.QuietLimit);

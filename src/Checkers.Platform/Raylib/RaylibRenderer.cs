@@ -198,6 +198,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         const float Feather = 0.5f;
         var clearFill = fill with { A = 0 };
         var clearOutline = outline with { A = 0 };
+        // A fan and at most three bands: flush the batch first rather than let a shape straddle two.
+        Rlgl.CheckRenderBatchLimit(21 * shape.Count);
         Rlgl.Begin(DrawMode.Triangles);
         if (outlineWidth <= 0f)
         {

@@ -17,7 +17,7 @@ namespace Checkers.Scenes.Templates;
 public static class SettingsTemplate
 {
     private static readonly Vector2 CardSize = new(560, 680);
-    private const float IconButtonSize = 84;
+    private const float IconButtonSize = 72;
     private const float FirstRowY = 196;
     private const float RowStep = 86;
 
