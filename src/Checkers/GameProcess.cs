@@ -20,8 +20,7 @@ public static class GameProcess
     public static (string Program, string[] Leading) Program()
     {
         var path = Environment.ProcessPath ?? "checkers";
-        return Path.GetFileNameWithoutExtension(path) == "dotnet"
-            ? (path, [Path.Combine(AppContext.BaseDirectory, typeof(GameProcess).Assembly.GetName().Name + ".dll")])
-            : (path, []);
+        var assembly = Path.Combine(AppContext.BaseDirectory, typeof(GameProcess).Assembly.GetName().Name + ".dll");
+        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? (path, [assembly]) : (path, []);
     }
 }
