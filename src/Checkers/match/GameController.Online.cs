@@ -275,6 +275,7 @@ public partial class GameController
     public void TakeTurn(MatchData matchData)
     {
         ServicesManager.ShowCanvasLoading(SendingDataMessage);
+        TurnNotifier.Withdraw(Engine, MatchNotices.MatchKey(mMatch!.MatchId));
         MatchService.TakeTurn(mMatch!, matchData.ToToBytes(), DecideNextToPlay(), success =>
         {
             ServicesManager.HideCanvasLoading();
@@ -310,7 +311,8 @@ public partial class GameController
 
     public string ExplainWhyICantPlay() => mMatch?.Status switch
     {
-        MatchStatus.Cancelled or MatchStatus.Expired => "This match was expired.",
+        MatchStatus.Cancelled => PlayGameServices.GetOpponentName(mMatch) + " declined your invitation",
+        MatchStatus.Expired => "This match was expired.",
         MatchStatus.Complete => "",
         _ => "This match can't continue due to an error.",
     };

@@ -12,11 +12,15 @@ public static class MatchNotices
     public const string MatchKeyPrefix = "match:";
     public const string InvitationKeyPrefix = "invitation:";
 
+    public static string MatchKey(string matchId) => MatchKeyPrefix + matchId;
+
+    public static string InvitationKey(string invitationId) => InvitationKeyPrefix + invitationId;
+
     /// <summary>The notice for a changed match, or none when the change is nothing the player must act on; without <paramref name="now"/> it says no time left.</summary>
     public static DesktopNotification? ForMatch(TurnBasedMatch match, DateTimeOffset? now)
     {
         var name = PlayGameServices.GetOpponentName(match);
-        var key = MatchKeyPrefix + match.MatchId;
+        var key = MatchKey(match.MatchId);
         return match.Status switch
         {
             MatchStatus.Complete or MatchStatus.Expired when match.Results.TryGetValue(match.SelfParticipantId, out var result) => new DesktopNotification(
@@ -36,6 +40,6 @@ public static class MatchNotices
     public static DesktopNotification ForInvitation(Invitation invitation)
     {
         var name = invitation.Inviter?.DisplayName ?? "Someone";
-        return new DesktopNotification(InvitationKeyPrefix + invitation.InvitationId, name + " challenges you", name + " is challenging you to a match!", "Answer");
+        return new DesktopNotification(InvitationKey(invitation.InvitationId), name + " challenges you", name + " is challenging you to a match!", "Answer");
     }
 }

@@ -20,6 +20,7 @@ public sealed class PlayGameServices : Component
     public const string SigningInMessage = "Signing in";
     public const string AcceptingInvitationMessage = "Accepting invitation";
     public const string AskingForRematchMessage = "Asking for a rematch";
+    public const string MatchGoneMessage = "That match is no longer in your inbox.";
     public const string StartingQuickMatchMessage = "Starting a quick match";
 
     private const float NextInvitationDelaySeconds = 0.6f;
@@ -163,6 +164,7 @@ public sealed class PlayGameServices : Component
         GameController.mMatch = match;
         GameController.whiteScores = 0;
         GameController.blackScores = 0;
+        TurnNotifier.Withdraw(Engine.Current, MatchNotices.MatchKey(match.MatchId));
         Platform.Scenes.Load(GameController.GameSceneName);
     }
 
@@ -261,15 +263,16 @@ public sealed class PlayGameServices : Component
             name + " is challenging you to a match!",
             "DECLINE",
             "ACCEPT",
-            () => Answered(() => Service.DeclineInvitation(invitation.InvitationId)),
-            () => Answered(() => Accept(invitation)));
+            () => Answered(invitation, () => Service.DeclineInvitation(invitation.InvitationId, Declined)),
+            () => Answered(invitation, () => Accept(invitation)));
         question.PrimaryButton = 1;
         invitationDialog = question;
     }
 
     /// <summary>Carries out the answer to an invitation; the next one waiting is offered once this dialog (and any scene it opened) has settled.</summary>
-    private void Answered(Action answer)
+    private void Answered(Invitation invitation, Action answer)
     {
+        TurnNotifier.Withdraw(Engine, MatchNotices.InvitationKey(invitation.InvitationId));
         answer();
         Invoke(OfferNextInvitation, NextInvitationDelaySeconds);
     }
@@ -289,7 +292,15 @@ public sealed class PlayGameServices : Component
     private void Accept(Invitation invitation)
     {
         ServicesManager.ShowCanvasLoading(AcceptingInvitationMessage);
-        Service.AcceptInvitation(invitation.InvitationId, OnMatchStarted);
+        Service.AcceptInvitation(invitation.InvitationId, Started("Could not accept the invitation."));
+    }
+
+    private static void Declined(bool success)
+    {
+        if (!success)
+        {
+            TellFailure("Could not decline the invitation.");
+        }
     }
 
     /// <summary>A notification's action: the match opens, unless the game already shows it.</summary>
@@ -323,9 +334,17 @@ public sealed class PlayGameServices : Component
             start.matchToOpen = null;
             Service.LoadInbox((loaded, inbox) =>
             {
-                if (loaded && inbox!.Matches.FirstOrDefault(m => m.MatchId == matchId) is { } match)
+                if (!loaded)
+                {
+                    TellFailure("Could not open the match.");
+                }
+                else if (inbox!.Matches.FirstOrDefault(m => m.MatchId == matchId) is { } match)
                 {
                     OpenMatch(match);
+                }
+                else
+                {
+                    ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(MatchGoneMessage, "OK", "", null, null);
                 }
             });
         }

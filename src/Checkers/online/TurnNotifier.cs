@@ -8,7 +8,8 @@ namespace Checkers.Online;
 /// <summary>
 /// Tells the player on the desktop, while the window is minimised or unfocused, that the opponent has played, that
 /// someone invites them, or that a match is over. The notification's action brings the window forward and opens
-/// that match; an invitation's brings the window forward, where its dialog waits.
+/// that match; an invitation's brings the window forward, where its dialog waits. Once the player has opened the
+/// match or answered the invitation, its notification is taken back.
 /// </summary>
 public sealed class TurnNotifier
 {
@@ -45,6 +46,9 @@ public sealed class TurnNotifier
             notifications.Show(MatchNotices.ForInvitation(invitation));
         }
     }
+
+    /// <summary>The player has dealt with what the notification with this key is about, in the game itself.</summary>
+    public static void Withdraw(Engine engine, string key) => engine.Services.Find<IDesktopNotifications>()?.Withdraw(key);
 
     private DateTimeOffset? Now => engine.Services.Find<ILocalClock>()?.Now;
 

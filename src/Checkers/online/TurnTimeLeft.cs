@@ -3,13 +3,20 @@ namespace Checkers.Online;
 /// <summary>The time left for a turn, in the coarse words an inbox or a notification shows: days, then hours.</summary>
 public static class TurnTimeLeft
 {
+    /// <summary>The time between the server setting a deadline and the player reading it, at most.</summary>
+    private static readonly TimeSpan Slack = TimeSpan.FromMinutes(5);
+
     /// <summary>"2 days left", "5 hours left", "less than an hour left", or "time is up".</summary>
     public static string Text(DateTimeOffset deadline, DateTimeOffset now) =>
         deadline > now ? Span(deadline - now) + " left" : "time is up";
 
-    /// <summary>"2 days", "1 hour", "less than an hour": the whole days or hours in <paramref name="left"/>.</summary>
+    /// <summary>
+    /// "2 days", "1 hour", "less than an hour": the whole days or hours in <paramref name="left"/>, give or take a few
+    /// minutes, so that a turn just handed over reads as its full time ("3 days", not "2 days").
+    /// </summary>
     public static string Span(TimeSpan left)
     {
+        left += Slack;
         var days = (int)left.TotalDays;
         var hours = (int)left.TotalHours;
         return days >= 1 ? Plural(days, "day")

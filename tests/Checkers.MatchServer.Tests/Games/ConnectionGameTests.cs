@@ -1,5 +1,7 @@
 using Checkers.Match;
 using Checkers.MatchServer.Tests.Support;
+using Checkers.MatchService.Cases;
+using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Tests.Games;
 
@@ -43,6 +45,45 @@ public sealed class ConnectionGameTests
         lockstep.Until(() => ann.ShowsText("Connected"), "Ann connected again");
         Assert.Empty(ann.Host.LogSink.Errors);
     }
+
+    [Fact]
+    public async Task Answers_to_an_invitation_that_cannot_reach_the_server_are_told_and_the_invitations_stay_open()
+    {
+        await using var test = await TestServer.StartAsync();
+        var server = await RunningServer.StartAsync(test.Database);
+        var address = server.Address;
+        var lockstep = new Lockstep();
+        using var bob = GameDevice.Start("Bob", address, lockstep);
+        bob.ChooseName("Bob");
+        lockstep.Until(() => bob.ShowsText("Connected"), "Bob connected");
+        using var carol = await test.RegisterAsync("Carol");
+        var invited = (await carol.InviteAsync((await carol.FindAsync("Bob")).PlayerId)).Ok;
+        await carol.TakeTurnAsync(invited, LegalGame.Opening[0], "p2");
+        lockstep.Until(() => bob.Dialogs().Contains(Challenge), "Carol's invitation offered");
+
+        await server.DisposeAsync();
+        bob.Tap("ACCEPT");
+        lockstep.Until(() => bob.Dialogs().Any(d => d.StartsWith("Could not", StringComparison.Ordinal)), "the failed acceptance told");
+        Assert.Equal(["Could not accept the invitation. " + Unreachable], bob.Dialogs());
+        Assert.Equal(GameController.OnlineSceneName, bob.ActiveScene);
+        Assert.Null(bob.Loading);
+        bob.Tap("OK");
+
+        var back = await RunningServer.StartAsync(test.Database, address);
+        bob.UntilInbox(inbox => inbox.Invitations.Count == 1, "Carol's invitation still in Bob's inbox");
+        using var dan = await test.RegisterAsync("Dan");
+        await dan.TakeTurnAsync((await dan.InviteAsync((await dan.FindAsync("Bob")).PlayerId)).Ok, LegalGame.Opening[0], "p2");
+        lockstep.Until(() => bob.Dialogs().Contains("Dan is challenging you to a match!"), "Dan's invitation offered");
+
+        await back.DisposeAsync();
+        bob.Tap("DECLINE");
+        lockstep.Until(() => bob.Dialogs().Any(d => d.StartsWith("Could not", StringComparison.Ordinal)), "the failed decline told");
+        Assert.Equal(["Could not decline the invitation. " + Unreachable], bob.Dialogs());
+        Assert.Equal(MatchState.Active, (await carol.GetAsync(invited.MatchId)).Status);
+        Assert.Empty(bob.Host.LogSink.Errors);
+    }
+
+    private const string Challenge = "Carol is challenging you to a match!";
 
     private static bool IsLostOrUnreachable(string label) =>
         label.StartsWith("Connection lost. Reconnecting", StringComparison.Ordinal) || label.StartsWith("Server unreachable. Trying again", StringComparison.Ordinal);

@@ -1,6 +1,7 @@
 using Checkers.Match;
 using Checkers.MatchServer.Tests.Support;
 using Checkers.MatchService.Cases;
+using Checkers.Online;
 
 namespace Checkers.MatchServer.Tests.Games;
 
@@ -52,5 +53,25 @@ public sealed class NotificationGameTests
         });
         lockstep.Until(() => ann.ShowsText("You won! Opponent resigned."), "the finished match opened from its notification");
         Assert.Equal(matchId, ann.Run(() => GameController.mMatch!.MatchId));
+        Assert.Contains(MatchNotices.MatchKey(matchId), annSees.Withdrawn);
+    }
+
+    [Fact]
+    public async Task A_game_started_for_a_match_that_has_left_the_inbox_says_so_once_signed_in()
+    {
+        await using var test = await TestServer.StartAsync();
+        var lockstep = new Lockstep();
+        using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
+        ann.Run(() =>
+        {
+            PlayGameServices.OpenAfterSignIn(ann.Host.Engine, "gone");
+            return 0;
+        });
+
+        ann.ChooseName("Ann");
+
+        lockstep.Until(() => ann.Dialogs().Length > 0, "the missing match told");
+        Assert.Equal([PlayGameServices.MatchGoneMessage], ann.Dialogs());
+        Assert.Equal(GameController.OnlineSceneName, ann.ActiveScene);
     }
 }

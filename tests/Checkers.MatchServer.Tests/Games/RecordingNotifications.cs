@@ -2,10 +2,11 @@ using Checkers.Platform.Services.Notifications;
 
 namespace Checkers.MatchServer.Tests.Games;
 
-/// <summary>The desktop's notifications as a test sees them: each one shown, and the player choosing one's action.</summary>
+/// <summary>The desktop's notifications as a test sees them: each one shown or withdrawn, and the player choosing one's action.</summary>
 public sealed class RecordingNotifications : IDesktopNotifications
 {
     private readonly List<DesktopNotification> shown = [];
+    private readonly List<string> withdrawn = [];
 
     public event Action<string>? ActionInvoked;
 
@@ -17,6 +18,25 @@ public sealed class RecordingNotifications : IDesktopNotifications
             {
                 return [.. shown];
             }
+        }
+    }
+
+    public string[] Withdrawn
+    {
+        get
+        {
+            lock (shown)
+            {
+                return [.. withdrawn];
+            }
+        }
+    }
+
+    public void Withdraw(string key)
+    {
+        lock (shown)
+        {
+            withdrawn.Add(key);
         }
     }
 

@@ -10,6 +10,8 @@ internal sealed class DecisionLog
 
     public Scored this[string captureLine] => bySequence[captureLine];
 
+    public IReadOnlyCollection<string> Sequences => bySequence.Keys;
+
     public static DecisionLog Parse(IEnumerable<string> lines)
     {
         var log = new DecisionLog();

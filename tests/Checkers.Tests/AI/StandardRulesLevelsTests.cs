@@ -38,6 +38,26 @@ public sealed class StandardRulesLevelsTests
         }
     }
 
+    /// <summary>The casual hard level steps here (the capture loses two men in reply); the standard one must capture.</summary>
+    [Fact]
+    public void The_hard_level_scores_the_standard_captures_and_whites_reply_as_it_does_under_the_casual_rules()
+    {
+        const string Pieces = "B51 B55 W42 W22 W11";
+        const string Capture = "(5 - 1) -> (3 - 3) (1.6) -> ";
+        var casual = new LevelFixture(Pieces);
+        var standard = new LevelFixture(Pieces);
+
+        casual.Ask(new AIHard());
+        standard.Ask(LevelNamed("hard"));
+
+        var casualLog = DecisionLog.Parse(casual.LogLines);
+        var standardLog = DecisionLog.Parse(standard.LogLines);
+        Assert.Equal([Capture], standardLog.Sequences);
+        Assert.Equal(casualLog[Capture].Replies, standardLog[Capture].Replies);
+        Assert.Equal("\tPriority: -1.4", standardLog[Capture].Priority);
+        Assert.Contains(casualLog.Sequences, sequence => !sequence.Contains('.', StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("easy")]
     [InlineData("normal")]

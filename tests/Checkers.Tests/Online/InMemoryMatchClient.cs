@@ -153,11 +153,12 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
         CompleteMatch(match, completed);
     }
 
-    public void DeclineInvitation(string invitationId)
+    public void DeclineInvitation(string invitationId, OperationCompleted? completed = null)
     {
         var match = IsSignedIn ? service.MatchOfInvitation(invitationId) : null;
         if (match?.OpenInvitee is not { } invitee || invitee.Player != account)
         {
+            Post(() => completed?.Invoke(false));
             return;
         }
         Declined.Add(invitationId);
@@ -165,6 +166,7 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
         match.Status = MatchStatus.Cancelled;
         match.Pending = null;
         service.Changed(match, account);
+        Post(() => completed?.Invoke(true));
     }
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed)

@@ -41,7 +41,7 @@ public sealed class InvitationTests
     }
 
     [Theory]
-    [InlineData(GameController.GameSceneName, "This match was expired.")]
+    [InlineData(GameController.GameSceneName, "Bob declined your invitation")]
     [InlineData(GameController.OnlineSceneName, "Bob declined your invitation")]
     public void A_declined_invitation_cancels_the_match_and_the_inviter_is_told(string inviterScene, string told)
     {

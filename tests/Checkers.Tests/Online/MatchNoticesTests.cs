@@ -16,6 +16,7 @@ public sealed class MatchNoticesTests
     public static TheoryData<string, TurnBasedMatch, string?> Cases => new()
     {
         { "the opponent played", Played, "Your turn against Bob | Bob has played. You have 2 days to answer. | Play" },
+        { "a turn just handed over", Played with { TurnDeadline = Now.AddDays(3).AddSeconds(-3) }, "Your turn against Bob | Bob has played. You have 3 days to answer. | Play" },
         { "less than an hour left", Played with { TurnDeadline = Now.AddMinutes(20) }, "Your turn against Bob | Bob has played. You have less than an hour to answer. | Play" },
         { "their turn", Played with { TurnStatus = MatchTurnStatus.TheirTurn }, null },
         { "a new match nobody played", Played with { Data = null }, null },

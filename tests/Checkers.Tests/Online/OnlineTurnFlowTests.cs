@@ -276,7 +276,7 @@ public sealed class OnlineTurnFlowTests
     }
 
     [Theory]
-    [InlineData(MatchStatus.Cancelled, "This match was expired.")]
+    [InlineData(MatchStatus.Cancelled, "Bob declined your invitation")]
     [InlineData(MatchStatus.Expired, "This match was expired.")]
     [InlineData(MatchStatus.Complete, "")]
     [InlineData(MatchStatus.Active, "This match can't continue due to an error.")]

@@ -31,7 +31,7 @@ internal sealed class SignInOnlyMatchService(bool signInSucceeds) : ITurnBasedMa
 
     public void AcceptInvitation(string invitationId, MatchCompleted completed) => throw Unexpected();
 
-    public void DeclineInvitation(string invitationId) => throw Unexpected();
+    public void DeclineInvitation(string invitationId, OperationCompleted? completed = null) => throw Unexpected();
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => throw Unexpected();
 

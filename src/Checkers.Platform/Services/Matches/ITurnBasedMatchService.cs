@@ -62,7 +62,8 @@ public interface ITurnBasedMatchService
 
     void AcceptInvitation(string invitationId, MatchCompleted completed);
 
-    void DeclineInvitation(string invitationId);
+    /// <summary>Declines the invitation; <paramref name="completed"/>, when given, hears whether the server took it.</summary>
+    void DeclineInvitation(string invitationId, OperationCompleted? completed = null);
 
     /// <summary>Hands the turn on with new data; no <paramref name="pendingParticipantId"/> lets automatching choose.</summary>
     void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed);

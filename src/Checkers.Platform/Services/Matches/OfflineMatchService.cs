@@ -34,9 +34,7 @@ public sealed class OfflineMatchService(Action<Action> post) : ITurnBasedMatchSe
 
     public void AcceptInvitation(string invitationId, MatchCompleted completed) => Fail(completed);
 
-    public void DeclineInvitation(string invitationId)
-    {
-    }
+    public void DeclineInvitation(string invitationId, OperationCompleted? completed = null) => post(() => completed?.Invoke(false));
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => post(() => completed(false));
 

@@ -25,6 +25,7 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
     private readonly Dictionary<string, uint> idsByKey = new(StringComparer.Ordinal);
     private readonly Dictionary<uint, string> keysById = [];
     private readonly SemaphoreSlim sending = new(1, 1);
+    private Task queue = Task.CompletedTask;
     private DBusConnection? connection;
     private bool off;
 
@@ -43,7 +44,9 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
 
     public event Action<string>? ActionInvoked;
 
-    public void Show(DesktopNotification notification) => _ = Task.Run(() => ShowAsync(notification));
+    public void Show(DesktopNotification notification) => Enqueue(() => ShowAsync(notification));
+
+    public void Withdraw(string key) => Enqueue(() => WithdrawAsync(key));
 
     /// <summary>Sends the notification; finishes once the service has answered, or it is known that there is none.</summary>
     public async Task ShowAsync(DesktopNotification notification)
@@ -82,6 +85,38 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
         }
     }
 
+    /// <summary>Takes back the notification shown with this key, if there is one; a service that already closed it is no error.</summary>
+    public async Task WithdrawAsync(string key)
+    {
+        await sending.WaitAsync();
+        try
+        {
+            uint id;
+            DBusConnection? bus;
+            lock (gate)
+            {
+                if (!idsByKey.Remove(key, out id))
+                {
+                    return;
+                }
+                keysById.Remove(id);
+                bus = off ? null : connection;
+            }
+            if (bus is not null)
+            {
+                await bus.CallMethodAsync(CloseCall(bus, id));
+            }
+        }
+        catch (Exception exception) when (exception is DBusExceptionBase or IOException or System.Net.Sockets.SocketException or InvalidOperationException)
+        {
+            // The notification is gone either way; a bus that fails shows itself at the next notification.
+        }
+        finally
+        {
+            sending.Release();
+        }
+    }
+
     public void Dispose()
     {
         lock (gate)
@@ -108,6 +143,23 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
         });
         writer.WriteInt32(-1);
         return writer.CreateMessage();
+    }
+
+    private static MessageBuffer CloseCall(DBusConnection bus, uint id)
+    {
+        using var writer = bus.GetMessageWriter();
+        writer.WriteMethodCallHeader(ServiceName, ObjectPath, Interface, "CloseNotification", "u");
+        writer.WriteUInt32(id);
+        return writer.CreateMessage();
+    }
+
+    /// <summary>Runs the requests one after the other, in the order the game made them, off the main loop.</summary>
+    private void Enqueue(Func<Task> request)
+    {
+        lock (gate)
+        {
+            queue = queue.ContinueWith(_ => request(), TaskScheduler.Default).Unwrap();
+        }
     }
 
     /// <summary>The bus with the action signal watched, connecting on first use; none once notifications are off.</summary>

@@ -12,6 +12,9 @@ public interface IDesktopNotifications
     /// <summary>Shows the notification now, or replaces the one shown with the same key.</summary>
     void Show(DesktopNotification notification);
 
+    /// <summary>Takes back the notification shown with this key, once the player has dealt with what it is about.</summary>
+    void Withdraw(string key);
+
     /// <summary>The player chose the action of a notification shown by this process; called on the main loop with its key.</summary>
     event Action<string>? ActionInvoked;
 }
@@ -26,6 +29,10 @@ public sealed class NoDesktopNotifications : IDesktopNotifications
     }
 
     public void Show(DesktopNotification notification)
+    {
+    }
+
+    public void Withdraw(string key)
     {
     }
 }

@@ -39,6 +39,30 @@ public sealed class FreedesktopNotificationsTests
     }
 
     [SkippableFact]
+    public async Task A_withdrawn_notification_is_closed_on_the_desktop_once_and_its_action_no_longer_comes_back()
+    {
+        using var bus = SessionBus.Start();
+        using var service = await NotificationServiceStandIn.StartAsync(bus.Address);
+        using var notifications = Create(bus.Address);
+        notifications.ActionInvoked += invoked.Add;
+        await notifications.ShowAsync(new DesktopNotification("match:m1", "Your turn against Bob", "Bob has played.", "Play"));
+        var shown = await service.NextAsync();
+
+        await notifications.WithdrawAsync("match:m1");
+        await notifications.WithdrawAsync("match:m1");
+        await notifications.WithdrawAsync("match:never-shown");
+
+        Assert.Equal(shown.Id, await service.NextClosedAsync());
+        Assert.False(service.AnyClosed);
+        service.InvokeAction(shown.Id, "default");
+        await notifications.ShowAsync(new DesktopNotification("match:m1", "Your turn against Bob", "Bob has played again.", "Play"));
+        Assert.Equal(0u, (await service.NextAsync()).ReplacesId);
+        Drain();
+        Assert.Empty(invoked);
+        Assert.Empty(log);
+    }
+
+    [SkippableFact]
     public async Task Without_a_notification_service_on_the_bus_the_game_says_so_once_and_goes_on()
     {
         using var bus = SessionBus.Start();

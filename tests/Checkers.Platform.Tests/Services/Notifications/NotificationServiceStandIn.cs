@@ -9,12 +9,13 @@ public sealed record SentNotification(uint Id, string AppName, uint ReplacesId, 
 
 /// <summary>
 /// A notification service on the bus, as a desktop has one: it owns the service's name, answers Notify with a new id
-/// (or the one replaced) and can emit the signal a desktop sends when the player chooses an action.
+/// (or the one replaced), takes CloseNotification calls, and can emit the signal a desktop sends when the player chooses an action.
 /// </summary>
 public sealed class NotificationServiceStandIn : IPathMethodHandler, IDisposable
 {
     private readonly DBusConnection connection;
     private readonly Channel<SentNotification> sent = Channel.CreateUnbounded<SentNotification>();
+    private readonly Channel<uint> closed = Channel.CreateUnbounded<uint>();
     private uint lastId;
 
     private NotificationServiceStandIn(DBusConnection connection) => this.connection = connection;
@@ -42,6 +43,15 @@ public sealed class NotificationServiceStandIn : IPathMethodHandler, IDisposable
 
     public bool AnySent => sent.Reader.TryPeek(out _);
 
+    /// <summary>The id of the next notification the game closed, within a few seconds.</summary>
+    public async Task<uint> NextClosedAsync()
+    {
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        return await closed.Reader.ReadAsync(patience.Token);
+    }
+
+    public bool AnyClosed => closed.Reader.TryPeek(out _);
+
     /// <summary>The player chose <paramref name="action"/> on notification <paramref name="id"/>.</summary>
     public void InvokeAction(uint id, string action)
     {
@@ -55,6 +65,13 @@ public sealed class NotificationServiceStandIn : IPathMethodHandler, IDisposable
     public ValueTask HandleMethodAsync(MethodContext context)
     {
         var request = context.Request;
+        if (request.InterfaceAsString == FreedesktopNotifications.Interface && request.MemberAsString == "CloseNotification")
+        {
+            closed.Writer.TryWrite(request.GetBodyReader().ReadUInt32());
+            using var done = context.CreateReplyWriter(null);
+            context.Reply(done.CreateMessage());
+            return ValueTask.CompletedTask;
+        }
         if (request.InterfaceAsString != FreedesktopNotifications.Interface || request.MemberAsString != "Notify")
         {
             context.ReplyUnknownMethodError();

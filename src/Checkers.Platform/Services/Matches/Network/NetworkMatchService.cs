@@ -152,11 +152,12 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public void AcceptInvitation(string invitationId, MatchCompleted completed) => RunMatch(() => AcceptAsync(invitationId), completed);
 
-    public void DeclineInvitation(string invitationId) => Run(async () =>
+    public void DeclineInvitation(string invitationId, OperationCompleted? completed = null) => Run(async () =>
     {
         var declined = await api.PostAsync(MatchApi.DeclineInvitation(invitationId), MatchJson.Default.MatchEntry, lifetime.Token);
         Debug(declined.Ok ? "Invitation declined" : "Declining failed: " + declined.Status);
-    }, _ => { });
+        post(() => Complete(declined.Ok ? null : declined.Failure, () => completed?.Invoke(declined.Ok)));
+    }, failure => Complete(failure, () => completed?.Invoke(false)));
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => RunOperation(() =>
         api.PostAsync(MatchApi.Turns(match.MatchId), new TakeTurnRequest(VersionToSend(match), data, pendingParticipantId),
