@@ -20,6 +20,7 @@ public static class GameProcess
     public static (string Program, string[] Leading) Program()
     {
         var path = Environment.ProcessPath ?? "checkers";
-        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? (path, [typeof(GameProcess).Assembly.Location]) : (path, []);
+        var assembly = Path.Combine(AppContext.BaseDirectory, typeof(GameProcess).Assembly.GetName().Name + ".dll");
+        return Path.GetFileNameWithoutExtension(path) == "dotnet" ? (path, [assembly]) : (path, []);
     }
 }
