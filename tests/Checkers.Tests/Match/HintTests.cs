@@ -75,9 +75,23 @@ public sealed class HintTests
         Assert.Empty(Path(table));
     }
 
-    private static (GameTable Table, GameHints Hints) Table(GameMode mode, string pieces, Move[][]? computerTurns = null)
+    /// <summary>White's man on 15 can take 24, but Black's 44 then takes back two; the standard rules leave no other turn.</summary>
+    [Theory]
+    [InlineData(RuleSet.Standard, true)]
+    [InlineData(RuleSet.Casual, false)]
+    public void The_hint_follows_the_rules_of_the_game(RuleSet rules, bool suggestsTheCapture)
     {
-        var table = GameTable.Start(mode, pieces, computerTurns: computerTurns);
+        var (table, hints) = Table(GameMode.TWO_PLAYERS, "W06 W13 W15 B24 B35 B44 B55", rules: rules);
+
+        var path = Ask(table, hints);
+
+        Assert.Equal(suggestsTheCapture, path.SequenceEqual([new MatrixPos(1, 5), new MatrixPos(3, 3)]));
+        Assert.Equal(suggestsTheCapture, Line(table) == "Captures a piece");
+    }
+
+    private static (GameTable Table, GameHints Hints) Table(GameMode mode, string pieces, Move[][]? computerTurns = null, RuleSet rules = RuleSet.Casual)
+    {
+        var table = GameTable.Start(mode, pieces, computerTurns: computerTurns, rules: rules);
         var hints = table.Run(() => table.Host.Engine.Scene.FindAll<GameHints>().Single());
         hints.limits = SearchLimits.ForNodes(30_000);
         return (table, hints);
