@@ -38,14 +38,16 @@ secret() { head -c 32 /dev/urandom | base64 | tr '+/' '-_' | tr -d '=\n'; }
 register() { call POST /v1/players "" "{\"displayName\":\"$1\",\"secret\":\"$(secret)\"}" | jq -r .token; }
 white=$(register "Smoke White")
 black=$(register "Smoke Black")
-# White opens a match for any opponent and plays into it; Black's automatch then joins it and finds the turn.
-opened=$(call POST /v1/matches/automatch "$white" '{"opponents":1,"variant":0}')
+# White opens a match for any opponent and plays the first turn of a game (the match data of a man's step from the
+# opening position, which the server checks like any other turn); Black's automatch then joins it and finds the turn.
+first_turn=YSoJAAJwMQAACAAAAAgAAAABAAAAAAAAAAEAAAAAAAAAAQAAAAAAAAABAAAAAAAAAAAAAAABAAAAAAAAAAEAAAAAAAAAAQAAAAAAAAABAAAAAQAAAAAAAAABAAAAAAAAAAEAAAAAAAAAAQAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAMAAAAAAAAAAwAAAAAAAAADAAAAAAAAAAMAAAADAAAAAAAAAAMAAAAAAAAAAwAAAAAAAAADAAAAAAAAAAAAAAADAAAAAAAAAAMAAAAAAAAAAwAAAAAAAAADAAAAAQAAAAIAAAACAAAAAwAAAAMAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=
+opened=$(call POST /v1/matches/automatch "$white" '{"opponents":1,"variant":4294967295}')
 id=$(jq -r .matchId <<<"$opened")
-call POST "/v1/matches/$id/turns" "$white" "{\"version\":$(jq .version <<<"$opened"),\"data\":\"AQID\",\"nextParticipantId\":null}" >/dev/null
-joined=$(call POST /v1/matches/automatch "$black" '{"opponents":1,"variant":0}')
-jq -e --arg id "$id" '.matchId == $id and .data == "AQID" and .pendingParticipantId == .selfParticipantId' <<<"$joined" >/dev/null \
+call POST "/v1/matches/$id/turns" "$white" "{\"version\":$(jq .version <<<"$opened"),\"data\":\"$first_turn\",\"nextParticipantId\":null}" >/dev/null
+joined=$(call POST /v1/matches/automatch "$black" '{"opponents":1,"variant":4294967295}')
+jq -e --arg id "$id" --arg turn "$first_turn" '.matchId == $id and .data == $turn and .pendingParticipantId == .selfParticipantId' <<<"$joined" >/dev/null \
   || fail "Black was not matched into White's game with White's turn: $joined"
-call GET /v1/inbox "$black" | jq -e --arg id "$id" '.matches[] | select(.matchId == $id)' >/dev/null \
+call GET /v1/inbox "$black" | jq -e --arg id "$id" --arg turn "$first_turn" '.matches[] | select(.matchId == $id)' >/dev/null \
   || fail "the match is not in Black's inbox"
 
 kill -TERM "$server"
