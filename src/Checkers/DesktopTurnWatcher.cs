@@ -4,7 +4,7 @@ using Checkers.Online;
 namespace Checkers;
 
 /// <summary>
-/// The watcher's place on the desktop: an autostart entry (freedesktop's autostart specification) that starts it at
+/// The watcher's place on the desktop: an autostart entry (the freedesktop autostart convention) that starts it at
 /// each sign-in to the desktop while the player wants it, and a start when the game closes.
 /// </summary>
 public sealed class DesktopTurnWatcher(string autostartFolder, IReadOnlyList<string> watchArguments) : ITurnWatcher
@@ -53,7 +53,7 @@ public sealed class DesktopTurnWatcher(string autostartFolder, IReadOnlyList<str
         """;
 
     /// <summary>
-    /// An argument of an Exec line: quoted, with the characters the desktop entry specification reserves escaped for
+    /// An argument of an Exec line: quoted, with the characters desktop entries reserve escaped for
     /// the quoting and then, as in every string value, the backslashes once more; a percent sign is doubled.
     /// </summary>
     private static string Quote(string argument)

@@ -13,7 +13,7 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string Interface = "org.freedesktop.Notifications";
 
-    /// <summary>The action a click on the notification itself runs, by the notification specification.</summary>
+    /// <summary>The action a click on the notification itself runs, as freedesktop names it.</summary>
     private const string DefaultAction = "default";
 
     private readonly string? address;
