@@ -143,6 +143,16 @@ public sealed class GameDevice : IDisposable
         Tap("OK");
     }
 
+    /// <summary>Each device chooses its own name as its display name; returns once every one is signed in.</summary>
+    public static void SignIn(params GameDevice[] devices)
+    {
+        foreach (var device in devices)
+        {
+            device.ChooseName(device.Name);
+        }
+        devices[0].lockstep.Until(() => devices.All(device => device.ShowsText($"Signed in as {device.Name}")), "all signed in");
+    }
+
     /// <summary>Asks the server for this player's inbox, again after each answer, until one answer <paramref name="holds"/>.</summary>
     public void UntilInbox(Func<MatchInbox, bool> holds, string what)
     {

@@ -14,9 +14,7 @@ public sealed class InvitationGameTests
         var lockstep = new Lockstep();
         using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
         using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
-        ann.ChooseName("Ann");
-        bob.ChooseName("Bob");
-        lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");
+        GameDevice.SignIn(ann, bob);
         bob.Tap("SIGN OUT");
         lockstep.Until(() => bob.ShowsText("Not signed in"), "Bob signed out");
 

@@ -16,9 +16,7 @@ public sealed class NotificationGameTests
         var annSees = new RecordingNotifications();
         using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep, notifications: annSees);
         using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
-        ann.ChooseName("Ann");
-        bob.ChooseName("Bob");
-        lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");
+        GameDevice.SignIn(ann, bob);
         ann.Tap("QUICK MATCH");
         ann.PlayTurn("22", "33");
         var matchId = ann.Run(() => GameController.mMatch!.MatchId);

@@ -97,9 +97,7 @@ public sealed class OnlineGameTests
         var lockstep = new Lockstep();
         using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
         using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
-        ann.ChooseName("Ann");
-        bob.ChooseName("Bob");
-        lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");
+        GameDevice.SignIn(ann, bob);
         ann.Tap("QUICK MATCH");
         ann.PlayTurn("22", "33");
         bob.Tap("QUICK MATCH");

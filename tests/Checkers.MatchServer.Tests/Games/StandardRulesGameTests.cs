@@ -15,10 +15,7 @@ public sealed class StandardRulesGameTests
         using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
         using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
         using var carol = GameDevice.Start("Carol", test.Server.Address, lockstep);
-        ann.ChooseName("Ann");
-        bob.ChooseName("Bob");
-        carol.ChooseName("Carol");
-        lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob") && carol.ShowsText("Signed in as Carol"), "all signed in");
+        GameDevice.SignIn(ann, bob, carol);
         ann.TapToggle("ToggleRulesStandard");
         bob.TapToggle("ToggleRulesStandard");
 

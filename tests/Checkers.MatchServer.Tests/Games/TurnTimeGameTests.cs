@@ -15,9 +15,7 @@ public sealed class TurnTimeGameTests
         var lockstep = new Lockstep();
         using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep, clock);
         using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep, clock);
-        ann.ChooseName("Ann");
-        bob.ChooseName("Bob");
-        lockstep.Until(() => ann.ShowsText("Signed in as Ann") && bob.ShowsText("Signed in as Bob"), "both signed in");
+        GameDevice.SignIn(ann, bob);
         lockstep.Until(() => ann.ShowsText("Connected"), "Ann's push stream open");
 
         ann.TapToggle("ToggleTurnDays1");
