@@ -34,7 +34,8 @@ public partial class GameController
 
     private void StartRecord(OfflineGame? resumed) => records.StartOffline(BoardNow(), rules, resumed?.moveRecord, resumed?.started, Now);
 
-    private void StartOnlineRecord()
+    /// <summary>Starts an online game's record from the match's board, with the turns this device saw of it before.</summary>
+    public void StartOnlineRecord()
     {
         var start = backupMatrix is { } codes ? Position.FromCodes(codes, isWhiteTurn ? Side.White : Side.Black) : BoardNow();
         var seen = mMatch is { } match && ClassWide.onlineRecords.TryGetValue(match.MatchId, out var kept) ? kept : null;
