@@ -1,5 +1,6 @@
 using Checkers.AI;
 using Checkers.Analytics;
+using Checkers.Languages;
 using Checkers.Modes;
 using Checkers.Platform;
 using Checkers.Platform.SceneManagement;
@@ -128,7 +129,7 @@ public partial class GameController
     {
         AudioManager.PlayButtonSound();
         FirebaseTracker.LogEvent("Game", "Click", "Restart");
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage("Are you sure you want to start over?", "YES", "NO", NewGame, static () => { });
+        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(Texts.ConfirmStartOver, Texts.ButtonYes, Texts.ButtonNo, NewGame, static () => { });
     }
 
     /// <summary>The record stays with its settings; only its board goes, so resuming starts a fresh game.</summary>

@@ -1,5 +1,6 @@
 using Checkers.AI;
 using Checkers.Analytics;
+using Checkers.Languages;
 using Checkers.Platform.Services.Matches;
 using Checkers.Rules.MatchFormat;
 using Checkers.Services;
@@ -10,10 +11,10 @@ namespace Checkers.Match;
 public partial class GameController
 {
     public const string OnlineSceneName = "OnlineScene";
-    public const string OpponentPlayedMessage = "Your opponent did play their turn!";
+    public static string OpponentPlayedMessage => Texts.OnlineOpponentPlayed;
     public const string NoMatchMessage = "PlayGui can't be started without a match!";
     public const string NoAdversaryLogLine = "Match has no adversary (bug)";
-    public const string SendingDataMessage = "Sending data";
+    public static string SendingDataMessage => Texts.OnlineSendingData;
 
     public MatchParticipant? whiteParticipant;
 
@@ -78,7 +79,7 @@ public partial class GameController
 
     /// <summary>A one-button dialog whose OK leads to the online screen.</summary>
     public void ShowErrorPopup(string strMessage) =>
-        ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(strMessage, "OK", "", GoToOnlineScene, null);
+        ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(strMessage, Texts.ButtonOk, "", GoToOnlineScene, null);
 
     public void GoToOnlineScene() => Platform.Scenes.Load(OnlineSceneName);
 }

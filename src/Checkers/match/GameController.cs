@@ -2,6 +2,7 @@ using System.Numerics;
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Modes;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -23,7 +24,7 @@ namespace Checkers.Match;
 public partial class GameController : Component
 {
     public const string GameSceneName = "GameScene";
-    public const string ErrorMessage = "SOMETHING'S WRONG. PLEASE CHECK YOUR INBOX!";
+    public static string ErrorMessage => Texts.OnlineSomethingWrong;
 
     /// <summary>The in-game menu's template, loaded on first use.</summary>
     public const string MenuTemplatePath = "Prefab/Canvas/Canvas Menu";
@@ -222,7 +223,7 @@ public partial class GameController : Component
     }
 
     /// <summary>"Casual rules" or "Standard rules", as the game screen shows them.</summary>
-    public static string RulesText(RuleSet rules) => rules == RuleSet.Standard ? "Standard rules" : "Casual rules";
+    public static string RulesText(RuleSet rules) => rules == RuleSet.Standard ? Texts.RulesLineStandard : Texts.RulesLineCasual;
 
     /// <summary>The rules of a starting game, as mode name + "_rules_casual" or "_rules_standard".</summary>
     private void LogRulesEvent() => FirebaseTracker.LogEvent(GetModeName() + "_rules_" + rules.ToString().ToLowerInvariant());

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Modes;
 
 namespace Checkers.Match;
@@ -8,7 +9,7 @@ namespace Checkers.Match;
 /// </summary>
 public sealed partial class GameControllerClassState
 {
-    public const string DefaultErrorMessage = "Can't continue due to some errors. Please check your inbox!";
+    public static string DefaultErrorMessage => Texts.OnlineCannotContinue;
 
     public GameController? instance;
 

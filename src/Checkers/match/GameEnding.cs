@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Modes;
 
 namespace Checkers.Match;
@@ -22,7 +23,7 @@ public sealed record GameEnding(string Message, string Ending, EndScreen Screen,
     public bool SoundsLost => Screen is EndScreen.Lose or EndScreen.LoseOnline;
 
     /// <summary>A draw: no winner, no score, no sound.</summary>
-    public static GameEnding Draw(string modeName) => new("It's a draw", "", EndScreen.Draw, modeName + "_draw");
+    public static GameEnding Draw(string modeName) => new(Texts.EndItsADraw, "", EndScreen.Draw, modeName + "_draw");
 
     /// <summary>A game won by a side.</summary>
     /// <param name="whiteWon">The winner is White.</param>
@@ -31,15 +32,15 @@ public sealed record GameEnding(string Message, string Ending, EndScreen Screen,
     /// <param name="byTime">Online: the match ended with the side to move out of time.</param>
     public static GameEnding Won(GameMode mode, bool whiteWon, string winnerName, bool iWon, bool byResignation, bool byTime)
     {
-        var ending = byResignation ? "by resignation" : "";
+        var ending = byResignation ? Texts.EndByResignation : "";
         return mode switch
         {
-            GameMode.SINGLE_PLAYER when whiteWon => new("You won!", ending, EndScreen.Win, "single_user_won"),
-            GameMode.SINGLE_PLAYER => new("You lost!", ending, EndScreen.Lose, "single_user_lost"),
-            GameMode.TWO_PLAYERS => new(winnerName + " won!", ending, EndScreen.Win, "two_finished"),
+            GameMode.SINGLE_PLAYER when whiteWon => new(Texts.EndYouWon, ending, EndScreen.Win, "single_user_won"),
+            GameMode.SINGLE_PLAYER => new(Texts.EndYouLost, ending, EndScreen.Lose, "single_user_lost"),
+            GameMode.TWO_PLAYERS => new(Texts.FormatEndPlayerWon(winnerName), ending, EndScreen.Win, "two_finished"),
             // The winner's own screen says how the opponent lost in its message.
-            _ when iWon => new("You won!" + (byTime ? " Opponent ran out of time." : byResignation ? " Opponent resigned." : ""), "", EndScreen.WinOnline, null),
-            _ => new("You lost!" + (byTime ? " You ran out of time." : ""), ending, EndScreen.LoseOnline, null),
+            _ when iWon => new(byTime ? Texts.EndYouWonOnTime : byResignation ? Texts.EndYouWonByResignation : Texts.EndYouWon, "", EndScreen.WinOnline, null),
+            _ => new(byTime ? Texts.EndYouLostOnTime : Texts.EndYouLost, ending, EndScreen.LoseOnline, null),
         };
     }
 }

@@ -3,6 +3,7 @@ using Checkers.AI;
 using Checkers.Assets;
 using Checkers.BoardView;
 using Checkers.BoardView.Overlays;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -76,25 +77,25 @@ public static class GameSceneBuilder
         controller.textWhiteCount = white.Score;
         controller.indicatorPosWhite = white.Spot;
 
-        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), "Undo (Ctrl+Z)", controller.ButtonUndo);
-        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), "New game (Ctrl+N)", controller.ButtonRestart);
-        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), "Menu (Esc)", controller.ButtonMenu);
+        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), Texts.GameUndoTooltip, controller.ButtonUndo);
+        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), Texts.GameNewGameTooltip, controller.ButtonRestart);
+        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), Texts.GameMenuTooltip, controller.ButtonMenu);
         // Tab walks the screen's buttons; Enter and the arrows stay the board's until a button has the focus.
         UiKit.KeyboardFocus(root);
         // Escape pauses a game: it opens the menu, and a second Escape closes it again.
         root.AddComponent<BackKeyAction>().pressed = controller.ButtonMenu;
-        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), "Settings", controller.ButtonSettings);
+        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), Texts.HomeSettings, controller.ButtonSettings);
         moves = MoveListPanel.Build(root, "MoveList", clickable: false);
         moves.Source = () => controller.ShownRecord;
         moves.HeaderHeight = GameScreenLayout.HintButtonSize.Y + 20;
         fold = root.AddComponent<MoveListFold>();
         fold.panel = moves;
         var (movesButton, _) = UiKit.IconButton(root, "ButtonMoves", new Sprite(pictures.Icon(GameIcon.Moves)), GameScreenLayout.ButtonDiameter, Theme.Secondary);
-        movesButton.Tooltip = "Moves";
+        movesButton.Tooltip = Texts.GameMovesTooltip;
         movesButton.Clicked += fold.Toggle;
         fold.button = movesButton.GameObject;
         // Beside the board the hint lies on the move list's card, so it is made after the list.
-        var (hint, _) = UiKit.Button(root, "ButtonHint", "Hint", GameScreenLayout.HintButtonSize, Theme.Secondary);
+        var (hint, _) = UiKit.Button(root, "ButtonHint", Texts.GameHint, GameScreenLayout.HintButtonSize, Theme.Secondary);
         hint.Clicked += hints.ButtonHint;
         hints.button = hint;
         hints.line = UiKit.Text(root, "TextHint", "", Theme.BodySize, Theme.Light, GameScreenLayout.HintLineSize);

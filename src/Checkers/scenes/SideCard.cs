@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -34,7 +35,7 @@ public sealed class SideCard
         Name.Overflow = TextOverflow.Ellipsis;
         Status = UiKit.Text(card.GameObject, "TextStatus" + side, "", Theme.BodySize - 6, Theme.Secondary, new Vector2(100, 28), align: TextAlign.Left);
         Score = UiKit.Text(card.GameObject, "TextCount" + side, "0", Theme.HeadingSize + 8, Theme.PanelEdge, new Vector2(ScoreWidth, 60), bold: true, align: TextAlign.Right);
-        var wins = UiKit.Text(card.GameObject, "TextWins" + side, "wins", Theme.BodySize - 10, Theme.PanelEdge, new Vector2(ScoreWidth, 20), align: TextAlign.Right);
+        var wins = UiKit.Text(card.GameObject, "TextWins" + side, Plural.Format(Texts.WinsWord, 0), Theme.BodySize - 10, Theme.PanelEdge, new Vector2(ScoreWidth, 20), align: TextAlign.Right);
         Wins = wins;
         card.GameObject.AddComponent<WinsCaption>().Set(Score, wins);
     }

@@ -1,4 +1,5 @@
 using Checkers.AI;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform.Core;
 
@@ -10,7 +11,7 @@ namespace Checkers.Scenes;
 /// </summary>
 public sealed class TurnCards : Component
 {
-    public const string Thinking = "Thinking";
+    public static string Thinking => Texts.TurnThinking;
 
     private const float DotsPerSecond = 3f;
 

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
 
@@ -19,6 +20,6 @@ public sealed class WinsCaption : Component
             return;
         }
         shownFor = score.Text;
-        caption.Text = shownFor == "1" ? "win" : "wins";
+        caption.Text = Plural.Format(Texts.WinsWord, long.TryParse(shownFor, out var wins) ? wins : 0);
     }
 }

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Online;
 using Checkers.Online.Screens;
@@ -112,7 +113,7 @@ public sealed class ServicesManager : Component
         // platform's own would) or goes back; the exit question is for a screen with no way back.
         if (!BackKey.Answer(Engine))
         {
-            GetCanvasMessageTwoButtons().InitCanvasMessage("Are you sure you want to exit?", "YES", "NO", Engine.Quit, null);
+            GetCanvasMessageTwoButtons().InitCanvasMessage(Texts.ConfirmExit, Texts.ButtonYes, Texts.ButtonNo, Engine.Quit, null);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -25,20 +26,20 @@ public static class MenuTemplate
         var menu = root.AddComponent<CanvasMenu>();
         menu.panelBgr = background.GameObject;
         menu.panelMain = card;
-        UiKit.CardTitle(card, "Menu", CardSize.Y, CardSize.X - 60);
+        UiKit.CardTitle(card, Texts.MenuTitle, CardSize.Y, CardSize.X - 60);
         var y = (CardSize.Y * 0.5f) - 132;
-        var resume = Button(card, "ButtonResume", "Resume", Theme.Primary, ref y);
+        var resume = Button(card, "ButtonResume", Texts.ButtonResume, Theme.Primary, ref y);
         resume.Clicked += menu.ButtonResume;
         UiKit.KeyboardFocus(root, resume);
-        Button(card, "ButtonExportGame", "Export Game", Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
-        menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
+        Button(card, "ButtonExportGame", Texts.MenuExportGame, Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
+        menu.buttonNewGame = Button(card, "ButtonNewGame", Texts.MenuNewGame, Theme.Secondary, ref y);
         menu.buttonNewGame.Clicked += menu.ButtonNewGame;
-        menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", "Request Draw", Theme.Secondary, ref y);
+        menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", Texts.MenuRequestDraw, Theme.Secondary, ref y);
         menu.buttonRequestDraw.Clicked += menu.ButtonRequestDraw;
-        menu.buttonResign = Button(card, "ButtonResign", "Resign", Theme.Danger, ref y);
+        menu.buttonResign = Button(card, "ButtonResign", Texts.MenuResign, Theme.Danger, ref y);
         menu.buttonResign.Clicked += menu.ButtonResign;
-        Button(card, "ButtonHelp", "Help", Theme.Secondary, ref y).Clicked += menu.ButtonHelp;
-        Button(card, "ButtonHome", "Home", Theme.Secondary, ref y).Clicked += menu.ButtonHome;
+        Button(card, "ButtonHelp", Texts.MenuHelp, Theme.Secondary, ref y).Clicked += menu.ButtonHelp;
+        Button(card, "ButtonHome", Texts.MenuHome, Theme.Secondary, ref y).Clicked += menu.ButtonHome;
         return root;
     }
 

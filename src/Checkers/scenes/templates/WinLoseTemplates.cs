@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -59,17 +60,17 @@ public static class WinLoseTemplates
         }
         var (heading, colour) = ending switch
         {
-            Ending.Won => ("VICTORY", Theme.Primary),
-            Ending.Lost => ("GAME OVER", Theme.Secondary),
-            _ => ("DRAW", Theme.Secondary),
+            Ending.Won => (Texts.EndVictory, Theme.Primary),
+            Ending.Lost => (Texts.EndGameOver, Theme.Secondary),
+            _ => (Texts.EndDraw, Theme.Secondary),
         };
         UiKit.Text(card, "Heading", heading, Theme.HeadingSize, colour, new Vector2(cardSize.X - 60, 50), new Vector2(0, top - 90), bold: true);
         screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(cardSize.X - 60, 110), new Vector2(0, top - 200), bold: true);
         screen.textName.ShrinkToFit = true;
         screen.textReason = UiKit.Text(card, "TextReason", "", Theme.BodySize, Theme.PanelEdge, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 268));
-        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(0, top - 308), Theme.BodySize - 2);
+        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", Texts.EndShowBoard, ShowBoardSize, Theme.Secondary, new Vector2(0, top - 308), Theme.BodySize - 2);
         showBoard.Clicked += screen.ButtonShowBoard;
-        var (showResult, showResultLabel) = UiKit.Button(root, "ButtonShowResult", "Show Result", ShowResultSize, Theme.Primary, fontSize: Theme.BodySize - 2);
+        var (showResult, showResultLabel) = UiKit.Button(root, "ButtonShowResult", Texts.EndShowResult, ShowResultSize, Theme.Primary, fontSize: Theme.BodySize - 2);
         showResultLabel.ShrinkToFit = true;
         showResult.Clicked += screen.ButtonShowResult;
         showResult.GameObject.SetActive(false);
@@ -78,20 +79,20 @@ public static class WinLoseTemplates
         if (online)
         {
             // Home, the inbox, and a rematch against the same opponent; the export above them.
-            var (toHome, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-220, buttonY));
+            var (toHome, _) = UiKit.Button(card, "ButtonHome", Texts.MenuHome, ButtonSize, Theme.Secondary, new Vector2(-220, buttonY));
             toHome.Clicked += screen.ButtonHome;
-            var (inbox, _) = UiKit.Button(card, "ButtonBackToInbox", "Inbox", ButtonSize, Theme.Secondary, new Vector2(0, buttonY));
+            var (inbox, _) = UiKit.Button(card, "ButtonBackToInbox", Texts.EndInbox, ButtonSize, Theme.Secondary, new Vector2(0, buttonY));
             inbox.Clicked += screen.ButtonBackToInbox;
-            var (rematch, _) = UiKit.Button(card, "ButtonRematch", "Rematch", ButtonSize, Theme.Primary, new Vector2(220, buttonY));
+            var (rematch, _) = UiKit.Button(card, "ButtonRematch", Texts.EndRematch, ButtonSize, Theme.Primary, new Vector2(220, buttonY));
             rematch.Clicked += screen.ButtonRematch;
             ExportButton(card, screen, new Vector2(0, buttonY + OnlineExtraHeight));
             UiKit.KeyboardFocus(root, rematch);
             return root;
         }
-        var (home, _) = UiKit.Button(card, "ButtonHome", "Home", ButtonSize, Theme.Secondary, new Vector2(-220, buttonY));
+        var (home, _) = UiKit.Button(card, "ButtonHome", Texts.MenuHome, ButtonSize, Theme.Secondary, new Vector2(-220, buttonY));
         home.Clicked += screen.ButtonHome;
         ExportButton(card, screen, new Vector2(0, buttonY));
-        var (next, _) = UiKit.Button(card, "ButtonRestartGame", "Play Again", ButtonSize, Theme.Primary, new Vector2(220, buttonY));
+        var (next, _) = UiKit.Button(card, "ButtonRestartGame", Texts.EndPlayAgain, ButtonSize, Theme.Primary, new Vector2(220, buttonY));
         next.Clicked += screen.ButtonRestartGame;
         UiKit.KeyboardFocus(root, next);
         return root;
@@ -99,7 +100,7 @@ public static class WinLoseTemplates
 
     private static void ExportButton(GameObject card, CanvasWinLose screen, Vector2 position)
     {
-        var (export, label) = UiKit.Button(card, "ButtonExportGame", "Export Game", ButtonSize, Theme.Secondary, position);
+        var (export, label) = UiKit.Button(card, "ButtonExportGame", Texts.MenuExportGame, ButtonSize, Theme.Secondary, position);
         label.ShrinkToFit = true;
         export.Clicked += screen.ButtonExportGame;
     }

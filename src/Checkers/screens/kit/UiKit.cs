@@ -98,6 +98,8 @@ public static class UiKit
         image.OutlineWidth = 2;
         var button = image.GameObject.AddComponent<Button>();
         var label = Text(image.GameObject, "Text", text, fontSize, Theme.Light, size - new Vector2(16, 4), bold: true);
+        // A longer word of another language is drawn smaller rather than broken across lines.
+        label.ShrinkToFit = true;
         return (button, label);
     }
 

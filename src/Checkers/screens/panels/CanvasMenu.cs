@@ -1,4 +1,5 @@
 using Checkers.Analytics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform.Services.Matches;
@@ -60,13 +61,13 @@ public sealed class CanvasMenu : CanvasGame
     public void ButtonNewGame()
     {
         Click("New Game");
-        Confirm("Are you sure you want to start over?", () => GameController.instance?.NewGame());
+        Confirm(Texts.ConfirmStartOver, () => GameController.instance?.NewGame());
     }
 
     public void ButtonRequestDraw()
     {
         Click("Request Draw");
-        Confirm("Are you sure you want to request a draw?", () =>
+        Confirm(Texts.ConfirmRequestDraw, () =>
         {
             HidePanelMain();
             GameController.instance?.RequestDraw();
@@ -76,7 +77,7 @@ public sealed class CanvasMenu : CanvasGame
     public void ButtonResign()
     {
         Click("Resign");
-        Confirm("Are you sure you want to accept a defeat?", () =>
+        Confirm(Texts.ConfirmResign, () =>
         {
             HidePanelMain();
             GameController.instance?.ResignGame();
@@ -106,7 +107,7 @@ public sealed class CanvasMenu : CanvasGame
     /// <summary>Asks first; "NO" closes the menu as well as the question.</summary>
     private void Confirm(string question, Action yes)
     {
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(question, "YES", "NO", yes, HidePanelMain);
+        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(question, Texts.ButtonYes, Texts.ButtonNo, yes, HidePanelMain);
     }
 
     private static bool OnlineMatchCanBeResigned() =>
