@@ -1,3 +1,5 @@
+using Checkers.Languages;
+
 namespace Checkers.Records;
 
 /// <summary>What a game record says about its game besides the moves; names and result by this game's colours.</summary>
@@ -27,8 +29,8 @@ public sealed record GameInfo
     public override int GetHashCode() => HashCode.Combine(Event, Date, WhiteName, BlackName, Result, OtherTags.Count);
 
     /// <summary>
-    /// The date as a reader wants it: "17 May 1992", "May 1992" or "1992" as far as it is known, and nothing at all for
-    /// an unknown date, rather than the "1992.??.??" of the file.
+    /// The date as a reader wants it, in the player's locale: "17 May 1992", "May 1992" or "1992" as far as it is known,
+    /// and nothing at all for an unknown date, rather than the "1992.??.??" of the file.
     /// </summary>
     public static string Readable(string date)
     {
@@ -39,8 +41,15 @@ public sealed record GameInfo
         }
         var month = parts.Length > 1 && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var m) && m is >= 1 and <= 12 ? m : 0;
         var day = parts.Length > 2 && int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var d) && d is >= 1 and <= 31 ? d : 0;
-        var monthName = month > 0 ? System.Globalization.CultureInfo.InvariantCulture.DateTimeFormat.GetMonthName(month) + " " : "";
-        return (month > 0 && day > 0 ? day.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " : "") + monthName + year.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (year is < 1 or > 9999)
+        {
+            return "";
+        }
+        if (month == 0)
+        {
+            return PlayerDates.Year(year);
+        }
+        return day > 0 && day <= DateTime.DaysInMonth(year, month) ? PlayerDates.Day(year, month, day) : PlayerDates.Month(year, month);
     }
 
     public static string DateOf(DateTimeOffset moment) => moment.ToString("yyyy.MM.dd", System.Globalization.CultureInfo.InvariantCulture);

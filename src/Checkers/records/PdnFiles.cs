@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 
 namespace Checkers.Records;
@@ -52,21 +54,21 @@ public static class PdnFiles
             var file = new FileInfo(full);
             if (!file.Exists)
             {
-                error = $"There is no file \"{path.Trim()}\".";
+                error = Texts.FormatFileMissing(path.Trim());
                 return null;
             }
             using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
             var bytes = ReadBounded(stream);
             if (bytes is null)
             {
-                error = $"\"{file.Name}\" is larger than {MaxBytes >> 20} MB: too large to be a file of games.";
+                error = Texts.FormatFileTooLarge(file.Name, (MaxBytes >> 20).ToString(CultureInfo.CurrentCulture));
                 return null;
             }
             return Decode(bytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"\"{path.Trim()}\" cannot be read: {exception.Message}";
+            error = Texts.FormatFileUnreadable(path.Trim(), exception.Message);
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -22,10 +23,10 @@ public static class RecordScenesBuilder
     public static void BuildGames(Engine engine)
     {
         ScreenBackdrop.Build(engine);
-        var (root, card) = Card(engine, "Canvas Games", "Games");
+        var (root, card) = Card(engine, "Canvas Games", Texts.GamesTitle);
         var screen = root.AddComponent<GamesScreen>();
         screen.list = PickList.Build(card.Face.GameObject, "ListGames", GamesScreen.EmptyText);
-        var back = Button(card.Face.GameObject, "ButtonBack", "Back", Theme.Secondary, screen.ButtonBack);
+        var back = Button(card.Face.GameObject, "ButtonBack", Texts.ButtonBack, Theme.Secondary, screen.ButtonBack);
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
         card.Arrange = size =>
         {
@@ -48,12 +49,12 @@ public static class RecordScenesBuilder
         screen.textFolder = UiKit.Text(face, "TextFolder", "", Theme.BodySize - 8, Theme.PanelEdge, new Vector2(400, 28));
         screen.textFolder.ShrinkToFit = true;
         screen.list = PickList.Build(face, "ListImport", ImportScreen.EmptyText);
-        screen.inputPath = UiKit.Input(face, "InputPath", "A PDN file's path, such as ~/games.pdn", new Vector2(400, ButtonHeight), maxLength: 1024);
-        var open = Button(face, "ButtonOpen", "Open", Theme.Primary, screen.ButtonOpen);
+        screen.inputPath = UiKit.Input(face, "InputPath", Texts.ImportPathPlaceholder, new Vector2(400, ButtonHeight), maxLength: 1024);
+        var open = Button(face, "ButtonOpen", Texts.ImportOpen, Theme.Primary, screen.ButtonOpen);
         // Enter in the path field opens the file typed there.
         UiKit.KeyboardFocus(root, open.RequireComponent<Button>());
-        var paste = Button(face, "ButtonPaste", "Paste from Clipboard", Theme.Secondary, screen.ButtonPaste);
-        var back = Button(face, "ButtonBack", "Back", Theme.Secondary, screen.ButtonBack);
+        var paste = Button(face, "ButtonPaste", Texts.ImportPaste, Theme.Secondary, screen.ButtonPaste);
+        var back = Button(face, "ButtonBack", Texts.ButtonBack, Theme.Secondary, screen.ButtonBack);
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
         card.Arrange = size =>
         {

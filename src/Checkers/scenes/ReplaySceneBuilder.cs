@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -45,10 +46,10 @@ public static class ReplaySceneBuilder
         var movesButton = Step(root, "ButtonMoves", pictures, GameIcon.Moves, fold.Toggle);
         fold.button = movesButton.GameObject;
 
-        var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", "Play from Here", new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
+        var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", Texts.ReplayPlayFromHere, new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
         playOn.Clicked += screen.ButtonPlayOn;
         screen.buttonPlayOn = playOn;
-        var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", "Export Game", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", Texts.MenuExportGame, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         export.Clicked += screen.ButtonExport;
         var (back, backLabel) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         back.Clicked += screen.ButtonBack;

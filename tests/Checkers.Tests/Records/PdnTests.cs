@@ -1,3 +1,4 @@
+using System.Globalization;
 using Checkers.Records;
 using Checkers.Records.Pdn;
 using Checkers.Rules;
@@ -93,13 +94,21 @@ public sealed class PdnTests
     }
 
     [Theory]
-    [InlineData("1994.??.??", "1994")]
-    [InlineData("1994.05.??", "May 1994")]
-    [InlineData("1994.05.17", "17 May 1994")]
-    [InlineData("????.??.??", "")]
-    [InlineData("", "")]
-    [InlineData("1994.13.40", "1994")]
-    public void A_date_reads_as_far_as_it_is_known(string date, string readable) => Assert.Equal(readable, GameInfo.Readable(date));
+    [InlineData("", "1994.??.??", "1994")]
+    [InlineData("", "1994.05.??", "May 1994")]
+    [InlineData("", "1994.05.17", "17 May 1994")]
+    [InlineData("", "????.??.??", "")]
+    [InlineData("", "", "")]
+    [InlineData("", "1994.13.40", "1994")]
+    [InlineData("", "1994.02.30", "February 1994")]
+    [InlineData("de-DE", "1994.05.17", "17. Mai 1994")]
+    [InlineData("de-DE", "1994.05.??", "Mai 1994")]
+    [InlineData("ru-RU", "1994.05.17", "17 мая 1994")]
+    public void A_date_reads_as_far_as_it_is_known_in_the_players_locale(string culture, string date, string readable)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        Assert.Equal(readable, GameInfo.Readable(date));
+    }
 
     /// <summary>Tags the game does not use itself come back out of an export as they went in, in their order.</summary>
     [Fact]

@@ -206,7 +206,7 @@ public sealed class ReplayAndImportTests
     }
 
     [Theory]
-    [InlineData("", ImportScreen.NoClipboardText)]
+    [InlineData("", "The clipboard holds no text.")]
     [InlineData("{only a comment}", "No game was found in the clipboard.")]
     [InlineData("1. 11-15 24-19 2. 9-13", "Move 2. 9-13 is not legal in that position: a capture was available and must be taken.")]
     [InlineData("[Event \"x\"]\n1. 11-15 99-1", "Move 1... 99-1 is not a move.")]

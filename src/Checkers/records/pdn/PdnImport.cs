@@ -1,4 +1,5 @@
 using System.Globalization;
+using Checkers.Languages;
 using Checkers.Records.Review;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
@@ -34,7 +35,7 @@ public static class PdnImport
             }
             catch (FormatException exception)
             {
-                error = "The starting position (FEN) cannot be read: " + exception.Message;
+                error = Texts.FormatPdnBadFen(exception.Message);
                 return null;
             }
         }
@@ -70,11 +71,11 @@ public static class PdnImport
         switch (Notation.Find(position, record.Rules, word, out var found))
         {
             case NotationMatch.NotAMove:
-                return $"Move {label} is not a move.";
+                return Texts.FormatPdnNotAMove(label);
             case NotationMatch.Ambiguous:
-                return $"Move {label} is ambiguous: write every square the piece lands on.";
+                return Texts.FormatPdnAmbiguous(label);
             case NotationMatch.NotLegal:
-                return $"Move {label} is not legal in that position{Why(position, record.Rules, Notation.Squares(word)!)}.";
+                return Texts.FormatPdnIllegal(label, Why(position, record.Rules, Notation.Squares(word)!));
             default:
                 record.TryAdd(found);
                 return null;

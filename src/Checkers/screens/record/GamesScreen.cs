@@ -1,5 +1,7 @@
 using System.Globalization;
 using Checkers.Analytics;
+using Checkers.Languages;
+using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Records;
 using Checkers.Rules;
@@ -11,7 +13,7 @@ namespace Checkers.Screens;
 public sealed class GamesScreen : Component
 {
     public const string SceneName = "GamesScene";
-    public const string EmptyText = "No finished games yet. Games you finish appear here.";
+    public static string EmptyText => Texts.GamesEmpty;
 
     public PickList list = null!;
 
@@ -38,13 +40,30 @@ public sealed class GamesScreen : Component
     /// <summary>"Ann vs Bob · Ann won" over "31 Jan 2025 17:34 · One player, normal level · casual rules · 42 turns".</summary>
     public static PickItem Item(FinishedGame game)
     {
-        var title = ReplayGame.Named(game.WhiteName, "White") + " vs " + ReplayGame.Named(game.BlackName, "Black")
+        var title = ReplayGame.Players(game.WhiteName, game.BlackName)
             + " · " + ReplayGame.ResultText(game.Result, game.WhiteName, game.BlackName);
         var detail = string.Join(" · ",
-            game.Played.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture),
-            game.Description,
-            game.Record.Rules == RuleSet.Standard ? "standard rules" : "casual rules",
-            game.Record.Count.ToString(CultureInfo.InvariantCulture) + (game.Record.Count == 1 ? " turn" : " turns"));
+            PlayerDates.Moment(game.Played.LocalDateTime),
+            Description(game),
+            ReplayGame.RulesWord(game.Record.Rules),
+            ReplayGame.Turns(game.Record.Count));
         return new PickItem(title, detail);
     }
+
+    /// <summary>"One player, normal level" in the player's language; the record's Event tag keeps it in English.</summary>
+    private static string Description(FinishedGame game) => game.Mode switch
+    {
+        GameMode.SINGLE_PLAYER => Texts.FormatDescriptionOnePlayer(LevelName(game.Level ?? GameDifficulty.EASY).ToLower(CultureInfo.CurrentCulture)),
+        GameMode.TWO_PLAYERS => Texts.DescriptionTwoPlayers,
+        _ => Texts.HomeOnline,
+    };
+
+    /// <summary>A level's name as the set-up screen shows it.</summary>
+    public static string LevelName(GameDifficulty level) => level switch
+    {
+        GameDifficulty.EASY => Texts.LevelEasy,
+        GameDifficulty.NORMAL => Texts.LevelNormal,
+        GameDifficulty.HARD => Texts.LevelHard,
+        _ => Texts.LevelExpert,
+    };
 }

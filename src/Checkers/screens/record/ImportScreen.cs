@@ -1,5 +1,6 @@
 using System.Globalization;
 using Checkers.Analytics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services;
 using Checkers.Platform.UI;
@@ -18,10 +19,10 @@ namespace Checkers.Screens;
 public sealed class ImportScreen : Component
 {
     public const string SceneName = "ImportScene";
-    public const string Heading = "Import game";
-    public const string PickHeading = "Pick a game";
-    public const string EmptyText = "No PDN files in the games folder yet. Type a file's path below, or paste a game.";
-    public const string NoClipboardText = "The clipboard holds no text.";
+    public static string Heading => Texts.ImportHeading;
+    public static string PickHeading => Texts.ImportPickHeading;
+    public static string EmptyText => Texts.ImportEmpty;
+    public static string NoClipboardText => Texts.ImportNoClipboard;
 
     public PickList list = null!;
     public Label? textHeading;
@@ -61,7 +62,7 @@ public sealed class ImportScreen : Component
         var text = Engine.Services.Get<IClipboard>().GetText();
         if (text.Length > PdnFiles.MaxBytes)
         {
-            Refuse("The clipboard holds too much text to be a file of games.");
+            Refuse(Texts.ImportClipboardTooLarge);
         }
         else if (string.IsNullOrWhiteSpace(text))
         {
@@ -69,7 +70,7 @@ public sealed class ImportScreen : Component
         }
         else
         {
-            Take(text, "the clipboard");
+            Take(text, Texts.ImportSourceClipboard);
         }
     }
 
@@ -92,7 +93,7 @@ public sealed class ImportScreen : Component
         games = null;
         SetHeading(Heading);
         files = PdnFiles.InGamesFolder(Engine);
-        list.Show([.. files.Select(f => new PickItem(f.Name, f.LastWriteTime.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture) + " · " + Size(f.Length)))]);
+        list.Show([.. files.Select(f => new PickItem(f.Name, PlayerDates.Moment(f.LastWriteTime) + " · " + Size(f.Length)))]);
     }
 
     private void Picked(int index)
@@ -115,7 +116,7 @@ public sealed class ImportScreen : Component
             return;
         }
         reading = true;
-        SetHeading("Reading…");
+        SetHeading(Texts.ImportReading);
         var engine = Engine;
         Task.Run(() => (Text: PdnFiles.ReadText(path, out var error), Error: error))
             .ContinueWith(read => engine.Post(() =>
@@ -144,7 +145,7 @@ public sealed class ImportScreen : Component
         var found = PdnReader.Split(text);
         if (found.Count == 0)
         {
-            Refuse("No game was found in " + source + ".");
+            Refuse(Texts.FormatImportNoGameFound(source));
             return;
         }
         if (found.Count == 1)
@@ -173,16 +174,16 @@ public sealed class ImportScreen : Component
         var white = game.Tag(PdnTerms.NameTagOf(Side.White)) ?? "";
         var black = game.Tag(PdnTerms.NameTagOf(Side.Black)) ?? "";
         var result = PdnTerms.ReadResult(game.Tag("Result") ?? game.Result ?? "*") ?? GameResult.Unfinished;
-        var title = ReplayGame.Named(white, "White") + " vs " + ReplayGame.Named(black, "Black") + " · " + ReplayGame.ResultText(result, white, black);
-        var details = new[] { game.Tag("Event"), GameInfo.Readable(game.Tag("Date") ?? ""), game.Moves.Count.ToString(CultureInfo.InvariantCulture) + (game.Moves.Count == 1 ? " turn" : " turns") };
+        var title = ReplayGame.Players(white, black) + " · " + ReplayGame.ResultText(result, white, black);
+        var details = new[] { game.Tag("Event"), GameInfo.Readable(game.Tag("Date") ?? ""), ReplayGame.Turns(game.Moves.Count) };
         return new PickItem(title, string.Join(" · ", details.Where(d => !string.IsNullOrWhiteSpace(d))));
     }
 
     private static string Size(long bytes) =>
-        bytes < 1024 ? bytes.ToString(CultureInfo.InvariantCulture) + " bytes" : ((bytes + 1023) / 1024).ToString(CultureInfo.InvariantCulture) + " KB";
+        bytes < 1024 ? Plural.Format(Texts.SizeBytes, bytes) : Texts.FormatSizeKilobytes(((bytes + 1023) / 1024).ToString("N0", CultureInfo.CurrentCulture));
 
     private static void Refuse(string message) =>
-        ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(message, "OK", "", null, null);
+        ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(message, Texts.ButtonOk, "", null, null);
 
     private void SetHeading(string text)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -18,7 +19,7 @@ namespace Checkers.Screens;
 public sealed class MoveListPanel : Component
 {
     public const float LineHeight = 34f;
-    public const string EmptyText = "No moves yet";
+    public static string EmptyText => Texts.MovesEmpty;
 
     private const float NumberWidth = 54f;
     private const float Inset = 14f;
@@ -95,12 +96,12 @@ public sealed class MoveListPanel : Component
         panel.face = UiKit.Box(node, "Face", new Vector2(300, 300), Theme.Panel);
         panel.face.Outline = Theme.PanelEdge;
         panel.face.OutlineWidth = 3;
-        panel.title = UiKit.Text(node, "Title", "Moves", Theme.BodySize, Theme.PanelText, new Vector2(260, 40), bold: true, align: TextAlign.Left);
+        panel.title = UiKit.Text(node, "Title", Texts.GameMovesTooltip, Theme.BodySize, Theme.PanelText, new Vector2(260, 40), bold: true, align: TextAlign.Left);
         panel.empty = UiKit.Text(node, "Empty", EmptyText, TextSize, Theme.PanelEdge, new Vector2(260, 40));
         panel.track = UiKit.Box(node, "ScrollTrack", new Vector2(6, 100), Theme.PanelEdge.WithAlpha(0.18f), 3, blocksClicks: false);
         panel.thumb = UiKit.Box(node, "ScrollThumb", new Vector2(6, 40), Theme.PanelEdge.WithAlpha(0.7f), 3, blocksClicks: false);
         (panel.close, _) = UiKit.Button(node, "ButtonClose", "✕", new Vector2(CloseSize, CloseSize), Theme.Secondary, fontSize: Theme.BodySize - 2);
-        panel.close.Tooltip = "Close (Esc)";
+        panel.close.Tooltip = Texts.CloseEscTooltip;
         panel.close.Clicked += () => panel.Dismissed?.Invoke();
         panel.Overlaid = false;
         return panel;

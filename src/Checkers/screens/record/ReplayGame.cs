@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Records;
 
@@ -14,14 +15,24 @@ public sealed record ReplayGame(GameInfo Info, GameRecord Record, DateTimeOffset
     /// <summary>"Ann won", "Draw": the result by the players' names.</summary>
     public static string ResultText(GameResult result, string whiteName, string blackName) => result switch
     {
-        GameResult.WhiteWon => Named(whiteName, "White") + " won",
-        GameResult.BlackWon => Named(blackName, "Black") + " won",
-        GameResult.Draw => "Draw",
-        _ => "Unfinished",
+        GameResult.WhiteWon => Texts.FormatResultWon(Named(whiteName, Texts.SideWhite)),
+        GameResult.BlackWon => Texts.FormatResultWon(Named(blackName, Texts.SideBlack)),
+        GameResult.Draw => Texts.ResultDraw,
+        _ => Texts.ResultUnfinished,
     };
 
     /// <summary>A player's name, or the colour when the record names nobody.</summary>
     public static string Named(string name, string colour) => string.IsNullOrWhiteSpace(name) ? colour : name;
+
+    /// <summary>"Ann vs Bob", with the colour for a player the record does not name.</summary>
+    public static string Players(string whiteName, string blackName) =>
+        Texts.FormatVersus(Named(whiteName, Texts.SideWhite), Named(blackName, Texts.SideBlack));
+
+    /// <summary>"casual rules", as a part of a line about a game.</summary>
+    public static string RulesWord(Rules.RuleSet rules) => rules == Rules.RuleSet.Standard ? Texts.RulesWordStandard : Texts.RulesWordCasual;
+
+    /// <summary>"42 turns".</summary>
+    public static string Turns(int count) => Plural.Format(Texts.TurnsCount, count);
 }
 
 /// <summary>The replay the replay scene shows, and the scene its Back button returns to; set before the scene loads.</summary>

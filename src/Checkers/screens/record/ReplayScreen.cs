@@ -1,5 +1,6 @@
 using Checkers.Analytics;
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform.Core;
@@ -21,9 +22,9 @@ namespace Checkers.Screens;
 public sealed class ReplayScreen : Component
 {
     public const string SceneName = "ReplayScene";
-    public const string PlayOnQuestion = "Play on from this position as a game of two players, or against the computer?";
-    public const string ReplacesOnePlayer = "This replaces your unfinished one-player game. Play on from here?";
-    public const string ReplacesTwoPlayers = "This replaces your unfinished two-player game. Play on from here?";
+    public static string PlayOnQuestion => Texts.ReplayPlayOnQuestion;
+    public static string ReplacesOnePlayer => Texts.ReplayReplacesOnePlayer;
+    public static string ReplacesTwoPlayers => Texts.ReplayReplacesTwoPlayers;
 
     public BoardCheckers board = null!;
     public MoveListPanel moves = null!;
@@ -54,7 +55,7 @@ public sealed class ReplayScreen : Component
         moves.Marked = () => Shown - 1;
         moves.TurnClicked += turn => ShowAfter(turn + 1);
         var info = Game.Info;
-        SetText(textTitle, ReplayGame.Named(info.WhiteName, "White") + " vs " + ReplayGame.Named(info.BlackName, "Black"));
+        SetText(textTitle, ReplayGame.Players(info.WhiteName, info.BlackName));
         SetText(textDetail, Detail(Game));
         ShowAfter(0);
     }
@@ -119,7 +120,7 @@ public sealed class ReplayScreen : Component
         Click("Play from here");
         var question = ServicesManager.GetCanvasMessageTwoButtons();
         question.tapToClose = true;
-        question.InitCanvasMessage(PlayOnQuestion, "TWO PLAYERS", "COMPUTER", () => PlayOn(GameMode.TWO_PLAYERS), () => PlayOn(GameMode.SINGLE_PLAYER));
+        question.InitCanvasMessage(PlayOnQuestion, Texts.ButtonTwoPlayersCaps, Texts.ButtonComputerCaps, () => PlayOn(GameMode.TWO_PLAYERS), () => PlayOn(GameMode.SINGLE_PLAYER));
     }
 
     public void ButtonExport()
@@ -146,7 +147,7 @@ public sealed class ReplayScreen : Component
             return;
         }
         ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(
-            mode == GameMode.TWO_PLAYERS ? ReplacesTwoPlayers : ReplacesOnePlayer, "YES", "NO", () => StartGame(mode), null);
+            mode == GameMode.TWO_PLAYERS ? ReplacesTwoPlayers : ReplacesOnePlayer, Texts.ButtonYes, Texts.ButtonNo, () => StartGame(mode), null);
     }
 
     /// <summary>
@@ -158,7 +159,7 @@ public sealed class ReplayScreen : Component
     {
         var position = Game.Record.PositionAfter(Shown);
         var settings = mode == GameMode.TWO_PLAYERS
-            ? new GameSettings { whiteName = ReplayGame.Named(Game.Info.WhiteName, "White"), blackName = ReplayGame.Named(Game.Info.BlackName, "Black") }
+            ? new GameSettings { whiteName = ReplayGame.Named(Game.Info.WhiteName, Texts.SideWhite), blackName = ReplayGame.Named(Game.Info.BlackName, Texts.SideBlack) }
             : CanvasOnePlayer.StoredSettings(CanvasOnePlayer.OnePlayerKey, CanvasOnePlayer.OnePlayerWhiteName, CanvasOnePlayer.OnePlayerBlackName);
         if (mode == GameMode.SINGLE_PLAYER)
         {
@@ -199,11 +200,11 @@ public sealed class ReplayScreen : Component
     {
         var record = Game.Record;
         var info = Game.Info;
-        var where = Shown == 0 ? "Start" : "After " + MoveNumbers.Label(record.Start.ToMove, Shown - 1, record.Turns[Shown - 1].ToString());
+        var where = Shown == 0 ? Texts.ReplayStart : Texts.FormatReplayAfter(MoveNumbers.Label(record.Start.ToMove, Shown - 1, record.Turns[Shown - 1].ToString()));
         var toMove = record.PositionAfter(Shown).ToMove;
         var next = Shown == record.Count && info.Result != GameResult.Unfinished
             ? ReplayGame.ResultText(info.Result, info.WhiteName, info.BlackName)
-            : toMove == Side.White ? ReplayGame.Named(info.WhiteName, "White") + " (White) to move" : ReplayGame.Named(info.BlackName, "Black") + " (Black) to move";
+            : toMove == Side.White ? Texts.FormatReplayWhiteToMove(ReplayGame.Named(info.WhiteName, Texts.SideWhite)) : Texts.FormatReplayBlackToMove(ReplayGame.Named(info.BlackName, Texts.SideBlack));
         return where + " · " + next;
     }
 
@@ -220,7 +221,7 @@ public sealed class ReplayScreen : Component
         {
             parts.Add(date);
         }
-        parts.Add(game.Record.Rules == RuleSet.Standard ? "standard rules" : "casual rules");
+        parts.Add(ReplayGame.RulesWord(game.Record.Rules));
         parts.Add(ReplayGame.ResultText(info.Result, info.WhiteName, info.BlackName));
         return string.Join(" · ", parts);
     }
