@@ -18,6 +18,7 @@ public static class HomeSceneBuilder
     [
         ("ButtonGames", GameIcon.Games, "Games", "Finished games"),
         ("ButtonImport", GameIcon.Import, "Import Game", "Read a PDN file or the clipboard"),
+        ("ButtonPuzzles", GameIcon.Puzzle, "Puzzles", "Find the move that wins"),
         ("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", "Leaderboards"),
         ("ButtonRate", GameIcon.Rate, "Rate", "Rate this game"),
         ("ButtonSettings", GameIcon.Settings, "Settings", "Sound, music and board"),
@@ -54,12 +55,12 @@ public static class HomeSceneBuilder
         ModeButton(modes, "ButtonOnline", "Online", Theme.Secondary, -100).Clicked += home.ButtonOnline;
         content.Add((modes, -0.03f));
 
-        var sub = UiKit.Node(root, "SubMenu", new Vector2(720, 140));
-        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
+        var sub = UiKit.Node(root, "SubMenu", new Vector2(SubMenu.Length * 150, 140));
+        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonPuzzles, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
         for (var i = 0; i < SubMenu.Length; i++)
         {
             var (name, icon, caption, tooltip) = SubMenu[i];
-            SubMenuButton(sub, name, icon, caption, tooltip, (i - 2) * 150).Clicked += handlers[i];
+            SubMenuButton(sub, name, icon, caption, tooltip, (i - ((SubMenu.Length - 1) * 0.5f)) * 150).Clicked += handlers[i];
         }
         content.Add((sub, -0.36f));
 
