@@ -90,7 +90,7 @@ public sealed class PuzzleProgress
             {
                 foreach (var id in file[key]?.AsArray() ?? [])
                 {
-                    read.TryAdd(id!.GetValue<string>(), outcome);
+                    read.TryAdd(id?.GetValue<string>() ?? throw new FormatException("a puzzle without its id"), outcome);
                 }
             }
             return read;
