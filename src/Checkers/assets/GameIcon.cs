@@ -25,4 +25,5 @@ public enum GameIcon
     Clock,
     Magnifier,
     Puzzle,
+    Globe,
 }

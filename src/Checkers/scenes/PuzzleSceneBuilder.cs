@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -36,17 +37,17 @@ public static class PuzzleSceneBuilder
 
         screen.levelButtons = [.. PuzzleLevels.All.Select(level =>
         {
-            var (button, _) = UiKit.Button(root, "ButtonLevel" + level, level.ToString(), new Vector2(120, PuzzleLayout.ButtonHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 6);
+            var (button, _) = UiKit.Button(root, "ButtonLevel" + level, PuzzleScreen.LevelName(level), new Vector2(120, PuzzleLayout.ButtonHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 6);
             button.Clicked += () => screen.ButtonLevel(level);
             return button;
         })];
 
         var actions = new[]
         {
-            Action(root, "ButtonRetry", "Retry", Theme.Secondary, screen.ButtonRetry),
-            Action(root, "ButtonShowSolution", "Show Solution", Theme.Secondary, screen.ButtonShowSolution),
-            Action(root, "ButtonNext", "Next", Theme.Primary, screen.ButtonNext),
-            Action(root, "ButtonBack", "Back", Theme.Secondary, screen.ButtonBack),
+            Action(root, "ButtonRetry", Texts.PuzzleRetry, Theme.Secondary, screen.ButtonRetry),
+            Action(root, "ButtonShowSolution", Texts.PuzzleShowSolution, Theme.Secondary, screen.ButtonShowSolution),
+            Action(root, "ButtonNext", Texts.PuzzleNext, Theme.Primary, screen.ButtonNext),
+            Action(root, "ButtonBack", Texts.ButtonBack, Theme.Secondary, screen.ButtonBack),
         };
         screen.buttonShowSolution = actions[1].Button;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;

@@ -1,4 +1,5 @@
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Platform.Hosting;
 using Checkers.Platform.Rendering;
 using Checkers.Puzzles;
@@ -52,7 +53,7 @@ public sealed class PuzzleScreenTests
                 Assert.Equal(puzzle.PositionBefore(i + 2).ToCodes(), BoardCodes(screen));
             }
         }
-        Assert.Equal(PuzzleScreen.SolvedText, screen.Status);
+        Assert.Equal(Texts.PuzzleSolved, screen.Status);
         Assert.Equal(puzzle.PositionBefore(puzzle.Solution.Count).ToCodes(), BoardCodes(screen));
 
         var restarted = OpenPuzzles(app.Restart());
@@ -71,7 +72,7 @@ public sealed class PuzzleScreenTests
         var wrong = new TurnList(puzzle.Start, puzzle.Rules).Turns.First(turn => turn != puzzle.Solution[0]);
 
         PlayOnBoard(app, screen, wrong);
-        Assert.Equal(PuzzleScreen.WrongTurn, screen.Status);
+        Assert.Equal(Texts.PuzzleWrongTurn, screen.Status);
         Assert.Equal(puzzle.Start.Play(wrong).ToCodes(), BoardCodes(screen));
         app.Wait(PuzzleScreen.WrongSeconds + 0.1);
         Assert.Equal(puzzle.Start.ToCodes(), BoardCodes(screen));

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Checkers.Analytics;
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -28,11 +30,6 @@ public sealed class PuzzleScreen : Component
 
     /// <summary>The settings key of the level last chosen (1 to 3).</summary>
     public const string LevelKey = "PuzzleLevel";
-
-    public const string YourMove = "Your move";
-    public const string WrongTurn = "Not the solution. Try again.";
-    public const string SolvedText = "Solved!";
-    public const string SolvedAfterSlip = "Solved, at the second try.";
 
     /// <summary>Seconds before the defender replies, and between the turns of a solution played out.</summary>
     public const float ReplySeconds = 0.8f;
@@ -115,7 +112,7 @@ public sealed class PuzzleScreen : Component
         Attempt.GiveUp();
         Keep(solved: false);
         busy = true;
-        SetText(textStatus, "The solution");
+        SetText(textStatus, Texts.PuzzleTheSolution);
         SetText(textLine, LineText(Attempt.Puzzle.Solution.Count));
         pending = Invoke(PlayOutNext, ReplySeconds);
     }
@@ -142,20 +139,23 @@ public sealed class PuzzleScreen : Component
         Attempt = new PuzzleAttempt(puzzles[Index]);
         path.Clear();
         ShowBoard(null);
-        SetText(textTitle, $"Puzzle {Index + 1} of {puzzles.Count} · {Level}" + Earlier());
+        SetText(textTitle, Texts.FormatPuzzleTitle(Number(Index + 1), Number(puzzles.Count), LevelName(Level)) + Earlier());
         SetText(textPrompt, Prompt(Attempt.Puzzle));
-        SetText(textStatus, YourMove);
+        SetText(textStatus, Texts.PuzzleYourMove);
         SetText(textLine, "");
         SetUsable(buttonShowSolution, true);
         ShowProgress();
     }
 
     /// <summary>"White to play and win a piece", "… win 2 pieces", "… and win".</summary>
-    public static string Prompt(Puzzle puzzle) => puzzle.PiecesWon switch
+    public static string Prompt(Puzzle puzzle) =>
+        puzzle.PiecesWon is { } pieces ? Plural.Format(Texts.PuzzlePromptPieces, pieces) : Texts.PuzzlePromptGame;
+
+    public static string LevelName(PuzzleLevel level) => level switch
     {
-        null => "White to play and win",
-        1 => "White to play and win a piece",
-        var pieces => $"White to play and win {pieces} pieces",
+        PuzzleLevel.Easy => Texts.PuzzleLevelEasy,
+        PuzzleLevel.Medium => Texts.PuzzleLevelMedium,
+        _ => Texts.PuzzleLevelHard,
     };
 
     private void ChooseLevel(PuzzleLevel level)
@@ -206,13 +206,13 @@ public sealed class PuzzleScreen : Component
             case TryResult.Right:
                 ShowBoard(turn, before);
                 busy = true;
-                SetText(textStatus, "Right. Black answers…");
+                SetText(textStatus, Texts.PuzzleRight);
                 pending = Invoke(PlayReply, ReplySeconds);
                 break;
             case TryResult.Solved:
                 ShowBoard(turn, before);
                 Keep(solved: !Attempt.Slipped);
-                SetText(textStatus, Attempt.Slipped ? SolvedAfterSlip : SolvedText);
+                SetText(textStatus, Attempt.Slipped ? Texts.PuzzleSolvedNotFirst : Texts.PuzzleSolved);
                 SetText(textLine, LineText(Attempt.Played));
                 AudioManager.PlaySound(AudioManager.GetInstance()?.win);
                 SetUsable(buttonShowSolution, false);
@@ -221,7 +221,7 @@ public sealed class PuzzleScreen : Component
                 ShowBoard(turn, before);
                 Keep(solved: false);
                 busy = true;
-                SetText(textStatus, WrongTurn);
+                SetText(textStatus, Texts.PuzzleWrongTurn);
                 pending = Invoke(TakeBack, WrongSeconds);
                 break;
         }
@@ -232,7 +232,7 @@ public sealed class PuzzleScreen : Component
         var before = Attempt.Position;
         ShowBoard(Attempt.Reply(), before);
         busy = false;
-        SetText(textStatus, YourMove);
+        SetText(textStatus, Texts.PuzzleYourMove);
         SetText(textLine, LineText(Attempt.Played));
     }
 
@@ -295,13 +295,13 @@ public sealed class PuzzleScreen : Component
     private void ShowProgress()
     {
         var (solved, failed) = progress.Count(puzzles);
-        SetText(textProgress, $"{Level}: {solved} solved, {failed} failed, {puzzles.Count - solved - failed} to go");
+        SetText(textProgress, Texts.FormatPuzzleProgress(LevelName(Level), Number(solved), Number(failed), Number(puzzles.Count - solved - failed)));
     }
 
     private string Earlier() => progress.Of(Attempt.Puzzle) switch
     {
-        PuzzleOutcome.Solved => " · solved",
-        PuzzleOutcome.Failed => " · failed",
+        PuzzleOutcome.Solved => " · " + Texts.PuzzleDoneSolved,
+        PuzzleOutcome.Failed => " · " + Texts.PuzzleDoneFailed,
         _ => "",
     };
 
@@ -325,6 +325,8 @@ public sealed class PuzzleScreen : Component
         }
         return (Index + 1) % puzzles.Count;
     }
+
+    private static string Number(int value) => value.ToString(CultureInfo.CurrentCulture);
 
     private static void Click(string label)
     {
