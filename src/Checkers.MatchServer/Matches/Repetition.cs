@@ -19,7 +19,6 @@ internal static class Repetition
         }
         var side = positions.Count > 0 && Fen.Parse(positions[^1]).ToMove == Side.Black ? "Black" : "White";
         var times = seen <= 1 ? "once" : "twice";
-        return new Refusal(StatusCodes.Status409Conflict, "No draw by repetition yet.",
-            $"This position has come up only {times} with {side} to move; a draw needs it {Times} times.");
+        return new Refusal(StatusCodes.Status409Conflict, $"This position has come up only {times} with {side} to move; a draw needs it {Times} times.");
     }
 }

@@ -1,6 +1,7 @@
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.Modes;
+using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Scenes.Templates;
 using Checkers.Screens;
@@ -11,6 +12,9 @@ namespace Checkers.Match;
 /// <summary>How a game ends (no pieces left, a resignation or a draw), a new game of the same kind, and the game screen's buttons.</summary>
 public partial class GameController
 {
+    /// <summary>The end screen shown, while it is.</summary>
+    private CanvasWinLose? endScreen;
+
     /// <summary>
     /// Ends the game: the draw's end screen when there is no winner, else the score, the end screen and its sound.
     /// A game ends once; a later call (a resignation under the end screen) does nothing.
@@ -24,11 +28,13 @@ public partial class GameController
         isGameOver = true;
         EndRecord(winner);
         CanvasWinLose.textEnding = "";
+        // Online, the rating change shows once the service has told it; a finish sent from here tells it later.
+        CanvasWinLose.textRatingChange = gameMode == GameMode.ONLINE ? RatingText.OwnChange(mMatch) ?? "" : "";
         if (winner is null)
         {
             // A draw changes no score and sounds nothing, but offers what a win does: home, the export, another game.
             CanvasWinLose.textMessage = "It's a draw";
-            Templates.Load(WinLoseTemplates.DrawPath)?.Instantiate();
+            endScreen = Templates.Load(gameMode == GameMode.ONLINE ? WinLoseTemplates.DrawOnlinePath : WinLoseTemplates.DrawPath)?.Instantiate().GetComponent<CanvasWinLose>();
             FirebaseTracker.LogEvent(GetModeName() + "_draw");
             return;
         }
@@ -78,7 +84,7 @@ public partial class GameController
             blackScores++;
         }
         UpdateScoreTexts();
-        template?.Instantiate();
+        endScreen = template?.Instantiate().GetComponent<CanvasWinLose>();
         AudioManager.PlaySound(clip);
     }
 

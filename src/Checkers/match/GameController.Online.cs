@@ -31,11 +31,20 @@ public partial class GameController
 
     public MatchParticipant? blackParticipant;
 
+    /// <summary>Under each side's name online: the player's rating in the match's rules ("Rating 1523?"); empty without one.</summary>
+    public string ratingTextWhite = "";
+
+    public string ratingTextBlack = "";
+
     /// <summary>
     /// The moves of updates announced but not played yet, oldest first. The opponent can act twice before this
     /// player answers the dialog (a turn, then a resignation); both are played in order behind one dialog.
     /// </summary>
     private readonly List<Move[]> unplayedOpponentMoves = [];
+
+    private OnlineDraws? draws;
+
+    public OnlineDraws Draws => draws ??= new OnlineDraws(this);
 
     public static TurnBasedMatch? mMatch
     {
@@ -121,6 +130,7 @@ public partial class GameController
         {
             FinishCurrentTurn(true);
         }
+        Draws.AskIfOffered(match);
         return true;
     }
 
@@ -142,7 +152,12 @@ public partial class GameController
         playerWhite.playerName = whiteParticipant is { } white ? ShownName(white, isMeWhite) : MissingName;
         SetText(textNameBlack, playerBlack.playerName);
         SetText(textNameWhite, playerWhite.playerName);
+        ratingTextBlack = RatingLine(blackParticipant);
+        ratingTextWhite = RatingLine(whiteParticipant);
     }
+
+    private static string RatingLine(MatchParticipant? participant) =>
+        participant?.Rating is { } rating ? "Rating " + RatingText.Of(rating) : "";
 
     private static string ShownName(MatchParticipant participant, bool isMe)
     {
@@ -160,6 +175,10 @@ public partial class GameController
     /// </summary>
     public void DidReceiveNewMatchData(TurnBasedMatch match)
     {
+        if (Draws.TakeUpdate(match))
+        {
+            return;
+        }
         if (mMatch is not { } current || match.MatchId != current.MatchId || match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn))
         {
             return;
@@ -205,6 +224,7 @@ public partial class GameController
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(
                 OpponentPlayedMessage, "OK", "", () => Invoke(PlayNewOpponentTurnOnline, OpponentTurnDelaySeconds), null);
         }
+        Draws.AskIfOffered(match);
     }
 
     /// <summary>
@@ -352,7 +372,18 @@ public partial class GameController
             winByResign = winByResign,
             ruleSet = rules,
         };
-        MatchService.Finish(match, finalData.ToToBytes(), outcome, OnOutcomeReported);
+        MatchService.Finish(match, finalData.ToToBytes(), outcome, OnFinished);
+    }
+
+    /// <summary>The finished match tells what it did to the ratings, which the end screen then shows.</summary>
+    private void OnFinished(bool success, TurnBasedMatch? finished)
+    {
+        OnOutcomeReported(success);
+        if (finished is not null)
+        {
+            mMatch = finished;
+            endScreen?.ShowRatingChange(RatingText.OwnChange(finished));
+        }
     }
 
     private void OnOutcomeReported(bool success)

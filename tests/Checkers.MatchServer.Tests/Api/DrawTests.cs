@@ -95,14 +95,14 @@ public sealed class DrawTests
             await PlayAsync(data);
         }
         Assert.Equal((409, "This position has come up only once with " + SideToMove(turn) + " to move; a draw needs it 3 times."),
-            Detail(await alice.DrawAsync(await alice.GetAsync(match.MatchId), DrawAction.Claim)));
+            Refused(await alice.DrawAsync(await alice.GetAsync(match.MatchId), DrawAction.Claim)));
 
         foreach (var data in shuffle)
         {
             await PlayAsync(data);
         }
         Assert.Equal((409, "This position has come up only twice with " + SideToMove(turn) + " to move; a draw needs it 3 times."),
-            Detail(await bob.DrawAsync(await bob.GetAsync(match.MatchId), DrawAction.Claim)));
+            Refused(await bob.DrawAsync(await bob.GetAsync(match.MatchId), DrawAction.Claim)));
 
         foreach (var data in shuffle)
         {
@@ -190,7 +190,4 @@ public sealed class DrawTests
 
     private static (int Status, string Title) Refused(Answer<MatchEntry> answer) =>
         (answer.Status, System.Text.Json.JsonSerializer.Deserialize(answer.Body, MatchJson.Default.ErrorResponse)!.Title);
-
-    private static (int Status, string? Detail) Detail(Answer<MatchEntry> answer) =>
-        (answer.Status, System.Text.Json.JsonSerializer.Deserialize(answer.Body, MatchJson.Default.ErrorResponse)!.Detail);
 }
