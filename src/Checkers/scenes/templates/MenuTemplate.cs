@@ -1,6 +1,7 @@
 using System.Numerics;
 using Checkers.Languages;
 using Checkers.Match;
+using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -32,9 +33,18 @@ public static class MenuTemplate
         resume.Clicked += menu.ButtonResume;
         UiKit.KeyboardFocus(root, resume);
         Button(card, "ButtonExportGame", Texts.MenuExportGame, Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
-        menu.buttonNewGame = Button(card, "ButtonNewGame", Texts.MenuNewGame, Theme.Secondary, ref y);
-        menu.buttonNewGame.Clicked += menu.ButtonNewGame;
-        menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", Texts.MenuRequestDraw, Theme.Secondary, ref y);
+        // Online there is no new game to start; a draw is offered to the opponent, or claimed by repetition.
+        if (GameController.gameMode == GameMode.ONLINE)
+        {
+            menu.buttonClaimDraw = Button(card, "ButtonClaimDraw", Texts.MenuClaimDraw, Theme.Secondary, ref y);
+            menu.buttonClaimDraw.Clicked += menu.ButtonClaimDraw;
+        }
+        else
+        {
+            menu.buttonNewGame = Button(card, "ButtonNewGame", Texts.MenuNewGame, Theme.Secondary, ref y);
+            menu.buttonNewGame.Clicked += menu.ButtonNewGame;
+        }
+        menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", GameController.gameMode == GameMode.ONLINE ? Texts.MenuOfferDraw : Texts.MenuRequestDraw, Theme.Secondary, ref y);
         menu.buttonRequestDraw.Clicked += menu.ButtonRequestDraw;
         menu.buttonResign = Button(card, "ButtonResign", Texts.MenuResign, Theme.Danger, ref y);
         menu.buttonResign.Clicked += menu.ButtonResign;
