@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
@@ -30,6 +31,7 @@ public static class GameCatalog
         catalog.AddScene(ReplayScreen.SceneName, engine => ReplaySceneBuilder.Build(engine, SceneArt.Pictures));
         catalog.AddScene(GamesScreen.SceneName, RecordScenesBuilder.BuildGames);
         catalog.AddScene(ImportScreen.SceneName, RecordScenesBuilder.BuildImport);
+        catalog.AddScene(PuzzleScreen.SceneName, engine => PuzzleSceneBuilder.Build(engine, SceneArt.Pictures));
         AutoSyncTemplate.Register(catalog);
         return catalog;
     }
@@ -41,6 +43,7 @@ public static class GameCatalog
         {
             engine.ClassState<FirstScreen>().sceneName = firstScreen;
         }
+        GameLanguage.Apply(engine);
         InterfaceScale.Apply(engine);
         engine.Loader.Load(StartupScene);
     }

@@ -50,6 +50,8 @@ internal static class IconPainter
         GameIcon.Last => p => Sdf.Union(Bar(p), Pointer(p, 1f, -0.12f)),
         GameIcon.Clock => Clock,
         GameIcon.Magnifier => Magnifier,
+        GameIcon.Puzzle => Bulb,
+        GameIcon.Globe => Globe,
         _ => throw new ArgumentOutOfRangeException(nameof(icon)),
     };
 
@@ -97,6 +99,20 @@ internal static class IconPainter
             tip - (outward * 0.26f) - (tangent * 0.04f),
         ];
         return Sdf.Union(arc, Sdf.Polygon(p, head) - 0.025f);
+    }
+
+    /// <summary>A light bulb: the idea a puzzle asks for.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Bulb(Vector2 p)
+    {
+        var glass = (p - new Vector2(0f, -0.2f)).Length() - 0.46f;
+        Span<Vector2> neck = [new(-0.3f, 0.1f), new(0.3f, 0.1f), new(0.2f, 0.4f), new(-0.2f, 0.4f)];
+        var body = Sdf.Union(glass, Sdf.Polygon(p, neck));
+        var bands = Sdf.Union(
+            Sdf.Capsule(p, new Vector2(-0.19f, 0.52f), new Vector2(0.19f, 0.52f), Stroke * 0.9f),
+            Sdf.Capsule(p, new Vector2(-0.12f, 0.68f), new Vector2(0.12f, 0.68f), Stroke * 0.9f));
+        var shine = Sdf.Arc(p, new Vector2(0f, -0.2f), 0.28f, MathF.PI * 1.05f, MathF.PI * 0.4f, Stroke * 0.7f);
+        return Sdf.Union(Sdf.Subtract(body, shine), bands);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -194,6 +210,21 @@ internal static class IconPainter
         var across = Sdf.Capsule(p, centre - new Vector2(0.2f, 0f), centre + new Vector2(0.2f, 0f), Stroke * 0.8f);
         var down = Sdf.Capsule(p, centre - new Vector2(0f, 0.2f), centre + new Vector2(0f, 0.2f), Stroke * 0.8f);
         return Sdf.Union(Sdf.Union(rim, handle), Sdf.Union(across, down));
+    }
+
+    /// <summary>A globe: its outline, a meridian, the equator and two parallels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Globe(Vector2 p)
+    {
+        const float radius = 0.62f;
+        var rim = MathF.Abs(p.Length() - radius) - Stroke;
+        // Near enough a distance to the meridian's ellipse for a stroke this thin.
+        var meridian = (MathF.Abs((p / new Vector2(0.27f, radius)).Length() - 1f) * 0.27f) - (Stroke * 0.8f);
+        var equator = Sdf.Capsule(p, new Vector2(-radius, 0f), new Vector2(radius, 0f), Stroke * 0.8f);
+        var parallels = Sdf.Union(
+            Sdf.Capsule(p, new Vector2(-0.49f, -0.33f), new Vector2(0.49f, -0.33f), Stroke * 0.7f),
+            Sdf.Capsule(p, new Vector2(-0.49f, 0.33f), new Vector2(0.49f, 0.33f), Stroke * 0.7f));
+        return Sdf.Union(Sdf.Union(rim, meridian), Sdf.Union(equator, parallels));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -7,7 +8,7 @@ using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The home screen's small menu: the finished games, importing a game, the leaderboards, rating the app, the settings.</summary>
+/// <summary>The home screen's small menu: the finished games, importing a game, puzzles, the leaderboards, rating the app, the settings.</summary>
 public sealed class HomeSubMenu : Component
 {
     /// <summary>The app's identifier in the application store.</summary>
@@ -28,6 +29,12 @@ public sealed class HomeSubMenu : Component
         Engine.Loader.Load(ImportScreen.SceneName);
     }
 
+    public void ButtonPuzzles()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Loader.Load(PuzzleScreen.SceneName);
+    }
+
     public void ButtonLeaderboard()
     {
         AudioManager.PlayButtonSound();
@@ -37,7 +44,7 @@ public sealed class HomeSubMenu : Component
         }
     }
 
-    public const string RateThanks = "Thank you! The game's page opens in your software centre";
+    public static string RateThanks => Texts.HomeRateThanks;
 
     /// <summary>Opens the store page and thanks the player where it can be seen, since a desktop may have no software centre to show.</summary>
     public void ButtonRate()
