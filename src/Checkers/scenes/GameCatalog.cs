@@ -28,6 +28,7 @@ public static class GameCatalog
         HelpTemplate.Register(catalog);
         catalog.AddScene(OnlineSceneBuilder.Name, OnlineSceneBuilder.Build);
         catalog.AddScene(ReplayScreen.SceneName, engine => ReplaySceneBuilder.Build(engine, SceneArt.Pictures));
+        catalog.AddScene(AnalysisScreen.SceneName, engine => AnalysisSceneBuilder.Build(engine, SceneArt.Pictures));
         catalog.AddScene(GamesScreen.SceneName, RecordScenesBuilder.BuildGames);
         catalog.AddScene(ImportScreen.SceneName, RecordScenesBuilder.BuildImport);
         AutoSyncTemplate.Register(catalog);

@@ -18,11 +18,13 @@ public static class HomeSceneBuilder
     [
         ("ButtonGames", GameIcon.Games, "Games", "Finished games"),
         ("ButtonImport", GameIcon.Import, "Import Game", "Read a PDN file or the clipboard"),
+        ("ButtonAnalysis", GameIcon.Magnifier, "Analysis", "Set up a position and analyse it"),
         ("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", "Leaderboards"),
         ("ButtonRate", GameIcon.Rate, "Rate", "Rate this game"),
         ("ButtonSettings", GameIcon.Settings, "Settings", "Sound, music and board"),
     ];
     private const float SubMenuButtonSize = 92;
+    private const float SubMenuSpacing = 124;
 
     public static void Build(Engine engine)
     {
@@ -55,11 +57,11 @@ public static class HomeSceneBuilder
         content.Add((modes, -0.03f));
 
         var sub = UiKit.Node(root, "SubMenu", new Vector2(720, 140));
-        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
+        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonAnalysis, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
         for (var i = 0; i < SubMenu.Length; i++)
         {
             var (name, icon, caption, tooltip) = SubMenu[i];
-            SubMenuButton(sub, name, icon, caption, tooltip, (i - 2) * 150).Clicked += handlers[i];
+            SubMenuButton(sub, name, icon, caption, tooltip, (i - ((SubMenu.Length - 1) * 0.5f)) * SubMenuSpacing).Clicked += handlers[i];
         }
         content.Add((sub, -0.36f));
 
@@ -88,7 +90,7 @@ public static class HomeSceneBuilder
     {
         var (button, _) = UiKit.IconButton(parent, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
         button.Tooltip = tooltip;
-        UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54));
+        UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(SubMenuSpacing, 30), new Vector2(x, -54)).ShrinkToFit = true;
         return button;
     }
 }

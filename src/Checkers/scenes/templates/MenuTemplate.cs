@@ -13,9 +13,9 @@ public static class MenuTemplate
 {
     public const string Path = GameController.MenuTemplatePath;
 
-    private static readonly Vector2 CardSize = new(480, 640);
-    private static readonly Vector2 ButtonSize = new(360, 62);
-    private const float ButtonGap = 12;
+    private static readonly Vector2 CardSize = new(480, 690);
+    private static readonly Vector2 ButtonSize = new(360, 58);
+    private const float ButtonGap = 10;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(Path, Build);
 
@@ -31,6 +31,8 @@ public static class MenuTemplate
         resume.Clicked += menu.ButtonResume;
         UiKit.KeyboardFocus(root, resume);
         Button(card, "ButtonExportGame", "Export Game", Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
+        menu.buttonAnalyse = Button(card, "ButtonAnalyse", "Analyse", Theme.Secondary, ref y);
+        menu.buttonAnalyse.Clicked += menu.ButtonAnalyse;
         menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
         menu.buttonNewGame.Clicked += menu.ButtonNewGame;
         menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", "Request Draw", Theme.Secondary, ref y);

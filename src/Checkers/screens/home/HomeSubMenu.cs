@@ -3,11 +3,14 @@ using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
+using Checkers.Records;
+using Checkers.Rules;
+using Checkers.Rules.Bitboards;
 using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The home screen's small menu: the finished games, importing a game, the leaderboards, rating the app, the settings.</summary>
+/// <summary>The home screen's small menu: the finished games, importing a game, the analysis board, the leaderboards, rating the app, the settings.</summary>
 public sealed class HomeSubMenu : Component
 {
     /// <summary>The app's identifier in the application store.</summary>
@@ -15,6 +18,8 @@ public sealed class HomeSubMenu : Component
 
     /// <summary>Where the store link goes where there is no software centre to take it.</summary>
     public const string ProjectPage = "https://github.com/checkersdesktop/checkers";
+
+    private const string HomeScene = "HomeScene";
 
     public void ButtonGames()
     {
@@ -26,6 +31,13 @@ public sealed class HomeSubMenu : Component
     {
         AudioManager.PlayButtonSound();
         Engine.Loader.Load(ImportScreen.SceneName);
+    }
+
+    /// <summary>The analysis board, opening in its position editor on the start position.</summary>
+    public void ButtonAnalysis()
+    {
+        AudioManager.PlayButtonSound();
+        AnalysisRequest.Open(new GameRecord(Position.Start(), RuleSet.Casual), null, HomeScene, editing: true);
     }
 
     public void ButtonLeaderboard()
