@@ -1,8 +1,10 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
+using Checkers.Rules;
 using Checkers.Screens;
 using Checkers.Screens.Kit;
 
@@ -39,21 +41,21 @@ public static class AnalysisSceneBuilder
         var rows = new List<Action<float>>();
 
         // The editor: a title, the palette, three rows of set-up buttons, then Analyse and Back.
-        var title = UiKit.Text(editor, "TextTitle", "Set Up a Position", Theme.HeadingSize, Theme.Light, new Vector2(460, 44), bold: true);
+        var title = UiKit.Text(editor, "TextTitle", Texts.AnalysisSetUpTitle, Theme.HeadingSize, Theme.Light, new Vector2(460, 44), bold: true);
         rows.Add(width => Place(title.GameObject, 22, new Vector2(width, 44)));
         (SetUpPiece Piece, Picture Picture, string Tip)[] pieces =
         [
-            (SetUpPiece.WhiteMan, pictures.WhiteMan, "White man"),
-            (SetUpPiece.WhiteKing, pictures.WhiteKing, "White king"),
-            (SetUpPiece.BlackMan, pictures.BlackMan, "Black man"),
-            (SetUpPiece.BlackKing, pictures.BlackKing, "Black king"),
-            (SetUpPiece.None, pictures.Cross, "Empty square"),
+            (SetUpPiece.WhiteMan, pictures.WhiteMan, Texts.AnalysisWhiteMan),
+            (SetUpPiece.WhiteKing, pictures.WhiteKing, Texts.AnalysisWhiteKing),
+            (SetUpPiece.BlackMan, pictures.BlackMan, Texts.AnalysisBlackMan),
+            (SetUpPiece.BlackKing, pictures.BlackKing, Texts.AnalysisBlackKing),
+            (SetUpPiece.None, pictures.Cross, Texts.AnalysisEmptySquare),
         ];
         var palette = new List<Image>();
         foreach (var (piece, picture, tip) in pieces)
         {
             var (button, icon) = UiKit.IconButton(editor, "Palette" + piece, new Sprite(picture), PaletteDiameter, Theme.Secondary);
-            button.Tooltip = tip + " (right-click a square to cycle)";
+            button.Tooltip = Texts.FormatAnalysisPaletteTooltip(tip);
             button.Clicked += () => screen.ChoosePalette(piece);
             icon.GameObject.RequireComponent<RectTransform>().Size = new Vector2(PaletteDiameter * 0.8f);
             if (piece == SetUpPiece.None)
@@ -71,12 +73,12 @@ public static class AnalysisSceneBuilder
                 palette[i].GameObject.LocalPosition = new Vector3((i - ((palette.Count - 1) * 0.5f)) * step, Top(56 + (PaletteDiameter * 0.5f)), 0);
             }
         });
-        Row(editor, rows, 166, ("ButtonClear", "Clear", Theme.Secondary, screen.ButtonClear), ("ButtonStartPosition", "Start Position", Theme.Secondary, screen.ButtonStartPosition));
-        var (_, toMove) = Row(editor, rows, 230, ("ButtonSideToMove", "White to Move", Theme.Secondary, screen.ButtonSideToMove), ("ButtonRules", "Casual Rules", Theme.Secondary, screen.ButtonRules));
+        Row(editor, rows, 166, ("ButtonClear", Texts.ButtonClear, Theme.Secondary, screen.ButtonClear), ("ButtonStartPosition", Texts.AnalysisStartPosition, Theme.Secondary, screen.ButtonStartPosition));
+        var (_, toMove) = Row(editor, rows, 230, ("ButtonSideToMove", Texts.AnalysisWhiteToMove, Theme.Secondary, screen.ButtonSideToMove), ("ButtonRules", AnalysisScreen.RulesName(RuleSet.Casual), Theme.Secondary, screen.ButtonRules));
         screen.textToMove = toMove[0];
         screen.textRules = toMove[1];
-        Row(editor, rows, 294, ("ButtonCopyFen", "Copy FEN", Theme.Secondary, screen.ButtonCopyFen), ("ButtonPasteFen", "Paste FEN", Theme.Secondary, screen.ButtonPasteFen));
-        Row(editor, rows, 440, ("ButtonAnalyse", "Analyse", Theme.Primary, screen.ButtonAnalyse), ("ButtonBack", "Back", Theme.Secondary, screen.ButtonBack));
+        Row(editor, rows, 294, ("ButtonCopyFen", Texts.AnalysisCopyFen, Theme.Secondary, screen.ButtonCopyFen), ("ButtonPasteFen", Texts.AnalysisPasteFen, Theme.Secondary, screen.ButtonPasteFen));
+        Row(editor, rows, 440, ("ButtonAnalyse", Texts.ButtonAnalyse, Theme.Primary, screen.ButtonAnalyse), ("ButtonBack", Texts.ButtonBack, Theme.Secondary, screen.ButtonBack));
 
         // The engine panel: the evaluation and its bar, the lines, the speed, then the moves and the way back.
         var panelView = analysis.AddComponent<EnginePanel>();
@@ -110,14 +112,14 @@ public static class AnalysisSceneBuilder
         var speed = UiKit.Text(analysis, "TextSpeed", "", Theme.BodySize - 6, Theme.Muted, new Vector2(460, 30), align: TextAlign.Left);
         panelView.textSpeed = speed;
         rows.Add(width => Place(speed.GameObject, 204, new Vector2(width, 30)));
-        var (engineRow, lineLabels) = Row(analysis, rows, 312, ("ButtonLines", "1 Line", Theme.Secondary, screen.ButtonLines), ("ButtonTakeBack", "Take Back", Theme.Secondary, screen.ButtonTakeBack));
+        var (engineRow, lineLabels) = Row(analysis, rows, 312, ("ButtonLines", "", Theme.Secondary, screen.ButtonLines), ("ButtonTakeBack", Texts.AnalysisTakeBack, Theme.Secondary, screen.ButtonTakeBack));
         screen.textLines = lineLabels[0];
         screen.buttonTakeBack = engineRow[1];
-        engineRow[0].Tooltip = "Show one, two or three lines";
-        engineRow[1].Tooltip = "Take back the last move (Ctrl+Z)";
-        var (playRow, _) = Row(analysis, rows, 376, ("ButtonEdit", "Edit Position", Theme.Secondary, screen.ButtonEdit), ("ButtonPlayOn", "Play from Here", Theme.Primary, screen.ButtonPlayOn));
+        engineRow[0].Tooltip = Texts.AnalysisLinesTooltip;
+        engineRow[1].Tooltip = Texts.AnalysisTakeBackTooltip;
+        var (playRow, _) = Row(analysis, rows, 376, ("ButtonEdit", Texts.AnalysisEditPosition, Theme.Secondary, screen.ButtonEdit), ("ButtonPlayOn", Texts.ButtonPlayFromHere, Theme.Primary, screen.ButtonPlayOn));
         screen.buttonPlayOn = playRow[1];
-        Row(analysis, rows, 440, ("ButtonBack", "Back", Theme.Secondary, screen.ButtonBack));
+        Row(analysis, rows, 440, ("ButtonBack", Texts.ButtonBack, Theme.Secondary, screen.ButtonBack));
 
         var statusBack = UiKit.Box(panel, "StatusBack", new Vector2(460, 56), Theme.Panel, 12, blocksClicks: false);
         var status = UiKit.Text(panel, "TextStatus", "", Theme.BodySize - 6, Theme.PanelText, new Vector2(436, 56));

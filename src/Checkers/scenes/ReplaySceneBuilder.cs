@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -48,7 +49,7 @@ public static class ReplaySceneBuilder
         var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", "Play from Here", new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
         playOn.Clicked += screen.ButtonPlayOn;
         screen.buttonPlayOn = playOn;
-        var (analyse, analyseLabel) = UiKit.Button(root, "ButtonAnalyse", "Analyse", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        var (analyse, analyseLabel) = UiKit.Button(root, "ButtonAnalyse", Texts.ButtonAnalyse, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         analyse.Clicked += screen.ButtonAnalyse;
         analyseLabel.ShrinkToFit = true;
         var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", "Export Game", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);

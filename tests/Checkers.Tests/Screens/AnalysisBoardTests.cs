@@ -140,8 +140,8 @@ public sealed class AnalysisBoardTests
         var found = screen.analyst.Latest!;
         Assert.Equal(2, found.Lines.Count);
         Assert.True(found.Lines[1].Score < found.Lines[0].Score, $"{found.Lines[1].Score} against {found.Lines[0].Score}");
-        Assert.Equal("Black wins in 3", Text(app, "TextEvaluation"));
-        Assert.StartsWith("Black wins in 3   1... 19-15 ", Text(app, "TextLine1"));
+        Assert.Equal("Black wins in 3 moves", Text(app, "TextEvaluation"));
+        Assert.StartsWith("Black wins in 3 moves   1... 19-15 ", Text(app, "TextLine1"));
         Assert.NotEqual("", Text(app, "TextLine2"));
         Assert.Equal("", Text(app, "TextLine3"));
         Assert.Matches(@"^Depth \d+ · [\d.]+ [kM] nodes/s$", Text(app, "TextSpeed"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -31,7 +32,7 @@ public static class MenuTemplate
         resume.Clicked += menu.ButtonResume;
         UiKit.KeyboardFocus(root, resume);
         Button(card, "ButtonExportGame", "Export Game", Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
-        menu.buttonAnalyse = Button(card, "ButtonAnalyse", "Analyse", Theme.Secondary, ref y);
+        menu.buttonAnalyse = Button(card, "ButtonAnalyse", Texts.ButtonAnalyse, Theme.Secondary, ref y);
         menu.buttonAnalyse.Clicked += menu.ButtonAnalyse;
         menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
         menu.buttonNewGame.Clicked += menu.ButtonNewGame;

@@ -1,5 +1,6 @@
 using Checkers.Analytics;
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Input;
@@ -24,8 +25,9 @@ namespace Checkers.Screens;
 public sealed class AnalysisScreen : Component
 {
     public const string SceneName = "AnalysisScene";
-    public const string FenCopied = "The position is on the clipboard as FEN.";
-    public const string NoFenPasted = "The clipboard holds no FEN.";
+    public static string FenCopied => Texts.AnalysisFenCopied;
+
+    public static string NoFenPasted => Texts.AnalysisNoFenPasted;
 
     public BoardCheckers board = null!;
     public AnalysisEngine analyst = null!;
@@ -308,10 +310,11 @@ public sealed class AnalysisScreen : Component
     private string Standing()
     {
         var position = Record.Current;
-        var where = Record.Count == 0 ? "Start" : "After " + MoveNumbers.Label(Record.Start.ToMove, Record.Count - 1, Record.Turns[^1].ToString());
+        var where = Record.Count == 0 ? Texts.AnalysisAtStart : Texts.FormatAnalysisAfter(MoveNumbers.Label(Record.Start.ToMove, Record.Count - 1, Record.Turns[^1].ToString()));
+        var white = position.ToMove == Side.White;
         var next = new TurnList(position, Record.Rules).Turns.Count == 0
-            ? (position.ToMove == Side.White ? "Black" : "White") + " wins: " + (position.ToMove == Side.White ? "White" : "Black") + " cannot move"
-            : (position.ToMove == Side.White ? "White" : "Black") + " to move";
+            ? (white ? Texts.AnalysisBlackWonBlocked : Texts.AnalysisWhiteWonBlocked)
+            : (white ? Texts.AnalysisStatusWhiteToMove : Texts.AnalysisStatusBlackToMove);
         return where + " · " + next;
     }
 
@@ -412,18 +415,19 @@ public sealed class AnalysisScreen : Component
 
     private void ShowSetUpChoices()
     {
-        SetText(textToMove, SetUp.ToMove == Side.White ? "White to Move" : "Black to Move");
+        SetText(textToMove, SetUp.ToMove == Side.White ? Texts.AnalysisWhiteToMove : Texts.AnalysisBlackToMove);
         SetText(textRules, RulesName(Rules));
     }
 
-    private void ShowLinesChoice() => SetText(textLines, Lines == 1 ? "1 Line" : $"{Lines} Lines");
+    private void ShowLinesChoice() => SetText(textLines, Plural.Format(Texts.AnalysisLines, Lines));
 
-    /// <summary>"Casual Rules", "Standard Rules".</summary>
-    public static string RulesName(RuleSet rules)
+    /// <summary>"Rules: Casual", "Rules: Standard".</summary>
+    public static string RulesName(RuleSet rules) => Texts.FormatAnalysisRulesButton(rules switch
     {
-        var name = rules.NameOf();
-        return char.ToUpperInvariant(name[0]) + name[1..] + " Rules";
-    }
+        RuleSet.Casual => Texts.RulesCasual,
+        RuleSet.Standard => Texts.RulesStandard,
+        _ => rules.NameOf(),
+    });
 
     private void Say(string text)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Checkers.BoardView.Overlays;
 using Checkers.Expert;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -50,7 +51,7 @@ public sealed class EnginePanel : Component
         var toMove = record.Current.ToMove;
         var lines = found?.Lines ?? [];
         var best = lines.Count > 0 ? EvaluationText.ForWhite(lines[0].Score, toMove) : 0;
-        SetText(textEvaluation, lines.Count > 0 ? EvaluationText.Of(best) : thinking ? "Thinking…" : "");
+        SetText(textEvaluation, lines.Count > 0 ? EvaluationText.Of(best) : thinking ? Texts.AnalysisThinking : "");
         if (barWhite is not null)
         {
             var share = lines.Count > 0 ? EvaluationText.WhiteShare(best) : 0.5f;
@@ -73,9 +74,10 @@ public sealed class EnginePanel : Component
     {
         var rate = found.NodesPerSecond;
         var speed = rate >= 1e6
-            ? (rate / 1e6).ToString("0.0", CultureInfo.InvariantCulture) + " M"
-            : (rate / 1e3).ToString("0", CultureInfo.InvariantCulture) + " k";
-        return $"Depth {found.Depth} · {speed} nodes/s" + (thinking ? " · thinking…" : "");
+            ? (rate / 1e6).ToString("0.0", CultureInfo.CurrentCulture) + " M"
+            : (rate / 1e3).ToString("0", CultureInfo.CurrentCulture) + " k";
+        var figures = Texts.FormatAnalysisSpeed(found.Depth.ToString(CultureInfo.CurrentCulture), speed);
+        return thinking ? Texts.FormatAnalysisStillThinking(figures) : figures;
     }
 
     /// <summary>The best line's first three turns, boldest first, and the first turn of each other line.</summary>

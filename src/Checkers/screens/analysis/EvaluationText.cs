@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Checkers.Expert;
+using Checkers.Languages;
 using Checkers.Records;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
@@ -16,19 +17,20 @@ public static class EvaluationText
     /// <summary>A score for the side to move turned to White's side.</summary>
     public static int ForWhite(int score, Side toMove) => toMove == Side.White ? score : -score;
 
-    /// <summary>"+1.25" in men, or "White wins in 4" (moves of the winner), or "Black wins (endgame tables)".</summary>
+    /// <summary>"+1.25" in men, or "White wins in 4 moves" (moves of the winner), or "Black wins (endgame tables)".</summary>
     public static string Of(int whiteScore)
     {
-        var winner = whiteScore > 0 ? "White" : "Black";
+        var white = whiteScore > 0;
         if (Scores.IsDecisive(whiteScore))
         {
-            return $"{winner} wins in {(Scores.TurnsToEnd(whiteScore) + 1) / 2}";
+            var moves = Plural.Format(Texts.AnalysisMoves, (Scores.TurnsToEnd(whiteScore) + 1) / 2);
+            return white ? Texts.FormatAnalysisWhiteWinsIn(moves) : Texts.FormatAnalysisBlackWinsIn(moves);
         }
         if (Scores.IsTableScore(whiteScore))
         {
-            return winner + " wins (endgame tables)";
+            return white ? Texts.AnalysisWhiteWinsTables : Texts.AnalysisBlackWinsTables;
         }
-        return (whiteScore / 100.0).ToString("+0.00;−0.00;0.00", CultureInfo.InvariantCulture);
+        return (whiteScore / 100.0).ToString("+0.00;−0.00;0.00", CultureInfo.CurrentCulture);
     }
 
     /// <summary>How much of the bar is White's, 0 to 1: half for an even game, all or nothing for a win.</summary>

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 
@@ -8,14 +9,21 @@ public static class SetUpCheck
 {
     public const int MostPiecesASide = 12;
 
-    public const string NoWhitePieces = "White has no pieces.";
-    public const string NoBlackPieces = "Black has no pieces.";
-    public const string TooManyWhite = "White has more than 12 pieces.";
-    public const string TooManyBlack = "Black has more than 12 pieces.";
-    public const string WhiteManCrowns = "A white man stands on Black's back row (29-32), where it would be a king.";
-    public const string BlackManCrowns = "A black man stands on White's back row (1-4), where it would be a king.";
-    public const string WhiteCannotMove = "White is to move but has no move: the game would be over.";
-    public const string BlackCannotMove = "Black is to move but has no move: the game would be over.";
+    public static string NoWhitePieces => Texts.SetUpNoWhitePieces;
+
+    public static string NoBlackPieces => Texts.SetUpNoBlackPieces;
+
+    public static string TooManyWhite => Texts.SetUpTooManyWhite;
+
+    public static string TooManyBlack => Texts.SetUpTooManyBlack;
+
+    public static string WhiteManCrowns => Texts.SetUpWhiteManCrowns;
+
+    public static string BlackManCrowns => Texts.SetUpBlackManCrowns;
+
+    public static string WhiteCannotMove => Texts.SetUpWhiteCannotMove;
+
+    public static string BlackCannotMove => Texts.SetUpBlackCannotMove;
 
     /// <summary>The first thing wrong with <paramref name="position"/> under <paramref name="rules"/>, or null when nothing is.</summary>
     public static string? Refusal(in Position position, RuleSet rules)
