@@ -49,12 +49,16 @@ public static class ReplaySceneBuilder
         var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", Texts.ReplayPlayFromHere, new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
         playOn.Clicked += screen.ButtonPlayOn;
         screen.buttonPlayOn = playOn;
+        var (analyse, analyseLabel) = UiKit.Button(root, "ButtonAnalyse", Texts.ButtonAnalyse, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        analyse.Clicked += screen.ButtonAnalyse;
+        analyseLabel.ShrinkToFit = true;
         var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", Texts.MenuExportGame, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         export.Clicked += screen.ButtonExport;
-        var (back, backLabel) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        var (back, backLabel) = UiKit.Button(root, "ButtonBack", Texts.ButtonBack, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         back.Clicked += screen.ButtonBack;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
-        var actions = new[] { (playOn, playOnLabel), (export, exportLabel), (back, backLabel) };
+        exportLabel.ShrinkToFit = true;
+        var actions = new[] { (playOn, playOnLabel), (analyse, analyseLabel), (export, exportLabel), (back, backLabel) };
 
         arrange = reference =>
         {
