@@ -159,6 +159,7 @@ public static class DesktopGame
         });
         engine.Services.Set(clock);
         engine.Services.Set(DesktopLocale.Current());
+        PseudoLocale.Enabled = Environment.GetEnvironmentVariable(PseudoLocale.EnvironmentVariable) == "1";
         engine.Services.Set(analytics);
         engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
         engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));

@@ -374,7 +374,25 @@ public sealed class FrameComposer
             drawn[i] = new TextDraw(lines[i], new Vector2(x, lineTop), fontSize, key.Color, key.Bold);
             firstWidth = i == 0 ? width : firstWidth;
         }
-        return new LabelDraw(key, drawn, firstWidth);
+        return new LabelDraw(key, drawn, firstWidth, box.X > 0 && RunsOutside(key, lines.Count * lineHeight, Width));
+    }
+
+    /// <summary>Whether the text does not fit its box at the size it is drawn: a word broken, a line cut short, or more lines than the box is high.</summary>
+    private static bool RunsOutside(LabelKey key, float height, Func<string, float> width)
+    {
+        const float Slack = 0.5f;
+        if (key.Overflow != TextOverflow.Wrap)
+        {
+            return width(key.Text) > key.Box.X + Slack;
+        }
+        foreach (var word in key.Text.Split(' ', '\n'))
+        {
+            if (width(word) > key.Box.X + Slack)
+            {
+                return true;
+            }
+        }
+        return key.Box.Y > 0 && height > key.Box.Y + Slack;
     }
 }
 
@@ -382,4 +400,4 @@ public sealed class FrameComposer
 internal readonly record struct LabelKey(string Text, float FontSize, Vector2 Box, Vector2 Center, Color Color, bool Bold, TextAlign Align, bool ShrinkToFit, float SmallestScale, TextOverflow Overflow);
 
 /// <summary>A label's lines as last drawn.</summary>
-internal sealed record LabelDraw(LabelKey Key, TextDraw[] Lines, float FirstLineWidth);
+internal sealed record LabelDraw(LabelKey Key, TextDraw[] Lines, float FirstLineWidth, bool RunsOutside);

@@ -84,6 +84,9 @@ public sealed class Label : Component
 
     /// <summary>The lines last composed for this label, handed back while nothing about them changes.</summary>
     internal LabelDraw? Drawn { get; set; }
+
+    /// <summary>Whether the text as last drawn did not fit its rectangle: a word broken or cut short, or more lines than it is high.</summary>
+    public bool RanOutside => Drawn?.RunsOutside == true;
 }
 
 /// <summary>Runs <see cref="Apply"/> with the screen size when it starts and whenever the screen size changes.</summary>

@@ -49,7 +49,8 @@ public static class HomeSceneBuilder
         var subMenu = root.AddComponent<HomeSubMenu>();
 
         var title = UiKit.Node(root, "Title", new Vector2(700, 180));
-        UiKit.Text(title, "Name", Texts.GameName, Theme.TitleSize * 1.5f, Theme.Light, new Vector2(700, 110), new Vector2(0, 24), bold: true);
+        // Between the two pieces, so that a longer name of the game shrinks rather than runs over them.
+        UiKit.Text(title, "Name", Texts.GameName, Theme.TitleSize * 1.5f, Theme.Light, new Vector2(480, 110), new Vector2(0, 24), bold: true).ShrinkToFit = true;
         UiKit.Text(title, "Tagline", Texts.HomeTagline, Theme.BodySize, Theme.Muted, new Vector2(700, 40), new Vector2(0, -52));
         Piece(title, "WhitePiece", SceneArt.Pictures.WhiteMan, -300, -12f);
         Piece(title, "BlackPiece", SceneArt.Pictures.BlackKing, 300, 12f);

@@ -77,7 +77,7 @@ public static class NewGameSceneBuilder
     private static TextInput NameRow(GameObject card, string name, string caption, string placeholder, ref float y)
     {
         var left = -CardWidth * 0.5f;
-        UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(250, InputSize.Y), new Vector2(left + 40 + 125, y), bold: true, align: TextAlign.Left);
+        UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(250, InputSize.Y), new Vector2(left + 40 + 125, y), bold: true, align: TextAlign.Left).ShrinkToFit = true;
         var input = UiKit.Input(card, "Input" + name + "Name", placeholder, InputSize, new Vector2((CardWidth * 0.5f) - 40 - (InputSize.X * 0.5f), y));
         y -= InputSize.Y + RowGap;
         return input;

@@ -73,7 +73,7 @@ public static class PuzzleSceneBuilder
     {
         var label = UiKit.Text(card, name, "", size, color, new Vector2(280, 32), bold: bold);
         label.ShrinkToFit = true;
-        label.SmallestScale = 0.7f;
+        label.SmallestScale = 0.5f;
         label.Overflow = TextOverflow.Ellipsis;
         return label;
     }

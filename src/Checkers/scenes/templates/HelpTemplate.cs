@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -21,17 +22,17 @@ public static class HelpTemplate
     private const float Square = 32;
 
     /// <summary>The keys of the game, as the keys page lists them.</summary>
-    public static readonly (string Keys, string Does)[] Keys =
+    public static (string Keys, string Does)[] Keys =>
     [
-        ("Arrow keys", "move the cursor over the board"),
-        ("Enter or Space", "pick up the piece, put it down"),
-        ("Ctrl+Z", "undo the last turn"),
-        ("Ctrl+N", "new game (asks first)"),
-        ("H", "hint: the expert's suggestion"),
-        ("Esc", "the menu; closes what is open"),
-        ("Tab", "go through the buttons"),
-        ("F1", "this help"),
-        ("F11 or Alt+Enter", "full screen"),
+        (Texts.KeyArrows, Texts.KeyArrowsDoes),
+        (Texts.KeyEnter, Texts.KeyEnterDoes),
+        ("Ctrl+Z", Texts.KeyUndoDoes),
+        ("Ctrl+N", Texts.KeyNewGameDoes),
+        ("H", Texts.KeyHintDoes),
+        (Texts.KeyEsc, Texts.KeyEscDoes),
+        ("Tab", Texts.KeyTabDoes),
+        ("F1", Texts.KeyHelpDoes),
+        (Texts.KeyFullScreen, Texts.KeyFullScreenDoes),
     ];
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(HelpPanel.TemplatePath, Build);
@@ -43,9 +44,9 @@ public static class HelpTemplate
         panel.panelBgr = background.GameObject;
         panel.panelMain = card;
         background.GameObject.AddComponent<TapArea>().Tapped += panel.ButtonClose;
-        UiKit.CardTitle(card, "Help", CardSize.Y, CardSize.X - 60);
+        UiKit.CardTitle(card, Texts.MenuHelp, CardSize.Y, CardSize.X - 60);
         var group = root.AddComponent<ToggleGroup>();
-        string[] titles = ["Rules", "Moving", "Keys", "Hints"];
+        string[] titles = [Texts.HelpRules, Texts.HelpMoving, Texts.HelpKeys, Texts.HelpHints];
         for (var i = 0; i < titles.Length; i++)
         {
             var x = (i - ((titles.Length - 1) * 0.5f)) * (TabSize.X + 12);
@@ -53,13 +54,13 @@ public static class HelpTemplate
         }
         panel.pages.Add(RulesPage(card));
         panel.pages.Add(TextPage(card, "PageMoving",
-            ("Mouse", "Click a piece of yours, then one of its marked squares, or drag the piece there. For several jumps in a turn, click each landing square in turn."),
-            ("Keyboard", "The arrow keys move a cursor over the board. Enter or Space picks up the piece under it and puts it down on a marked square.")));
+            ("Mouse", Texts.HelpMouse, Texts.HelpMouseText),
+            ("Keyboard", Texts.HelpKeyboard, Texts.HelpKeyboardText)));
         panel.pages.Add(KeysPage(card));
         panel.pages.Add(TextPage(card, "PageHints",
-            ("Hints", "Hint (or H) marks the expert's suggestion on the board and says why in one line; press it again for the next best move."),
-            ("Levels", string.Join("\n", Enum.GetValues<GameDifficulty>().Select(ChoiceNotes.Level)))));
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 64), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
+            ("Hints", Texts.HelpHints, Texts.HelpHintsText),
+            ("Levels", Texts.HelpLevels, string.Join("\n", Enum.GetValues<GameDifficulty>().Select(ChoiceNotes.Level)))));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(240, 64), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);
         return root;
@@ -73,11 +74,11 @@ public static class HelpTemplate
         {
             Diagram(page, rules, new Vector2(x, (PageSize.Y * 0.5f) - (2.5f * Square) - 6));
             var note = ChoiceNotes.Rules(rules) + ". " + (rules == RuleSet.Standard
-                ? "A man crowned on the far row ends the turn there."
-                : "A man crowned in a chain goes on as a king.");
-            UiKit.Text(page, "Text" + rules, note, NoteSize, Theme.PanelText, new Vector2(column - 24, 200), new Vector2(x, -82));
+                ? Texts.HelpCrownedStandard
+                : Texts.HelpCrownedCasual);
+            UiKit.Text(page, "Text" + rules, note, NoteSize, Theme.PanelText, new Vector2(column - 24, 200), new Vector2(x, -82)).ShrinkToFit = true;
         }
-        UiKit.Text(page, "TextBoth", "Men move and capture forward only, kings both ways.", NoteSize, Theme.PanelEdge, new Vector2(PageSize.X, 40), new Vector2(0, (-PageSize.Y * 0.5f) + 12));
+        UiKit.Text(page, "TextBoth", Texts.HelpBoth, NoteSize, Theme.PanelEdge, new Vector2(PageSize.X, 40), new Vector2(0, (-PageSize.Y * 0.5f) + 12)).ShrinkToFit = true;
         return page;
     }
 
@@ -108,7 +109,7 @@ public static class HelpTemplate
         {
             Mark(board, 4, 4, Theme.Secondary);
         }
-        UiKit.Text(page, "Title" + rules, rules == RuleSet.Standard ? "Standard" : "Casual", Theme.BodySize - 2, Theme.PanelText, new Vector2(200, 30), center - new Vector2(0, (2.5f * Square) + 22), bold: true);
+        UiKit.Text(page, "Title" + rules, rules == RuleSet.Standard ? Texts.RulesStandard : Texts.RulesCasual, Theme.BodySize - 2, Theme.PanelText, new Vector2(200, 30), center - new Vector2(0, (2.5f * Square) + 22), bold: true).ShrinkToFit = true;
     }
 
     private static Vector2 Cell(int r, int c) => new((c - 2) * Square, (r - 2) * Square);
@@ -123,16 +124,16 @@ public static class HelpTemplate
         ring.OutlineWidth = 4;
     }
 
-    private static GameObject TextPage(GameObject card, string name, params (string Heading, string Text)[] parts)
+    private static GameObject TextPage(GameObject card, string name, params (string Name, string Heading, string Text)[] parts)
     {
         var page = UiKit.Node(card, name, PageSize, new Vector2(0, PageY));
         var y = PageSize.Y * 0.5f;
-        foreach (var (heading, text) in parts)
+        foreach (var (part, heading, text) in parts)
         {
-            UiKit.Text(page, "Heading" + heading, heading, Theme.BodySize - 2, Theme.PanelText, new Vector2(PageSize.X, 32), new Vector2(0, y - 16), bold: true, align: TextAlign.Left);
+            UiKit.Text(page, "Heading" + part, heading, Theme.BodySize - 2, Theme.PanelText, new Vector2(PageSize.X, 32), new Vector2(0, y - 16), bold: true, align: TextAlign.Left).ShrinkToFit = true;
             var lines = text.Count(ch => ch == '\n') + 3;
             var height = lines * 28f;
-            UiKit.Text(page, "Text" + heading, text, NoteSize, Theme.PanelText, new Vector2(PageSize.X, height), new Vector2(0, y - 36 - (height * 0.5f)), align: TextAlign.Left);
+            UiKit.Text(page, "Text" + part, text, NoteSize, Theme.PanelText, new Vector2(PageSize.X, height), new Vector2(0, y - 36 - (height * 0.5f)), align: TextAlign.Left).ShrinkToFit = true;
             y -= 36 + height + 10;
         }
         return page;
@@ -145,8 +146,8 @@ public static class HelpTemplate
         for (var i = 0; i < Keys.Length; i++)
         {
             var y = (PageSize.Y * 0.5f) - (rowHeight * (i + 0.5f));
-            UiKit.Text(page, "Key" + i, Keys[i].Keys, NoteSize, Theme.PanelText, new Vector2(230, rowHeight), new Vector2(-200, y), bold: true, align: TextAlign.Right);
-            UiKit.Text(page, "Does" + i, Keys[i].Does, NoteSize, Theme.PanelText, new Vector2(380, rowHeight), new Vector2(125, y), align: TextAlign.Left);
+            UiKit.Text(page, "Key" + i, Keys[i].Keys, NoteSize, Theme.PanelText, new Vector2(230, rowHeight), new Vector2(-200, y), bold: true, align: TextAlign.Right).ShrinkToFit = true;
+            UiKit.Text(page, "Does" + i, Keys[i].Does, NoteSize, Theme.PanelText, new Vector2(380, rowHeight), new Vector2(125, y), align: TextAlign.Left).ShrinkToFit = true;
         }
         return page;
     }

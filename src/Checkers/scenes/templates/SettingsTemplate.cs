@@ -18,10 +18,10 @@ namespace Checkers.Scenes.Templates;
 /// </summary>
 public static class SettingsTemplate
 {
-    private static readonly Vector2 CardSize = new(560, 700);
-    private const float IconButtonSize = 56;
-    private const float FirstRowY = 252;
-    private const float RowStep = 62;
+    private static readonly Vector2 CardSize = new(620, 700);
+    private const float IconButtonSize = 52;
+    private const float FirstRowY = 232;
+    private const float RowStep = 56;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
 
@@ -44,17 +44,18 @@ public static class SettingsTemplate
         (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", Texts.SettingsInterfaceSize, SceneArt.Icon(GameIcon.Magnifier), FirstRowY - (4 * RowStep), panel.ButtonInterfaceScale);
         (_, panel.textSquareNumbers) = Row(card, "SquareNumbers", Texts.SettingsSquareNumbers, SceneArt.Icon(GameIcon.Games), FirstRowY - (5 * RowStep), panel.ButtonSquareNumbers);
         (_, panel.textLanguage) = Row(card, "Language", Texts.SettingsLanguage, SceneArt.Icon(GameIcon.Globe), FirstRowY - (6 * RowStep), panel.ButtonLanguage);
-        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", Texts.TurnWatcherCaption, new Vector2(CardSize.X - 80, 48), null, new Vector2(0, -176));
-        panel.textMatchServer = UiKit.Text(card, "MatchServer", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 48), new Vector2(-70, -230), align: TextAlign.Left);
+        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", Texts.TurnWatcherCaption, new Vector2(CardSize.X - 80, 48), null, new Vector2(0, -156));
+        panel.textMatchServer = UiKit.Text(card, "MatchServer", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 48), new Vector2(-70, -204), align: TextAlign.Left);
         panel.textMatchServer.Overflow = TextOverflow.Ellipsis;
-        var (server, _) = UiKit.Button(card, "ButtonMatchServer", Texts.ButtonChange, new Vector2(130, 48), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -230), Theme.BodySize - 4);
+        panel.textMatchServer.ShrinkToFit = true;
+        var (server, _) = UiKit.Button(card, "ButtonMatchServer", Texts.ButtonChange, new Vector2(130, 48), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -204), Theme.BodySize - 4);
         server.Clicked += panel.ButtonMatchServer;
-        panel.textEndgameTables = UiKit.Text(card, "EndgameTables", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 32), new Vector2(-70, -276), align: TextAlign.Left);
+        panel.textEndgameTables = UiKit.Text(card, "EndgameTables", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 32), new Vector2(-70, -246), align: TextAlign.Left);
         panel.textEndgameTables.ShrinkToFit = true;
-        var (threads, threadsText) = UiKit.Button(card, "ButtonThreads", "", new Vector2(130, 36), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -276), Theme.BodySize - 6);
+        var (threads, threadsText) = UiKit.Button(card, "ButtonThreads", "", new Vector2(130, 36), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -246), Theme.BodySize - 6);
         threads.Clicked += panel.ButtonThreads;
         panel.textThreads = threadsText;
-        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(240, 64), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 44));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);
         return root;
@@ -68,12 +69,13 @@ public static class SettingsTemplate
         var textX = left + (IconButtonSize * 0.5f) + 24;
         var textWidth = (CardSize.X * 0.5f) - 40 - textX;
         // One line a row: what it is at the left, its value at the right, so a new value never moves the row.
-        var captionWidth = textWidth * 0.5f;
+        var captionWidth = textWidth * 0.45f;
         UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(captionWidth, 40), new Vector2(textX + (captionWidth * 0.5f), y), bold: true, align: TextAlign.Left).ShrinkToFit = true;
         var stateWidth = textWidth - captionWidth - 8;
-        var state = UiKit.Text(card, name + "State", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(stateWidth, 40), new Vector2(textX + textWidth - (stateWidth * 0.5f), y), align: TextAlign.Right);
+        // A long value takes a second line, smaller, rather than being cut.
+        var state = UiKit.Text(card, name + "State", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(stateWidth, 52), new Vector2(textX + textWidth - (stateWidth * 0.5f), y), align: TextAlign.Right);
         state.ShrinkToFit = true;
-        state.Overflow = TextOverflow.Ellipsis;
+        state.SmallestScale = 0.4f;
         return (icon, state);
     }
 }

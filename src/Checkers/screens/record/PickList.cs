@@ -44,6 +44,7 @@ public sealed class PickList : Component
         var node = UiKit.Node(parent, name, new Vector2(400, 300));
         var list = node.AddComponent<PickList>();
         list.empty = UiKit.Text(node, "Empty", emptyText, Theme.BodySize, Theme.PanelEdge, new Vector2(380, 80));
+        list.empty.ShrinkToFit = true;
         list.up = Arrow(node, "ButtonScrollUp", "▲", () => list.ScrollTo(list.First - list.rows.Count));
         list.down = Arrow(node, "ButtonScrollDown", "▼", () => list.ScrollTo(list.First + list.rows.Count));
         return list;
