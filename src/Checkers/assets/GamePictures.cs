@@ -35,6 +35,8 @@ public sealed class GamePictures
     private readonly Lazy<Picture> squareFrame = Once(() => OverlayPainter.SquareFrame(PieceSize));
     private readonly Lazy<Picture> pieceRing = Once(() => OverlayPainter.PieceRing(PieceSize));
     private readonly Lazy<Picture> cross = Once(() => OverlayPainter.Cross(PieceSize));
+    private readonly Lazy<Picture> arrowShaft = Once(() => OverlayPainter.ArrowShaft(PieceSize));
+    private readonly Lazy<Picture> arrowHead = Once(() => OverlayPainter.ArrowHead(PieceSize));
     private readonly Lazy<Picture> turnArrow = Once(() => OverlayPainter.TurnArrow(128));
     private readonly Lazy<Picture> sunRays = Once(() => EffectPainter.SunRays(512));
     private readonly Lazy<Picture>[] icons =
@@ -93,6 +95,12 @@ public sealed class GamePictures
     /// <summary>A white diagonal cross on a dark halo, coloured by the sprite that shows it.</summary>
     public Picture Cross => cross.Value;
 
+    /// <summary>A white band across the middle, an arrow's shaft once stretched and turned; coloured by the sprite that shows it.</summary>
+    public Picture ArrowShaft => arrowShaft.Value;
+
+    /// <summary>A white arrow head pointing right; coloured by the sprite that shows it.</summary>
+    public Picture ArrowHead => arrowHead.Value;
+
     /// <summary>A golden arrow pointing at the name of the side to move, 128 × 128.</summary>
     public Picture TurnArrow => turnArrow.Value;
 
@@ -123,7 +131,7 @@ public sealed class GamePictures
         Lazy<Picture>[] every =
         [
             .. lightTiles, .. darkTiles, .. plainTiles.Values.SelectMany(tiles => tiles), whiteMan, blackMan, whiteKing, blackKing, crown, spark,
-            stepMarker, captureMarker, squareFill, squareFrame, pieceRing, cross, turnArrow, sunRays, .. icons,
+            stepMarker, captureMarker, squareFill, squareFrame, pieceRing, cross, arrowShaft, arrowHead, turnArrow, sunRays, .. icons,
         ];
         return [.. every.Select(picture => picture.Value)];
     }
@@ -136,7 +144,7 @@ public sealed class GamePictures
             yield return Tile(theme, dark: true, variant);
             yield return Tile(theme, dark: false, variant);
         }
-        Picture[] board = [WhiteMan, BlackMan, WhiteKing, BlackKing, Crown, Spark, StepMarker, CaptureMarker, SquareFill, SquareFrame, PieceRing, Cross, TurnArrow];
+        Picture[] board = [WhiteMan, BlackMan, WhiteKing, BlackKing, Crown, Spark, StepMarker, CaptureMarker, SquareFill, SquareFrame, PieceRing, Cross, ArrowShaft, ArrowHead, TurnArrow];
         foreach (var picture in board)
         {
             yield return picture;

@@ -7,7 +7,7 @@ namespace Checkers.Assets.Pictures;
 
 /// <summary>
 /// The marks drawn over the board: move and capture markers, square tints and frames, the ring round a piece, a
-/// cross and the turn arrow. Every bright stroke sits on a dark halo so that it reads on light and dark squares
+/// cross, the turn arrow and the parts of an arrow over the board. Every bright stroke sits on a dark halo so that it reads on light and dark squares
 /// alike; the white ones take their colour from the sprite's tint.
 /// </summary>
 internal static class OverlayPainter
@@ -90,6 +90,17 @@ internal static class OverlayPainter
         var shade = Smooth.Step(0.6f, -0.6f, p.Y + (p.X * 0.3f));
         var glow = Rgb.Hex(0xFFC24A).WithAlpha(MathF.Exp(-MathF.Pow(MathF.Max(d, 0f) / 0.16f, 2f)) * 0.55f);
         return Rgb.Over(Outlined(d, pixel, Rgb.Mix(Rgb.Hex(0xE08A10), Rgb.Hex(0xFFE27A), shade)), glow);
+    });
+
+    /// <summary>An arrow's shaft: a white band across the middle, stretched along the arrow and turned to it.</summary>
+    public static Picture ArrowShaft(int size) => Paint(size, "ArrowShaft", (p, pixel) =>
+        Outlined(Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.9f, 0.2f), 0.18f), pixel, White));
+
+    /// <summary>An arrow's head pointing right, white, its tip at the right edge.</summary>
+    public static Picture ArrowHead(int size) => Paint(size, "ArrowHead", (p, pixel) =>
+    {
+        ReadOnlySpan<Vector2> head = [new(-0.6f, -0.55f), new(0.75f, 0f), new(-0.6f, 0.55f)];
+        return Outlined(Sdf.Polygon(p, head) - 0.03f, pixel, White);
     });
 
     private static Picture Paint(int size, string name, Func<Vector2, float, Vector4> shader)

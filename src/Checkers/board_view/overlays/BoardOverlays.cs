@@ -12,6 +12,7 @@ public sealed class BoardOverlays
     {
         LastMove = Add<LastMoveMarks>(root, board, art);
         Hint = Add<HintPath>(root, board, art);
+        Better = Add<BetterMoveArrow>(root, board, art);
         Hover = Add<HoverMark>(root, board, art);
         Selection = Add<SelectionMark>(root, board, art);
         Markers = Add<MoveMarkers>(root, board, art);
@@ -24,6 +25,8 @@ public sealed class BoardOverlays
     public LastMoveMarks LastMove { get; }
 
     public HintPath Hint { get; }
+
+    public BetterMoveArrow Better { get; }
 
     public HoverMark Hover { get; }
 

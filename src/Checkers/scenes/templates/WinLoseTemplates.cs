@@ -10,7 +10,7 @@ namespace Checkers.Scenes.Templates;
 
 /// <summary>
 /// The end-of-game screens: won or lost, offline (play again) or online (back to the inbox), and a draw. Each can be
-/// set aside to look at the final position, with a button that brings it back.
+/// set aside to look at the final position, with a button that brings it back, and opens the game's review.
 /// </summary>
 public static class WinLoseTemplates
 {
@@ -67,8 +67,10 @@ public static class WinLoseTemplates
         screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(cardSize.X - 60, 110), new Vector2(0, top - 200), bold: true);
         screen.textName.ShrinkToFit = true;
         screen.textReason = UiKit.Text(card, "TextReason", "", Theme.BodySize, Theme.PanelEdge, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 268));
-        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(0, top - 308), Theme.BodySize - 2);
+        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(-(ShowBoardSize.X * 0.5f) - 8, top - 308), Theme.BodySize - 2);
         showBoard.Clicked += screen.ButtonShowBoard;
+        var (review, _) = UiKit.Button(card, "ButtonReview", "Review", ShowBoardSize, Theme.Secondary, new Vector2((ShowBoardSize.X * 0.5f) + 8, top - 308), Theme.BodySize - 2);
+        review.Clicked += screen.ButtonReview;
         var (showResult, showResultLabel) = UiKit.Button(root, "ButtonShowResult", "Show Result", ShowResultSize, Theme.Primary, fontSize: Theme.BodySize - 2);
         showResultLabel.ShrinkToFit = true;
         showResult.Clicked += screen.ButtonShowResult;
