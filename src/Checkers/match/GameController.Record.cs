@@ -50,9 +50,8 @@ public partial class GameController
     /// <summary>The side's moves are complete: the move list shows the turn now rather than when it closes.</summary>
     private void ShowTurnPending(TurnHistory turn)
     {
-        var moves = turn.GetMoves();
         var shown = gameRecord.Copy();
-        pendingRecord = moves.Length > 0 && shown.TryAdd(moves) ? shown : null;
+        pendingRecord = turn.listedTurn is { } listed && shown.TryAdd(listed) ? shown : null;
     }
 
     /// <summary>Adds a closed turn; online, the record of the match is kept for the next time it is opened.</summary>
