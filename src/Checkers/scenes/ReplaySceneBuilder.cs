@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -48,7 +49,7 @@ public static class ReplaySceneBuilder
         var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", "Play from Here", new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
         playOn.Clicked += screen.ButtonPlayOn;
         screen.buttonPlayOn = playOn;
-        var (review, reviewLabel) = UiKit.Button(root, "ButtonReview", "Review", new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
+        var (review, reviewLabel) = UiKit.Button(root, "ButtonReview", Texts.Review, new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
         review.Clicked += screen.ButtonReview;
         screen.buttonReview = review;
         screen.textReview = reviewLabel;

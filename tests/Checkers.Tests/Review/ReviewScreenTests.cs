@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Expert;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform.UI;
@@ -25,7 +26,7 @@ public sealed class ReviewScreenTests
 
         app.Press("ButtonReview");
         Assert.True(replay.Reviewing);
-        Assert.Equal(ReviewNotes.Reviewing, replay.review!.NoteText);
+        Assert.Equal(Texts.ReviewReviewing, replay.review!.NoteText);
         WaitForReview(app, replay);
 
         Assert.Contains(replay.moves.ShownLines, line => line.Second == "30-26??");
@@ -38,7 +39,7 @@ public sealed class ReviewScreenTests
         app.Host.Frames(2);
 
         Assert.Equal(8, replay.Shown);
-        Assert.Contains("30-26?? is a blunder", replay.review.NoteText);
+        Assert.Contains("30-26?? is a blunder (−", replay.review.NoteText);
         var better = replay.Job!.Review!.Moves[7].Better[0];
         Assert.NotEqual(replay.Game.Record.Turns[7], better);
         Assert.Contains("Better: " + better, replay.review.NoteText);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -69,7 +70,7 @@ public static class WinLoseTemplates
         screen.textReason = UiKit.Text(card, "TextReason", "", Theme.BodySize, Theme.PanelEdge, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 268));
         var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(-(ShowBoardSize.X * 0.5f) - 8, top - 308), Theme.BodySize - 2);
         showBoard.Clicked += screen.ButtonShowBoard;
-        var (review, _) = UiKit.Button(card, "ButtonReview", "Review", ShowBoardSize, Theme.Secondary, new Vector2((ShowBoardSize.X * 0.5f) + 8, top - 308), Theme.BodySize - 2);
+        var (review, _) = UiKit.Button(card, "ButtonReview", Texts.Review, ShowBoardSize, Theme.Secondary, new Vector2((ShowBoardSize.X * 0.5f) + 8, top - 308), Theme.BodySize - 2);
         review.Clicked += screen.ButtonReview;
         var (showResult, showResultLabel) = UiKit.Button(root, "ButtonShowResult", "Show Result", ShowResultSize, Theme.Primary, fontSize: Theme.BodySize - 2);
         showResultLabel.ShrinkToFit = true;

@@ -1,5 +1,6 @@
 using Checkers.Analytics;
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform.Core;
@@ -161,7 +162,7 @@ public sealed class ReplayScreen : Component
             {
                 review.Review = null;
             }
-            SetText(textReview, "Review");
+            SetText(textReview, Texts.Review);
             ShowBetterMove();
             relayout?.Invoke();
             return;
@@ -178,7 +179,7 @@ public sealed class ReplayScreen : Component
         }
         job = service.Request(Game.Record);
         Reviewing = true;
-        SetText(textReview, "Hide Review");
+        SetText(textReview, Texts.ReviewHide);
         relayout?.Invoke();
         if (job.Review is { } done)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
 using Checkers.Records.Review;
@@ -46,7 +47,7 @@ public sealed class ReviewPanel : Component
         panel.face = face;
         panel.Graph = EvaluationGraph.Build(face.GameObject, "EvaluationGraph");
         panel.Graph.Shown = () => panel.Shown();
-        panel.note = UiKit.Text(face.GameObject, "TextNote", ReviewNotes.Reviewing, Theme.BodySize - 8, Theme.PanelText, new Vector2(280, 48), align: TextAlign.Left);
+        panel.note = UiKit.Text(face.GameObject, "TextNote", Texts.ReviewReviewing, Theme.BodySize - 8, Theme.PanelText, new Vector2(280, 48), align: TextAlign.Left);
         panel.note.ShrinkToFit = true;
         panel.note.SmallestScale = 0.7f;
         panel.summary = UiKit.Text(face.GameObject, "TextSummary", "", Theme.BodySize - 10, Theme.PanelEdge, new Vector2(280, SummaryHeight), bold: true, align: TextAlign.Left);
@@ -86,6 +87,6 @@ public sealed class ReviewPanel : Component
             summary.Text = Review is null ? "" : ReviewNotes.Summary(Review, Names.White, Names.Black);
         }
         shownPosition = shown;
-        note.Text = Review is null ? ReviewNotes.Reviewing : ReviewNotes.Note(Review, Math.Clamp(shown, 0, Review.Record.Count));
+        note.Text = Review is null ? Texts.ReviewReviewing : ReviewNotes.Note(Review, Math.Clamp(shown, 0, Review.Record.Count));
     }
 }
