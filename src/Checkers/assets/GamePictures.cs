@@ -36,7 +36,7 @@ public sealed class GamePictures
     private readonly Lazy<Picture> pieceRing = Once(() => OverlayPainter.PieceRing(PieceSize));
     private readonly Lazy<Picture> cross = Once(() => OverlayPainter.Cross(PieceSize));
     private readonly Lazy<Picture> arrowShaft = Once(() => OverlayPainter.ArrowShaft(PieceSize));
-    private readonly Lazy<Picture> arrowHead = Once(() => OverlayPainter.ArrowHead(PieceSize));
+    private readonly Lazy<Picture> arrowHead = Once(() => OverlayPainter.ArrowHead(PieceSize / 2));
     private readonly Lazy<Picture> turnArrow = Once(() => OverlayPainter.TurnArrow(128));
     private readonly Lazy<Picture> sunRays = Once(() => EffectPainter.SunRays(512));
     private readonly Lazy<Picture>[] icons =
@@ -95,14 +95,13 @@ public sealed class GamePictures
     /// <summary>A white diagonal cross on a dark halo, coloured by the sprite that shows it.</summary>
     public Picture Cross => cross.Value;
 
-    /// <summary>A white band across the middle, an arrow's shaft once stretched and turned; coloured by the sprite that shows it.</summary>
-    public Picture ArrowShaft => arrowShaft.Value;
-
-    /// <summary>A white arrow head pointing right; coloured by the sprite that shows it.</summary>
-    public Picture ArrowHead => arrowHead.Value;
-
     /// <summary>A golden arrow pointing at the name of the side to move, 128 × 128.</summary>
     public Picture TurnArrow => turnArrow.Value;
+
+    /// <summary>The shaft of an arrow over the board, stretched along its length.</summary>
+    public Picture ArrowShaft => arrowShaft.Value;
+
+    public Picture ArrowHead => arrowHead.Value;
 
     /// <summary>Rays turning behind the win message, 512 × 512, fading to transparent at the edge.</summary>
     public Picture SunRays => sunRays.Value;

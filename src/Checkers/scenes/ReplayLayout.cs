@@ -17,7 +17,7 @@ public readonly record struct ReplayLayout(
     Vector2[] Steps,
     MoveListPlace Moves,
     Vector2[] Actions,
-    Vector2 ActionSize,
+    Vector2[] ActionSizes,
     Vector2 ReviewCenter,
     Vector2 ReviewSize)
 {
@@ -31,11 +31,14 @@ public readonly record struct ReplayLayout(
     private const float ReviewHeight = 230f;
     private const float PortraitReviewHeight = 190f;
 
+    /// <summary>The actions: playing on, the review, analysing, exporting and going back.</summary>
+    public const int ActionCount = 5;
+
     /// <summary>The layout for the screen size; <paramref name="reviewing"/> makes room for the review's card.</summary>
     public static ReplayLayout For(Vector2 reference, bool reviewing = false) =>
         reference.Y > reference.X ? Portrait(reference, reviewing) : Landscape(reference, reviewing);
 
-    /// <summary>Two rows of two actions: play on and the review, then the export and back.</summary>
+    /// <summary>Two rows of actions: play on and the review, then analysing, the export and back.</summary>
     private static ReplayLayout Landscape(Vector2 size, bool reviewing)
     {
         var side = MathF.Max(80f, MathF.Min(size.Y - (2 * Margin), size.X - PanelWidth - (3 * Margin)));
@@ -56,8 +59,7 @@ public readonly record struct ReplayLayout(
             listBottom += review + Gap;
         }
         var half = (PanelWidth - Gap) * 0.5f;
-        var leftX = panelX - ((half + Gap) * 0.5f);
-        var rightX = panelX + ((half + Gap) * 0.5f);
+        var third = (PanelWidth - (2 * Gap)) / 3f;
         return new ReplayLayout(
             new Vector2(left + (side * 0.5f), 0),
             side,
@@ -65,8 +67,8 @@ public readonly record struct ReplayLayout(
             new Vector2(PanelWidth, InfoHeight),
             Row(panelX, stepsY, 4, StepDiameter, Gap * 1.5f),
             new MoveListPlace(new Vector2(panelX, (listTop + listBottom) * 0.5f), new Vector2(PanelWidth, listTop - listBottom), null),
-            [new Vector2(leftX, playRowY), new Vector2(rightX, playRowY), new Vector2(leftX, lastRowY), new Vector2(rightX, lastRowY)],
-            new Vector2(half, ActionHeight),
+            [.. Row(panelX, playRowY, 2, half, Gap), .. Row(panelX, lastRowY, ActionCount - 2, third, Gap)],
+            [new Vector2(half, ActionHeight), new Vector2(half, ActionHeight), .. Enumerable.Repeat(new Vector2(third, ActionHeight), ActionCount - 2)],
             new Vector2(panelX, reviewY),
             new Vector2(PanelWidth, review));
     }
@@ -83,7 +85,7 @@ public readonly record struct ReplayLayout(
         var stepsY = boardY - (side * 0.5f) - Margin - (StepDiameter * 0.5f);
         var actionsY = stepsY - (StepDiameter * 0.5f) - Margin - (ActionHeight * 0.5f);
         var steps = Row(0, stepsY, 5, StepDiameter, Gap * 1.5f);
-        var actionWidth = (width - (3 * Gap)) / 4f;
+        var actionWidth = (width - ((ActionCount - 1) * Gap)) / ActionCount;
         var board = new Vector2(0, boardY);
         return new ReplayLayout(
             board,
@@ -92,8 +94,8 @@ public readonly record struct ReplayLayout(
             new Vector2(width, InfoHeight),
             steps[..4],
             new MoveListPlace(board, new Vector2(MathF.Min(side - (2 * Margin), PanelWidth + 80f), side - (2 * Margin)), steps[4]),
-            Row(0, actionsY, 4, actionWidth, Gap),
-            new Vector2(actionWidth, ActionHeight),
+            Row(0, actionsY, ActionCount, actionWidth, Gap),
+            [.. Enumerable.Repeat(new Vector2(actionWidth, ActionHeight), ActionCount)],
             new Vector2(0, cardY),
             new Vector2(width, cardHeight));
     }

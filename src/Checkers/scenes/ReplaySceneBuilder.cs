@@ -55,15 +55,17 @@ public static class ReplaySceneBuilder
         screen.textReview = reviewLabel;
         var reviewPanel = ReviewPanel.Build(root, "CardReview");
         screen.review = reviewPanel;
+        var (analyse, analyseLabel) = UiKit.Button(root, "ButtonAnalyse", Texts.ButtonAnalyse, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        analyse.Clicked += screen.ButtonAnalyse;
         var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", "Export Game", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         export.Clicked += screen.ButtonExport;
         var (back, backLabel) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         back.Clicked += screen.ButtonBack;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
-        var actions = new[] { (playOn, playOnLabel), (review, reviewLabel), (export, exportLabel), (back, backLabel) };
+        var actions = new[] { (playOn, playOnLabel), (review, reviewLabel), (analyse, analyseLabel), (export, exportLabel), (back, backLabel) };
         foreach (var (_, label) in actions)
         {
-            // One line each: "Play from Here" shrinks to fit half the panel rather than wrapping.
+            // One line each: a long label shrinks to fit its share of the row rather than wrapping.
             label.ShrinkToFit = true;
             label.Overflow = TextOverflow.Ellipsis;
         }
@@ -85,7 +87,7 @@ public static class ReplaySceneBuilder
             fold.SetFolded(layout.Moves.Folded);
             for (var i = 0; i < actions.Length; i++)
             {
-                var actionSize = layout.ActionSize;
+                var actionSize = layout.ActionSizes[i];
                 var (button, label) = actions[i];
                 button.GameObject.LocalPosition = new Vector3(layout.Actions[i], 0);
                 button.GameObject.RequireComponent<RectTransform>().Size = actionSize;

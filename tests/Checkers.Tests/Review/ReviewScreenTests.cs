@@ -32,7 +32,7 @@ public sealed class ReviewScreenTests
         Assert.Contains(replay.moves.ShownLines, line => line.Second == "30-26??");
         Assert.Contains("Bob: ", replay.review.SummaryText);
         Assert.EndsWith("1 ??", replay.review.SummaryText);
-        Assert.Empty(replay.board.overlays!.Better.Path);
+        Assert.Empty(replay.board.overlays!.Arrows.Shown);
 
         var graph = replay.review.Graph;
         app.Host.Tap(ScreenPoint(graph, graph.XOf(8)));
@@ -43,7 +43,7 @@ public sealed class ReviewScreenTests
         var better = replay.Job!.Review!.Moves[7].Better[0];
         Assert.NotEqual(replay.Game.Record.Turns[7], better);
         Assert.Contains("Better: " + better, replay.review.NoteText);
-        Assert.Equal(TurnFinder.SquaresOf(better).Select(SquareNumbers.ToPos), replay.board.overlays.Better.Path);
+        Assert.Equal(better, Assert.Single(replay.board.overlays.Arrows.Shown).Turn);
 
         app.Wait(4);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -52,7 +52,7 @@ public sealed class ReviewScreenTests
         Assert.True(allocated == 0, $"120 idle frames of the review allocated {allocated} bytes");
 
         app.Press("ButtonPrevious");
-        Assert.Empty(replay.board.overlays.Better.Path);
+        Assert.Empty(replay.board.overlays.Arrows.Shown);
         app.Press("ButtonReview");
         Assert.False(replay.Reviewing);
         Assert.DoesNotContain(replay.moves.ShownLines, line => line.Second.EndsWith('?'));

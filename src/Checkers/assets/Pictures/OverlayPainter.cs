@@ -7,7 +7,7 @@ namespace Checkers.Assets.Pictures;
 
 /// <summary>
 /// The marks drawn over the board: move and capture markers, square tints and frames, the ring round a piece, a
-/// cross, the turn arrow and the parts of an arrow over the board. Every bright stroke sits on a dark halo so that it reads on light and dark squares
+/// cross and the turn arrow. Every bright stroke sits on a dark halo so that it reads on light and dark squares
 /// alike; the white ones take their colour from the sprite's tint.
 /// </summary>
 internal static class OverlayPainter
@@ -92,20 +92,21 @@ internal static class OverlayPainter
         return Rgb.Over(Outlined(d, pixel, Rgb.Mix(Rgb.Hex(0xE08A10), Rgb.Hex(0xFFE27A), shade)), glow);
     });
 
-    /// <summary>An arrow's shaft: a white band across the middle, stretched along the arrow and turned to it.</summary>
-    public static Picture ArrowShaft(int size) => Paint(size, "ArrowShaft", (p, pixel) =>
-        Outlined(Sdf.RoundedBox(p, Vector2.Zero, new Vector2(0.9f, 0.2f), 0.18f), pixel, White));
+    /// <summary>An arrow's shaft, lying along the picture's width: a bar whose long edges sit on the halo, stretched to each length.</summary>
+    public static Picture ArrowShaft(int width) => Paint(new Canvas(width, width / 4), "ArrowShaft", (p, pixel) =>
+        Outlined(MathF.Abs(p.Y) - 0.1f, pixel, White));
 
-    /// <summary>An arrow's head pointing right, white, its tip at the right edge.</summary>
+    /// <summary>An arrow's head, pointing right, with its tip on the picture's right edge.</summary>
     public static Picture ArrowHead(int size) => Paint(size, "ArrowHead", (p, pixel) =>
     {
-        ReadOnlySpan<Vector2> head = [new(-0.6f, -0.55f), new(0.75f, 0f), new(-0.6f, 0.55f)];
+        ReadOnlySpan<Vector2> head = [new(-0.7f, -0.75f), new(0.85f, 0f), new(-0.7f, 0.75f)];
         return Outlined(Sdf.Polygon(p, head) - 0.03f, pixel, White);
     });
 
-    private static Picture Paint(int size, string name, Func<Vector2, float, Vector4> shader)
+    private static Picture Paint(int size, string name, Func<Vector2, float, Vector4> shader) => Paint(new Canvas(size, size), name, shader);
+
+    private static Picture Paint(Canvas canvas, string name, Func<Vector2, float, Vector4> shader)
     {
-        var canvas = new Canvas(size, size);
         var pixel = canvas.Pixel;
         canvas.Paint(p => shader(p, pixel));
         return canvas.ToPicture(name);

@@ -12,9 +12,9 @@ public sealed class BoardOverlays
     {
         LastMove = Add<LastMoveMarks>(root, board, art);
         Hint = Add<HintPath>(root, board, art);
-        Better = Add<BetterMoveArrow>(root, board, art);
         Hover = Add<HoverMark>(root, board, art);
         Selection = Add<SelectionMark>(root, board, art);
+        Arrows = Add<MoveArrows>(root, board, art);
         Markers = Add<MoveMarkers>(root, board, art);
         Cursor = Add<CursorMark>(root, board, art);
         Cue = Add<RefusalCue>(root, board, art);
@@ -27,11 +27,11 @@ public sealed class BoardOverlays
 
     public HintPath Hint { get; }
 
-    public BetterMoveArrow Better { get; }
-
     public HoverMark Hover { get; }
 
     public SelectionMark Selection { get; }
+
+    public MoveArrows Arrows { get; }
 
     public MoveMarkers Markers { get; }
 
