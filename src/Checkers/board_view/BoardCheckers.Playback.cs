@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.BoardView.Overlays;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -15,7 +16,7 @@ namespace Checkers.BoardView;
 /// <summary>Playing moves on the board: the person's, and move lists for the computer or the online opponent.</summary>
 public partial class BoardCheckers
 {
-    public const string ContinueMessage = "You have an additional win. Would you like to process?";
+    public static string ContinueMessage => Texts.ContinueCapture;
 
     private const float SlideSeconds = 0.3f;
     private const float SwellSeconds = 0.15f;
@@ -160,8 +161,8 @@ public partial class BoardCheckers
         continueQuestion = ServicesManager.GetCanvasMessageTwoButtons();
         continueQuestion.InitCanvasMessage(
             ContinueMessage,
-            "NO",
-            "YES",
+            Texts.ButtonNo,
+            Texts.ButtonYes,
             EndPersonTurn,
             () => ShowPossiblePositions(listCanContinuePos));
         continueQuestion.PrimaryButton = 1;

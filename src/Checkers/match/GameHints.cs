@@ -1,6 +1,7 @@
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.Expert;
+using Checkers.Languages;
 using Checkers.Modes;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -21,7 +22,7 @@ namespace Checkers.Match;
 /// </summary>
 public sealed class GameHints : Component
 {
-    public const string ThinkingText = "Thinking…";
+    public static string ThinkingText => Texts.HintThinking;
 
     public GameController? controller;
 

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Platform.Services.Matches;
 
 namespace Checkers.Online;
@@ -26,11 +27,11 @@ public sealed class ConnectionText
         ChangesAt = seconds > 0 ? seenAt + state.RetryIn.TotalSeconds - (seconds - 1) : double.PositiveInfinity;
         return state.Phase switch
         {
-            ConnectionPhase.SignedOut => "Not signed in",
-            ConnectionPhase.Connecting => "Connecting to the match server...",
-            ConnectionPhase.Connected => "Connected",
-            ConnectionPhase.Reconnecting => seconds > 0 ? $"Connection lost. Reconnecting in {seconds} s..." : "Connection lost. Reconnecting...",
-            _ => seconds > 0 ? $"Server unreachable. Trying again in {seconds} s..." : "Server unreachable. Trying again...",
+            ConnectionPhase.SignedOut => Texts.ConnectionSignedOut,
+            ConnectionPhase.Connecting => Texts.ConnectionConnecting,
+            ConnectionPhase.Connected => Texts.ConnectionConnected,
+            ConnectionPhase.Reconnecting => seconds > 0 ? Texts.FormatConnectionLostIn(seconds) : Texts.ConnectionLost,
+            _ => seconds > 0 ? Texts.FormatConnectionUnreachableIn(seconds) : Texts.ConnectionUnreachable,
         };
     }
 }

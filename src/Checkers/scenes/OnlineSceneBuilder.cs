@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.MatchService.Contract;
 using Checkers.Platform.Core;
@@ -32,11 +33,11 @@ public static class OnlineSceneBuilder
         screen.canvasAutoSyncPrefab = engine.Catalog.Load(CanvasAutoSync.TemplatePath);
 
         var card = UiKit.Card(root, "Panel", CardSize);
-        UiKit.CardTitle(card, "Play Online", CardSize.Y, CardSize.X - 60);
+        UiKit.CardTitle(card, Texts.OnlineTitle, CardSize.Y, CardSize.X - 60);
         screen.textServer = UiKit.Text(card, "Server", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 200, 32),
             new Vector2(-60, (CardSize.Y * 0.5f) - 108), align: TextAlign.Left);
         screen.textServer.Overflow = TextOverflow.Ellipsis;
-        var (change, _) = UiKit.Button(card, "ButtonChangeServer", "Change", new Vector2(120, 40), Theme.Secondary,
+        var (change, _) = UiKit.Button(card, "ButtonChangeServer", Texts.ButtonChange, new Vector2(120, 40), Theme.Secondary,
             new Vector2((CardSize.X * 0.5f) - 90, (CardSize.Y * 0.5f) - 108), Theme.BodySize - 6);
         change.Clicked += screen.ButtonChangeServer;
         screen.panelSignIn = SignInPanel(card, screen);
@@ -44,7 +45,7 @@ public static class OnlineSceneBuilder
         screen.textConnection = UiKit.Text(card, "Connection", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 60, 32),
             new Vector2(0, (-CardSize.Y * 0.5f) + 32));
 
-        var (backButton, _) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(170, 64), Theme.Secondary, fontSize: Theme.BodySize);
+        var (backButton, _) = UiKit.Button(root, "ButtonBack", Texts.ButtonBack, new Vector2(170, 64), Theme.Secondary, fontSize: Theme.BodySize);
         backButton.Clicked += screen.ButtonBack;
         back = backButton.GameObject;
         var (help, _) = UiKit.Button(card, "ButtonAutoSyncInstruction", "?", new Vector2(56, 56), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 48, (CardSize.Y * 0.5f) - 48));
@@ -54,11 +55,11 @@ public static class OnlineSceneBuilder
     private static GameObject SignInPanel(GameObject card, CanvasOnline screen)
     {
         var panel = UiKit.Node(card, "PanelSignIn", CardSize - new Vector2(40, 180), new Vector2(0, -40));
-        UiKit.Text(panel, "Invitation", "Sign in to play turn by turn against friends or a player found for you.",
+        UiKit.Text(panel, "Invitation", Texts.OnlineInvitation,
             Theme.BodySize + 2, Theme.PanelText, new Vector2(CardSize.X - 100, 120), new Vector2(0, 150));
-        UiKit.Text(panel, "Note", "Your matches wait for you in the inbox between turns.", Theme.BodySize - 4, Theme.Secondary,
+        UiKit.Text(panel, "Note", Texts.OnlineNote, Theme.BodySize - 4, Theme.Secondary,
             new Vector2(CardSize.X - 100, 60), new Vector2(0, 60));
-        var (signIn, _) = UiKit.Button(panel, "ButtonSignIn", "SIGN IN", ButtonSize, Theme.Primary, new Vector2(0, -60), Theme.ButtonSize + 2);
+        var (signIn, _) = UiKit.Button(panel, "ButtonSignIn", Texts.OnlineSignIn, ButtonSize, Theme.Primary, new Vector2(0, -60), Theme.ButtonSize + 2);
         signIn.Clicked += screen.ButtonSignIn;
         return panel;
     }
@@ -67,22 +68,22 @@ public static class OnlineSceneBuilder
     {
         var panel = UiKit.Node(card, "PanelFunctions", CardSize - new Vector2(40, 180), new Vector2(0, -40));
         screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 224));
-        UiKit.Text(panel, "TurnTimeTitle", "Time per turn in new matches", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 190));
+        UiKit.Text(panel, "TurnTimeTitle", Texts.OnlineTurnTimeTitle, Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 190));
         var choices = panel.AddComponent<ToggleGroup>();
         for (var i = 0; i < TurnTime.Choices.Count; i++)
         {
             var days = TurnTime.Choices[i];
-            screen.turnTimeToggles.Add(UiKit.Toggle(panel, "ToggleTurnDays" + days, days == 1 ? "1 day" : days + " days", TurnTimeSize, choices,
+            screen.turnTimeToggles.Add(UiKit.Toggle(panel, "ToggleTurnDays" + days, Plural.Format(Texts.DaysCount, days), TurnTimeSize, choices,
                 new Vector2((i - 1) * (TurnTimeSize.X + 16), 149)));
         }
         RulesRow(panel, screen, 87);
         var y = 6f;
         foreach (var (name, text, colour, action) in new (string, string, Platform.Rendering.Color, Action)[]
         {
-            ("ButtonQuickMatch", "QUICK MATCH", Theme.Primary, screen.ButtonQuickMatch),
-            ("ButtonInviteFriends", "INVITE FRIENDS", Theme.Primary, screen.ButtonInviteFriends),
-            ("ButtonInbox", "INBOX", Theme.Primary, screen.ButtonInbox),
-            ("ButtonSignout", "SIGN OUT", Theme.Danger, screen.ButtonSignout),
+            ("ButtonQuickMatch", Texts.OnlineQuickMatch, Theme.Primary, screen.ButtonQuickMatch),
+            ("ButtonInviteFriends", Texts.OnlineInviteFriends, Theme.Primary, screen.ButtonInviteFriends),
+            ("ButtonInbox", Texts.OnlineInbox, Theme.Primary, screen.ButtonInbox),
+            ("ButtonSignout", Texts.OnlineSignOut, Theme.Danger, screen.ButtonSignout),
         })
         {
             var (button, _) = UiKit.Button(panel, name, text, ButtonSize, colour, new Vector2(0, y), Theme.ButtonSize);
@@ -95,12 +96,12 @@ public static class OnlineSceneBuilder
     /// <summary>"Rules" and a toggle per rule set on one line, the toggles under the turn times' last two.</summary>
     private static void RulesRow(GameObject panel, CanvasOnline screen, float y)
     {
-        UiKit.Text(panel, "RulesTitle", "Rules", Theme.BodySize - 4, Theme.PanelText, new Vector2(TurnTimeSize.X, TurnTimeSize.Y), new Vector2(-(TurnTimeSize.X + 16), y));
+        UiKit.Text(panel, "RulesTitle", Texts.SetUpRules, Theme.BodySize - 4, Theme.PanelText, new Vector2(TurnTimeSize.X, TurnTimeSize.Y), new Vector2(-(TurnTimeSize.X + 16), y));
         var choices = panel.AddComponent<ToggleGroup>();
-        string[] names = ["Casual", "Standard"];
+        (string Name, string Caption)[] names = [("Casual", Texts.RulesCasual), ("Standard", Texts.RulesStandard)];
         for (var i = 0; i < names.Length; i++)
         {
-            screen.rulesToggles.Add(UiKit.Toggle(panel, "ToggleRules" + names[i], names[i], TurnTimeSize, choices, new Vector2(i * (TurnTimeSize.X + 16), y), Theme.BodySize - 4));
+            screen.rulesToggles.Add(UiKit.Toggle(panel, "ToggleRules" + names[i].Name, names[i].Caption, TurnTimeSize, choices, new Vector2(i * (TurnTimeSize.X + 16), y), Theme.BodySize - 4));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
 using Checkers.Rules;
@@ -10,7 +11,7 @@ namespace Checkers.BoardView.Overlays;
 /// </summary>
 public sealed class CaptureDueNotice : BoardOverlay
 {
-    public const string Message = "You must capture";
+    public static string Message => Texts.CaptureDue;
 
     public const float Seconds = 2f;
 

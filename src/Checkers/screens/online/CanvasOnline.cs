@@ -1,4 +1,5 @@
 using Checkers.Analytics;
+using Checkers.Languages;
 using Checkers.MatchService.Contract;
 using Checkers.Online;
 using Checkers.Online.Screens;
@@ -109,7 +110,7 @@ public sealed class CanvasOnline : CanvasGame
         panelSignIn?.SetActive(!signedIn);
         if (textPlayerName is not null)
         {
-            textPlayerName.Text = signedIn && service!.PlayerDisplayName is { } name ? "Signed in as " + name : "";
+            textPlayerName.Text = signedIn && service!.PlayerDisplayName is { } name ? Texts.FormatOnlineSignedInAs(name) : "";
         }
     }
 
