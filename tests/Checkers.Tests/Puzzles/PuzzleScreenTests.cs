@@ -21,14 +21,16 @@ public sealed class PuzzleScreenTests
         return app.Screen<PuzzleScreen>()!;
     }
 
-    /// <summary>Taps each square of the turn's path on the board, where a player sees it.</summary>
+    /// <summary>Taps each square of the turn's path on the board, where a player sees it, and waits for the piece to land.</summary>
     private static void PlayOnBoard(GameApp app, PuzzleScreen screen, in Turn turn)
     {
-        foreach (var cell in TurnList.PathOf(turn))
+        var path = TurnList.PathOf(turn);
+        foreach (var cell in path)
         {
             var world = screen.board.GameObject.TransformPoint(screen.board.GetLocalPosition(cell));
             app.Host.Tap(Camera.MainOf(app.Engine)!.WorldToScreenPoint(world));
         }
+        app.Wait(PuzzleScreen.SlideSeconds * path.Length);
     }
 
     private static int[,] BoardCodes(PuzzleScreen screen) => screen.board.boardMatrix.GetSpecialMatrix();
@@ -49,7 +51,7 @@ public sealed class PuzzleScreenTests
             if (i + 1 < puzzle.Solution.Count)
             {
                 Assert.False(screen.AwaitsTurn);
-                app.Wait(PuzzleScreen.ReplySeconds + 0.1);
+                app.Wait(PuzzleScreen.ReplySeconds + (PuzzleScreen.SlideSeconds * 10));
                 Assert.Equal(puzzle.PositionBefore(i + 2).ToCodes(), BoardCodes(screen));
             }
         }
@@ -74,12 +76,12 @@ public sealed class PuzzleScreenTests
         PlayOnBoard(app, screen, wrong);
         Assert.Equal(Texts.PuzzleWrongTurn, screen.Status);
         Assert.Equal(puzzle.Start.Play(wrong).ToCodes(), BoardCodes(screen));
-        app.Wait(PuzzleScreen.WrongSeconds + 0.1);
+        app.Wait(PuzzleScreen.WrongSeconds);
         Assert.Equal(puzzle.Start.ToCodes(), BoardCodes(screen));
         Assert.True(screen.AwaitsTurn);
 
         app.Press("ButtonShowSolution");
-        app.Wait((PuzzleScreen.ReplySeconds + 0.05) * puzzle.Solution.Count);
+        app.Wait((PuzzleScreen.ReplySeconds + (PuzzleScreen.SlideSeconds * 10)) * puzzle.Solution.Count);
         Assert.True(screen.Attempt.IsSolved);
         Assert.Equal(puzzle.PositionBefore(puzzle.Solution.Count).ToCodes(), BoardCodes(screen));
 
