@@ -27,13 +27,22 @@ public sealed class PuzzleScreenTests
         var path = TurnList.PathOf(turn);
         foreach (var cell in path)
         {
-            var world = screen.board.GameObject.TransformPoint(screen.board.GetLocalPosition(cell));
-            app.Host.Tap(Camera.MainOf(app.Engine)!.WorldToScreenPoint(world));
+            TapCell(app, screen, cell);
         }
         app.Wait(PuzzleScreen.SlideSeconds * path.Length);
     }
 
     private static int[,] BoardCodes(PuzzleScreen screen) => screen.board.boardMatrix.GetSpecialMatrix();
+
+    private static void TapCell(GameApp app, PuzzleScreen screen, MatrixPos cell)
+    {
+        var world = screen.board.GameObject.TransformPoint(screen.board.GetLocalPosition(cell));
+        app.Host.Tap(Camera.MainOf(app.Engine)!.WorldToScreenPoint(world));
+    }
+
+    /// <summary>The marks of chosen squares and their next squares drawn on the board now.</summary>
+    private static int ChosenMarksShown(PuzzleScreen screen) =>
+        screen.board.overlays!.Chosen.GameObject.Children.SelectMany(layer => layer.Children).Count(mark => mark.ActiveInHierarchy);
 
     [Fact]
     public void A_puzzle_played_out_right_against_the_stored_replies_is_solved_and_kept_as_solved()
@@ -43,6 +52,11 @@ public sealed class PuzzleScreenTests
         var puzzle = screen.Attempt.Puzzle;
         Assert.Equal((PuzzleLevel.Easy, 0), (screen.Level, screen.Index));
         Assert.Equal(PuzzleScreen.Prompt(puzzle), app.Find("TextPrompt").RequireComponent<Checkers.Platform.UI.Label>().Text);
+
+        var firstPath = TurnList.PathOf(puzzle.Solution[0]);
+        TapCell(app, screen, firstPath[0]);
+        Assert.Contains(firstPath[1], screen.board.overlays!.Chosen.Targets);
+        Assert.True(ChosenMarksShown(screen) >= 2);
 
         for (var i = 0; i < puzzle.Solution.Count; i += 2)
         {
@@ -56,6 +70,7 @@ public sealed class PuzzleScreenTests
             }
         }
         Assert.Equal(Texts.PuzzleSolved, screen.Status);
+        Assert.Equal(0, ChosenMarksShown(screen));
         Assert.Equal(puzzle.PositionBefore(puzzle.Solution.Count).ToCodes(), BoardCodes(screen));
 
         var restarted = OpenPuzzles(app.Restart());
