@@ -22,10 +22,12 @@ public sealed class HeadlessHost : IDisposable
     private readonly Engine.CurrentEngineScope creation;
     private readonly InputFrame input = new();
     private readonly List<PointerSample> held = [];
+    private readonly List<Vector2> secondaryPresses = [];
     private readonly HashSet<Key> keysPressed = [];
     private readonly HashSet<Key> keysReleased = [];
     private readonly List<int> typed = [];
     private KeyModifiers modifiers;
+    private bool closeRequested;
     private float wheel;
 
     /// <param name="keepLogOn">The log stays on even when the game switches it off, as <c>CHECKERS_LOG=1</c> keeps it.</param>
@@ -136,12 +138,17 @@ public sealed class HeadlessHost : IDisposable
         wheel = 0;
         input.Pointers.Clear();
         input.Pointers.AddRange(held);
+        input.SecondaryPresses.Clear();
+        input.SecondaryPresses.AddRange(secondaryPresses);
+        secondaryPresses.Clear();
         input.TypedCodePoints.Clear();
         input.TypedCodePoints.AddRange(typed);
         input.KeysPressed.Clear();
         input.KeysPressed.UnionWith(keysPressed);
         input.KeysReleased.Clear();
         input.KeysReleased.UnionWith(keysReleased);
+        input.CloseRequested = closeRequested;
+        closeRequested = false;
         typed.Clear();
         keysPressed.Clear();
         keysReleased.Clear();
@@ -204,6 +211,14 @@ public sealed class HeadlessHost : IDisposable
         Frame();
     }
 
+    /// <summary>Presses the right mouse button at a point for one frame.</summary>
+    public void RightClick(Vector2 screenPoint)
+    {
+        MousePosition = screenPoint;
+        secondaryPresses.Add(screenPoint);
+        Frame();
+    }
+
     /// <summary>Presses a key in one frame, with <paramref name="held"/> modifier keys down, and releases it in the next.</summary>
     public void PressKey(Key key, KeyModifiers held = KeyModifiers.None)
     {
@@ -213,6 +228,13 @@ public sealed class HeadlessHost : IDisposable
         keysReleased.Add(key);
         Frame();
         modifiers = KeyModifiers.None;
+    }
+
+    /// <summary>Asks to close the window, as its close button does, in one frame.</summary>
+    public void RequestClose()
+    {
+        closeRequested = true;
+        Frame();
     }
 
     /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive scrolls up) over <paramref name="at"/> for one frame.</summary>

@@ -50,6 +50,9 @@ public sealed class InputFrame
     /// <summary>Pointers whose button or finger is down this frame.</summary>
     public List<PointerSample> Pointers { get; } = [];
 
+    /// <summary>Where the right mouse button went down this frame.</summary>
+    public List<Vector2> SecondaryPresses { get; } = [];
+
     /// <summary>Where the mouse is, for hover, even when no button is down.</summary>
     public Vector2? Hover { get; set; }
 
@@ -66,6 +69,9 @@ public sealed class InputFrame
     public KeyModifiers Modifiers { get; set; }
 
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>The window was asked to close this frame: its close button, Alt+F4, the window manager.</summary>
+    public bool CloseRequested { get; set; }
 }
 
 public readonly record struct PointerSample(int Id, Vector2 Position);
