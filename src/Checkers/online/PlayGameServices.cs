@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.MatchService.Contract;
 using Checkers.Modes;
@@ -18,11 +19,11 @@ public sealed class PlayGameServices : Component
 {
     public const string ObjectName = "PlayGameServices";
     public const int Opponents = 1;
-    public const string SigningInMessage = "Signing in";
-    public const string AcceptingInvitationMessage = "Accepting invitation";
-    public const string AskingForRematchMessage = "Asking for a rematch";
-    public const string MatchGoneMessage = "That match is no longer in your inbox.";
-    public const string StartingQuickMatchMessage = "Starting a quick match";
+    public static string SigningInMessage => Texts.SigningIn;
+    public static string AcceptingInvitationMessage => Texts.AcceptingInvitation;
+    public static string AskingForRematchMessage => Texts.AskingForRematch;
+    public static string MatchGoneMessage => Texts.MatchGone;
+    public static string StartingQuickMatchMessage => Texts.StartingQuickMatch;
 
     private const float NextInvitationDelaySeconds = 0.6f;
 
@@ -119,28 +120,28 @@ public sealed class PlayGameServices : Component
     public void CreateQuickMatch()
     {
         ServicesManager.ShowCanvasLoading(StartingQuickMatchMessage);
-        Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started("Could not start a quick match."), TurnDays);
+        Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started(Texts.FailQuickMatch), TurnDays);
     }
 
-    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started("Could not invite your friend."), TurnDays);
+    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started(Texts.FailInvite), TurnDays);
 
     public void ShowInbox()
     {
         isShowingInbox = true;
-        Service.ShowInbox(Started("Could not open the inbox."));
+        Service.ShowInbox(Started(Texts.FailInbox));
     }
 
     /// <summary>Invites the opponent of a finished match to a new one with the colours swapped, and opens it.</summary>
     public void Rematch(TurnBasedMatch finished)
     {
         ServicesManager.ShowCanvasLoading(AskingForRematchMessage);
-        Service.Rematch(finished, Started("Could not ask for a rematch."));
+        Service.Rematch(finished, Started(Texts.FailRematch));
     }
 
     /// <summary>The first participant who is not this player, or none while the service still looks for an opponent.</summary>
     public static MatchParticipant? GetOpponent(TurnBasedMatch match) => GameController.GetOpponent(match);
 
-    public static string GetOpponentName(TurnBasedMatch match) => GetOpponent(match)?.DisplayName ?? "(anonymous)";
+    public static string GetOpponentName(TurnBasedMatch match) => GetOpponent(match)?.DisplayName ?? Texts.Anonymous;
 
     /// <summary>The end of every request that starts a match; a failure shows nothing here (<see cref="Started"/> tells why).</summary>
     public void OnMatchStarted(bool success, TurnBasedMatch? match)
@@ -167,7 +168,7 @@ public sealed class PlayGameServices : Component
     {
         if (Service.LastFailure is { } why)
         {
-            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(what + " " + why, "OK", "", null, null);
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(what + " " + why, Texts.ButtonOk, "", null, null);
         }
     }
 
@@ -211,31 +212,31 @@ public sealed class PlayGameServices : Component
         var name = GetOpponentName(match);
         if (match.Status == MatchStatus.Complete)
         {
-            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage("Your match with " + name + " is over...", "OK", "", () => OpenMatch(match), null);
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(Texts.FormatMatchOverWith(name), Texts.ButtonOk, "", () => OpenMatch(match), null);
         }
         else if (match.Status == MatchStatus.Expired)
         {
-            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(TimeOutText(match, name), "OK", "", () => OpenMatch(match), null);
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(TimeOutText(match, name), Texts.ButtonOk, "", () => OpenMatch(match), null);
         }
         else if (match.Status == MatchStatus.Cancelled)
         {
-            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(name + " declined your invitation", "OK", "", null, null);
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(Texts.FormatDeclinedInvitation(name), Texts.ButtonOk, "", null, null);
         }
         else if (Match.OnlineDraws.OfferedByOpponent(match))
         {
             var question = ServicesManager.GetCanvasMessageTwoButtons();
-            question.InitCanvasMessage(name + " offers a draw", "NOT NOW", "OPEN", null, () => OpenMatch(match));
+            question.InitCanvasMessage(Texts.FormatOffersDraw(name), Texts.ButtonNotNow, Texts.ButtonOpenCaps, null, () => OpenMatch(match));
             question.PrimaryButton = 1;
         }
         else if (match.TurnStatus == MatchTurnStatus.MyTurn)
         {
             var question = ServicesManager.GetCanvasMessageTwoButtons();
-            question.InitCanvasMessage("It's your turn against " + name, "NOT NOW", "PLAY", null, () => OpenMatch(match));
+            question.InitCanvasMessage(Texts.FormatYourTurnAgainst(name), Texts.ButtonNotNow, Texts.ButtonPlayCaps, null, () => OpenMatch(match));
             question.PrimaryButton = 1;
         }
         else
         {
-            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(name + " accepted your invitation", "OK", "", null, null);
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(Texts.FormatAcceptedInvitation(name), Texts.ButtonOk, "", null, null);
         }
     }
 
@@ -245,12 +246,12 @@ public sealed class PlayGameServices : Component
         if (!match.Results.TryGetValue(match.SelfParticipantId, out var mine))
         {
             return GetOpponent(match) is null
-                ? "Nobody joined your match in time, so it has expired."
-                : opponentName + " did not answer in time, so the match has expired.";
+                ? Texts.NobodyJoined
+                : Texts.FormatDidNotAnswer(opponentName);
         }
         return mine == MatchResult.Win
-            ? opponentName + " ran out of time: you won!"
-            : "You ran out of time against " + opponentName + ": you lost.";
+            ? Texts.FormatTheyRanOutOfTime(opponentName)
+            : Texts.FormatYouRanOutOfTime(opponentName);
     }
 
     /// <summary>An invitation arrived or was waiting when the game connected; each is offered in a dialog of its own, one after the other.</summary>
@@ -277,12 +278,12 @@ public sealed class PlayGameServices : Component
 
     public void ShowIncomingInviteUi(Invitation invitation)
     {
-        var name = invitation.Inviter?.DisplayName ?? "Someone";
+        var name = invitation.Inviter?.DisplayName ?? Texts.Someone;
         var question = ServicesManager.GetCanvasMessageTwoButtons();
         question.InitCanvasMessage(
-            name + " is challenging you to a match!",
-            "DECLINE",
-            "ACCEPT",
+            Texts.FormatChallengingYou(name),
+            Texts.ButtonDecline,
+            Texts.ButtonAccept,
             () => Answered(invitation, () => Service.DeclineInvitation(invitation.InvitationId, Declined)),
             () => Answered(invitation, () => Accept(invitation)));
         question.PrimaryButton = 1;
@@ -312,14 +313,14 @@ public sealed class PlayGameServices : Component
     private void Accept(Invitation invitation)
     {
         ServicesManager.ShowCanvasLoading(AcceptingInvitationMessage);
-        Service.AcceptInvitation(invitation.InvitationId, Started("Could not accept the invitation."));
+        Service.AcceptInvitation(invitation.InvitationId, Started(Texts.FailAccept));
     }
 
     private static void Declined(bool success)
     {
         if (!success)
         {
-            TellFailure("Could not decline the invitation.");
+            TellFailure(Texts.FailDecline);
         }
     }
 
@@ -347,7 +348,7 @@ public sealed class PlayGameServices : Component
         ServicesManager.HideCanvasLoading();
         if (!success)
         {
-            TellFailure("Could not sign in.");
+            TellFailure(Texts.FailSignIn);
         }
         else if (Engine.ClassState<StartState>() is { matchToOpen: { } matchId } start)
         {
@@ -356,7 +357,7 @@ public sealed class PlayGameServices : Component
             {
                 if (!loaded)
                 {
-                    TellFailure("Could not open the match.");
+                    TellFailure(Texts.FailOpenMatch);
                 }
                 else if (inbox!.Matches.FirstOrDefault(m => m.MatchId == matchId) is { } match)
                 {
@@ -364,7 +365,7 @@ public sealed class PlayGameServices : Component
                 }
                 else
                 {
-                    ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(MatchGoneMessage, "OK", "", null, null);
+                    ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(MatchGoneMessage, Texts.ButtonOk, "", null, null);
                 }
             });
         }

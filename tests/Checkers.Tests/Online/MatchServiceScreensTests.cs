@@ -99,8 +99,8 @@ public sealed class MatchServiceScreensTests
     }
 
     [Theory]
-    [InlineData(false, OpponentPickerPanel.FailedText)]
-    [InlineData(true, OpponentPickerPanel.NobodyText)]
+    [InlineData(false, "The search did not work. Try again.")]
+    [InlineData(true, "Nobody has a name like that yet.")]
     public void The_friend_picker_says_when_a_search_finds_nobody_and_closes_with_no_pick(bool success, string said)
     {
         device.Run(() => Screens.PickOpponent((_, found) => found(success, []), picked => answers.Add(picked)));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.MatchService.Contract;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
@@ -9,8 +10,8 @@ namespace Checkers.Online.Screens;
 /// <summary>Asks for the name other players will see; shows what was wrong with the last one. Cancel answers none.</summary>
 public sealed class DisplayNamePanel : ServiceScreenPanel
 {
-    public const string Title = "Choose your name";
-    public const string Explanation = "Other players see this name in their matches and on the leaderboard.";
+    public static string Title => Texts.NameTitle;
+    public static string Explanation => Texts.NameExplanation;
 
     private static readonly Vector2 CardSize = new(620, 460);
     private static readonly Vector2 ButtonSize = new(220, 68);
@@ -28,7 +29,7 @@ public sealed class DisplayNamePanel : ServiceScreenPanel
         panel.AnswerWhenClosed(() => chosen(null));
         var card = panel.panelMain!;
         UiKit.Text(card, "Explanation", Explanation, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 70), new Vector2(0, 90));
-        panel.inputName = UiKit.Input(card, "InputName", "Your name", new Vector2(CardSize.X - 120, 64), new Vector2(0, 10), DisplayNames.MaxLength);
+        panel.inputName = UiKit.Input(card, "InputName", Texts.NamePlaceholder, new Vector2(CardSize.X - 120, 64), new Vector2(0, 10), DisplayNames.MaxLength);
         panel.textProblem = UiKit.Text(card, "Problem", problem ?? "", Theme.BodySize - 2, Theme.Danger, new Vector2(CardSize.X - 80, 60), new Vector2(0, -62), bold: true);
         var buttonY = (-CardSize.Y * 0.5f) + 64;
         var (cancel, _) = UiKit.Button(card, "ButtonCancel", "Cancel", ButtonSize, Theme.Secondary, new Vector2(-130, buttonY));
@@ -46,7 +47,7 @@ public sealed class DisplayNamePanel : ServiceScreenPanel
         var name = inputName?.Text.Trim() ?? "";
         if (name.Length == 0)
         {
-            textProblem!.Text = "Type a name first.";
+            textProblem!.Text = Texts.NameMissing;
             return;
         }
         Answer(() => chosen?.Invoke(name));

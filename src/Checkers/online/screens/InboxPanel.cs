@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
@@ -14,8 +15,8 @@ namespace Checkers.Online.Screens;
 /// </summary>
 public sealed class InboxPanel : ServiceScreenPanel
 {
-    public const string Title = "Inbox";
-    public const string EmptyText = "No matches yet. Start a quick match or invite a friend.";
+    public static string Title => Texts.InboxTitle;
+    public static string EmptyText => Texts.InboxEmpty;
     public const int RowsPerPage = 5;
 
     private static readonly Vector2 CardSize = new(660, 640);
@@ -82,8 +83,8 @@ public sealed class InboxPanel : ServiceScreenPanel
 
     private void InvitationRow(GameObject row, Invitation invitation)
     {
-        var name = invitation.Inviter?.DisplayName ?? "Someone";
-        Caption(row, name, "invites you to a match", BesideTwoButtons);
+        var name = invitation.Inviter?.DisplayName ?? Texts.Someone;
+        Caption(row, name, Texts.InboxInvitesYou, BesideTwoButtons);
         var (decline, _) = UiKit.Button(row, "ButtonDecline", "DECLINE", SmallButton, Theme.Danger, new Vector2(224, 0), Theme.BodySize - 4);
         decline.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.DeclineInvitation, Invitation: invitation)));
         var (accept, _) = UiKit.Button(row, "ButtonAccept", "ACCEPT", SmallButton, Theme.Primary, new Vector2(94, 0), Theme.BodySize - 4);
@@ -117,9 +118,9 @@ public sealed class InboxPanel : ServiceScreenPanel
 
     /// <summary>The opponent's name, or what stands in for it while there is none yet.</summary>
     public static string OpponentName(TurnBasedMatch match) =>
-        PlayGameServices.GetOpponent(match) is { } opponent ? opponent.DisplayName ?? "(anonymous)"
-        : match.Status == MatchStatus.AutoMatching ? "Finding..."
-        : "(anonymous)";
+        PlayGameServices.GetOpponent(match) is { } opponent ? opponent.DisplayName ?? Texts.Anonymous
+        : match.Status == MatchStatus.AutoMatching ? Texts.InboxFinding
+        : Texts.Anonymous;
 
     /// <summary>The opponent's rating in the match's rules after their name (" · 1523?"); nothing without one.</summary>
     public static string OpponentRating(TurnBasedMatch match) =>
@@ -128,21 +129,21 @@ public sealed class InboxPanel : ServiceScreenPanel
     /// <summary>Where the match stands for this player, in words.</summary>
     public static string StatusText(TurnBasedMatch match) => match.Status switch
     {
-        MatchStatus.Complete when match.Results.TryGetValue(match.SelfParticipantId, out var result) && result == MatchResult.Draw => "Drawn",
-        MatchStatus.Complete => "Finished",
-        _ when Match.OnlineDraws.OfferedByOpponent(match) => "Draw offered",
-        MatchStatus.Cancelled => "Cancelled",
+        MatchStatus.Complete when match.Results.TryGetValue(match.SelfParticipantId, out var result) && result == MatchResult.Draw => Texts.InboxDrawn,
+        MatchStatus.Complete => Texts.InboxFinished,
+        _ when Match.OnlineDraws.OfferedByOpponent(match) => Texts.InboxDrawOffered,
+        MatchStatus.Cancelled => Texts.InboxCancelled,
         MatchStatus.Expired => match.Results.TryGetValue(match.SelfParticipantId, out var result)
-            ? result == MatchResult.Win ? "Won: they ran out of time" : "Lost: you ran out of time"
-            : "Expired",
-        MatchStatus.Deleted => "Deleted",
+            ? result == MatchResult.Win ? Texts.InboxWonOnTime : Texts.InboxLostOnTime
+            : Texts.InboxExpired,
+        MatchStatus.Deleted => Texts.InboxDeleted,
         _ => match.TurnStatus switch
         {
-            MatchTurnStatus.MyTurn => "Your turn",
-            MatchTurnStatus.TheirTurn => match.Status == MatchStatus.AutoMatching ? "Waiting for an opponent" : "Their turn",
-            MatchTurnStatus.Invited => "Invited",
-            MatchTurnStatus.Complete => "Finished",
-            _ => "Unknown",
+            MatchTurnStatus.MyTurn => Texts.InboxYourTurn,
+            MatchTurnStatus.TheirTurn => match.Status == MatchStatus.AutoMatching ? Texts.InboxWaiting : Texts.InboxTheirTurn,
+            MatchTurnStatus.Invited => Texts.InboxInvited,
+            MatchTurnStatus.Complete => Texts.InboxFinished,
+            _ => Texts.InboxUnknown,
         },
     };
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.UI;
@@ -14,16 +15,16 @@ namespace Checkers.Online.Screens;
 /// </summary>
 public sealed class LeaderboardPanel : ServiceScreenPanel
 {
-    public const string Title = "Leaderboard";
-    public const string FailedText = "The leaderboard could not be loaded. Try again later.";
-    public const string EmptyText = "Nobody has won a match yet.";
-    public const string NoRatingsText = "Nobody has a rating in these rules yet.";
-    public const string LoadingText = "Loading...";
-    public const string WinsView = "Wins";
+    public static string Title => Texts.LeaderboardTitle;
+    public static string FailedText => Texts.LeaderboardFailed;
+    public static string EmptyText => Texts.LeaderboardEmpty;
+    public static string NoRatingsText => Texts.LeaderboardNoRatings;
+    public static string LoadingText => Texts.Loading;
+    public static string WinsView => Texts.LeaderboardWins;
     public const int RowsPerPage = 8;
 
     /// <summary>The Rating view of each rule set played online, beside the wins.</summary>
-    public static readonly IReadOnlyList<(string Name, RuleSet Rules)> RatingViews = [("Casual rating", RuleSet.Casual), ("Standard rating", RuleSet.Standard)];
+    public static IReadOnlyList<(string Name, RuleSet Rules)> RatingViews => [(Texts.LeaderboardCasualRating, RuleSet.Casual), (Texts.LeaderboardStandardRating, RuleSet.Standard)];
 
     private static readonly Vector2 CardSize = new(620, 720);
     private static readonly Vector2 ViewSize = new(184, 46);
@@ -72,10 +73,10 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
             };
             panel.viewToggles.Add(toggle);
         }
-        panel.textValueHeader = Line(card, "Header", HeaderY, "#", "Player", WinsView, bold: true).Value;
+        panel.textValueHeader = Line(card, "Header", HeaderY, "#", Texts.LeaderboardPlayer, WinsView, bold: true).Value;
         panel.textMessage = UiKit.Text(card, "Message", "", Theme.BodySize, Theme.PanelText, new Vector2(RowWidth, 100), new Vector2(0, 20));
         panel.pages = new PageTurner(card, bottom + 60, 220, RowsPerPage, panel.ShowPage);
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(220, 64), Theme.Primary, new Vector2(0, bottom + 60));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(220, 64), Theme.Primary, new Vector2(0, bottom + 60));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(panel.GameObject, close);
         panel.Fill(rows is null ? null : panel.wins, EmptyText);
@@ -86,7 +87,7 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
     public void ShowView(int view)
     {
         shownView = view;
-        textValueHeader!.Text = view == 0 ? WinsView : "Rating";
+        textValueHeader!.Text = view == 0 ? WinsView : Texts.LeaderboardRating;
         if (view == 0)
         {
             Fill(wins, EmptyText);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.UI;
@@ -12,11 +13,11 @@ namespace Checkers.Online.Screens;
 /// </summary>
 public sealed class OpponentPickerPanel : ServiceScreenPanel
 {
-    public const string Title = "Invite a friend";
-    public const string HintText = "Type the start of a name.";
-    public const string SearchingText = "Searching...";
-    public const string NobodyText = "Nobody has a name like that yet.";
-    public const string FailedText = "The search did not work. Try again.";
+    public static string Title => Texts.PickerTitle;
+    public static string HintText => Texts.PickerHint;
+    public static string SearchingText => Texts.PickerSearching;
+    public static string NobodyText => Texts.PickerNobody;
+    public static string FailedText => Texts.PickerFailed;
     public const int MaxRows = 5;
 
     private static readonly Vector2 CardSize = new(620, 640);
@@ -42,7 +43,7 @@ public sealed class OpponentPickerPanel : ServiceScreenPanel
         panel.AnswerWhenClosed(() => chosen(null));
         var card = panel.panelMain!;
         var top = CardSize.Y * 0.5f;
-        panel.inputSearch = UiKit.Input(card, "InputSearch", "Search players", new Vector2(RowSize.X, 60), new Vector2(0, top - 140), 20);
+        panel.inputSearch = UiKit.Input(card, "InputSearch", Texts.PickerSearchPlaceholder, new Vector2(RowSize.X, 60), new Vector2(0, top - 140), 20);
         panel.inputSearch.TextChanged += panel.Search;
         panel.textStatus = UiKit.Text(card, "Status", HintText, Theme.BodySize - 2, Theme.Secondary, new Vector2(RowSize.X, 40), new Vector2(0, top - 200));
         var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(220, 64), Theme.Secondary, new Vector2(0, -top + 60));

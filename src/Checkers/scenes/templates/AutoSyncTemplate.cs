@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
 using Checkers.Platform.UI;
@@ -10,11 +11,7 @@ namespace Checkers.Scenes.Templates;
 /// <summary>The instruction panel about automatic sync of online matches.</summary>
 public static class AutoSyncTemplate
 {
-    public const string Instructions =
-        "Your matches sync by themselves while you are signed in. When your opponent plays, the game tells you "
-        + "it is your turn, wherever you are in the game.\n\n"
-        + "You can close the game between turns: your matches wait in the inbox, and every turn you play is "
-        + "sent as soon as it is over.";
+    public static string Instructions => Texts.AutoSyncText;
 
     private static readonly Vector2 CardSize = new(640, 520);
 
@@ -26,9 +23,9 @@ public static class AutoSyncTemplate
         var panel = root.AddComponent<CanvasAutoSync>();
         panel.panelBgr = background.GameObject;
         panel.panelMain = card;
-        UiKit.CardTitle(card, "Automatic sync", CardSize.Y, CardSize.X - 60);
-        UiKit.Text(card, "Instructions", Instructions, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 280), new Vector2(0, 20), align: TextAlign.Left);
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Got it", new Vector2(220, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
+        UiKit.CardTitle(card, Texts.AutoSyncTitle, CardSize.Y, CardSize.X - 60);
+        UiKit.Text(card, "Instructions", Instructions, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 280), new Vector2(0, 20), align: TextAlign.Left).ShrinkToFit = true;
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonGotIt, new Vector2(220, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 64));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);
         return root;
