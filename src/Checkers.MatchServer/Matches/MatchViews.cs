@@ -7,8 +7,11 @@ internal static class MatchViews
 {
     private const char InvitationSeparator = '.';
 
-    /// <summary>The match for <paramref name="viewer"/>; an invitee who declined stays listed, so the inviter can see who it was.</summary>
-    public static MatchEntry Match(MatchRecord match, ParticipantRecord viewer) => new(
+    /// <summary>
+    /// The match for <paramref name="viewer"/> at <paramref name="now"/>, the server's clock; an invitee who declined stays listed,
+    /// so the inviter can see who it was.
+    /// </summary>
+    public static MatchEntry Match(MatchRecord match, ParticipantRecord viewer, long now) => new(
         match.Id,
         match.Version,
         match.Variant,
@@ -24,7 +27,25 @@ internal static class MatchViews
             .Select(p => new ParticipantResultEntry(p.ParticipantId, p.Result!.Value))
             .ToArray(),
         match.TurnDays,
-        match.TurnDeadline is { } deadline ? DateTimeOffset.FromUnixTimeMilliseconds(deadline) : null);
+        match.TurnDeadline is { } deadline ? DateTimeOffset.FromUnixTimeMilliseconds(deadline) : null,
+        Clock(match, now));
+
+    /// <summary>The clocks at <paramref name="now"/>: the running one shows the time left until its flag falls.</summary>
+    private static LiveClockEntry? Clock(MatchRecord match, long now)
+    {
+        if (match.Clock is not { } control)
+        {
+            return null;
+        }
+        var running = match.ClocksRun ? match.PendingParticipantId : null;
+        return new LiveClockEntry(
+            control,
+            match.Participants
+                .Select(p => new ClockTimeEntry(p.ParticipantId, p.ParticipantId == running ? Math.Max(0, match.TurnDeadline!.Value - now) : p.ClockMilliseconds ?? 0))
+                .ToArray(),
+            running,
+            DateTimeOffset.FromUnixTimeMilliseconds(now));
+    }
 
     /// <summary>The open invitation of a match; the first participant, who created the match, is the inviter.</summary>
     public static InvitationEntry Invitation(MatchRecord match, ParticipantRecord invitee)

@@ -7,14 +7,15 @@ namespace Checkers.MatchServer.Storage;
 /// <summary>Reads matches with their participants, and adds their writes to a writer's batch.</summary>
 internal sealed class MatchStore(IDatabase database)
 {
-    private const int MatchFields = 10;
-    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at, m.turn_days, m.turn_deadline";
+    private const int MatchFields = 12;
+    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at, m.turn_days, m.turn_deadline, m.clock_minutes, m.clock_increment";
+    private const string ParticipantColumns = "pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged, pa.clock_ms";
 
     /// <summary>The match with its participants, in one query; <paramref name="forUpdate"/> locks it until the transaction ends.</summary>
     public async Task<MatchRecord?> LoadAsync(DbConnection connection, DbTransaction? transaction, string matchId, bool forUpdate, CancellationToken cancellation)
     {
         var sql = $"""
-            SELECT {MatchColumns}, pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged,
+            SELECT {MatchColumns}, {ParticipantColumns},
                 EXISTS (SELECT 1 FROM blocks b JOIN participants other ON other.player_id = b.blocked_id
                         WHERE b.blocker_id = pa.player_id AND other.match_id = m.id)
             FROM matches m
@@ -29,7 +30,7 @@ internal sealed class MatchStore(IDatabase database)
         while (await reader.ReadAsync(cancellation))
         {
             match ??= ReadMatch(reader);
-            match.Participants.Add(ReadParticipant(reader, MatchFields, mutes: Convert.ToBoolean(reader.GetValue(MatchFields + 6), System.Globalization.CultureInfo.InvariantCulture)));
+            match.Participants.Add(ReadParticipant(reader, MatchFields, mutes: Convert.ToBoolean(reader.GetValue(MatchFields + 7), System.Globalization.CultureInfo.InvariantCulture)));
         }
         return match;
     }
@@ -119,14 +120,16 @@ internal sealed class MatchStore(IDatabase database)
     }
 
     /// <summary>
-    /// The longest-waiting match of the variant and turn time whose open slot is to move, that the player is not in and
-    /// whose players neither blocked the player nor were blocked by them; locked.
+    /// The longest-waiting match of the variant and turn time (days, or a live time control) whose open slot is to move,
+    /// that the player is not in and whose players neither blocked the player nor were blocked by them; locked.
     /// </summary>
-    public async Task<string?> FindWaitingAsync(DbConnection connection, DbTransaction transaction, string playerId, uint variant, int turnDays, CancellationToken cancellation)
+    public async Task<string?> FindWaitingAsync(
+        DbConnection connection, DbTransaction transaction, string playerId, uint variant, int turnDays, TimeControl? clock, CancellationToken cancellation)
     {
         var sql = """
             SELECT id FROM matches
             WHERE automatch_slots > 0 AND pending_participant IS NULL AND variant = @variant AND turn_days = @days
+              AND COALESCE(clock_minutes, -1) = @minutes AND COALESCE(clock_increment, -1) = @increment
               AND NOT EXISTS (SELECT 1 FROM participants p WHERE p.match_id = matches.id AND p.player_id = @player)
               AND NOT EXISTS (SELECT 1 FROM participants p JOIN blocks b
                                 ON (b.blocker_id = p.player_id AND b.blocked_id = @player) OR (b.blocker_id = @player AND b.blocked_id = p.player_id)
@@ -134,15 +137,18 @@ internal sealed class MatchStore(IDatabase database)
             ORDER BY updated_at
             LIMIT 1
             """ + database.LockForUpdate("matches", skipLocked: true);
-        await using var command = connection.Command(transaction, sql).With("@variant", (long)variant).With("@days", turnDays).With("@player", playerId);
+        await using var command = connection.Command(transaction, sql).With("@variant", (long)variant).With("@days", turnDays).With("@player", playerId)
+            .With("@minutes", clock?.Minutes ?? -1).With("@increment", clock?.IncrementSeconds ?? -1);
         return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
     /// <summary>
-    /// The quick match of the variant the player already waits in for an opponent, if any: a player holds one per rule set.
-    /// The player's row stays locked until the transaction ends, so requests sent at once cannot each open one.
+    /// The quick match of the variant and pace (days, or a live time control) the player already waits in for an opponent,
+    /// if any: a player holds one per rule set and pace. The player's row stays locked until the transaction ends, so
+    /// requests sent at once cannot each open one.
     /// </summary>
-    public async Task<string?> FindOwnWaitingAsync(DbConnection connection, DbTransaction transaction, string playerId, uint variant, CancellationToken cancellation)
+    public async Task<string?> FindOwnWaitingAsync(
+        DbConnection connection, DbTransaction transaction, string playerId, uint variant, int turnDays, TimeControl? clock, CancellationToken cancellation)
     {
         await using (var lockPlayer = connection.Command(transaction, "SELECT id FROM players WHERE id = @player" + database.LockForUpdate("players", skipLocked: false))
             .With("@player", playerId))
@@ -151,11 +157,21 @@ internal sealed class MatchStore(IDatabase database)
         }
         await using var command = connection.Command(transaction, """
             SELECT m.id FROM matches m JOIN participants p ON p.match_id = m.id
-            WHERE p.player_id = @player AND m.automatch_slots > 0 AND m.status = @waiting AND m.variant = @variant
+            WHERE p.player_id = @player AND m.automatch_slots > 0 AND m.status = @waiting AND m.variant = @variant AND m.turn_days = @days
+              AND COALESCE(m.clock_minutes, -1) = @minutes AND COALESCE(m.clock_increment, -1) = @increment
             ORDER BY m.updated_at
             LIMIT 1
-            """).With("@player", playerId).With("@waiting", (int)MatchState.AutoMatching).With("@variant", (long)variant);
+            """).With("@player", playerId).With("@waiting", (int)MatchState.AutoMatching).With("@variant", (long)variant).With("@days", turnDays)
+            .With("@minutes", clock?.Minutes ?? -1).With("@increment", clock?.IncrementSeconds ?? -1);
         return await command.ExecuteScalarAsync(cancellation) as string;
+    }
+
+    /// <summary>The first time after <paramref name="after"/> when a player to move runs out of time, if any does.</summary>
+    public async Task<long?> NextDeadlineAsync(long after, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, "SELECT MIN(turn_deadline) FROM matches WHERE turn_deadline > @after").With("@after", after);
+        return await command.ExecuteScalarAsync(cancellation) is { } value and not DBNull ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     /// <summary>Up to <paramref name="most"/> matches whose player to move ran out of time by <paramref name="now"/>, the longest overdue first.</summary>
@@ -177,8 +193,9 @@ internal sealed class MatchStore(IDatabase database)
     {
         match.UpdatedAt = Sql.Now();
         batch.Add("""
-            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at, turn_days, turn_deadline)
-            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now, @days, @deadline)
+            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at, turn_days, turn_deadline,
+                clock_minutes, clock_increment)
+            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now, @days, @deadline, @minutes, @increment)
             """,
             ("@id", match.Id),
             ("@variant", (long)match.Variant),
@@ -189,7 +206,9 @@ internal sealed class MatchStore(IDatabase database)
             ("@version", match.Version),
             ("@now", match.UpdatedAt),
             ("@days", match.TurnDays),
-            ("@deadline", match.TurnDeadline));
+            ("@deadline", match.TurnDeadline),
+            ("@minutes", match.Clock?.Minutes),
+            ("@increment", match.Clock?.IncrementSeconds));
         SaveParticipants(batch, match);
     }
 
@@ -224,17 +243,18 @@ internal sealed class MatchStore(IDatabase database)
         foreach (var participant in match.Participants.Where(p => p.Dirty))
         {
             batch.Add("""
-                INSERT INTO participants (match_id, participant_id, player_id, state, result, acknowledged)
-                VALUES (@match, @participant, @player, @state, @result, @acknowledged)
+                INSERT INTO participants (match_id, participant_id, player_id, state, result, acknowledged, clock_ms)
+                VALUES (@match, @participant, @player, @state, @result, @acknowledged, @clock)
                 ON CONFLICT (match_id, participant_id) DO UPDATE
-                SET state = excluded.state, result = excluded.result, acknowledged = excluded.acknowledged
+                SET state = excluded.state, result = excluded.result, acknowledged = excluded.acknowledged, clock_ms = excluded.clock_ms
                 """,
                 ("@match", match.Id),
                 ("@participant", participant.ParticipantId),
                 ("@player", participant.PlayerId),
                 ("@state", (int)participant.State),
                 ("@result", participant.Result is { } result ? (int)result : null),
-                ("@acknowledged", participant.Acknowledged ? 1 : 0));
+                ("@acknowledged", participant.Acknowledged ? 1 : 0),
+                ("@clock", participant.ClockMilliseconds));
             participant.Dirty = false;
         }
     }
@@ -248,7 +268,7 @@ internal sealed class MatchStore(IDatabase database)
         var byId = matches.ToDictionary(m => m.Id, StringComparer.Ordinal);
         var names = string.Join(", ", matches.Select((_, i) => "@m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         await using var command = connection.Command(null, $"""
-            SELECT pa.match_id, pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged
+            SELECT pa.match_id, {ParticipantColumns}
             FROM participants pa JOIN players pl ON pl.id = pa.player_id
             WHERE pa.match_id IN ({names})
             ORDER BY pa.match_id, pa.participant_id
@@ -276,9 +296,10 @@ internal sealed class MatchStore(IDatabase database)
         UpdatedAt = reader.GetInt64(7),
         TurnDays = reader.GetInt32(8),
         TurnDeadline = reader.IsDBNull(9) ? null : reader.GetInt64(9),
+        Clock = reader.IsDBNull(10) ? null : new TimeControl(reader.GetInt32(10), reader.GetInt32(11)),
     };
 
-    /// <summary>A participant from six columns starting at <paramref name="first"/>: id, player, name, state, result, acknowledged.</summary>
+    /// <summary>A participant from the columns starting at <paramref name="first"/>: id, player, name, state, result, acknowledged, clock.</summary>
     private static ParticipantRecord ReadParticipant(DbDataReader reader, int first, bool mutes) => new()
     {
         MutesOthers = mutes,
@@ -288,5 +309,6 @@ internal sealed class MatchStore(IDatabase database)
         State = (ParticipantState)reader.GetInt32(first + 3),
         Result = reader.IsDBNull(first + 4) ? null : (ParticipantResult)reader.GetInt32(first + 4),
         Acknowledged = reader.GetInt32(first + 5) != 0,
+        ClockMilliseconds = reader.IsDBNull(first + 6) ? null : reader.GetInt64(first + 6),
     };
 }
