@@ -69,6 +69,12 @@ public partial class GameController
         {
             CanvasWinLose.textEnding = "by resignation";
         }
+        if (lostOnTime)
+        {
+            CanvasWinLose.textEnding = gameMode == GameMode.SINGLE_PLAYER
+                ? winner == playerWhite ? "The computer ran out of time" : "You ran out of time"
+                : (winner == playerWhite ? playerBlack : playerWhite).playerName + " ran out of time";
+        }
         if (winner == playerWhite)
         {
             whiteScores++;
@@ -80,6 +86,18 @@ public partial class GameController
         UpdateScoreTexts();
         template?.Instantiate();
         AudioManager.PlaySound(clip);
+    }
+
+    /// <summary>The side's clock ran out in a game on this device: it loses on time.</summary>
+    public void LoseOnTime(bool white)
+    {
+        if (isGameOver)
+        {
+            return;
+        }
+        lostOnTime = true;
+        FinishGame(white ? playerBlack : playerWhite);
+        FirebaseTracker.LogEvent(GetModeName() + "_lost_on_time");
     }
 
     /// <summary>A requested draw: the game ends with no winner.</summary>

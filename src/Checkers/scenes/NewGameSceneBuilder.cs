@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.MatchService.Contract;
 using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
@@ -9,8 +10,8 @@ using Checkers.Screens.Kit;
 namespace Checkers.Scenes;
 
 /// <summary>
-/// The two set-up screens: names, (one player only) the level, who moves first, the rules, a line that says what the
-/// level or rules pointed at mean, and Back / Play.
+/// The two set-up screens: names, (one player only) the level, who moves first, the rules, the clock, a line that says what
+/// the level or rules pointed at mean, and Back / Play.
 /// </summary>
 public static class NewGameSceneBuilder
 {
@@ -22,8 +23,10 @@ public static class NewGameSceneBuilder
     private static readonly Vector2 InputSize = new(340, 56);
     private const float ToggleGap = 12;
     private const float NarrowToggleFont = 22;
-    private static readonly Vector2 ToggleSize = new(196, 52);
-    private const float CaptionHeight = 32;
+    private static readonly Vector2 ToggleSize = new(196, 46);
+    private const float CaptionHeight = 28;
+    private const float InlineCaptionWidth = 110;
+    private static readonly string[] ClockChoices = ["None", .. TimeControl.Choices.Select(c => c.ToString())];
     private const float NoteHeight = 34;
     private static readonly Vector2 ActionSize = new(260, 68);
 
@@ -42,7 +45,7 @@ public static class NewGameSceneBuilder
         var height = withLevel ? 700f : 586f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
         UiKit.CardTitle(card, title, height, CardWidth - 60);
-        var y = (height * 0.5f) - 124;
+        var y = (height * 0.5f) - 112;
         screen.inputWhiteName = NameRow(card, "White", whiteCaption, whiteDefault, ref y);
         screen.inputBlackName = NameRow(card, "Black", blackCaption, blackDefault, ref y);
         var notes = root.AddComponent<ChoiceNote>();
@@ -62,6 +65,8 @@ public static class NewGameSceneBuilder
         notes.notes.Add((screen.listToggleRules[0], ChoiceNotes.Rules(RuleSet.Casual)));
         notes.notes.Add((screen.listToggleRules[1], ChoiceNotes.Rules(RuleSet.Standard)));
         notes.shownByDefault = screen.listToggleRules;
+        screen.groupClock = root.AddComponent<ToggleGroup>();
+        screen.listToggleClock = InlineChoiceRow(card, "Clock", "Clock", ClockChoices, screen.groupClock, ref y);
         notes.line = UiKit.Text(card, "TextChoiceNote", "", Theme.BodySize - 6, Theme.PanelEdge, new Vector2(CardWidth - 60, NoteHeight), new Vector2(0, y + 8));
         notes.line.ShrinkToFit = true;
         var buttonY = (-height * 0.5f) + 22 + (ActionSize.Y * 0.5f);
@@ -88,7 +93,7 @@ public static class NewGameSceneBuilder
         columns = Math.Max(columns, choices.Length);
         var left = -CardWidth * 0.5f;
         UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(CardWidth - 80, CaptionHeight), new Vector2(left + 40 + ((CardWidth - 80) * 0.5f), y + 4), bold: true, align: TextAlign.Left);
-        y -= CaptionHeight + 4;
+        y -= CaptionHeight + 2;
         var toggles = new List<Toggle>();
         var size = ToggleSize with { X = MathF.Min(ToggleSize.X, (CardWidth - 80 - (ToggleGap * (columns - 1))) / columns) };
         var spacing = size.X + ToggleGap;
@@ -100,7 +105,27 @@ public static class NewGameSceneBuilder
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);
         }
-        y -= ToggleSize.Y + RowGap + 8;
+        y -= ToggleSize.Y + RowGap + 4;
+        return toggles;
+    }
+
+    /// <summary>A caption at the left of its row of narrow toggles, for a row of short choices.</summary>
+    private static List<Toggle> InlineChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y)
+    {
+        var left = (-CardWidth * 0.5f) + 40;
+        UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(InlineCaptionWidth, ToggleSize.Y), new Vector2(left + (InlineCaptionWidth * 0.5f), y), bold: true, align: TextAlign.Left);
+        var room = CardWidth - 80 - InlineCaptionWidth;
+        var size = ToggleSize with { X = (room - (ToggleGap * (choices.Length - 1))) / choices.Length };
+        var toggles = new List<Toggle>();
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var x = left + InlineCaptionWidth + (size.X * 0.5f) + (i * (size.X + ToggleGap));
+            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), NarrowToggleFont);
+            toggle.IsOn = i == 0;
+            toggle.GameObject.AddComponent<MyToogle>();
+            toggles.Add(toggle);
+        }
+        y -= ToggleSize.Y + RowGap + 4;
         return toggles;
     }
 }

@@ -1,3 +1,4 @@
+using Checkers.MatchServer.Storage;
 using Checkers.MatchServer.Tests.Support;
 using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
@@ -117,6 +118,45 @@ public sealed class LiveClockTests
             new("p2", ParticipantResult.Loss), new("p1", ParticipantResult.Win))).Ok;
         var rematch = (await bob.RematchAsync(resigned.MatchId)).Ok;
         Assert.Equal(new TimeControl(10, 5), rematch.Clock!.Control);
+    }
+
+    /// <summary>The schema step that brought live clocks, and the SQL that takes its columns away again, for tests of older databases.</summary>
+    public static readonly int ClockStep = Schema.Version;
+
+    public const string UndoClockColumns = "ALTER TABLE matches DROP COLUMN clock_minutes; ALTER TABLE matches DROP COLUMN clock_increment; ALTER TABLE participants DROP COLUMN clock_ms;";
+
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task A_database_from_before_clocks_keeps_its_matches_by_days_and_takes_live_ones_after_the_upgrade(string kind)
+    {
+        var clock = NewClock();
+        await using var database = await TestDatabase.CreateAsync(kind);
+        MatchEntry daily;
+        ApiPlayer alice;
+        ApiPlayer bob;
+        await using (var first = await RunningServer.StartAsync(database, clock: clock))
+        {
+            alice = await ApiPlayer.RegisterAsync(first);
+            bob = await ApiPlayer.RegisterAsync(first);
+            daily = await JoinedByDaysAsync(alice, bob);
+        }
+        await database.ExecuteAsync($"{UndoClockColumns} UPDATE schema_version SET version = {ClockStep - 1}");
+
+        await using var upgraded = await RunningServer.StartAsync(database, clock: clock);
+        using var bobThere = await bob.SignInAgainAsync(upgraded);
+        var kept = (await bobThere.TakeTurnAsync(daily, LegalGame.Opening[1], "p1")).Ok;
+        Assert.Equal((null, clock.GetUtcNow().AddDays(3)), (kept.Clock, kept.TurnDeadline));
+        using var aliceThere = await alice.SignInAgainAsync(upgraded);
+        Assert.Equal(180_000, (await JoinedAsync(aliceThere, bobThere, new TimeControl(3, 2))).Clock!.Remaining.Single(r => r.ParticipantId == "p2").Milliseconds);
+        alice.Dispose();
+        bob.Dispose();
+    }
+
+    private static async Task<MatchEntry> JoinedByDaysAsync(ApiPlayer alice, ApiPlayer bob)
+    {
+        var opened = (await alice.AutomatchAsync()).Ok;
+        await alice.TakeTurnAsync(opened, LegalGame.Opening[0], next: null);
+        return (await bob.AutomatchAsync()).Ok;
     }
 
     private static FakeTimeProvider NewClock() => new(DateTimeOffset.Parse("2025-03-01T12:00:00Z", System.Globalization.CultureInfo.InvariantCulture));

@@ -91,7 +91,8 @@ public sealed class RatingTests
         await using (var first = await RunningServer.StartAsync(database))
         {
         }
-        await database.ExecuteAsync($"DROP TABLE ratings; UPDATE schema_version SET version = {Schema.Version - 1}");
+        // Ratings came in the step just before the clocks: both are taken away and come back.
+        await database.ExecuteAsync($"DROP TABLE ratings; {LiveClockTests.UndoClockColumns} UPDATE schema_version SET version = {LiveClockTests.ClockStep - 2}");
 
         await using var upgraded = await RunningServer.StartAsync(database);
         using var alice = await ApiPlayer.RegisterAsync(upgraded);

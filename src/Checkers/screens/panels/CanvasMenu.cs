@@ -10,6 +10,8 @@ namespace Checkers.Screens;
 /// <summary>The in-game menu: resume, exporting the game, a new game, a draw, resigning, the help and going home; a new game, a draw and resigning are confirmed first.</summary>
 public sealed class CanvasMenu : CanvasGame
 {
+    protected override bool PausesGame => true;
+
     public const string HomeScene = "HomeScene";
 
     public Button? buttonRequestDraw;

@@ -20,6 +20,8 @@ namespace Checkers.Screens;
 /// </summary>
 public sealed class SettingsPanel : CanvasGame
 {
+    protected override bool PausesGame => true;
+
     public const string TemplatePath = "Prefab/Canvas/CanvasSettings";
 
     public Sprite? spriteSoundOn;
