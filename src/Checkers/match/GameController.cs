@@ -70,8 +70,6 @@ public partial class GameController : Component
 
     public TurnHistory currentTurnHistory = new(true);
 
-    public List<TurnHistory> history = [];
-
     /// <summary>The board as piece codes when the previous turn closed, or after the last undo step.</summary>
     public int[,]? backupMatrix;
 
@@ -97,8 +95,6 @@ public partial class GameController : Component
 
     /// <summary>A game on this device ended because a side's clock ran out.</summary>
     public bool lostOnTime;
-
-    public int startIndex;
 
     /// <summary>Set when the game has ended, however it ended; the board takes no touches from then on.</summary>
     public bool isGameOver;
@@ -163,7 +159,6 @@ public partial class GameController : Component
         }
         UpdateScoreTexts();
         instance = this;
-        history = [];
         canvasWinPrefab = Templates.Load("Prefab/Canvas/CanvasWin");
         canvasLosePrefab = Templates.Load("Prefab/Canvas/CanvasLose");
         canvasWinOnlinePrefab = Templates.Load("Prefab/Canvas/CanvasWinOnline");
@@ -223,8 +218,7 @@ public partial class GameController : Component
         }
         currentTurnHistory = new TurnHistory(isWhiteTurn);
         StartRecord(resumed ? saved : null);
-        SetText(textNameBlack, playerBlack.playerName);
-        SetText(textNameWhite, playerWhite.playerName);
+        ShowNames();
         FirebaseTracker.LogEvent(GetModeName() + (resumed ? "_resume_game" : "_new_game"));
         if (gameMode == GameMode.SINGLE_PLAYER)
         {
@@ -308,7 +302,7 @@ public partial class GameController : Component
             return;
         }
         DisableButtonUndo();
-        if (EndCompletedOnlineMatch())
+        if (gameMode == GameMode.ONLINE && Online.EndCompletedMatch())
         {
             return;
         }
@@ -330,7 +324,10 @@ public partial class GameController : Component
             return;
         }
 
-        SendOnlineTurn(moves);
+        if (gameMode == GameMode.ONLINE)
+        {
+            Online.SendTurn(moves);
+        }
         if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
         {
             PlayComputerTurn();
@@ -443,6 +440,13 @@ public partial class GameController : Component
         GameMode.TWO_PLAYERS => gameData.twoPlayerGame,
         _ => null,
     };
+
+    /// <summary>Puts both sides' names up.</summary>
+    public void ShowNames()
+    {
+        SetText(textNameBlack, playerBlack.playerName);
+        SetText(textNameWhite, playerWhite.playerName);
+    }
 
     private static void SetText(Label? label, string text)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.MatchService.Contract;
 using Checkers.Modes;
 using Checkers.Platform.Core;
@@ -26,21 +27,20 @@ public static class NewGameSceneBuilder
     private static readonly Vector2 ToggleSize = new(196, 46);
     private const float CaptionHeight = 28;
     private const float InlineCaptionWidth = 110;
-    private static readonly string[] ClockChoices = ["None", .. TimeControl.Choices.Select(c => c.ToString())];
     private const float NoteHeight = 34;
     private static readonly Vector2 ActionSize = new(260, 68);
 
     public static void BuildSingle(Engine engine) =>
-        Build<CanvasOnePlayer>(engine, "One Player", "White (you)", "Black (computer)", "Player", "Bot", withLevel: true);
+        Build<CanvasOnePlayer>(engine, "One Player", Texts.HomeOnePlayer, Texts.SetUpWhiteYou, Texts.SetUpBlackComputer, CanvasOnePlayer.OnePlayerWhiteName, CanvasOnePlayer.OnePlayerBlackName, withLevel: true);
 
     public static void BuildTwoPlayers(Engine engine) =>
-        Build<CanvasTwoPlayers>(engine, "Two Players", "White", "Black", "Player 1", "Player 2", withLevel: false);
+        Build<CanvasTwoPlayers>(engine, "Two Players", Texts.HomeTwoPlayers, Texts.SideWhite, Texts.SideBlack, Texts.DefaultPlayer1Name, Texts.DefaultPlayer2Name, withLevel: false);
 
-    private static void Build<T>(Engine engine, string title, string whiteCaption, string blackCaption, string whiteDefault, string blackDefault, bool withLevel)
+    private static void Build<T>(Engine engine, string name, string title, string whiteCaption, string blackCaption, string whiteDefault, string blackDefault, bool withLevel)
         where T : CanvasOnePlayer, new()
     {
         ScreenBackdrop.Build(engine);
-        var root = UiKit.ScreenRoot(engine, "Canvas " + title, Layers.Screen);
+        var root = UiKit.ScreenRoot(engine, "Canvas " + name, Layers.Screen);
         var screen = root.AddComponent<T>();
         var height = withLevel ? 700f : 586f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
@@ -52,28 +52,29 @@ public static class NewGameSceneBuilder
         if (withLevel)
         {
             screen.groupDifficulty = root.AddComponent<ToggleGroup>();
-            screen.listToggleDifficulty = ChoiceRow(card, "Level", "Level", ["Easy", "Normal", "Hard", "Expert"], screen.groupDifficulty, ref y);
+            screen.listToggleDifficulty = ChoiceRow(card, "Level", Texts.SetUpLevel, [("Easy", Texts.LevelEasy), ("Normal", Texts.LevelNormal), ("Hard", Texts.LevelHard), ("Expert", Texts.LevelExpert)], screen.groupDifficulty, ref y);
             for (var i = 0; i < screen.listToggleDifficulty.Count; i++)
             {
                 notes.notes.Add((screen.listToggleDifficulty[i], ChoiceNotes.Level((GameDifficulty)i)));
             }
         }
         screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
-        screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", "First move", ["White", "Black", "Random"], screen.groupPlayFirst, ref y);
+        screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", Texts.SetUpFirstMove, [("White", Texts.SideWhite), ("Black", Texts.SideBlack), ("Random", Texts.FirstMoveRandom)], screen.groupPlayFirst, ref y);
         screen.groupRules = root.AddComponent<ToggleGroup>();
-        screen.listToggleRules = ChoiceRow(card, "Rules", "Rules", ["Casual", "Standard"], screen.groupRules, ref y, columns: 3);
+        screen.listToggleRules = ChoiceRow(card, "Rules", Texts.SetUpRules, [("Casual", Texts.RulesCasual), ("Standard", Texts.RulesStandard)], screen.groupRules, ref y, columns: 3);
         notes.notes.Add((screen.listToggleRules[0], ChoiceNotes.Rules(RuleSet.Casual)));
         notes.notes.Add((screen.listToggleRules[1], ChoiceNotes.Rules(RuleSet.Standard)));
         notes.shownByDefault = screen.listToggleRules;
         screen.groupClock = root.AddComponent<ToggleGroup>();
-        screen.listToggleClock = InlineChoiceRow(card, "Clock", "Clock", ClockChoices, screen.groupClock, ref y);
+        (string, string)[] clocks = [("None", Texts.ClockNone), .. TimeControl.Choices.Select(c => (c.ToString(), c.ToString()))];
+        screen.listToggleClock = InlineChoiceRow(card, "Clock", Texts.SetUpClock, clocks, screen.groupClock, ref y);
         notes.line = UiKit.Text(card, "TextChoiceNote", "", Theme.BodySize - 6, Theme.PanelEdge, new Vector2(CardWidth - 60, NoteHeight), new Vector2(0, y + 8));
         notes.line.ShrinkToFit = true;
         var buttonY = (-height * 0.5f) + 22 + (ActionSize.Y * 0.5f);
-        var (back, _) = UiKit.Button(card, "ButtonBack", "Back", ActionSize, Theme.Secondary, new Vector2(-(ActionSize.X * 0.5f) - 20, buttonY));
+        var (back, _) = UiKit.Button(card, "ButtonBack", Texts.ButtonBack, ActionSize, Theme.Secondary, new Vector2(-(ActionSize.X * 0.5f) - 20, buttonY));
         back.Clicked += screen.ButtonBack;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
-        var (play, _) = UiKit.Button(card, "ButtonPlay", "Play", ActionSize, Theme.Primary, new Vector2((ActionSize.X * 0.5f) + 20, buttonY));
+        var (play, _) = UiKit.Button(card, "ButtonPlay", Texts.ButtonPlay, ActionSize, Theme.Primary, new Vector2((ActionSize.X * 0.5f) + 20, buttonY));
         play.Clicked += screen.ButtonPlay;
         UiKit.KeyboardFocus(root, play);
     }
@@ -88,7 +89,7 @@ public static class NewGameSceneBuilder
     }
 
     /// <summary>A caption over a row of toggles; with more <paramref name="columns"/> than choices they keep to the left, in line with a longer row above.</summary>
-    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y, int columns = 0)
+    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, (string Name, string Caption)[] choices, ToggleGroup group, ref float y, int columns = 0)
     {
         columns = Math.Max(columns, choices.Length);
         var left = -CardWidth * 0.5f;
@@ -100,7 +101,7 @@ public static class NewGameSceneBuilder
         for (var i = 0; i < choices.Length; i++)
         {
             var x = (i - ((columns - 1) * 0.5f)) * spacing;
-            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize);
+            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);
@@ -110,7 +111,7 @@ public static class NewGameSceneBuilder
     }
 
     /// <summary>A caption at the left of its row of narrow toggles, for a row of short choices.</summary>
-    private static List<Toggle> InlineChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y)
+    private static List<Toggle> InlineChoiceRow(GameObject card, string name, string caption, (string Name, string Caption)[] choices, ToggleGroup group, ref float y)
     {
         var left = (-CardWidth * 0.5f) + 40;
         UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(InlineCaptionWidth, ToggleSize.Y), new Vector2(left + (InlineCaptionWidth * 0.5f), y), bold: true, align: TextAlign.Left);
@@ -120,7 +121,7 @@ public static class NewGameSceneBuilder
         for (var i = 0; i < choices.Length; i++)
         {
             var x = left + InlineCaptionWidth + (size.X * 0.5f) + (i * (size.X + ToggleGap));
-            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), NarrowToggleFont);
+            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), NarrowToggleFont);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);

@@ -1,4 +1,5 @@
 using Checkers.AI;
+using Checkers.Languages;
 using Checkers.Modes;
 using Checkers.Rules;
 
@@ -9,13 +10,13 @@ public static class ChoiceNotes
 {
     public static string Level(GameDifficulty level) => level switch
     {
-        GameDifficulty.EASY => "Easy: picks its moves at random, a gentle start",
-        GameDifficulty.NORMAL => "Normal: captures whenever it can, else steps at random",
-        GameDifficulty.HARD => "Hard: weighs each capture chain against your best reply",
-        _ => "Expert: searches deeply, thinks up to " + ExpertTime.Describe(),
+        GameDifficulty.EASY => Texts.NoteLevelEasy,
+        GameDifficulty.NORMAL => Texts.NoteLevelNormal,
+        GameDifficulty.HARD => Texts.NoteLevelHard,
+        _ => Texts.FormatNoteLevelExpert(ExpertTime.Describe()),
     };
 
     public static string Rules(RuleSet rules) => rules == RuleSet.Standard
-        ? "Standard: captures are compulsory and a capture chain must be finished"
-        : "Casual: captures are optional and a chain may stop after any jump";
+        ? Texts.NoteRulesStandard
+        : Texts.NoteRulesCasual;
 }
