@@ -20,13 +20,12 @@ public static class NewGameSceneBuilder
     public const string TwoPlayersName = "NewGameTwoPlayersScene";
 
     private const float CardWidth = 680;
-    private const float RowGap = 10;
-    private static readonly Vector2 InputSize = new(340, 56);
+    private const float RowGap = 8;
+    private static readonly Vector2 InputSize = new(340, 52);
     private const float ToggleGap = 12;
     private const float NarrowToggleFont = 22;
-    private static readonly Vector2 ToggleSize = new(196, 46);
+    private static readonly Vector2 ToggleSize = new(196, 44);
     private const float CaptionHeight = 28;
-    private const float InlineCaptionWidth = 110;
     private const float NoteHeight = 34;
     private static readonly Vector2 ActionSize = new(260, 68);
 
@@ -42,7 +41,7 @@ public static class NewGameSceneBuilder
         ScreenBackdrop.Build(engine);
         var root = UiKit.ScreenRoot(engine, "Canvas " + name, Layers.Screen);
         var screen = root.AddComponent<T>();
-        var height = withLevel ? 700f : 586f;
+        var height = withLevel ? 700f : 614f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
         UiKit.CardTitle(card, title, height, CardWidth - 60);
         var y = (height * 0.5f) - 112;
@@ -67,7 +66,7 @@ public static class NewGameSceneBuilder
         notes.shownByDefault = screen.listToggleRules;
         screen.groupClock = root.AddComponent<ToggleGroup>();
         (string, string)[] clocks = [("None", Texts.ClockNone), .. TimeControl.Choices.Select(c => (c.ToString(), c.ToString()))];
-        screen.listToggleClock = InlineChoiceRow(card, "Clock", Texts.SetUpClock, clocks, screen.groupClock, ref y);
+        screen.listToggleClock = ChoiceRow(card, "Clock", Texts.SetUpClock, clocks, screen.groupClock, ref y);
         notes.line = UiKit.Text(card, "TextChoiceNote", "", Theme.BodySize - 6, Theme.PanelEdge, new Vector2(CardWidth - 60, NoteHeight), new Vector2(0, y + 8));
         notes.line.ShrinkToFit = true;
         var buttonY = (-height * 0.5f) + 22 + (ActionSize.Y * 0.5f);
@@ -102,26 +101,6 @@ public static class NewGameSceneBuilder
         {
             var x = (i - ((columns - 1) * 0.5f)) * spacing;
             var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize);
-            toggle.IsOn = i == 0;
-            toggle.GameObject.AddComponent<MyToogle>();
-            toggles.Add(toggle);
-        }
-        y -= ToggleSize.Y + RowGap + 4;
-        return toggles;
-    }
-
-    /// <summary>A caption at the left of its row of narrow toggles, for a row of short choices.</summary>
-    private static List<Toggle> InlineChoiceRow(GameObject card, string name, string caption, (string Name, string Caption)[] choices, ToggleGroup group, ref float y)
-    {
-        var left = (-CardWidth * 0.5f) + 40;
-        UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(InlineCaptionWidth, ToggleSize.Y), new Vector2(left + (InlineCaptionWidth * 0.5f), y), bold: true, align: TextAlign.Left);
-        var room = CardWidth - 80 - InlineCaptionWidth;
-        var size = ToggleSize with { X = (room - (ToggleGap * (choices.Length - 1))) / choices.Length };
-        var toggles = new List<Toggle>();
-        for (var i = 0; i < choices.Length; i++)
-        {
-            var x = left + InlineCaptionWidth + (size.X * 0.5f) + (i * (size.X + ToggleGap));
-            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), NarrowToggleFont);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);
