@@ -173,6 +173,10 @@ internal sealed class MatchCommands(
         : !TimeControl.IsChoice(clock) ? Refusal.UnknownTimeControl
         : null;
 
+    public Task<CommandResult> DrawAsync(Caller caller, string matchId, DrawRequest request, CancellationToken cancellation) =>
+        ChangeAsync(caller, matchId, Fingerprint("draw:" + matchId, request, MatchJson.Default.DrawRequest),
+            match => MatchRules.Draw(match, caller.PlayerId, request.Action), cancellation);
+
     public Task<CommandResult> AcknowledgeAsync(Caller caller, string matchId, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("acknowledge:" + matchId), match => MatchRules.Acknowledge(match, caller.PlayerId), cancellation);
 
@@ -216,12 +220,12 @@ internal sealed class MatchCommands(
             return false;
         }
         var batch = new WriteBatch();
+        await ratings.RecordAsync(connection, transaction, batch, match, Now(), cancellation);
         MatchStore.Save(batch, match, loaded);
         if (MatchRules.Winners(match) is { Count: > 0 } winners)
         {
             PlayerStore.AddWins(batch, winners);
         }
-        await ratings.RecordAsync(connection, transaction, batch, match, Now(), cancellation);
         if (MatchRules.Audience(match, actorPlayerId: null) is { Count: > 0 } audience)
         {
             changes.Append(batch, Change.OfMatch(match.Id, audience));
@@ -281,12 +285,12 @@ internal sealed class MatchCommands(
             {
                 return new Outcome(refusal);
             }
-            MatchStore.Save(batch, match, loaded);
-            var winners = !wasOver && match.Status == MatchState.Complete ? MatchRules.Winners(match) : null;
             if (!wasOver && match.IsOver)
             {
                 await ratings.RecordAsync(connection, transaction, batch, match, Now(), token);
             }
+            MatchStore.Save(batch, match, loaded);
+            var winners = !wasOver && match.Status == MatchState.Complete ? MatchRules.Winners(match) : null;
             return new Outcome(null, match, WinnerPlayerIds: winners, Changed: match.Version != loaded);
         }, cancellation);
 

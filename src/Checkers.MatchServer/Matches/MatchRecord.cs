@@ -1,3 +1,4 @@
+using Checkers.MatchServer.Ratings;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Matches;
@@ -35,6 +36,15 @@ internal sealed class MatchRecord
     /// <summary>When the player to move runs out of time, in Unix milliseconds of the server's clock; none once the match is over.</summary>
     public long? TurnDeadline { get; set; }
 
+    /// <summary>The participant whose draw offer waits for the other's answer.</summary>
+    public string? DrawOfferedBy { get; set; }
+
+    /// <summary>
+    /// The positions the refereed turns left, oldest first, each with its side to move (<see cref="PlayCheck.PositionKey"/>);
+    /// the first is the one the first refereed turn started from.
+    /// </summary>
+    public List<string> Positions { get; init; } = [];
+
     public List<ParticipantRecord> Participants { get; } = [];
 
     public ParticipantRecord? ParticipantOf(string playerId) => Participants.Find(p => p.PlayerId == playerId);
@@ -71,6 +81,12 @@ internal sealed class ParticipantRecord
 
     /// <summary>In a live match, this player's time left when their clock last stopped (or their whole time, before it first ran), in milliseconds.</summary>
     public long? ClockMilliseconds { get; set; }
+
+    /// <summary>Their rating in the match's rule set as stored; none before their first rated game in it.</summary>
+    public StoredRating? Rating { get; set; }
+
+    /// <summary>Their rating before and after this match, once it ended rated.</summary>
+    public (Rating Before, Rating After)? RatingChange { get; set; }
 
     /// <summary>This player has blocked another player of the match, whose changes then reach them without a push.</summary>
     public bool MutesOthers { get; init; }

@@ -1,3 +1,4 @@
+using Checkers.MatchServer.Ratings;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Matches;
@@ -8,8 +9,8 @@ internal static class MatchViews
     private const char InvitationSeparator = '.';
 
     /// <summary>
-    /// The match for <paramref name="viewer"/> at <paramref name="now"/>, the server's clock; an invitee who declined stays listed,
-    /// so the inviter can see who it was.
+    /// The match for <paramref name="viewer"/> at <paramref name="now"/> (Unix milliseconds); an invitee who declined stays
+    /// listed, so the inviter can see who it was.
     /// </summary>
     public static MatchEntry Match(MatchRecord match, ParticipantRecord viewer, long now) => new(
         match.Id,
@@ -18,7 +19,7 @@ internal static class MatchViews
         match.Data,
         match.AutomatchSlots,
         viewer.ParticipantId,
-        match.Participants.Select(p => new ParticipantEntry(p.ParticipantId, p.DisplayName)).ToArray(),
+        match.Participants.Select(p => Participant(p, now)).ToArray(),
         match.PendingParticipantId,
         TurnStatus(match, viewer),
         match.Status,
@@ -28,6 +29,7 @@ internal static class MatchViews
             .ToArray(),
         match.TurnDays,
         match.TurnDeadline is { } deadline ? DateTimeOffset.FromUnixTimeMilliseconds(deadline) : null,
+        match.DrawOfferedBy,
         Clock(match, now));
 
     /// <summary>The clocks at <paramref name="now"/>: the running one shows the time left until its flag falls.</summary>
@@ -45,6 +47,14 @@ internal static class MatchViews
                 .ToArray(),
             running,
             DateTimeOffset.FromUnixTimeMilliseconds(now));
+    }
+
+    /// <summary>A participant with their rating as it stands now (a newcomer's before their first rated game) and what the match did to it.</summary>
+    private static ParticipantEntry Participant(ParticipantRecord participant, long now)
+    {
+        var rating = (participant.Rating ?? StoredRating.Newcomer).At(now);
+        return new ParticipantEntry(participant.ParticipantId, participant.DisplayName, new RatingEntry(rating.Value, rating.Deviation),
+            participant.RatingChange is var (before, after) ? new RatingChangeEntry(new RatingEntry(before.Value, before.Deviation), new RatingEntry(after.Value, after.Deviation)) : null);
     }
 
     /// <summary>The open invitation of a match; the first participant, who created the match, is the inviter.</summary>

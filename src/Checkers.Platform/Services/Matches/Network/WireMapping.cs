@@ -11,7 +11,7 @@ internal static class WireMapping
         entry.Data,
         entry.AutomatchSlots,
         entry.SelfParticipantId,
-        entry.Participants.Select(p => new MatchParticipant(p.ParticipantId, p.DisplayName)).ToArray(),
+        entry.Participants.Select(ToParticipant).ToArray(),
         entry.TurnStatus switch
         {
             MatchTurnState.Complete => MatchTurnStatus.Complete,
@@ -38,7 +38,23 @@ internal static class WireMapping
         Clock = entry.Clock is { } clock
             ? new LiveClock(clock.Control, clock.Remaining.ToDictionary(r => r.ParticipantId, r => r.Milliseconds, StringComparer.Ordinal), clock.Running, clock.ServerTime, receivedAt)
             : null,
-        Results = entry.Results.ToDictionary(r => r.ParticipantId, r => r.Result == ParticipantResult.Win ? MatchResult.Win : MatchResult.Loss, StringComparer.Ordinal),
+        Results = entry.Results.ToDictionary(r => r.ParticipantId, r => ToResult(r.Result), StringComparer.Ordinal),
+        DrawOfferedBy = entry.DrawOfferedBy,
+    };
+
+    private static MatchParticipant ToParticipant(ParticipantEntry entry) => new(entry.ParticipantId, entry.DisplayName)
+    {
+        Rating = entry.Rating is { } rating ? ToRating(rating) : null,
+        RatingChange = entry.RatingChange is { } change ? new RatingChange(ToRating(change.Before), ToRating(change.After)) : null,
+    };
+
+    private static PlayerRating ToRating(RatingEntry entry) => new(entry.Rating, entry.Deviation);
+
+    private static MatchResult ToResult(ParticipantResult result) => result switch
+    {
+        ParticipantResult.Win => MatchResult.Win,
+        ParticipantResult.Draw => MatchResult.Draw,
+        _ => MatchResult.Loss,
     };
 
     public static Invitation ToInvitation(InvitationEntry entry) => new(
@@ -52,6 +68,6 @@ internal static class WireMapping
 
     public static ParticipantResultEntry[] ToResults(MatchOutcome outcome) =>
         outcome.Results
-            .Select(r => new ParticipantResultEntry(r.Key, r.Value == MatchResult.Win ? ParticipantResult.Win : ParticipantResult.Loss))
+            .Select(r => new ParticipantResultEntry(r.Key, r.Value switch { MatchResult.Win => ParticipantResult.Win, MatchResult.Draw => ParticipantResult.Draw, _ => ParticipantResult.Loss }))
             .ToArray();
 }
