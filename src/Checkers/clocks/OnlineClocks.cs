@@ -14,6 +14,9 @@ public sealed class OnlineClocks(TurnBasedMatch match, string whiteParticipantId
 
     public TimeControl Control => latest.Clock!.Control;
 
+    /// <summary>The version of the match whose clocks are shown.</summary>
+    public long Version => latest.Version;
+
     public Side? Running => latest.Clock!.Running is { } running ? SideOf(running) : null;
 
     /// <summary>Takes a newer state of the match, when it is this match's; older ones, arriving late, are passed over.</summary>
