@@ -374,7 +374,8 @@ public sealed class FrameComposer
             drawn[i] = new TextDraw(lines[i], new Vector2(x, lineTop), fontSize, key.Color, key.Bold);
             firstWidth = i == 0 ? width : firstWidth;
         }
-        return new LabelDraw(key, drawn, firstWidth, box.X > 0 && RunsOutside(key, lines.Count * lineHeight, Width));
+        // The last line needs only its letters' height, not the gap to a next line.
+        return new LabelDraw(key, drawn, firstWidth, box.X > 0 && RunsOutside(key, ((lines.Count - 1) * lineHeight) + fontSize, Width));
     }
 
     /// <summary>Whether the text does not fit its box at the size it is drawn: a word broken, a line cut short, or more lines than the box is high.</summary>

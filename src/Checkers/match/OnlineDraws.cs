@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.MatchService.Contract;
 using Checkers.Online;
 using Checkers.Platform.Core;
@@ -13,11 +14,11 @@ namespace Checkers.Match;
 /// </summary>
 public sealed class OnlineDraws(GameController game)
 {
-    public const string OfferQuestion = "Offer your opponent a draw?";
-    public const string OfferedCaption = "Draw offered";
-    public const string OfferedLine = "Your opponent will answer; you may play on meanwhile.";
-    public const string DeclinedCaption = "Draw declined";
-    public const string ClaimQuestion = "Claim a draw because this position has come up three times?";
+    public static string OfferQuestion => Texts.DrawOfferQuestion;
+    public static string OfferedCaption => Texts.DrawOfferedCaption;
+    public static string OfferedLine => Texts.DrawOfferedLine;
+    public static string DeclinedCaption => Texts.DrawDeclinedCaption;
+    public static string ClaimQuestion => Texts.DrawClaimQuestion;
 
     /// <summary>The match whose standing offer was put to the player, so later updates while it stands do not ask again.</summary>
     private string? askedFor;
@@ -67,7 +68,7 @@ public sealed class OnlineDraws(GameController game)
         }
         if (current.DrawOfferedBy == current.SelfParticipantId && match.DrawOfferedBy is null)
         {
-            Toast.Show(DeclinedCaption, PlayGameServices.GetOpponentName(match) + " declined your draw offer.");
+            Toast.Show(DeclinedCaption, Texts.FormatDrawDeclinedLine(PlayGameServices.GetOpponentName(match)));
         }
         AskIfOffered(match);
         return true;
@@ -83,18 +84,18 @@ public sealed class OnlineDraws(GameController game)
         askedFor = match.MatchId;
         TurnNotifier.Withdraw(Engine.Current, MatchNotices.MatchKey(match.MatchId));
         var question = ServicesManager.GetCanvasMessageTwoButtons();
-        question.InitCanvasMessage(PlayGameServices.GetOpponentName(match) + " offers a draw.", "DECLINE", "ACCEPT",
+        question.InitCanvasMessage(Texts.FormatDrawOffersQuestion(PlayGameServices.GetOpponentName(match)), Texts.ButtonDecline, Texts.ButtonAccept,
             () => Send(DrawAction.Decline), () => Send(DrawAction.Accept));
         question.PrimaryButton = 1;
     }
 
     /// <summary>Asks first, then offers the draw.</summary>
     public void Offer() =>
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(OfferQuestion, "YES", "NO", () => Send(DrawAction.Offer), static () => { });
+        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(OfferQuestion, Texts.ButtonYes, Texts.ButtonNo, () => Send(DrawAction.Offer), static () => { });
 
     /// <summary>Asks first, then claims the draw; a claim the server finds false comes back with the count it found.</summary>
     public void Claim() =>
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(ClaimQuestion, "YES", "NO", () => Send(DrawAction.Claim), static () => { });
+        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(ClaimQuestion, Texts.ButtonYes, Texts.ButtonNo, () => Send(DrawAction.Claim), static () => { });
 
     private void Send(DrawAction action)
     {
@@ -109,7 +110,7 @@ public sealed class OnlineDraws(GameController game)
             if (!success || answered is null)
             {
                 ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(
-                    Service.LastFailure ?? GameController.defaultErrorMessage, "OK", "", null, null);
+                    Service.LastFailure ?? GameController.defaultErrorMessage, Texts.ButtonOk, "", null, null);
                 return;
             }
             GameController.mMatch = answered;

@@ -1,4 +1,5 @@
 using Checkers.AI;
+using Checkers.Languages;
 using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -17,7 +18,7 @@ namespace Checkers.Match;
 public sealed class OnlineTurnFlow(GameController game)
 {
     private const float OpponentTurnDelaySeconds = 1f;
-    private const string MissingName = "(anonymous)";
+    private static string MissingName => Texts.Anonymous;
 
     /// <summary>
     /// The moves of updates announced but not played yet, oldest first. The opponent can act twice before this
@@ -118,7 +119,7 @@ public sealed class OnlineTurnFlow(GameController game)
                 game.blackParticipant = participant;
             }
         }
-        game.playerBlack.playerName = game.blackParticipant is { } black ? ShownName(black, !game.isMeWhite) : "Finding...";
+        game.playerBlack.playerName = game.blackParticipant is { } black ? ShownName(black, !game.isMeWhite) : Texts.Finding;
         game.playerWhite.playerName = game.whiteParticipant is { } white ? ShownName(white, game.isMeWhite) : MissingName;
         game.ShowNames();
         game.ratingTextBlack = RatingLine(game.blackParticipant);
@@ -126,12 +127,12 @@ public sealed class OnlineTurnFlow(GameController game)
     }
 
     private static string RatingLine(MatchParticipant? participant) =>
-        participant?.Rating is { } rating ? "Rating " + RatingText.Of(rating) : "";
+        participant?.Rating is { } rating ? Texts.FormatRatingLine(RatingText.Of(rating)) : "";
 
     private static string ShownName(MatchParticipant participant, bool isMe)
     {
         var name = participant.DisplayName ?? MissingName;
-        return isMe ? "You (" + name + ")" : name;
+        return isMe ? Texts.FormatYouNamed(name) : name;
     }
 
     /// <summary>
@@ -184,7 +185,7 @@ public sealed class OnlineTurnFlow(GameController game)
         if (unplayedOpponentMoves.Count == 1)
         {
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(
-                GameController.OpponentPlayedMessage, "OK", "", () => game.Invoke(game.PlayNewOpponentTurnOnline, OpponentTurnDelaySeconds), null);
+                GameController.OpponentPlayedMessage, Texts.ButtonOk, "", () => game.Invoke(game.PlayNewOpponentTurnOnline, OpponentTurnDelaySeconds), null);
         }
     }
 
@@ -261,7 +262,7 @@ public sealed class OnlineTurnFlow(GameController game)
             ServicesManager.HideCanvasLoading();
             if (!success)
             {
-                game.ShowErrorPopup(FailureMessage("Your move could not be sent."));
+                game.ShowErrorPopup(FailureMessage(Texts.FailSendMove));
             }
         });
     }
@@ -288,10 +289,10 @@ public sealed class OnlineTurnFlow(GameController game)
     /// <summary>Why a match with this status cannot be played on.</summary>
     public static string WhyNoPlay(TurnBasedMatch? match) => match?.Status switch
     {
-        MatchStatus.Cancelled => PlayGameServices.GetOpponentName(match) + " declined your invitation",
-        MatchStatus.Expired => "This match was expired.",
+        MatchStatus.Cancelled => Texts.FormatDeclinedInvitation(PlayGameServices.GetOpponentName(match)),
+        MatchStatus.Expired => Texts.MatchWasExpired,
         MatchStatus.Complete => "",
-        _ => "This match can't continue due to an error.",
+        _ => Texts.MatchCannotContinue,
     };
 
     /// <summary>
@@ -347,13 +348,13 @@ public sealed class OnlineTurnFlow(GameController game)
     {
         if (!success)
         {
-            game.ShowErrorPopup(FailureMessage("The end of the match could not be sent."));
+            game.ShowErrorPopup(FailureMessage(Texts.FailSendEnd));
         }
     }
 
     /// <summary>What failed and why, in words, and where to go on; the default message when the service gave no reason.</summary>
     private static string FailureMessage(string what) =>
-        MatchService.LastFailure is { } why ? what + " " + why + " Open the match from your inbox to go on." : GameController.defaultErrorMessage;
+        MatchService.LastFailure is { } why ? Texts.FormatFailureOpenFromInbox(what, why) : GameController.defaultErrorMessage;
 
     /// <summary>Takes a newer copy of the match when this device is to move or it is over; data that cannot be read show the error dialog instead.</summary>
     public void TakeNewerCopy(TurnBasedMatch match)

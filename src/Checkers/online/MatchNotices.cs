@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.Services.Notifications;
 
@@ -25,31 +26,33 @@ public static class MatchNotices
         {
             MatchStatus.Complete or MatchStatus.Expired when match.Results.TryGetValue(match.SelfParticipantId, out var result) => new DesktopNotification(
                 key,
-                "Your match with " + name + " is over",
+                Texts.FormatNoticeMatchOver(name),
                 match.Status == MatchStatus.Expired ? PlayGameServices.TimeOutText(match, name) : result switch
                 {
-                    MatchResult.Win => "You won!",
-                    MatchResult.Draw => "It's a draw.",
-                    _ => "You lost.",
+                    MatchResult.Win => Texts.EndYouWon,
+                    MatchResult.Draw => Texts.NoticeItsADraw,
+                    _ => Texts.NoticeYouLost,
                 },
-                "Open"),
+                Texts.NoticeOpen),
             MatchStatus.Active when Match.OnlineDraws.OfferedByOpponent(match) => new DesktopNotification(
                 key,
-                name + " offers a draw",
-                "Open the match to accept or decline it.",
-                "Answer"),
+                Texts.FormatOffersDraw(name),
+                Texts.NoticeAnswerDraw,
+                Texts.NoticeAnswer),
             MatchStatus.Active when match.TurnStatus == MatchTurnStatus.MyTurn && match.Data is not null => new DesktopNotification(
                 key,
-                "Your turn against " + name,
-                name + " has played." + (match.TurnDeadline is { } deadline && now is { } today && deadline > today ? " You have " + TurnTimeLeft.Span(deadline - today) + " to answer." : ""),
-                "Play"),
+                Texts.FormatNoticeYourTurn(name),
+                match.TurnDeadline is { } deadline && now is { } today && deadline > today
+                    ? Texts.FormatNoticeTimeToAnswer(name, TurnTimeLeft.Span(deadline - today))
+                    : Texts.FormatNoticeHasPlayed(name),
+                Texts.NoticePlay),
             _ => null,
         };
     }
 
     public static DesktopNotification ForInvitation(Invitation invitation)
     {
-        var name = invitation.Inviter?.DisplayName ?? "Someone";
-        return new DesktopNotification(InvitationKey(invitation.InvitationId), name + " challenges you", name + " is challenging you to a match!", "Answer");
+        var name = invitation.Inviter?.DisplayName ?? Texts.Someone;
+        return new DesktopNotification(InvitationKey(invitation.InvitationId), Texts.FormatNoticeChallenges(name), Texts.FormatChallengingYou(name), Texts.NoticeAnswer);
     }
 }
