@@ -64,7 +64,7 @@ public sealed class PlayOnlineChooserTests
     [InlineData("192.168.1.20", ServerAnswer.NoAnswer, "No match server answers at 192.168.1.20:5080")]
     [InlineData("192.168.1.20:8080", ServerAnswer.NotAMatchServer, "That is not a match server")]
     [InlineData("http://192.168.1.20:5080", ServerAnswer.TooOld, "The server is too old for this game")]
-    [InlineData("no such address", ServerAnswer.NoAnswer, PlayOnlinePanel.NotAnAddress)]
+    [InlineData("no such address", ServerAnswer.NoAnswer, "Type an address such as 192.168.1.20 or 192.168.1.20:5080")]
     public void Test_says_in_words_what_failed(string typed, ServerAnswer answer, string said)
     {
         if (MatchServerPlace.ParseAddress(typed) is { } address && answer != ServerAnswer.NoAnswer)

@@ -32,9 +32,9 @@ public sealed class DisplayNamePanel : ServiceScreenPanel
         panel.inputName = UiKit.Input(card, "InputName", Texts.NamePlaceholder, new Vector2(CardSize.X - 120, 64), new Vector2(0, 10), DisplayNames.MaxLength);
         panel.textProblem = UiKit.Text(card, "Problem", problem ?? "", Theme.BodySize - 2, Theme.Danger, new Vector2(CardSize.X - 80, 60), new Vector2(0, -62), bold: true);
         var buttonY = (-CardSize.Y * 0.5f) + 64;
-        var (cancel, _) = UiKit.Button(card, "ButtonCancel", "Cancel", ButtonSize, Theme.Secondary, new Vector2(-130, buttonY));
+        var (cancel, _) = UiKit.Button(card, "ButtonCancel", Texts.ButtonCancel, ButtonSize, Theme.Secondary, new Vector2(-130, buttonY));
         cancel.Clicked += panel.ButtonClose;
-        var (ok, _) = UiKit.Button(card, "ButtonOK", "OK", ButtonSize, Theme.Primary, new Vector2(130, buttonY));
+        var (ok, _) = UiKit.Button(card, "ButtonOK", Texts.ButtonOk, ButtonSize, Theme.Primary, new Vector2(130, buttonY));
         ok.Clicked += panel.ButtonOK;
         UiKit.KeyboardFocus(panel.GameObject, ok);
         engine.Ui.Focus(panel.inputName);

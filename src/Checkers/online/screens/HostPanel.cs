@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Online.Servers;
 using Checkers.Platform.Core;
@@ -17,12 +18,12 @@ namespace Checkers.Online.Screens;
 public sealed class HostPanel : ClosablePanel
 {
     public const string ObjectName = "CanvasHost";
-    public const string Title = "Host on this computer";
+    public static string Title => Texts.HostTitle;
     public const string KEY_HOST_NAME = "HostName";
-    public const string Starting = "Starting the server...";
-    public const string KeepHostingCaption = "Keep hosting while the game is closed";
-    public const string ClosedToNewcomers = "No new players can join now.";
-    public const string NoNetwork = "(this computer is on no network now)";
+    public static string Starting => Texts.HostStarting;
+    public static string KeepHostingCaption => Texts.HostKeepHosting;
+    public static string ClosedToNewcomers => Texts.HostClosed;
+    public static string NoNetwork => Texts.HostNoNetwork;
 
     private static readonly Vector2 CardSize = new(660, 690);
 
@@ -44,7 +45,7 @@ public sealed class HostPanel : ClosablePanel
         var card = panel.panelMain!;
         panel.panelStart = StartPanel(card, panel, engine);
         panel.panelRunning = RunningPanel(card, panel);
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(180, 64), Theme.Secondary, new Vector2(200, (-CardSize.Y * 0.5f) + 56));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(180, 64), Theme.Secondary, new Vector2(200, (-CardSize.Y * 0.5f) + 56));
         close.Clicked += panel.ButtonClose;
         panel.UpdateUI();
         return panel;
@@ -53,13 +54,13 @@ public sealed class HostPanel : ClosablePanel
     private static GameObject StartPanel(GameObject card, HostPanel panel, Engine engine)
     {
         var node = UiKit.Node(card, "PanelStart", CardSize);
-        UiKit.Text(node, "Explanation", "Friends on your network see this server in their list, or type one of its addresses, and join with the code it shows.",
+        UiKit.Text(node, "Explanation", Texts.HostExplanation,
             Theme.BodySize - 2, Theme.PanelText, new Vector2(CardSize.X - 80, 110), new Vector2(0, 190));
-        UiKit.Text(node, "NameTitle", "Its name", Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 36), new Vector2(0, 100), bold: true, align: TextAlign.Left);
-        panel.inputName = UiKit.Input(node, "InputHostName", "Ann's computer", new Vector2(CardSize.X - 80, 60), new Vector2(0, 50), 32);
+        UiKit.Text(node, "NameTitle", Texts.HostNameTitle, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 36), new Vector2(0, 100), bold: true, align: TextAlign.Left);
+        panel.inputName = UiKit.Input(node, "InputHostName", Texts.HostNamePlaceholder, new Vector2(CardSize.X - 80, 60), new Vector2(0, 50), 32);
         panel.inputName.Text = engine.Settings.GetString(KEY_HOST_NAME, DefaultName());
         panel.textStartProblem = UiKit.Text(node, "Problem", "", Theme.BodySize - 4, Theme.Danger, new Vector2(CardSize.X - 80, 90), new Vector2(0, -40));
-        var (start, _) = UiKit.Button(node, "ButtonStartHosting", "Start hosting", new Vector2(340, 68), Theme.Primary, new Vector2(0, -140));
+        var (start, _) = UiKit.Button(node, "ButtonStartHosting", Texts.HostStart, new Vector2(340, 68), Theme.Primary, new Vector2(0, -140));
         start.Clicked += panel.ButtonStartHosting;
         return node;
     }
@@ -68,11 +69,11 @@ public sealed class HostPanel : ClosablePanel
     {
         var node = UiKit.Node(card, "PanelRunning", CardSize);
         panel.textHosting = UiKit.Text(node, "Hosting", "", Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 36), new Vector2(0, 236), bold: true);
-        UiKit.Text(node, "AddressesTitle", "Friends type one of", Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 80, 30), new Vector2(0, 196));
+        UiKit.Text(node, "AddressesTitle", Texts.HostAddressesTitle, Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 80, 30), new Vector2(0, 196));
         panel.textAddresses = UiKit.Text(node, "Addresses", "", Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 96), new Vector2(0, 134));
-        UiKit.Text(node, "JoinCodeTitle", "and the join code", Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 80, 30), new Vector2(0, 70));
+        UiKit.Text(node, "JoinCodeTitle", Texts.HostJoinCodeTitle, Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 80, 30), new Vector2(0, 70));
         panel.textJoinCode = UiKit.Text(node, "JoinCode", "", Theme.HeadingSize + 8, Theme.PanelText, new Vector2(CardSize.X - 80, 56), new Vector2(0, 26), bold: true);
-        var (newCode, _) = UiKit.Button(node, "ButtonNewCode", "New code", new Vector2(230, 60), Theme.Secondary, new Vector2(-150, -42), Theme.BodySize);
+        var (newCode, _) = UiKit.Button(node, "ButtonNewCode", Texts.HostNewCode, new Vector2(230, 60), Theme.Secondary, new Vector2(-150, -42), Theme.BodySize);
         newCode.Clicked += panel.ButtonNewCode;
         var (open, openLabel) = UiKit.Button(node, "ButtonOpenToNewcomers", "", new Vector2(290, 60), Theme.Secondary, new Vector2(130, -42), Theme.BodySize);
         open.Clicked += panel.ButtonOpenToNewcomers;
@@ -80,9 +81,9 @@ public sealed class HostPanel : ClosablePanel
         panel.toggleKeepHosting = UiKit.Toggle(node, "ToggleKeepHosting", KeepHostingCaption, new Vector2(CardSize.X - 80, 50), null, new Vector2(0, -112), Theme.BodySize - 4);
         panel.toggleKeepHosting.ValueChanged += panel.ToggleKeepHosting;
         var bottom = (-CardSize.Y * 0.5f) + 56;
-        var (play, _) = UiKit.Button(node, "ButtonPlayHere", "Play on it", new Vector2(200, 64), Theme.Primary, new Vector2(-200, bottom));
+        var (play, _) = UiKit.Button(node, "ButtonPlayHere", Texts.HostPlayHere, new Vector2(200, 64), Theme.Primary, new Vector2(-200, bottom));
         play.Clicked += panel.ButtonPlayHere;
-        var (stop, _) = UiKit.Button(node, "ButtonStopHosting", "Stop", new Vector2(160, 64), Theme.Danger, new Vector2(0, bottom));
+        var (stop, _) = UiKit.Button(node, "ButtonStopHosting", Texts.HostStop, new Vector2(160, 64), Theme.Danger, new Vector2(0, bottom));
         stop.Clicked += panel.ButtonStopHosting;
         return node;
     }
@@ -91,7 +92,7 @@ public sealed class HostPanel : ClosablePanel
     public static string DefaultName()
     {
         var user = Environment.UserName;
-        return user.Length == 0 ? "My computer" : char.ToUpperInvariant(user[0]) + user[1..] + "'s computer";
+        return user.Length == 0 ? Texts.HostMyComputer : Texts.FormatHostUsersComputer(char.ToUpperInvariant(user[0]) + user[1..]);
     }
 
     private IServerHosting? Hosting => Engine.Services.Find<IServerHosting>();
@@ -106,11 +107,11 @@ public sealed class HostPanel : ClosablePanel
         {
             return;
         }
-        textHosting!.Text = "Hosting " + running.Name;
+        textHosting!.Text = Texts.FormatHostHosting(running.Name);
         textAddresses!.Text = running.Addresses.Count == 0 ? NoNetwork : string.Join("\n", running.Addresses.Take(3));
         textJoinCode!.Text = running.JoinCode ?? ClosedToNewcomers;
         textJoinCode.FontSize = running.JoinCode is null ? Theme.BodySize : Theme.HeadingSize + 8;
-        textOpenButton!.Text = running.JoinCode is null ? "Let newcomers in" : "No newcomers";
+        textOpenButton!.Text = running.JoinCode is null ? Texts.HostLetIn : Texts.HostNoNewcomers;
         toggleKeepHosting!.IsOn = running.KeepsRunning;
     }
 

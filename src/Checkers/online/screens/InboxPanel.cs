@@ -52,7 +52,7 @@ public sealed class InboxPanel : ServiceScreenPanel
         var card = panel.panelMain!;
         var bottom = -CardSize.Y * 0.5f;
         panel.pages = new PageTurner(card, bottom + 60, 250, RowsPerPage, panel.ShowPage, pageNumberY: bottom + 116);
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(200, 64), Theme.Primary, new Vector2(0, bottom + 60));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(200, 64), Theme.Primary, new Vector2(0, bottom + 60));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(panel.GameObject, close);
         if (panel.entries.Count == 0)

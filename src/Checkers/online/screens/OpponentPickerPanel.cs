@@ -46,7 +46,7 @@ public sealed class OpponentPickerPanel : ServiceScreenPanel
         panel.inputSearch = UiKit.Input(card, "InputSearch", Texts.PickerSearchPlaceholder, new Vector2(RowSize.X, 60), new Vector2(0, top - 140), 20);
         panel.inputSearch.TextChanged += panel.Search;
         panel.textStatus = UiKit.Text(card, "Status", HintText, Theme.BodySize - 2, Theme.Secondary, new Vector2(RowSize.X, 40), new Vector2(0, top - 200));
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(220, 64), Theme.Secondary, new Vector2(0, -top + 60));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(220, 64), Theme.Secondary, new Vector2(0, -top + 60));
         close.Clicked += panel.ButtonClose;
         engine.Ui.Focus(panel.inputSearch);
         return panel;

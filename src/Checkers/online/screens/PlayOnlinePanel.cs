@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Online.Servers;
 using Checkers.Platform.Core;
@@ -17,11 +18,11 @@ namespace Checkers.Online.Screens;
 public sealed class PlayOnlinePanel : ClosablePanel
 {
     public const string ObjectName = "CanvasPlayOnline";
-    public const string Title = "Play online";
-    public const string NoneFound = "No servers found on this network";
-    public const string CodeNeeded = "This server wants the host's join code: type it, then press Join.";
-    public const string NotAnAddress = "Type an address such as 192.168.1.20 or 192.168.1.20:5080";
-    public const string Checking = "Asking the server...";
+    public static string Title => Texts.PlayOnlineTitle;
+    public static string NoneFound => Texts.JoinNoneFound;
+    public static string CodeNeeded => Texts.JoinCodeNeeded;
+    public static string NotAnAddress => Texts.JoinNotAnAddress;
+    public static string Checking => Texts.JoinChecking;
     public const int SortOrder = Layers.Settings + 5;
 
     private const int ListedServers = 3;
@@ -42,15 +43,15 @@ public sealed class PlayOnlinePanel : ClosablePanel
         var panel = Create<PlayOnlinePanel>(engine, ObjectName, SortOrder, CardSize, Title);
         var card = panel.panelMain!;
         var left = -CardSize.X * 0.5f;
-        UiKit.Text(card, "JoinTitle", "Join a server", Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 36), new Vector2(0, 236), bold: true, align: TextAlign.Left);
-        panel.inputAddress = UiKit.Input(card, "InputAddress", "Address, e.g. 192.168.1.20", new Vector2(410, 60), new Vector2(left + 40 + 205, 186), 64);
-        var (test, _) = UiKit.Button(card, "ButtonTest", "Test", new Vector2(150, 60), Theme.Secondary, new Vector2(-left - 40 - 75, 186));
+        UiKit.Text(card, "JoinTitle", Texts.JoinTitle, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 36), new Vector2(0, 236), bold: true, align: TextAlign.Left);
+        panel.inputAddress = UiKit.Input(card, "InputAddress", Texts.JoinAddressPlaceholder, new Vector2(410, 60), new Vector2(left + 40 + 205, 186), 64);
+        var (test, _) = UiKit.Button(card, "ButtonTest", Texts.JoinTest, new Vector2(150, 60), Theme.Secondary, new Vector2(-left - 40 - 75, 186));
         test.Clicked += panel.ButtonTest;
-        panel.inputJoinCode = UiKit.Input(card, "InputJoinCode", "Join code, if the host gave one", new Vector2(410, 60), new Vector2(left + 40 + 205, 116), 9);
-        var (join, _) = UiKit.Button(card, "ButtonJoin", "Join", new Vector2(150, 60), Theme.Primary, new Vector2(-left - 40 - 75, 116));
+        panel.inputJoinCode = UiKit.Input(card, "InputJoinCode", Texts.JoinCodePlaceholder, new Vector2(410, 60), new Vector2(left + 40 + 205, 116), 9);
+        var (join, _) = UiKit.Button(card, "ButtonJoin", Texts.JoinButton, new Vector2(150, 60), Theme.Primary, new Vector2(-left - 40 - 75, 116));
         join.Clicked += panel.ButtonJoin;
         panel.textStatus = UiKit.Text(card, "Status", "", Theme.BodySize - 4, Theme.Secondary, new Vector2(CardSize.X - 80, 56), new Vector2(0, 56));
-        UiKit.Text(card, "FoundTitle", "On this network", Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 36), new Vector2(0, 4), bold: true, align: TextAlign.Left);
+        UiKit.Text(card, "FoundTitle", Texts.JoinFoundTitle, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 36), new Vector2(0, 4), bold: true, align: TextAlign.Left);
         panel.textNoneFound = UiKit.Text(card, "NoneFound", NoneFound, Theme.BodySize - 4, Theme.Secondary, RowSize, new Vector2(0, -46));
         for (var i = 0; i < ListedServers; i++)
         {
@@ -61,10 +62,10 @@ public sealed class PlayOnlinePanel : ClosablePanel
             panel.foundRows.Add(row);
         }
         var bottom = (-CardSize.Y * 0.5f) + 56;
-        var (host, _) = UiKit.Button(card, "ButtonHost", "Host on this computer", new Vector2(380, 64), Theme.Primary, new Vector2(-120, bottom));
+        var (host, _) = UiKit.Button(card, "ButtonHost", Texts.HostTitle, new Vector2(380, 64), Theme.Primary, new Vector2(-120, bottom));
         host.Clicked += panel.ButtonHost;
         host.GameObject.SetActive(engine.Services.Find<IServerHosting>() is not null);
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(180, 64), Theme.Secondary, new Vector2(200, bottom));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(180, 64), Theme.Secondary, new Vector2(200, bottom));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(panel.GameObject, join);
         if (engine.Services.Find<IMatchServers>()?.Current is { } current)
@@ -105,7 +106,7 @@ public sealed class PlayOnlinePanel : ClosablePanel
     public void ButtonTest()
     {
         AudioManager.PlayButtonSound();
-        Ask(check => Say(check.Problem ?? $"A match server answers: {Name(check)}.", check.Problem is not null));
+        Ask(check => Say(check.Problem ?? Texts.FormatJoinServerAnswers(Name(check)), check.Problem is not null));
     }
 
     /// <summary>Plays through the typed server once it answers as one for this game, with the join code it wants.</summary>
@@ -144,7 +145,7 @@ public sealed class PlayOnlinePanel : ClosablePanel
         }
         var found = shownFound[index];
         inputAddress.Text = new MatchServerPlace(found.Address, found.Name).Where;
-        Say($"{found.Name}: type the join code the host gave you, then press Join.", false);
+        Say(Texts.FormatJoinTypeCode(found.Name), false);
         if (inputJoinCode is not null)
         {
             Engine.Ui.Focus(inputJoinCode);
