@@ -21,7 +21,7 @@ internal sealed class HardPlayer(int seed) : ITournamentPlayer, IDisposable
 
     public Turn Choose(in Position position, RuleSet rules, ReadOnlySpan<ulong> earlier)
     {
-        var asBlack = position.ToMove == Side.Black ? position : Mirror.Of(position);
+        var asBlack = position.ToMove == Side.Black ? position : HalfTurn.Of(position);
         using var _ = host.Enter();
         level.rules = rules;
         var live = LiveBoard(asBlack);
