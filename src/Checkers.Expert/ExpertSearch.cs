@@ -134,7 +134,7 @@ public sealed class ExpertSearch
         var count = RootTurns(root, excluded);
         if (count == 0)
         {
-            return new SearchResult(null, -Scores.Win, [], 0, nodes, clock.Elapsed);
+            return new SearchResult(null, Scores.NoTurnLeft(rules, 0), [], 0, nodes, clock.Elapsed);
         }
         var known = tables?.Probe(root);
         if (known is not null && (excluded is null || excluded.Count == 0))
@@ -168,7 +168,7 @@ public sealed class ExpertSearch
                 break;
             }
         }
-        return new SearchResult(best, bestScore == -Scores.Infinity ? -Evaluation.Evaluate(root.Play(best)) : bestScore, line, completed, nodes, clock.Elapsed, known);
+        return new SearchResult(best, bestScore == -Scores.Infinity ? -Evaluation.Evaluate(root.Play(best), rules) : bestScore, line, completed, nodes, clock.Elapsed, known);
     }
 
     /// <summary>
@@ -207,7 +207,7 @@ public sealed class ExpertSearch
     private void Prepare(RuleSet rules, SearchLimits limits, ReadOnlySpan<ulong> earlier, CancellationToken cancellation)
     {
         this.rules = rules;
-        tables = shelf?.For(rules);
+        tables = EndgameTables.Cover(rules) ? shelf?.For(rules) : null;
         this.cancellation = cancellation;
         clock = SearchClock.Start(limits.Time);
         nodeLimit = limits.Nodes ?? long.MaxValue;
@@ -308,7 +308,7 @@ public sealed class ExpertSearch
         }
         if (ply >= MaxPly - 1)
         {
-            return Evaluation.Evaluate(position);
+            return Evaluation.Evaluate(position, rules);
         }
         if (tables?.Probe(position) is { } known)
         {
@@ -331,7 +331,7 @@ public sealed class ExpertSearch
         var count = MoveGenerator.Generate(position, rules, turns.AsSpan(start, MoveGenerator.MaxTurns));
         if (count == 0)
         {
-            return -Scores.Win + ply;
+            return Scores.NoTurnLeft(rules, ply);
         }
         if (count == 1)
         {
@@ -394,20 +394,20 @@ public sealed class ExpertSearch
         }
         if (ply >= MaxPly - 1)
         {
-            return Evaluation.Evaluate(position);
+            return Evaluation.Evaluate(position, rules);
         }
         if (tables?.Probe(position) is { } known)
         {
             return Scores.OfTable(known, ply);
         }
-        if (MoveGenerator.Jumpers(position) == 0)
+        if (MoveGenerator.Jumpers(position, rules) == 0)
         {
-            return MoveGenerator.HasLegalMove(position) ? Evaluation.Evaluate(position) : -Scores.Win + ply;
+            return MoveGenerator.HasLegalMove(position, rules) ? Evaluation.Evaluate(position, rules) : Scores.NoTurnLeft(rules, ply);
         }
         var bestScore = -Scores.Infinity;
         if (rules == RuleSet.Casual)
         {
-            bestScore = Evaluation.Evaluate(position);
+            bestScore = Evaluation.Evaluate(position, rules);
             if (bestScore >= beta)
             {
                 return bestScore;
@@ -454,8 +454,8 @@ public sealed class ExpertSearch
     /// </summary>
     private bool IsThreatened(in Position position, int ply) =>
         ply < 2 * iterationDepth
-        && MoveGenerator.Jumpers(position) == 0
-        && MoveGenerator.Jumpers(position with { ToMove = position.ToMove.Opponent() }) != 0;
+        && MoveGenerator.Jumpers(position, rules) == 0
+        && MoveGenerator.Jumpers(position with { ToMove = position.ToMove.Opponent() }, rules) != 0;
 
     /// <summary>Counts a node; true once the search must stop (nodes used up, or every so often, the clock or a cancellation).</summary>
     private bool Tick()
