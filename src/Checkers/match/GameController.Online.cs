@@ -78,7 +78,7 @@ public partial class GameController
         mMatch = match;
         // Both devices and the server read the same rules: the match data's, or before the first turn the
         // variant its creator chose. Matches from before there was a choice are casual on both counts.
-        rules = received?.ruleSet ?? (RuleSetVariants.FromVariant(match.Variant) is { } named && PlayedRuleSets.Includes(named) ? named : RuleSet.Casual);
+        rules = received?.ruleSet ?? (RuleSetVariants.FromVariant(match.Variant) ?? RuleSet.Casual);
         var myParticipantId = match.SelfParticipantId;
         if (received is not null)
         {
@@ -339,9 +339,10 @@ public partial class GameController
         {
             outcome.SetResult(adversary, iWon ? MatchResult.Loss : MatchResult.Win);
         }
-        // A loss on the board is found here only after the opponent's turn was replayed (their device missed it):
-        // it is reported like a concession, from the board that turn left, with no moves of this side's own.
-        var lostOnTheBoard = !iWon && !winByResign;
+        // A loss on the board after the opponent's turn is found here only once it was replayed (their device missed
+        // it): it is reported like a concession, from the board that turn left, with no moves of this side's own.
+        // Under giveaway this side's own turn can lose; it is reported with that turn, for the server to check.
+        var lostOnTheBoard = !iWon && !winByResign && isWhiteTurn != isMeWhite;
         var finalData = new MatchData
         {
             matrix = lostOnTheBoard ? board.boardMatrix.GetSpecialMatrix() : backupMatrix ?? board.boardMatrix.GetSpecialMatrix(),

@@ -26,6 +26,7 @@ public static class NewGameSceneBuilder
     private const float CaptionHeight = 32;
     private const float NoteHeight = 34;
     private static readonly Vector2 ActionSize = new(260, 68);
+    private const int RulesPerRow = 5;
 
     public static void BuildSingle(Engine engine) =>
         Build<CanvasOnePlayer>(engine, "One Player", "White (you)", "Black (computer)", "Player", "Bot", withLevel: true);
@@ -39,7 +40,7 @@ public static class NewGameSceneBuilder
         ScreenBackdrop.Build(engine);
         var root = UiKit.ScreenRoot(engine, "Canvas " + title, Layers.Screen);
         var screen = root.AddComponent<T>();
-        var height = withLevel ? 700f : 586f;
+        var height = withLevel ? 762f : 648f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
         UiKit.CardTitle(card, title, height, CardWidth - 60);
         var y = (height * 0.5f) - 124;
@@ -58,9 +59,11 @@ public static class NewGameSceneBuilder
         screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
         screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", "First move", ["White", "Black", "Random"], screen.groupPlayFirst, ref y);
         screen.groupRules = root.AddComponent<ToggleGroup>();
-        screen.listToggleRules = ChoiceRow(card, "Rules", "Rules", ["Casual", "Standard"], screen.groupRules, ref y, columns: 3);
-        notes.notes.Add((screen.listToggleRules[0], ChoiceNotes.Rules(RuleSet.Casual)));
-        notes.notes.Add((screen.listToggleRules[1], ChoiceNotes.Rules(RuleSet.Standard)));
+        screen.listToggleRules = ChoiceRow(card, "Rules", "Rules", [.. RuleSetNames.All.Select(RuleSetTitles.Title)], screen.groupRules, ref y, columns: RulesPerRow);
+        for (var i = 0; i < screen.listToggleRules.Count; i++)
+        {
+            notes.notes.Add((screen.listToggleRules[i], ChoiceNotes.Rules((RuleSet)i)));
+        }
         notes.shownByDefault = screen.listToggleRules;
         notes.line = UiKit.Text(card, "TextChoiceNote", "", Theme.BodySize - 6, Theme.PanelEdge, new Vector2(CardWidth - 60, NoteHeight), new Vector2(0, y + 8));
         notes.line.ShrinkToFit = true;
@@ -82,10 +85,13 @@ public static class NewGameSceneBuilder
         return input;
     }
 
-    /// <summary>A caption over a row of toggles; with more <paramref name="columns"/> than choices they keep to the left, in line with a longer row above.</summary>
+    /// <summary>
+    /// A caption over rows of toggles, <paramref name="columns"/> to a row when given (else one row of all), each row
+    /// kept to the left.
+    /// </summary>
     private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y, int columns = 0)
     {
-        columns = Math.Max(columns, choices.Length);
+        columns = columns > 0 ? columns : choices.Length;
         var left = -CardWidth * 0.5f;
         UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(CardWidth - 80, CaptionHeight), new Vector2(left + 40 + ((CardWidth - 80) * 0.5f), y + 4), bold: true, align: TextAlign.Left);
         y -= CaptionHeight + 4;
@@ -94,7 +100,11 @@ public static class NewGameSceneBuilder
         var spacing = size.X + ToggleGap;
         for (var i = 0; i < choices.Length; i++)
         {
-            var x = (i - ((columns - 1) * 0.5f)) * spacing;
+            if (i > 0 && i % columns == 0)
+            {
+                y -= ToggleSize.Y + RowGap;
+            }
+            var x = ((i % columns) - ((columns - 1) * 0.5f)) * spacing;
             var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();

@@ -65,7 +65,7 @@ public static class PdnReader
                     continue;
                 }
                 var move = WithoutMoveNumber(word).TrimEnd('!', '?');
-                if (PdnTerms.ReadResult(move) is not null)
+                if (PdnTerms.IsResult(move))
                 {
                     Close(move);
                 }

@@ -295,7 +295,7 @@ public sealed class MoveListPanel : Component
         {
             var inGame = index >= 0 && index < record.Count;
             turn = inGame ? index : -1;
-            Text.Text = inGame ? record.Turns[index].ToString() : index < 0 ? "…" : "";
+            Text.Text = inGame ? SquareNames.Write(record.Rules, record.Turns[index]) : index < 0 ? "…" : "";
             Text.Bold = index == marked;
             Text.Color = index == marked ? Theme.Light : Theme.PanelText;
             back.Color = index == marked ? Theme.Primary : Color.Transparent;
