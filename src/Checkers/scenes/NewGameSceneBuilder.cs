@@ -18,13 +18,13 @@ public static class NewGameSceneBuilder
     public const string TwoPlayersName = "NewGameTwoPlayersScene";
 
     private const float CardWidth = 680;
-    private const float RowGap = 10;
+    private const float RowGap = 8;
     private static readonly Vector2 InputSize = new(340, 56);
     private const float ToggleGap = 12;
     private const float NarrowToggleFont = 22;
-    private static readonly Vector2 ToggleSize = new(196, 52);
-    private const float CaptionHeight = 32;
-    private const float NoteHeight = 34;
+    private static readonly Vector2 ToggleSize = new(196, 46);
+    private const float CaptionHeight = 28;
+    private const float NoteHeight = 30;
     private static readonly Vector2 ActionSize = new(260, 68);
     private const int RulesPerRow = 5;
 
@@ -40,10 +40,10 @@ public static class NewGameSceneBuilder
         ScreenBackdrop.Build(engine);
         var root = UiKit.ScreenRoot(engine, "Canvas " + title, Layers.Screen);
         var screen = root.AddComponent<T>();
-        var height = withLevel ? 762f : 648f;
+        var height = withLevel ? 684f : 592f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
         UiKit.CardTitle(card, title, height, CardWidth - 60);
-        var y = (height * 0.5f) - 124;
+        var y = (height * 0.5f) - 116;
         screen.inputWhiteName = NameRow(card, "White", whiteCaption, whiteDefault, ref y);
         screen.inputBlackName = NameRow(card, "Black", blackCaption, blackDefault, ref y);
         var notes = root.AddComponent<ChoiceNote>();
@@ -59,7 +59,7 @@ public static class NewGameSceneBuilder
         screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
         screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", "First move", ["White", "Black", "Random"], screen.groupPlayFirst, ref y);
         screen.groupRules = root.AddComponent<ToggleGroup>();
-        screen.listToggleRules = ChoiceRow(card, "Rules", "Rules", [.. RuleSetNames.All.Select(RuleSetTitles.Title)], screen.groupRules, ref y, columns: RulesPerRow);
+        screen.listToggleRules = ChoiceRow(card, "Rules", "Rules", [.. RuleSetNames.All.Select(RuleSetTitles.Title)], screen.groupRules, ref y, columns: RulesPerRow, chips: true);
         for (var i = 0; i < screen.listToggleRules.Count; i++)
         {
             notes.notes.Add((screen.listToggleRules[i], ChoiceNotes.Rules((RuleSet)i)));
@@ -87,9 +87,9 @@ public static class NewGameSceneBuilder
 
     /// <summary>
     /// A caption over rows of toggles, <paramref name="columns"/> to a row when given (else one row of all), each row
-    /// kept to the left.
+    /// kept to the left; <paramref name="chips"/> draws them without check dots, leaving their narrow labels room.
     /// </summary>
-    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y, int columns = 0)
+    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y, int columns = 0, bool chips = false)
     {
         columns = columns > 0 ? columns : choices.Length;
         var left = -CardWidth * 0.5f;
@@ -105,12 +105,15 @@ public static class NewGameSceneBuilder
                 y -= ToggleSize.Y + RowGap;
             }
             var x = ((i % columns) - ((columns - 1) * 0.5f)) * spacing;
-            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize);
+            var font = size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize;
+            var toggle = chips
+                ? UiKit.Chip(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), font)
+                : UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), font);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);
         }
-        y -= ToggleSize.Y + RowGap + 8;
+        y -= ToggleSize.Y + RowGap + 6;
         return toggles;
     }
 }

@@ -21,7 +21,7 @@ public static class PdnImport
         var gameType = game.Tag("GameType");
         if (PdnTerms.RulesOf(gameType, game.Tag(PdnTerms.CapturesTag)) is not { } rules)
         {
-            error = $"This game is for another kind of draughts (GameType {gameType}). Only the rule sets of this game can be read: English draughts ({PdnTerms.StandardGameType}), pool, Russian, Brazilian, Czech, Italian and Spanish draughts by their numbers in the PDN standard, and this game's casual rules ({PdnTerms.CasualGameType}) and giveaway ({PdnTerms.GiveawayGameType}).";
+            error = $"This game is for another kind of draughts (GameType {gameType}). This game reads {PdnTerms.KnownGameTypes}.";
             return null;
         }
         var start = Position.Start();

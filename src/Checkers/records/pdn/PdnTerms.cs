@@ -1,4 +1,5 @@
 using System.Globalization;
+using Checkers.Modes;
 using Checkers.Rules;
 
 namespace Checkers.Records.Pdn;
@@ -69,6 +70,9 @@ public static class PdnTerms
 
     /// <summary>Whether the game reads and writes the tag itself; any other tag is only carried along.</summary>
     public static bool IsOwnTag(string name) => OwnTags.Contains(name, StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>"Casual (97), Standard (21), Russian (25), …", for a refusal.</summary>
+    public static string KnownGameTypes => string.Join(", ", RuleSetNames.All.Select(rules => $"{RuleSetTitles.Title(rules)} ({GameTypeOf(rules)})"));
 
     public static int GameTypeOf(RuleSet rules) => GameTypes.First(type => type.Rules == rules).GameType;
 
