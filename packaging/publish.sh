@@ -58,6 +58,11 @@ if [ "$server_only" = false ]; then
   echo "publish: the game for $rid ($build)"
   dotnet publish src/Checkers -nologo -v q "${game[@]}"
   rm -f "$work"/game/*.pdb "$work"/game/*.dbg
+  if [ "$build" = "Native AOT" ]; then
+    # The languages' texts are compiled into the program; the satellite folders beside it are only copies.
+    find "$work/game" -mindepth 2 -name Checkers.resources.dll -delete
+    find "$work/game" -mindepth 1 -type d -empty -delete
+  fi
 
   name=checkers-$version-$rid
   stage=$work/stage/$name

@@ -14,8 +14,9 @@ namespace Checkers.Expert;
 /// On one thread it is deterministic: its tables are cleared at the start of every search, so a position, rule set
 /// and node limit always give the same answer. On more (lazy SMP), helpers search the same root at once over the
 /// one shared transposition table, filling it for the main search, whose answer is the one given; a node limit
-/// then counts the main search's nodes. One search at a time per instance; an instance holds about 24 MB of
-/// tables and each helper about 5 MB more.
+/// then counts the main search's nodes. <see cref="Analyse"/> keeps the best few root turns apart, each with its
+/// own line and exact score (multi-PV), and tells how far it is while it thinks. One search at a time per
+/// instance; an instance holds about 24 MB of tables and each helper about 5 MB more.
 /// </summary>
 public sealed class ExpertSearch
 {
@@ -27,6 +28,12 @@ public sealed class ExpertSearch
 
     private const int TableBits = 20;
     private const int ClockCheckMask = 1023;
+
+    /// <summary>The most lines <see cref="Analyse"/> keeps apart.</summary>
+    public const int MaxLines = 8;
+
+    /// <summary>How often, at most, an analysis reports while an iteration runs.</summary>
+    private static readonly TimeSpan ReportInterval = TimeSpan.FromSeconds(0.25);
 
     /// <summary>The most threads a search runs on.</summary>
     public const int MaxThreads = 64;
@@ -57,6 +64,11 @@ public sealed class ExpertSearch
     private int rootIndex;
     private int iterationDepth;
     private CancellationToken cancellation;
+    private RootMode mode = RootMode.Play;
+    private IReadOnlyList<SearchLine> completedLines = [];
+    private int completedDepth;
+    private TimeSpan lastReport;
+    private TableValue? rootTables;
 
     /// <param name="shelf">Endgame tables to probe, for the rule set searched, once they are on it.</param>
     /// <param name="threads">How many threads a search runs on, 1 to <see cref="MaxThreads"/>.</param>
@@ -90,33 +102,65 @@ public sealed class ExpertSearch
         SearchLimits limits,
         ReadOnlySpan<ulong> earlier = default,
         IReadOnlyCollection<Turn>? excluded = null,
-        CancellationToken cancellation = default)
+        CancellationToken cancellation = default) =>
+        Start(root, rules, limits, earlier, excluded, RootMode.Play, cancellation);
+
+    /// <summary>
+    /// Searches <paramref name="root"/> for its best <paramref name="lines"/> turns (1 to <see cref="MaxLines"/>),
+    /// each with its line and exact score, in <see cref="SearchResult.Lines"/> best first. Unlike
+    /// <see cref="Search"/>, every root turn is weighed even where the endgame tables decide, and a forced turn is
+    /// searched as deep as any other, since the line and score are the answer, not only the turn.
+    /// <paramref name="progress"/> is called on the search's thread after every iteration and about every quarter
+    /// second between, with the lines of the deepest iteration completed and the nodes so far.
+    /// </summary>
+    public SearchResult Analyse(
+        in Position root,
+        RuleSet rules,
+        SearchLimits limits,
+        int lines = 1,
+        ReadOnlySpan<ulong> earlier = default,
+        Action<SearchResult>? progress = null,
+        CancellationToken cancellation = default) =>
+        Start(root, rules, limits, earlier, null, new RootMode(Math.Clamp(lines, 1, MaxLines), Analysing: true, progress), cancellation);
+
+    private SearchResult Start(
+        in Position root,
+        RuleSet rules,
+        SearchLimits limits,
+        ReadOnlySpan<ulong> earlier,
+        IReadOnlyCollection<Turn>? excluded,
+        RootMode rootMode,
+        CancellationToken cancellation)
     {
         table.Clear();
         if (helpers.Length == 0)
         {
-            return Run(root, rules, limits, earlier, excluded, cancellation);
+            return Run(root, rules, limits, earlier, excluded, rootMode, cancellation);
         }
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
         var position = root;
         var history = earlier.ToArray();
+        var helperMode = rootMode with { Progress = null };
         var helping = helpers.Select(helper => Task.Factory.StartNew(
-            () => helper.Run(position, rules, default, history, excluded, stop.Token),
+            () => helper.Run(position, rules, default, history, excluded, helperMode, stop.Token),
             CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default)).ToArray();
         SearchResult result;
         try
         {
-            result = Run(root, rules, limits, earlier, excluded, cancellation);
+            result = Run(root, rules, limits, earlier, excluded, rootMode, cancellation);
         }
         finally
         {
             stop.Cancel();
             Task.WaitAll(helping);
         }
-        return result with { Nodes = result.Nodes + helpers.Sum(helper => helper.nodes) };
+        return result with { Nodes = AllNodes };
     }
+
+    /// <summary>The nodes of the main search and its helpers so far; a helper's count may be a moment old.</summary>
+    private long AllNodes => nodes + helpers.Sum(helper => Volatile.Read(ref helper.nodes));
 
     /// <summary>One thread's iterative deepening over the shared table; a helper's first iteration is staggered.</summary>
     private SearchResult Run(
@@ -125,8 +169,10 @@ public sealed class ExpertSearch
         SearchLimits limits,
         ReadOnlySpan<ulong> earlier,
         IReadOnlyCollection<Turn>? excluded,
+        RootMode rootMode,
         CancellationToken cancellation)
     {
+        mode = rootMode;
         Prepare(rules, limits, earlier, cancellation);
         var rootHash = Zobrist.Hash(root);
         seen[rootIndex] = rootHash;
@@ -137,38 +183,57 @@ public sealed class ExpertSearch
             return new SearchResult(null, Scores.NoTurnLeft(rules, 0), [], 0, nodes, clock.Elapsed);
         }
         var known = tables?.Probe(root);
-        if (known is not null && (excluded is null || excluded.Count == 0))
+        rootTables = known;
+        if (known is not null && !mode.Analysing && (excluded is null || excluded.Count == 0))
         {
             count = KeepTableBest(root, count);
         }
-        var maxDepth = count == 1 ? 1 : Math.Clamp(limits.MaxDepth ?? SearchLimits.DeepestIteration, 1, SearchLimits.DeepestIteration);
+        var maxDepth = count == 1 && !mode.Analysing ? 1 : Math.Clamp(limits.MaxDepth ?? SearchLimits.DeepestIteration, 1, SearchLimits.DeepestIteration);
+        var lineCount = Math.Min(mode.Lines, count);
         var rootScores = new int[count];
+        var rootLines = new Turn[count][];
         var best = turns[0];
         var bestScore = -Scores.Infinity;
         Turn[] line = [best];
-        var completed = 0;
         for (var depth = 1 + (helperNumber % 2); depth <= maxDepth; depth++)
         {
             iterationDepth = depth;
-            var (score, bestAt) = SearchRoot(root, rootHash, count, depth, rootScores);
+            var (score, bestAt) = SearchRoot(root, rootHash, count, depth, lineCount, rootScores, rootLines);
             if (bestAt >= 0)
             {
                 best = turns[bestAt];
                 bestScore = score;
-                line = principal.AsSpan(0, principalLength[0]).ToArray();
+                line = rootLines[bestAt];
             }
             if (stopped)
             {
                 break;
             }
-            completed = depth;
-            MoveToFront(bestAt, count, rootScores);
-            if ((Scores.IsDecisive(bestScore) && Scores.TurnsToEnd(bestScore) <= depth) || clock.PastSoft || nodes >= softNodeLimit)
+            MoveToFront(bestAt, count, rootScores, rootLines);
+            completedDepth = depth;
+            completedLines = [.. Enumerable.Range(0, lineCount).Select(i => new SearchLine(rootScores[i], rootLines[i]))];
+            Report();
+            if ((Scores.IsDecisive(bestScore) && Scores.TurnsToEnd(bestScore) <= depth && lineCount == 1) || clock.PastSoft || nodes >= softNodeLimit)
             {
                 break;
             }
         }
-        return new SearchResult(best, bestScore == -Scores.Infinity ? -Evaluation.Evaluate(root.Play(best), rules) : bestScore, line, completed, nodes, clock.Elapsed, known);
+        var finalScore = bestScore == -Scores.Infinity ? -Evaluation.Evaluate(root.Play(best), rules) : bestScore;
+        var lines = completedLines.Where(kept => kept.Moves[0] != best).Prepend(new SearchLine(finalScore, line)).Take(lineCount).ToArray();
+        return new SearchResult(best, finalScore, line, completedDepth, nodes, clock.Elapsed, known) { Lines = lines };
+    }
+
+    /// <summary>Tells the analysis's caller what the deepest iteration completed found, and the nodes so far.</summary>
+    private void Report()
+    {
+        if (mode.Progress is not { } progress)
+        {
+            return;
+        }
+        lastReport = clock.Elapsed;
+        var lines = completedLines;
+        var first = lines.Count > 0 ? lines[0] : null;
+        progress(new SearchResult(first?.Moves[0], first?.Score ?? 0, first?.Moves ?? [], completedDepth, AllNodes, lastReport, rootTables) { Lines = lines });
     }
 
     /// <summary>
@@ -214,6 +279,9 @@ public sealed class ExpertSearch
         softNodeLimit = limits.Nodes is { } budget ? (long)(budget * SearchClock.SoftShare) : long.MaxValue;
         nodes = 0;
         stopped = false;
+        completedLines = [];
+        completedDepth = 0;
+        lastReport = TimeSpan.Zero;
         order.Clear();
         var kept = earlier.Length > MaxHistory ? earlier[^MaxHistory..] : earlier;
         kept.CopyTo(seen);
@@ -243,28 +311,54 @@ public sealed class ExpertSearch
         return count;
     }
 
-    /// <summary>One iteration at the root; gives the best score and where its turn stands, or -1 when none was searched through.</summary>
-    private (int Score, int At) SearchRoot(in Position root, ulong hash, int count, int depth, int[] rootScores)
+    /// <summary>
+    /// One iteration at the root; gives the best score and where its turn stands, or -1 when none was searched
+    /// through. The first <paramref name="lineCount"/> turns get a full window; after them a turn must beat the
+    /// lowest of the best <paramref name="lineCount"/> so far, so each of those keeps an exact score and its line
+    /// in <paramref name="rootLines"/>.
+    /// </summary>
+    private (int Score, int At) SearchRoot(in Position root, ulong hash, int count, int depth, int lineCount, int[] rootScores, Turn[][] rootLines)
     {
-        var alpha = -Scores.Infinity;
         const int beta = Scores.Infinity;
+        Span<int> kept = stackalloc int[lineCount];
+        kept.Fill(-Scores.Infinity);
+        var bestScore = -Scores.Infinity;
         var bestAt = -1;
         for (var i = 0; i < count; i++)
         {
-            var score = Child(root, hash, turns[i], depth, alpha, beta, ply: 0, first: i == 0, pvNode: true);
+            var floor = kept[^1];
+            var score = Child(root, hash, turns[i], depth, floor, beta, ply: 0, first: i < lineCount, pvNode: true);
             if (stopped)
             {
                 break;
             }
             rootScores[i] = score;
-            if (score > alpha)
+            if (score <= floor)
             {
-                alpha = score;
+                continue;
+            }
+            KeepLine(0, turns[i]);
+            rootLines[i] = principal.AsSpan(0, principalLength[0]).ToArray();
+            Insert(kept, score);
+            if (score > bestScore)
+            {
+                bestScore = score;
                 bestAt = i;
-                KeepLine(0, turns[i]);
             }
         }
-        return (alpha, bestAt);
+        return (bestScore, bestAt);
+    }
+
+    /// <summary>Puts <paramref name="score"/> into <paramref name="kept"/>, highest first, dropping the lowest.</summary>
+    private static void Insert(Span<int> kept, int score)
+    {
+        var at = kept.Length - 1;
+        while (at > 0 && kept[at - 1] < score)
+        {
+            kept[at] = kept[at - 1];
+            at--;
+        }
+        kept[at] = score;
     }
 
     /// <summary>The score of playing <paramref name="turn"/>: a full window for the first turn, else a null window and a re-search if it may be better.</summary>
@@ -465,9 +559,17 @@ public sealed class ExpertSearch
             return true;
         }
         nodes++;
-        if (nodes >= nodeLimit || ((nodes & ClockCheckMask) == 0 && (clock.PastHard || cancellation.IsCancellationRequested)))
+        if (nodes >= nodeLimit)
         {
             stopped = true;
+        }
+        else if ((nodes & ClockCheckMask) == 0)
+        {
+            stopped = clock.PastHard || cancellation.IsCancellationRequested;
+            if (!stopped && mode.Progress is not null && clock.Elapsed - lastReport >= ReportInterval)
+            {
+                Report();
+            }
         }
         return stopped;
     }
@@ -533,7 +635,7 @@ public sealed class ExpertSearch
     }
 
     /// <summary>After an iteration the best turn goes first and the others follow by their scores, for the next iteration.</summary>
-    private void MoveToFront(int bestAt, int count, int[] rootScores)
+    private void MoveToFront(int bestAt, int count, int[] rootScores, Turn[][] rootLines)
     {
         for (var i = 0; i < count; i++)
         {
@@ -552,6 +654,13 @@ public sealed class ExpertSearch
             (turns[i], turns[best]) = (turns[best], turns[i]);
             (keys[i], keys[best]) = (keys[best], keys[i]);
             (rootScores[i], rootScores[best]) = (rootScores[best], rootScores[i]);
+            (rootLines[i], rootLines[best]) = (rootLines[best], rootLines[i]);
         }
+    }
+
+    /// <summary>What the root searches for: one best turn to play, or several lines to show, and who hears of the progress.</summary>
+    private sealed record RootMode(int Lines, bool Analysing, Action<SearchResult>? Progress)
+    {
+        public static readonly RootMode Play = new(1, Analysing: false, null);
     }
 }

@@ -2,6 +2,7 @@ using Checkers.AI;
 using Checkers.Assets;
 using Checkers.Assets.Pictures;
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Online.Hosting;
 using Checkers.Online.Servers;
 using Checkers.Platform.Core;
@@ -157,6 +158,7 @@ public static class DesktopGame
             },
         });
         engine.Services.Set(clock);
+        engine.Services.Set(DesktopLocale.Current());
         engine.Services.Set(analytics);
         engine.Services.Set<IPushMessaging>(new SilentPushMessaging());
         engine.Services.Set<IStorePage>(new DesktopStorePage(HomeSubMenu.ProjectPage, log));

@@ -28,23 +28,19 @@ internal static unsafe partial class DesktopWorkArea
 
     private static ScreenRect? X11WorkArea()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return null;
-        }
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = Xlib.OpenDisplay();
             if (display == IntPtr.Zero)
             {
                 return null;
             }
             try
             {
-                var atom = XInternAtom(display, "_NET_WORKAREA", onlyIfExists: 1);
-                if (atom == IntPtr.Zero
-                    || XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 4, 0, AnyPropertyType, out _, out var format, out var count, out _, out var data) != 0
-                    || data == IntPtr.Zero)
+                var atom = Xlib.XInternAtom(display, "_NET_WORKAREA", onlyIfExists: 1);
+                if (atom == 0
+                    || Xlib.XGetWindowProperty(display, Xlib.XDefaultRootWindow(display), atom, 0, 4, 0, AnyPropertyType, out _, out var format, out var count, out _, out var data) != 0
+                    || data == null)
                 {
                     return null;
                 }
@@ -60,12 +56,12 @@ internal static unsafe partial class DesktopWorkArea
                 }
                 finally
                 {
-                    XFree(data);
+                    Xlib.XFree(data);
                 }
             }
             finally
             {
-                XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
             }
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
@@ -87,7 +83,7 @@ internal static unsafe partial class DesktopWorkArea
         return new ScreenRect(work.Left, work.Top, work.Right - work.Left, work.Bottom - work.Top);
     }
 
-    private const nint AnyPropertyType = 0;
+    private const nuint AnyPropertyType = 0;
     private const uint MonitorDefaultToNearest = 2;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -114,25 +110,6 @@ internal static unsafe partial class DesktopWorkArea
         public Rect Work;
         public uint Flags;
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, nint offset, nint length, int delete, nint requestedType,
-        out IntPtr actualType, out int actualFormat, out nuint itemCount, out nuint bytesAfter, out IntPtr data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(IntPtr data);
 
     [LibraryImport("user32.dll")]
     private static partial IntPtr MonitorFromPoint(Point point, uint flags);

@@ -1,12 +1,10 @@
-using System.Runtime.InteropServices;
-
 namespace Checkers.Platform.Raylib;
 
 /// <summary>
 /// Whether raylib can open a window here. Raylib goes on calling into a window that failed to open and
 /// crashes, so the host asks first and stops with one readable line instead.
 /// </summary>
-internal static partial class GraphicalDisplay
+internal static class GraphicalDisplay
 {
     /// <summary>
     /// Connects to the display, or throws <see cref="WindowUnavailableException"/> with the line that says why not.
@@ -27,7 +25,7 @@ internal static partial class GraphicalDisplay
         }
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
+            var connection = Xlib.OpenDisplay();
             return connection != IntPtr.Zero
                 ? new Connection(connection)
                 : throw new WindowUnavailableException($"{program} needs a graphical display: cannot open display {display}");
@@ -45,14 +43,8 @@ internal static partial class GraphicalDisplay
         {
             if (display != IntPtr.Zero)
             {
-                XCloseDisplay(display);
+                Xlib.XCloseDisplay(display);
             }
         }
     }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

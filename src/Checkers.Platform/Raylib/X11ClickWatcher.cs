@@ -32,7 +32,7 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
                 return null;
             }
             int major = 2, minor = 0;
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
+            if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 Xlib.XCloseDisplay(display);
                 return null;
@@ -40,7 +40,7 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
             var maskBits = stackalloc byte[4];
             maskBits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
             var mask = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = maskBits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            XISelectEvents(display, Xlib.XDefaultRootWindow(display), &mask, 1);
             Xlib.XFlush(display);
             return new X11ClickWatcher(display, opcode);
         }
@@ -58,11 +58,11 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
     {
         var presses = 0;
         var xEvent = stackalloc byte[192];
-        while (XPending(display) > 0)
+        while (Xlib.XPending(display) > 0)
         {
-            XNextEvent(display, xEvent);
+            Xlib.XNextEvent(display, xEvent);
             var cookie = (XGenericEventCookie*)xEvent;
-            if (cookie->Type != GenericEvent || cookie->Extension != extensionOpcode || XGetEventData(display, cookie) == 0)
+            if (cookie->Type != GenericEvent || cookie->Extension != extensionOpcode || Xlib.XGetEventData(display, cookie) == 0)
             {
                 continue;
             }
@@ -70,13 +70,13 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
             {
                 presses++;
             }
-            XFreeEventData(display, cookie);
+            Xlib.XFreeEventData(display, cookie);
         }
         if (presses == 0)
         {
             return (0, default);
         }
-        XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out var rootX, out var rootY, out _, out _, out _);
+        Xlib.XQueryPointer(display, Xlib.XDefaultRootWindow(display), out _, out _, out var rootX, out var rootY, out _, out _, out _);
         return (presses, new System.Numerics.Vector2(rootX, rootY));
     }
 
@@ -118,30 +118,9 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
         public int Detail;
     }
 
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XNextEvent(IntPtr display, byte* xEvent);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryPointer(IntPtr display, IntPtr window, out IntPtr root, out IntPtr child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
-
     [LibraryImport("libXi.so.6")]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
 
     [LibraryImport("libXi.so.6")]
-    private static partial int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
+    private static partial int XISelectEvents(IntPtr display, nuint window, XIEventMask* masks, int count);
 }

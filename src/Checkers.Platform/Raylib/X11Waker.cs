@@ -7,7 +7,7 @@ namespace Checkers.Platform.Raylib;
 /// connection of its own, which the window's event loop reads and ignores. Raylib keeps the window system's own way
 /// of doing this to itself. Absent when the window is not an X11 one.
 /// </summary>
-internal sealed unsafe partial class X11Waker : IDisposable
+internal sealed unsafe class X11Waker : IDisposable
 {
     private const int ClientMessage = 33;
     private const nuint XaCardinal = 6;
@@ -32,8 +32,8 @@ internal sealed unsafe partial class X11Waker : IDisposable
                 return null;
             }
             // Raylib does not hand out the X11 id of its window, but the window is the only one marked with this process's id.
-            var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
-            var window = pidAtom == 0 ? 0 : FindWindowOf((nuint)Environment.ProcessId, display, XDefaultRootWindow(display), pidAtom);
+            var pidAtom = Xlib.XInternAtom(display, "_NET_WM_PID", 1);
+            var window = pidAtom == 0 ? 0 : FindWindowOf((nuint)Environment.ProcessId, display, Xlib.XDefaultRootWindow(display), pidAtom);
             if (window == 0)
             {
                 Xlib.XCloseDisplay(display);
@@ -49,16 +49,16 @@ internal sealed unsafe partial class X11Waker : IDisposable
 
     private static nuint FindWindowOf(nuint pid, IntPtr display, nuint window, nuint pidAtom)
     {
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, out _, out var format, out var count, out _, out var value) == 0 && value != null)
+        if (Xlib.XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, out _, out var format, out var count, out _, out var value) == 0 && value != null)
         {
             var owner = format == 32 && count == 1 ? *(nuint*)value : 0;
-            XFree(value);
+            Xlib.XFree(value);
             if (owner == pid)
             {
                 return window;
             }
         }
-        if (XQueryTree(display, window, out _, out _, out var children, out var childCount) == 0 || children == null)
+        if (Xlib.XQueryTree(display, window, out _, out _, out var children, out var childCount) == 0 || children == null)
         {
             return 0;
         }
@@ -76,7 +76,7 @@ internal sealed unsafe partial class X11Waker : IDisposable
         }
         finally
         {
-            XFree(children);
+            Xlib.XFree(children);
         }
     }
 
@@ -92,7 +92,7 @@ internal sealed unsafe partial class X11Waker : IDisposable
             // An event is 24 longs whatever its kind; the client message uses the first 12 of them.
             var xEvent = stackalloc byte[192];
             *(XClientMessageEvent*)xEvent = message;
-            XSendEvent(display, window, 0, 0, xEvent);
+            Xlib.XSendEvent(display, window, 0, 0, xEvent);
             Xlib.XFlush(display);
         }
     }
@@ -121,23 +121,4 @@ internal sealed unsafe partial class X11Waker : IDisposable
         public int Format;
         public fixed long Data[5];
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial nuint XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XQueryTree(IntPtr display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XGetWindowProperty(IntPtr display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
-        out nuint actualType, out int actualFormat, out nuint count, out nuint bytesAfter, out byte* value);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(void* data);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSendEvent(IntPtr display, nuint window, int propagate, nint eventMask, byte* xEvent);
 }

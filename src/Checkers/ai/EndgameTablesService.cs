@@ -1,5 +1,6 @@
 using System.Globalization;
 using Checkers.Endgame;
+using Checkers.Languages;
 using Checkers.Platform.Diagnostics;
 using Checkers.Rules;
 
@@ -65,17 +66,17 @@ public sealed class EndgameTablesService(string folder, int pieces, DiagnosticLo
         {
             if (worker is not null)
             {
-                return string.Create(CultureInfo.InvariantCulture, $"Endgame tables: building, {Math.Floor(share * 100):0} %");
+                return Texts.FormatEndgameTablesBuilding(Math.Floor(share * 100).ToString("0", CultureInfo.CurrentCulture));
             }
             if (failed)
             {
-                return "Endgame tables: could not be built";
+                return Texts.EndgameTablesFailed;
             }
             if (readyBytes == 0)
             {
-                return "Endgame tables: built when the expert first plays";
+                return Texts.EndgameTablesLater;
             }
-            return string.Create(CultureInfo.InvariantCulture, $"Endgame tables: ready, {readyBytes / 1e6:0} MB");
+            return Texts.FormatEndgameTablesReady((readyBytes / 1e6).ToString("0", CultureInfo.CurrentCulture));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Checkers.Languages;
 using Checkers.Platform;
 
 namespace Checkers.AI;
@@ -24,5 +25,5 @@ public static class ExpertThreads
     public static void ChooseNext() => Settings.Store.SetInt(SettingKey, (Count % Highest) + 1);
 
     /// <summary>The count as the settings panel's button shows it, such as "Threads: 7".</summary>
-    public static string Describe() => "Threads: " + Count.ToString(CultureInfo.InvariantCulture);
+    public static string Describe() => Texts.FormatExpertThreads(Count.ToString(CultureInfo.CurrentCulture));
 }

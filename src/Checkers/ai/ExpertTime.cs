@@ -1,4 +1,5 @@
 using System.Globalization;
+using Checkers.Languages;
 using Checkers.Platform;
 
 namespace Checkers.AI;
@@ -24,5 +25,5 @@ public static class ExpertTime
     public static void ChooseNext() => Settings.Store.SetInt(SettingKey, steps[(Array.IndexOf(steps, Milliseconds) + 1) % steps.Length]);
 
     /// <summary>The budget as the settings panel shows it, such as "0.5 s a move".</summary>
-    public static string Describe() => (Milliseconds / 1000.0).ToString("0.#", CultureInfo.InvariantCulture) + " s a move";
+    public static string Describe() => Texts.FormatExpertTimePerMove((Milliseconds / 1000.0).ToString("0.#", CultureInfo.CurrentCulture));
 }

@@ -5,8 +5,8 @@ using Checkers.Platform.Rendering;
 
 namespace Checkers.Assets;
 
-/// <summary>How a board theme looks and is named: its key in the settings, its name in the settings panel, the rim round the board, and for a plainly painted board its two square colours.</summary>
-public sealed record BoardThemeLook(BoardTheme Theme, string Key, string Name, Color Rim, PlainSquares? Plain);
+/// <summary>How a board theme looks and is named: its key in the settings, the rim round the board, and for a plainly painted board its two square colours.</summary>
+public sealed record BoardThemeLook(BoardTheme Theme, string Key, Color Rim, PlainSquares? Plain);
 
 /// <summary>The two square colours of a plainly painted board, how much grain they show, and where its grain pattern starts.</summary>
 public sealed record PlainSquares(Vector4 Light, Vector4 Dark, float Texture, int Seed);
@@ -17,9 +17,9 @@ public static class BoardThemes
     public static readonly ImmutableArray<BoardThemeLook> All =
     [
         // The wood board's rim is the panels' walnut edge, a shade darker.
-        new(BoardTheme.Wood, "wood", "Wood", Color.FromHex(0x8A6239).Lerp(Color.Black, 0.35f), null),
-        new(BoardTheme.Classic, "classic", "Green and cream", Color.FromHex(0x22382A), new(Rgb.Hex(0xF0E6C8), Rgb.Hex(0x3F7A4C), 0.06f, 0)),
-        new(BoardTheme.HighContrast, "high-contrast", "High contrast", Color.Black, new(Rgb.Hex(0xF7F7F2), Rgb.Hex(0x2F5E8E), 0.015f, 500)),
+        new(BoardTheme.Wood, "wood", Color.FromHex(0x8A6239).Lerp(Color.Black, 0.35f), null),
+        new(BoardTheme.Classic, "classic", Color.FromHex(0x22382A), new(Rgb.Hex(0xF0E6C8), Rgb.Hex(0x3F7A4C), 0.06f, 0)),
+        new(BoardTheme.HighContrast, "high-contrast", Color.Black, new(Rgb.Hex(0xF7F7F2), Rgb.Hex(0x2F5E8E), 0.015f, 500)),
     ];
 
     /// <summary>The look of a theme; throws for a value that names none.</summary>

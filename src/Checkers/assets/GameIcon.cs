@@ -24,4 +24,5 @@ public enum GameIcon
     Last,
     Clock,
     Magnifier,
+    Globe,
 }

@@ -73,7 +73,7 @@ public partial class BoardCheckers
         var path = PathOfTurn();
         if (path.Count == 0)
         {
-            path.Add(GetMatrixPosFromLocalPos(piece.LocalPosition));
+            path.Add(CellOf(piece));
         }
         from = path[^1];
         var list = path.Count == 1 ? TurnsOf(SideOf(piece)) : StartOfTurn();

@@ -6,6 +6,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.Tweening;
 using Checkers.Rules;
+using Checkers.Rules.Bitboards;
 using Checkers.Screens;
 using Checkers.Services;
 
@@ -22,6 +23,9 @@ public partial class BoardCheckers
     private const float FadeSeconds = 0.5f;
 
     public Move[]? AIMoves;
+
+    /// <summary>The listed turn the move list being played makes, handed on with the turn's record at its end.</summary>
+    private Turn? listTurn;
 
     public int AIMoveIdx;
 
@@ -123,7 +127,7 @@ public partial class BoardCheckers
             canContinue = listCanContinuePos is not null;
             if (!canContinue)
             {
-                controller.FinishCurrentTurn(effect);
+                EndPersonTurn();
             }
         }
         else if (!effect)
@@ -158,7 +162,7 @@ public partial class BoardCheckers
             ContinueMessage,
             "NO",
             "YES",
-            () => controller.FinishCurrentTurn(effect),
+            EndPersonTurn,
             () => ShowPossiblePositions(listCanContinuePos));
         continueQuestion.PrimaryButton = 1;
         if (ScreenAreaOfContinuation() is { } area)
@@ -194,9 +198,21 @@ public partial class BoardCheckers
         return (low - halfTile, high + halfTile);
     }
 
-    /// <summary>Plays a whole turn of moves one after another, then hands the turn back; an empty list hands it back at once.</summary>
+    /// <summary>The person's turn is over: the listed turn of the path played goes with its record to the controller.</summary>
+    private void EndPersonTurn()
+    {
+        var controller = GameController.instance!;
+        controller.currentTurnHistory.listedTurn = StartOfTurn()?.TurnOf(PathOfTurn());
+        controller.FinishCurrentTurn(effect);
+    }
+
+    /// <summary>
+    /// Plays a whole turn of moves one after another, then hands the turn back with the listed turn the moves make;
+    /// an empty list hands it back at once.
+    /// </summary>
     public void PlayAIMoves(Move[] moves, bool effectVal)
     {
+        listTurn = ListedTurnOf(moves);
         AIMoves = moves;
         AIMoveIdx = 0;
         effect = effectVal;
@@ -225,6 +241,7 @@ public partial class BoardCheckers
             if (AIMoveIdx > moves.Length - 1)
             {
                 AIMoves = null;
+                controller.currentTurnHistory.listedTurn = listTurn;
                 controller.FinishCurrentTurn(effect);
                 return;
             }
@@ -238,6 +255,16 @@ public partial class BoardCheckers
             Log.Error("Playing a move list failed: " + exception);
             controller.ShowSomeErrorsPopup();
         }
+    }
+
+    /// <summary>The listed turn of the moving side that these moves make on the board now, or none.</summary>
+    private Turn? ListedTurnOf(Move[] moves)
+    {
+        if (moves.Length == 0 || !Matrix.IsPosInsideBoard(moves[0].fromPos) || boardMatrix.matrix[moves[0].fromPos.r, moves[0].fromPos.c] is not { } piece)
+        {
+            return null;
+        }
+        return TurnsOf(SideOf(piece)).TurnOf(moves);
     }
 
     public void DidFadeOut(GameObject destroyedObj) => GameObject.Destroy(destroyedObj);

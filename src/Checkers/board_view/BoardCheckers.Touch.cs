@@ -28,6 +28,9 @@ public partial class BoardCheckers
 
     public List<GameObject> listSelectedCircle = [];
 
+    /// <summary>The step of a listed turn each shown circle plays.</summary>
+    private readonly Dictionary<GameObject, Move> circleSteps = [];
+
     public bool canChooseOther = true;
 
     /// <summary>The overlays that draw on this board; set when the scene is built.</summary>
@@ -173,7 +176,7 @@ public partial class BoardCheckers
         }
     }
 
-    private void Refuse(GameObject piece) => overlays?.Cue.Play(GetMatrixPosFromLocalPos(piece.LocalPosition));
+    private void Refuse(GameObject piece) => overlays?.Cue.Play(CellOf(piece));
 
     private void DragTo(Touch touch)
     {
@@ -279,7 +282,7 @@ public partial class BoardCheckers
         for (var i = 0; i < listSelectedCircle.Count; i++)
         {
             var circle = listSelectedCircle[i];
-            if (circle.Exists && GetMatrixPosFromLocalPos(circle.LocalPosition) == cell)
+            if (circle.Exists && circleSteps.TryGetValue(circle, out var step) && step.toPos == cell)
             {
                 return circle;
             }
@@ -295,20 +298,19 @@ public partial class BoardCheckers
     {
         // A circle is only good while it is one of the circles shown for the selected piece and no move of the
         // person is running; anything else is left over from an earlier selection.
-        if (isPlayerMoving || isUndoPlaying || selectedChessObj is not { Exists: true } piece || !listSelectedCircle.Contains(circle))
+        if (isPlayerMoving || isUndoPlaying || selectedChessObj is not { Exists: true } piece || !listSelectedCircle.Contains(circle)
+            || !circleSteps.TryGetValue(circle, out var step))
         {
             return false;
         }
         RemoveAllCircles();
-        var source = GetMatrixPosFromLocalPos(piece.LocalPosition);
-        var destination = GetMatrixPosFromLocalPos(circle.LocalPosition);
         if (startFrom is { } dropped)
         {
             piece.LocalPosition = dropped;
         }
         isPlayerMoving = true;
         canChooseOther = false;
-        PlayAMove(false, true, source, destination);
+        PlayAMove(false, true, step.fromPos, step.toPos);
         return true;
     }
 
@@ -326,7 +328,7 @@ public partial class BoardCheckers
     public void ShowPossiblePositions(GameObject selectedObj)
     {
         RemoveAllCircles();
-        var from = GetMatrixPosFromLocalPos(selectedObj.LocalPosition);
+        var from = CellOf(selectedObj);
         foreach (var cell in LegalDestinations(from))
         {
             AddCircle(from, cell);
@@ -340,7 +342,7 @@ public partial class BoardCheckers
         {
             return;
         }
-        var from = selectedChessObj is { } piece ? GetMatrixPosFromLocalPos(piece.LocalPosition) : MatrixPos.NotValidPos();
+        var from = selectedChessObj is { } piece ? CellOf(piece) : MatrixPos.NotValidPos();
         foreach (var cell in listPos)
         {
             AddCircle(from, cell);
@@ -354,10 +356,32 @@ public partial class BoardCheckers
             GameObject.Destroy(circle);
         }
         listSelectedCircle.Clear();
+        circleSteps.Clear();
     }
 
-    private void AddCircle(MatrixPos from, MatrixPos cell) =>
-        listSelectedCircle.Add(overlays!.Markers.Create(from, cell));
+    private void AddCircle(MatrixPos from, MatrixPos cell)
+    {
+        var circle = overlays!.Markers.Create(from, cell);
+        listSelectedCircle.Add(circle);
+        circleSteps[circle] = new Move(from, cell);
+    }
+
+    /// <summary>The square the board model holds the piece on, whatever its object is drawn over; an invalid one when it is off the board.</summary>
+    public MatrixPos CellOf(GameObject piece)
+    {
+        var grid = boardMatrix.matrix;
+        for (var r = 0; r < grid.GetLength(0); r++)
+        {
+            for (var c = 0; c < grid.GetLength(1); c++)
+            {
+                if (grid[r, c] == piece)
+                {
+                    return new MatrixPos(r, c);
+                }
+            }
+        }
+        return MatrixPos.NotValidPos();
+    }
 
     /// <summary>A press on the selected piece: where it began, and whether it has moved far enough to be a drag.</summary>
     private sealed class PieceDrag(GameObject piece, int fingerId, Vector2 pressedAt)

@@ -63,8 +63,8 @@ public partial class BoardCheckers
     /// </summary>
     public MatrixPos[] CapturersInsteadOf(GameObject piece)
     {
-        var cell = GetMatrixPosFromLocalPos(piece.LocalPosition);
-        if (PathOfTurn().Count > 0 || boardMatrix.matrix[cell.r, cell.c] != piece)
+        var cell = CellOf(piece);
+        if (PathOfTurn().Count > 0 || cell.IsNotValid())
         {
             return [];
         }

@@ -88,7 +88,7 @@ public sealed class BoardKeyboard : Component
     {
         if (target.selectedChessObj is { Exists: true } piece && target.listSelectedCircle.Count > 0)
         {
-            return BoardCheckers.GetMatrixPosFromLocalPos(piece.LocalPosition);
+            return target.CellOf(piece);
         }
         var size = Matrix.boardSize;
         var turned = Turned(target);

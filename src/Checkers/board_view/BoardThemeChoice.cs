@@ -1,4 +1,5 @@
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 
@@ -29,5 +30,10 @@ public sealed class BoardThemeChoice
     public static BoardTheme Next(BoardTheme theme) => BoardThemes.Next(theme);
 
     /// <summary>The theme's name as the settings panel shows it.</summary>
-    public static string Describe(BoardTheme theme) => BoardThemes.Of(theme).Name;
+    public static string Describe(BoardTheme theme) => BoardThemes.Of(theme).Theme switch
+    {
+        BoardTheme.Classic => Texts.BoardThemeClassic,
+        BoardTheme.HighContrast => Texts.BoardThemeHighContrast,
+        _ => Texts.BoardThemeWood,
+    };
 }

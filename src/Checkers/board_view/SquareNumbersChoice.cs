@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 
@@ -35,8 +36,8 @@ public sealed class SquareNumbersChoice
     /// <summary>The choice as the settings panel shows it.</summary>
     public static string Describe(SquareNumbersShown shown) => shown switch
     {
-        SquareNumbersShown.OnHover => "On hover",
-        SquareNumbersShown.Always => "Always",
-        _ => "Off",
+        SquareNumbersShown.OnHover => Texts.SquareNumbersOnHover,
+        SquareNumbersShown.Always => Texts.SquareNumbersAlways,
+        _ => Texts.StateOff,
     };
 }

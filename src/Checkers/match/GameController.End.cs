@@ -2,6 +2,7 @@ using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.Modes;
 using Checkers.Platform;
+using Checkers.Platform.SceneManagement;
 using Checkers.Scenes.Templates;
 using Checkers.Screens;
 using Checkers.Services;
@@ -23,51 +24,30 @@ public partial class GameController
         }
         isGameOver = true;
         EndRecord(winner);
-        CanvasWinLose.textEnding = "";
         if (winner is null)
         {
             // A draw changes no score and sounds nothing, but offers what a win does: home, the export, another game.
-            CanvasWinLose.textMessage = "It's a draw";
-            Templates.Load(WinLoseTemplates.DrawPath)?.Instantiate();
-            FirebaseTracker.LogEvent(GetModeName() + "_draw");
+            var draw = GameEnding.Draw(GetModeName());
+            ShowTexts(draw);
+            EndScreenTemplate(draw.Screen)?.Instantiate();
+            FirebaseTracker.LogEvent(draw.Event!);
             return;
         }
-        var template = canvasWinPrefab;
-        var clip = AudioManager.GetInstance()?.win;
-        switch (gameMode)
+        // Online the resignation may be the opponent's, known from the match data they sent.
+        var byResignation = winByResign || (gameMode == GameMode.ONLINE && mMatchData is { winByResign: true });
+        var ending = GameEnding.Won(gameMode, winner == playerWhite, winner.playerName, winner == MyPlayer, byResignation, OnlineTurnFlow.EndedByTime);
+        ShowTexts(ending);
+        if (ending.Event is { } name)
         {
-            case GameMode.SINGLE_PLAYER when winner == playerWhite:
-                CanvasWinLose.textMessage = "You won!";
-                FirebaseTracker.LogEvent("single_user_won");
-                ClearSavedBoard(gameData.onePlayerGame);
-                break;
-            case GameMode.SINGLE_PLAYER when winner == playerBlack:
-                CanvasWinLose.textMessage = "You lost!";
-                template = canvasLosePrefab;
-                clip = AudioManager.GetInstance()?.lose;
-                FirebaseTracker.LogEvent("single_user_lost");
-                ClearSavedBoard(gameData.onePlayerGame);
-                break;
-            case GameMode.TWO_PLAYERS:
-                CanvasWinLose.textMessage = winner.playerName + " won!";
-                ClearSavedBoard(gameData.twoPlayerGame);
-                FirebaseTracker.LogEvent("two_finished");
-                break;
-            case GameMode.ONLINE when winner == (isMeWhite ? playerWhite : playerBlack):
-                CanvasWinLose.textMessage = "You won!" + (EndedByTime ? " Opponent ran out of time." : mMatchData is { winByResign: true } ? " Opponent resigned." : "");
-                template = canvasWinOnlinePrefab;
-                ReportMatchOutcome(winner);
-                break;
-            case GameMode.ONLINE:
-                CanvasWinLose.textMessage = "You lost!" + (EndedByTime ? " You ran out of time." : "");
-                template = canvasLoseOnlinePrefab;
-                clip = AudioManager.GetInstance()?.lose;
-                ReportMatchOutcome(winner);
-                break;
+            FirebaseTracker.LogEvent(name);
         }
-        if (winByResign && !(gameMode == GameMode.ONLINE && winner == (isMeWhite ? playerWhite : playerBlack)))
+        if (gameMode == GameMode.ONLINE)
         {
-            CanvasWinLose.textEnding = "by resignation";
+            Online.ReportOutcome(winner);
+        }
+        else
+        {
+            ClearSavedBoard(GetOfflineGame());
         }
         if (winner == playerWhite)
         {
@@ -78,9 +58,25 @@ public partial class GameController
             blackScores++;
         }
         UpdateScoreTexts();
-        template?.Instantiate();
-        AudioManager.PlaySound(clip);
+        EndScreenTemplate(ending.Screen)?.Instantiate();
+        AudioManager.PlaySound(ending.SoundsLost ? AudioManager.GetInstance()?.lose : AudioManager.GetInstance()?.win);
     }
+
+    /// <summary>The texts the end screen shows when it is made.</summary>
+    private static void ShowTexts(GameEnding ending)
+    {
+        CanvasWinLose.textMessage = ending.Message;
+        CanvasWinLose.textEnding = ending.Ending;
+    }
+
+    private Template? EndScreenTemplate(EndScreen screen) => screen switch
+    {
+        EndScreen.Win => canvasWinPrefab,
+        EndScreen.Lose => canvasLosePrefab,
+        EndScreen.WinOnline => canvasWinOnlinePrefab,
+        EndScreen.LoseOnline => canvasLoseOnlinePrefab,
+        _ => Templates.Load(WinLoseTemplates.DrawPath),
+    };
 
     /// <summary>A requested draw: the game ends with no winner.</summary>
     public void RequestDraw() => FinishGame(null);
@@ -143,7 +139,4 @@ public partial class GameController
             record.matrix = null;
         }
     }
-
-    /// <summary>Reports the end of an online match to the match service.</summary>
-    partial void ReportMatchOutcome(Player winner);
 }

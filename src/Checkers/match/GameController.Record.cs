@@ -34,7 +34,8 @@ public partial class GameController
 
     private void StartRecord(OfflineGame? resumed) => records.StartOffline(BoardNow(), rules, resumed?.moveRecord, resumed?.started, Now);
 
-    private void StartOnlineRecord()
+    /// <summary>Starts an online game's record from the match's board, with the turns this device saw of it before.</summary>
+    public void StartOnlineRecord()
     {
         var start = backupMatrix is { } codes ? Position.FromCodes(codes, isWhiteTurn ? Side.White : Side.Black) : BoardNow();
         var seen = mMatch is { } match && ClassWide.onlineRecords.TryGetValue(match.MatchId, out var kept) ? kept : null;
@@ -49,9 +50,8 @@ public partial class GameController
     /// <summary>The side's moves are complete: the move list shows the turn now rather than when it closes.</summary>
     private void ShowTurnPending(TurnHistory turn)
     {
-        var moves = turn.GetMoves();
         var shown = gameRecord.Copy();
-        pendingRecord = moves.Length > 0 && shown.TryAdd(moves) ? shown : null;
+        pendingRecord = turn.listedTurn is { } listed && shown.TryAdd(listed) ? shown : null;
     }
 
     /// <summary>Adds a closed turn; online, the record of the match is kept for the next time it is opened.</summary>

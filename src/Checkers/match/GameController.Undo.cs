@@ -5,9 +5,17 @@ using Checkers.Services;
 
 namespace Checkers.Match;
 
-/// <summary>Undo of finished offline turns, and the diagnostic log of the turns.</summary>
+/// <summary>Undo of finished offline turns over <see cref="UndoHistory"/>, and the diagnostic log of the turns.</summary>
 public partial class GameController
 {
+    private readonly UndoHistory undoHistory = new();
+
+    /// <summary>The finished turns of this game, oldest first.</summary>
+    public List<TurnHistory> history => undoHistory.Turns;
+
+    /// <summary>The index of the newest finished turn when undo was pressed in a one-player game.</summary>
+    public int startIndex => undoHistory.StartIndex;
+
     /// <summary>
     /// The undo button. Two players: the newest turn. One player: the computer's newest turn and the person's
     /// before it, and only while the person is to move.
@@ -15,23 +23,13 @@ public partial class GameController
     public void ButtonUndo()
     {
         AudioManager.PlayButtonSound();
-        if (history.Count == 0 || !IsBetweenTurns)
+        if (!IsBetweenTurns || !undoHistory.Press(gameMode, isWhiteTurn))
         {
             return;
         }
-        switch (gameMode)
+        if (gameMode != GameMode.ONLINE)
         {
-            case GameMode.TWO_PLAYERS:
-                UndoLatestTurnHistory();
-                break;
-            case GameMode.SINGLE_PLAYER:
-                if (!isWhiteTurn)
-                {
-                    return;
-                }
-                startIndex = history.Count - 1;
-                UndoLatestTurnHistory();
-                break;
+            UndoLatestTurnHistory();
         }
         FirebaseTracker.LogEvent("Game", "Click", "Undo");
         FirebaseTracker.LogEvent(GetModeName() + "_undo");
@@ -46,17 +44,10 @@ public partial class GameController
     /// <summary>Takes back the newest finished turn; in a one-player game only as far as the press allows.</summary>
     public void UndoLatestTurnHistory()
     {
-        var count = history.Count;
-        if (count == 0)
+        if (undoHistory.TakeLatest(gameMode) is not { } last)
         {
             return;
         }
-        var last = history[count - 1];
-        if (gameMode == GameMode.SINGLE_PLAYER && !last.isWhiteTurn && (count == 1 || count - 1 != startIndex))
-        {
-            return;
-        }
-        history.RemoveAt(count - 1);
         UnrecordTurn(last);
         if (undoEnabled)
         {

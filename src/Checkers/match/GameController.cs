@@ -70,8 +70,6 @@ public partial class GameController : Component
 
     public TurnHistory currentTurnHistory = new(true);
 
-    public List<TurnHistory> history = [];
-
     /// <summary>The board as piece codes when the previous turn closed, or after the last undo step.</summary>
     public int[,]? backupMatrix;
 
@@ -94,8 +92,6 @@ public partial class GameController : Component
     public GameData gameData = null!;
 
     public bool winByResign;
-
-    public int startIndex;
 
     /// <summary>Set when the game has ended, however it ended; the board takes no touches from then on.</summary>
     public bool isGameOver;
@@ -157,7 +153,6 @@ public partial class GameController : Component
         }
         UpdateScoreTexts();
         instance = this;
-        history = [];
         canvasWinPrefab = Templates.Load("Prefab/Canvas/CanvasWin");
         canvasLosePrefab = Templates.Load("Prefab/Canvas/CanvasLose");
         canvasWinOnlinePrefab = Templates.Load("Prefab/Canvas/CanvasWinOnline");
@@ -217,8 +212,7 @@ public partial class GameController : Component
         }
         currentTurnHistory = new TurnHistory(isWhiteTurn);
         StartRecord(resumed ? saved : null);
-        SetText(textNameBlack, playerBlack.playerName);
-        SetText(textNameWhite, playerWhite.playerName);
+        ShowNames();
         FirebaseTracker.LogEvent(GetModeName() + (resumed ? "_resume_game" : "_new_game"));
         if (gameMode == GameMode.SINGLE_PLAYER)
         {
@@ -299,7 +293,7 @@ public partial class GameController : Component
             return;
         }
         DisableButtonUndo();
-        if (EndCompletedOnlineMatch())
+        if (gameMode == GameMode.ONLINE && Online.EndCompletedMatch())
         {
             return;
         }
@@ -323,7 +317,10 @@ public partial class GameController : Component
             return;
         }
 
-        SendOnlineTurn(moves);
+        if (gameMode == GameMode.ONLINE)
+        {
+            Online.SendTurn(moves);
+        }
         if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
         {
             PlayComputerTurn();
@@ -436,6 +433,13 @@ public partial class GameController : Component
         GameMode.TWO_PLAYERS => gameData.twoPlayerGame,
         _ => null,
     };
+
+    /// <summary>Puts both sides' names up.</summary>
+    public void ShowNames()
+    {
+        SetText(textNameBlack, playerBlack.playerName);
+        SetText(textNameWhite, playerWhite.playerName);
+    }
 
     private static void SetText(Label? label, string text)
     {

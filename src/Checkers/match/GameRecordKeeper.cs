@@ -37,24 +37,28 @@ public sealed class GameRecordKeeper
     }
 
     /// <summary>
-    /// Adds a closed turn, the listed turn its moves make; false when the record's position lists no such turn
-    /// (a fault: the record then keeps what it has). Before the first turn the side to move may still be unsure:
-    /// a turn without moves passes it, and an online record starts before the turn that is played again.
+    /// Adds a closed turn, the listed turn the board played; false when it played moves that are no listed turn or
+    /// the record's position does not list it (a fault: the record then keeps what it has). Before the first turn
+    /// the side to move may still be unsure: a turn without moves passes it, and an online record starts before
+    /// the turn that is played again.
     /// </summary>
     public bool Add(TurnHistory turn)
     {
-        var moves = turn.GetMoves();
         var passed = new GameRecord(Record.Start with { ToMove = Record.Start.ToMove.Opponent() }, Record.Rules);
-        if (moves.Length == 0)
+        if (turn.moves.Count == 0)
         {
             Record = Record.Count == 0 ? passed : Record;
             return true;
         }
-        if (Record.TryAdd(moves))
+        if (turn.listedTurn is not { } listed)
+        {
+            return false;
+        }
+        if (Record.TryAdd(listed))
         {
             return true;
         }
-        if (Record.Count == 0 && passed.TryAdd(moves))
+        if (Record.Count == 0 && passed.TryAdd(listed))
         {
             Record = passed;
             return true;
@@ -65,7 +69,7 @@ public sealed class GameRecordKeeper
     /// <summary>Takes the undone turn out of the record when it is the record's last.</summary>
     public void TakeBack(TurnHistory turn)
     {
-        if (Record.Count > 0 && Record.Turns[^1].ToMoves().Select(m => (m.fromPos, m.toPos)).SequenceEqual(turn.GetMoves().Select(m => (m.fromPos, m.toPos))))
+        if (Record.Count > 0 && turn.listedTurn is { } listed && Record.Turns[^1].Equals(listed))
         {
             Record.RemoveLast();
         }

@@ -10,6 +10,9 @@ public sealed class TurnHistory
 
     public bool isWhiteTurn;
 
+    /// <summary>The rules' listed turn these moves make, once the board has played the whole turn; none for a turn without moves.</summary>
+    public Turn? listedTurn;
+
     public TurnHistory(bool isWhiteTurnVal)
     {
         isWhiteTurn = isWhiteTurnVal;
@@ -20,7 +23,7 @@ public sealed class TurnHistory
     /// <summary>A turn of a game record as the board would have recorded it; the crowns of captured pieces are not known.</summary>
     public static TurnHistory Of(in Turn turn, Side side)
     {
-        var history = new TurnHistory(side == Side.White);
+        var history = new TurnHistory(side == Side.White) { listedTurn = turn };
         foreach (var move in turn.ToMoves())
         {
             history.AddMoveHistory(new MoveHistory { move = move, didDestroy = Math.Abs(move.toPos.r - move.fromPos.r) == 2 });

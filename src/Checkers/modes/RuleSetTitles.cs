@@ -1,10 +1,27 @@
+using Checkers.Languages;
 using Checkers.Rules;
 
 namespace Checkers.Modes;
 
-/// <summary>The rule sets' names as players read them: on the set-up choice, over the board and in the game lists.</summary>
+/// <summary>
+/// The rule sets' names: in English for object names and the lines not yet in the player's language (over the board,
+/// in the game lists), and as the set-up choice shows them in the player's language.
+/// </summary>
 public static class RuleSetTitles
 {
+    public static string Caption(RuleSet rules) => rules switch
+    {
+        RuleSet.Casual => Texts.RulesCasual,
+        RuleSet.Standard => Texts.RulesStandard,
+        RuleSet.Russian => Texts.RulesRussian,
+        RuleSet.Brazilian => Texts.RulesBrazilian,
+        RuleSet.Pool => Texts.RulesPool,
+        RuleSet.Czech => Texts.RulesCzech,
+        RuleSet.Italian => Texts.RulesItalian,
+        RuleSet.Spanish => Texts.RulesSpanish,
+        _ => Texts.RulesGiveaway,
+    };
+
     public static string Title(RuleSet rules) => rules switch
     {
         RuleSet.Casual => "Casual",

@@ -11,8 +11,6 @@ public static class TurnWatcherSetting
     /// <summary>The settings key: 1 while the watcher is wanted.</summary>
     public const string Key = "NotifyMyTurn";
 
-    public const string Caption = "Tell me when it is my turn";
-
     public static bool IsOn(SettingsStore settings) => settings.GetInt(Key) == 1;
 
     public static void Set(SettingsStore settings, bool on) => settings.SetInt(Key, on ? 1 : 0);

@@ -50,10 +50,6 @@ public sealed class GameRecord
         return true;
     }
 
-    /// <summary>Adds the turn made of these moves (one per step or jump); returns whether it is a legal turn here.</summary>
-    public bool TryAdd(IReadOnlyList<Move> moves) =>
-        TurnFinder.FromMoves(Current, Rules, moves) is { } turn && TryAdd(turn);
-
     public void RemoveLast()
     {
         if (turns.Count == 0)

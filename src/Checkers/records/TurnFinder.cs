@@ -3,7 +3,7 @@ using Checkers.Rules.Bitboards;
 
 namespace Checkers.Records;
 
-/// <summary>Finds a legal turn of a position from the moves the board played or from the squares a notation names.</summary>
+/// <summary>Finds a legal turn of a position from the squares a notation names.</summary>
 public static class TurnFinder
 {
     /// <summary>The turns the rules list for the side to move.</summary>
@@ -11,10 +11,6 @@ public static class TurnFinder
 
     public static bool IsLegal(in Position position, RuleSet rules, in Turn turn) =>
         Array.IndexOf(LegalTurns(position, rules), turn) >= 0;
-
-    /// <summary>The legal turn made of exactly these moves (one per step or jump), or none.</summary>
-    public static Turn? FromMoves(in Position position, RuleSet rules, IReadOnlyList<Move> moves) =>
-        new TurnList(position, rules).TurnOf(moves);
 
     /// <summary>
     /// The legal turns a notation's squares can mean: the turn whose every square, in order, they are; else the

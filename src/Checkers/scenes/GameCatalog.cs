@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.SceneManagement;
@@ -41,6 +42,7 @@ public static class GameCatalog
         {
             engine.ClassState<FirstScreen>().sceneName = firstScreen;
         }
+        GameLanguage.Apply(engine);
         InterfaceScale.Apply(engine);
         engine.Loader.Load(StartupScene);
     }

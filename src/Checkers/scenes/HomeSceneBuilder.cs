@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -14,13 +15,13 @@ public static class HomeSceneBuilder
     public const string Name = "HomeScene";
 
     private static readonly Vector2 ModeButtonSize = new(440, 84);
-    private static readonly (string Name, GameIcon Icon, string Caption, string Tooltip)[] SubMenu =
+    private static (string Name, GameIcon Icon, string Caption, string Tooltip)[] SubMenu =>
     [
-        ("ButtonGames", GameIcon.Games, "Games", "Finished games"),
-        ("ButtonImport", GameIcon.Import, "Import Game", "Read a PDN file or the clipboard"),
-        ("ButtonLeaderboard", GameIcon.Leaderboard, "Leaders", "Leaderboards"),
-        ("ButtonRate", GameIcon.Rate, "Rate", "Rate this game"),
-        ("ButtonSettings", GameIcon.Settings, "Settings", "Sound, music and board"),
+        ("ButtonGames", GameIcon.Games, Texts.HomeGames, Texts.HomeGamesTooltip),
+        ("ButtonImport", GameIcon.Import, Texts.HomeImport, Texts.HomeImportTooltip),
+        ("ButtonLeaderboard", GameIcon.Leaderboard, Texts.HomeLeaders, Texts.HomeLeadersTooltip),
+        ("ButtonRate", GameIcon.Rate, Texts.HomeRate, Texts.HomeRateTooltip),
+        ("ButtonSettings", GameIcon.Settings, Texts.HomeSettings, Texts.HomeSettingsTooltip),
     ];
     private const float SubMenuButtonSize = 92;
 
@@ -42,16 +43,16 @@ public static class HomeSceneBuilder
         var subMenu = root.AddComponent<HomeSubMenu>();
 
         var title = UiKit.Node(root, "Title", new Vector2(700, 180));
-        UiKit.Text(title, "Name", "Checkers", Theme.TitleSize * 1.5f, Theme.Light, new Vector2(700, 110), new Vector2(0, 24), bold: true);
-        UiKit.Text(title, "Tagline", "Classic draughts on an 8 × 8 board", Theme.BodySize, Theme.Muted, new Vector2(700, 40), new Vector2(0, -52));
+        UiKit.Text(title, "Name", Texts.GameName, Theme.TitleSize * 1.5f, Theme.Light, new Vector2(700, 110), new Vector2(0, 24), bold: true);
+        UiKit.Text(title, "Tagline", Texts.HomeTagline, Theme.BodySize, Theme.Muted, new Vector2(700, 40), new Vector2(0, -52));
         Piece(title, "WhitePiece", SceneArt.Pictures.WhiteMan, -300, -12f);
         Piece(title, "BlackPiece", SceneArt.Pictures.BlackKing, 300, 12f);
         content.Add((title, 0.30f));
 
         var modes = UiKit.Node(root, "Modes", new Vector2(ModeButtonSize.X, 320));
-        ModeButton(modes, "ButtonOnePlayer", "One Player", Theme.Primary, 100).Clicked += home.ButtonOnePlayer;
-        ModeButton(modes, "ButtonTwoPlayers", "Two Players", Theme.Primary, 0).Clicked += home.ButtonTwoPlayers;
-        ModeButton(modes, "ButtonOnline", "Online", Theme.Secondary, -100).Clicked += home.ButtonOnline;
+        ModeButton(modes, "ButtonOnePlayer", Texts.HomeOnePlayer, Theme.Primary, 100).Clicked += home.ButtonOnePlayer;
+        ModeButton(modes, "ButtonTwoPlayers", Texts.HomeTwoPlayers, Theme.Primary, 0).Clicked += home.ButtonTwoPlayers;
+        ModeButton(modes, "ButtonOnline", Texts.HomeOnline, Theme.Secondary, -100).Clicked += home.ButtonOnline;
         content.Add((modes, -0.03f));
 
         var sub = UiKit.Node(root, "SubMenu", new Vector2(720, 140));
@@ -65,7 +66,7 @@ public static class HomeSceneBuilder
 
         // The guide, in the corner where a help button usually is.
         var (helpButton, _) = UiKit.Button(root, "ButtonHelp", "?", new Vector2(64, 64), Theme.Secondary, fontSize: Theme.ButtonSize + 4);
-        helpButton.Tooltip = "Help (F1)";
+        helpButton.Tooltip = Texts.HomeHelpTooltip;
         helpButton.Clicked += subMenu.ButtonHelp;
         help = helpButton.GameObject;
         root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
@@ -88,7 +89,7 @@ public static class HomeSceneBuilder
     {
         var (button, _) = UiKit.IconButton(parent, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
         button.Tooltip = tooltip;
-        UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54));
+        UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54)).ShrinkToFit = true;
         return button;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
@@ -29,16 +30,16 @@ public static class NewGameSceneBuilder
     private const int RulesPerRow = 5;
 
     public static void BuildSingle(Engine engine) =>
-        Build<CanvasOnePlayer>(engine, "One Player", "White (you)", "Black (computer)", "Player", "Bot", withLevel: true);
+        Build<CanvasOnePlayer>(engine, "One Player", Texts.HomeOnePlayer, Texts.SetUpWhiteYou, Texts.SetUpBlackComputer, CanvasOnePlayer.OnePlayerWhiteName, CanvasOnePlayer.OnePlayerBlackName, withLevel: true);
 
     public static void BuildTwoPlayers(Engine engine) =>
-        Build<CanvasTwoPlayers>(engine, "Two Players", "White", "Black", "Player 1", "Player 2", withLevel: false);
+        Build<CanvasTwoPlayers>(engine, "Two Players", Texts.HomeTwoPlayers, Texts.SideWhite, Texts.SideBlack, Texts.DefaultPlayer1Name, Texts.DefaultPlayer2Name, withLevel: false);
 
-    private static void Build<T>(Engine engine, string title, string whiteCaption, string blackCaption, string whiteDefault, string blackDefault, bool withLevel)
+    private static void Build<T>(Engine engine, string name, string title, string whiteCaption, string blackCaption, string whiteDefault, string blackDefault, bool withLevel)
         where T : CanvasOnePlayer, new()
     {
         ScreenBackdrop.Build(engine);
-        var root = UiKit.ScreenRoot(engine, "Canvas " + title, Layers.Screen);
+        var root = UiKit.ScreenRoot(engine, "Canvas " + name, Layers.Screen);
         var screen = root.AddComponent<T>();
         var height = withLevel ? 684f : 592f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
@@ -50,16 +51,16 @@ public static class NewGameSceneBuilder
         if (withLevel)
         {
             screen.groupDifficulty = root.AddComponent<ToggleGroup>();
-            screen.listToggleDifficulty = ChoiceRow(card, "Level", "Level", ["Easy", "Normal", "Hard", "Expert"], screen.groupDifficulty, ref y);
+            screen.listToggleDifficulty = ChoiceRow(card, "Level", Texts.SetUpLevel, [("Easy", Texts.LevelEasy), ("Normal", Texts.LevelNormal), ("Hard", Texts.LevelHard), ("Expert", Texts.LevelExpert)], screen.groupDifficulty, ref y);
             for (var i = 0; i < screen.listToggleDifficulty.Count; i++)
             {
                 notes.notes.Add((screen.listToggleDifficulty[i], ChoiceNotes.Level((GameDifficulty)i)));
             }
         }
         screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
-        screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", "First move", ["White", "Black", "Random"], screen.groupPlayFirst, ref y);
+        screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", Texts.SetUpFirstMove, [("White", Texts.SideWhite), ("Black", Texts.SideBlack), ("Random", Texts.FirstMoveRandom)], screen.groupPlayFirst, ref y);
         screen.groupRules = root.AddComponent<ToggleGroup>();
-        screen.listToggleRules = ChoiceRow(card, "Rules", "Rules", [.. RuleSetNames.All.Select(RuleSetTitles.Title)], screen.groupRules, ref y, columns: RulesPerRow, chips: true);
+        screen.listToggleRules = ChoiceRow(card, "Rules", Texts.SetUpRules, [.. RuleSetNames.All.Select(rules => (RuleSetTitles.Title(rules), RuleSetTitles.Caption(rules)))], screen.groupRules, ref y, columns: RulesPerRow, chips: true);
         for (var i = 0; i < screen.listToggleRules.Count; i++)
         {
             notes.notes.Add((screen.listToggleRules[i], ChoiceNotes.Rules((RuleSet)i)));
@@ -68,10 +69,10 @@ public static class NewGameSceneBuilder
         notes.line = UiKit.Text(card, "TextChoiceNote", "", Theme.BodySize - 6, Theme.PanelEdge, new Vector2(CardWidth - 60, NoteHeight), new Vector2(0, y + 8));
         notes.line.ShrinkToFit = true;
         var buttonY = (-height * 0.5f) + 22 + (ActionSize.Y * 0.5f);
-        var (back, _) = UiKit.Button(card, "ButtonBack", "Back", ActionSize, Theme.Secondary, new Vector2(-(ActionSize.X * 0.5f) - 20, buttonY));
+        var (back, _) = UiKit.Button(card, "ButtonBack", Texts.ButtonBack, ActionSize, Theme.Secondary, new Vector2(-(ActionSize.X * 0.5f) - 20, buttonY));
         back.Clicked += screen.ButtonBack;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
-        var (play, _) = UiKit.Button(card, "ButtonPlay", "Play", ActionSize, Theme.Primary, new Vector2((ActionSize.X * 0.5f) + 20, buttonY));
+        var (play, _) = UiKit.Button(card, "ButtonPlay", Texts.ButtonPlay, ActionSize, Theme.Primary, new Vector2((ActionSize.X * 0.5f) + 20, buttonY));
         play.Clicked += screen.ButtonPlay;
         UiKit.KeyboardFocus(root, play);
     }
@@ -89,7 +90,7 @@ public static class NewGameSceneBuilder
     /// A caption over rows of toggles, <paramref name="columns"/> to a row when given (else one row of all), each row
     /// kept to the left; <paramref name="chips"/> draws them without check dots, leaving their narrow labels room.
     /// </summary>
-    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, string[] choices, ToggleGroup group, ref float y, int columns = 0, bool chips = false)
+    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, (string Name, string Caption)[] choices, ToggleGroup group, ref float y, int columns = 0, bool chips = false)
     {
         columns = columns > 0 ? columns : choices.Length;
         var left = -CardWidth * 0.5f;
@@ -107,8 +108,8 @@ public static class NewGameSceneBuilder
             var x = ((i % columns) - ((columns - 1) * 0.5f)) * spacing;
             var font = size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize;
             var toggle = chips
-                ? UiKit.Chip(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), font)
-                : UiKit.Toggle(card, "Toggle" + name + choices[i], choices[i], size, group, new Vector2(x, y), font);
+                ? UiKit.Chip(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), font)
+                : UiKit.Toggle(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), font);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Online.Screens;
 using Checkers.Online.Servers;
@@ -142,7 +143,7 @@ public sealed class PlayOnlineChooserTests
     {
         app.Press("ButtonSettings");
         app.Wait(GameApp.PanelSeconds);
-        Assert.True(GameScreenText(SettingsPanel.NoMatchServerText));
+        Assert.True(GameScreenText(Texts.MatchServerNone));
 
         app.Press("ButtonMatchServer");
         app.Wait(GameApp.PanelSeconds);

@@ -50,6 +50,7 @@ internal static class IconPainter
         GameIcon.Last => p => Sdf.Union(Bar(p), Pointer(p, 1f, -0.12f)),
         GameIcon.Clock => Clock,
         GameIcon.Magnifier => Magnifier,
+        GameIcon.Globe => Globe,
         _ => throw new ArgumentOutOfRangeException(nameof(icon)),
     };
 
@@ -194,6 +195,21 @@ internal static class IconPainter
         var across = Sdf.Capsule(p, centre - new Vector2(0.2f, 0f), centre + new Vector2(0.2f, 0f), Stroke * 0.8f);
         var down = Sdf.Capsule(p, centre - new Vector2(0f, 0.2f), centre + new Vector2(0f, 0.2f), Stroke * 0.8f);
         return Sdf.Union(Sdf.Union(rim, handle), Sdf.Union(across, down));
+    }
+
+    /// <summary>A globe: its outline, a meridian, the equator and two parallels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Globe(Vector2 p)
+    {
+        const float radius = 0.62f;
+        var rim = MathF.Abs(p.Length() - radius) - Stroke;
+        // Near enough a distance to the meridian's ellipse for a stroke this thin.
+        var meridian = (MathF.Abs((p / new Vector2(0.27f, radius)).Length() - 1f) * 0.27f) - (Stroke * 0.8f);
+        var equator = Sdf.Capsule(p, new Vector2(-radius, 0f), new Vector2(radius, 0f), Stroke * 0.8f);
+        var parallels = Sdf.Union(
+            Sdf.Capsule(p, new Vector2(-0.49f, -0.33f), new Vector2(0.49f, -0.33f), Stroke * 0.7f),
+            Sdf.Capsule(p, new Vector2(-0.49f, 0.33f), new Vector2(0.49f, 0.33f), Stroke * 0.7f));
+        return Sdf.Union(Sdf.Union(rim, meridian), Sdf.Union(equator, parallels));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -10,7 +10,7 @@ internal static class PlainTilePainter
 {
     public static Picture Paint(BoardThemeLook look, bool dark, int variant, int size)
     {
-        var plain = look.Plain ?? throw new ArgumentException("The " + look.Name + " board is not plainly painted.", nameof(look));
+        var plain = look.Plain ?? throw new ArgumentException("The " + look.Key + " board is not plainly painted.", nameof(look));
         var colour = dark ? plain.Dark : plain.Light;
         var seed = (dark ? 3000 : 4000) + (variant * 53) + plain.Seed;
         var canvas = new Canvas(size, size);

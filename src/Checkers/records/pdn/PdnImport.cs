@@ -1,12 +1,13 @@
 using System.Globalization;
+using Checkers.Records.Review;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 using Checkers.Rules.Validation;
 
 namespace Checkers.Records.Pdn;
 
-/// <summary>A game read from PDN and played through the rules.</summary>
-public sealed record ImportedGame(GameInfo Info, GameRecord Record);
+/// <summary>A game read from PDN and played through the rules, with the review its notes carry (none when they carry none).</summary>
+public sealed record ImportedGame(GameInfo Info, GameRecord Record, GameReview? Review = null);
 
 /// <summary>
 /// Reads a game of a PDN text under the rules its tags name, from its FEN position or the starting layout, and
@@ -58,7 +59,7 @@ public static class PdnImport
             Result = result,
             OtherTags = [.. game.Tags.Where(tag => !PdnTerms.IsOwnTag(tag.Key))],
         };
-        return new ImportedGame(info, record);
+        return new ImportedGame(info, record, ReviewImport.Read(game, record));
     }
 
     /// <summary>Adds the turn a move word names; returns why not when it names none.</summary>

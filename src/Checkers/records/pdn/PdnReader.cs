@@ -3,9 +3,9 @@ using System.Text;
 namespace Checkers.Records.Pdn;
 
 /// <summary>
-/// Splits a PDN text into its games: tag pairs, then move words up to a result. Comments ({...} and ; to the end
-/// of the line), variations in parentheses (nested), NAGs ($n), move numbers, annotations such as "!" or "?!"
-/// and % escape lines are skipped. A tag after moves starts the next game. Never throws, and takes time in
+/// Splits a PDN text into its games: tag pairs, then move words up to a result. Each move keeps the comments
+/// ({...}), NAGs ($n, and annotations such as "!" or "?!") and first variation in parentheses written after it;
+/// nested variations, ; comments, move numbers and % escape lines are skipped. A tag after moves starts the next game. Never throws, and takes time in
 /// proportion to the text; what the words mean is checked when a game is read (<see cref="PdnImport"/>).
 /// </summary>
 public static class PdnReader
@@ -16,15 +16,19 @@ public static class PdnReader
         var games = new List<PdnGame>();
         var tags = new List<KeyValuePair<string, string>>();
         var moves = new List<string>();
+        var opening = new List<string>();
+        var notes = new List<Notes>();
 
         void Close(string? result)
         {
             if (tags.Count > 0 || moves.Count > 0 || result is not null)
             {
-                games.Add(new PdnGame([.. tags], [.. moves], result));
+                games.Add(new PdnGame([.. tags], [.. moves], result, [.. opening], [.. notes.Select(note => note.ToMoveNotes())]));
             }
             tags.Clear();
             moves.Clear();
+            opening.Clear();
+            notes.Clear();
         }
 
         while (!reader.AtEnd)
@@ -47,7 +51,8 @@ public static class PdnReader
             }
             else if (character == '{')
             {
-                reader.SkipPast('}');
+                var comment = reader.ReadComment();
+                (notes.Count > 0 ? notes[^1].Comments : opening).Add(comment);
             }
             else if (character == ';' || (character == '%' && reader.AtLineStart))
             {
@@ -55,16 +60,25 @@ public static class PdnReader
             }
             else if (character == '(')
             {
-                reader.SkipVariation();
+                var variation = reader.ReadVariation();
+                if (notes.Count > 0 && notes[^1].Variation is null)
+                {
+                    notes[^1].Variation = variation;
+                }
             }
             else
             {
                 var word = reader.ReadWord();
                 if (word.StartsWith('$'))
                 {
+                    if (notes.Count > 0 && int.TryParse(word.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var nag))
+                    {
+                        notes[^1].Nags.Add(nag);
+                    }
                     continue;
                 }
-                var move = WithoutMoveNumber(word).TrimEnd('!', '?');
+                var numbered = WithoutMoveNumber(word);
+                var move = numbered.TrimEnd('!', '?');
                 if (PdnTerms.IsResult(move))
                 {
                     Close(move);
@@ -72,11 +86,42 @@ public static class PdnReader
                 else if (move.Length > 0)
                 {
                     moves.Add(move);
+                    notes.Add(new Notes());
+                    if (SuffixNag(numbered[move.Length..]) is { } suffix)
+                    {
+                        notes[^1].Nags.Add(suffix);
+                    }
                 }
             }
         }
         Close(null);
         return games;
+    }
+
+    /// <summary>The NAG a suffix annotation stands for, as the movetext standard numbers them; none for no suffix or another.</summary>
+    private static int? SuffixNag(string suffix) => suffix switch
+    {
+        "!" => 1,
+        "?" => 2,
+        "!!" => 3,
+        "??" => 4,
+        "!?" => 5,
+        "?!" => 6,
+        _ => null,
+    };
+
+    /// <summary>A move's notes while they are read.</summary>
+    private sealed class Notes
+    {
+        public List<string> Comments { get; } = [];
+
+        public List<int> Nags { get; } = [];
+
+        public List<string>? Variation { get; set; }
+
+        public MoveNotes ToMoveNotes() => Comments.Count == 0 && Nags.Count == 0 && Variation is null
+            ? MoveNotes.None
+            : new MoveNotes([.. Comments], [.. Nags], Variation is null ? [] : [.. Variation]);
     }
 
     /// <summary>"12." or "12..." in front of a move (written with or without a space) is only its number.</summary>
@@ -113,9 +158,22 @@ public static class PdnReader
             at = found < 0 ? text.Length : found + 1;
         }
 
-        /// <summary>Skips a variation with the variations and comments inside it; an unclosed one runs to the end.</summary>
-        public void SkipVariation()
+        /// <summary>The text of the comment that starts here, without its braces; an unclosed one runs to the end.</summary>
+        public string ReadComment()
         {
+            var start = at + 1;
+            SkipPast('}');
+            var end = at > start && text[at - 1] == '}' ? at - 1 : at;
+            return text[start..end].Trim();
+        }
+
+        /// <summary>
+        /// The move words of the variation that starts here, without the variations and comments inside it; an
+        /// unclosed one runs to the end.
+        /// </summary>
+        public List<string> ReadVariation()
+        {
+            var words = new List<string>();
             var depth = 0;
             while (!AtEnd)
             {
@@ -123,23 +181,38 @@ public static class PdnReader
                 if (character == '{')
                 {
                     SkipPast('}');
-                    continue;
                 }
-                if (character == ';')
+                else if (character == ';')
                 {
                     SkipPast('\n');
-                    continue;
                 }
-                at++;
-                if (character == '(')
+                else if (character == '(')
                 {
                     depth++;
+                    at++;
                 }
-                else if (character == ')' && --depth == 0)
+                else if (character == ')')
                 {
-                    return;
+                    at++;
+                    if (--depth == 0)
+                    {
+                        return words;
+                    }
+                }
+                else if (char.IsWhiteSpace(character))
+                {
+                    at++;
+                }
+                else
+                {
+                    var word = WithoutMoveNumber(ReadWord()).TrimEnd('!', '?');
+                    if (depth == 1 && word.Length > 0 && !word.StartsWith('$') && !PdnTerms.IsResult(word))
+                    {
+                        words.Add(word);
+                    }
                 }
             }
+            return words;
         }
 
         /// <summary>Everything up to white space or a character that starts something else.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Online;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
@@ -19,14 +20,14 @@ public static class SettingsTemplate
 {
     private static readonly Vector2 CardSize = new(560, 700);
     private const float IconButtonSize = 56;
-    private const float FirstRowY = 222;
+    private const float FirstRowY = 252;
     private const float RowStep = 62;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
 
     private static GameObject Build(Engine engine)
     {
-        var (root, background, card) = UiKit.Overlay(engine, "CanvasSettings", Layers.Settings, CardSize);
+        var (root, background, card) = UiKit.Overlay(engine, SettingsPanel.ObjectName, Layers.Settings, CardSize);
         var panel = root.AddComponent<SettingsPanel>();
         panel.panelBgr = background.GameObject;
         panel.panelMain = card;
@@ -34,24 +35,26 @@ public static class SettingsTemplate
         panel.spriteSoundOff = SceneArt.Icon(GameIcon.SoundOff);
         panel.spriteMusicOn = SceneArt.Icon(GameIcon.MusicOn);
         panel.spriteMusicOff = SceneArt.Icon(GameIcon.MusicOff);
-        UiKit.CardTitle(card, "Settings", CardSize.Y, CardSize.X - 60);
-        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", "Sound effects", panel.spriteSoundOn, FirstRowY, panel.ButtonToogleSound);
-        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", "Music", panel.spriteMusicOn, FirstRowY - RowStep, panel.ButtonToogleMusic);
+        UiKit.CardTitle(card, Texts.SettingsTitle, CardSize.Y, CardSize.X - 60);
+        (panel.imgButtonToogleSound, panel.textSoundState) = Row(card, "Sound", Texts.SettingsSoundEffects, panel.spriteSoundOn, FirstRowY, panel.ButtonToogleSound);
+        (panel.imgButtonToogleMusic, panel.textMusicState) = Row(card, "Music", Texts.SettingsMusic, panel.spriteMusicOn, FirstRowY - RowStep, panel.ButtonToogleMusic);
         panel.themeSwatches = Enum.GetValues<BoardTheme>().Select(theme => new Sprite(SceneArt.Pictures.Tile(theme, dark: true, 0))).ToArray();
-        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", "Board", panel.themeSwatches[0], FirstRowY - (2 * RowStep), panel.ButtonBoardTheme);
-        (_, panel.textExpertTime) = Row(card, "ExpertTime", "Expert's time", SceneArt.Icon(GameIcon.Clock), FirstRowY - (3 * RowStep), panel.ButtonExpertTime);
-        (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", "Interface size", SceneArt.Icon(GameIcon.Magnifier), FirstRowY - (4 * RowStep), panel.ButtonInterfaceScale);
-        (_, panel.textSquareNumbers) = Row(card, "SquareNumbers", "Square numbers", SceneArt.Icon(GameIcon.Games), FirstRowY - (5 * RowStep), panel.ButtonSquareNumbers);
-        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", TurnWatcherSetting.Caption, new Vector2(CardSize.X - 80, 48), null, new Vector2(0, -146));
-        panel.textMatchServer = UiKit.Text(card, "MatchServer", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 48), new Vector2(-70, -200), align: TextAlign.Left);
+        (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", Texts.SettingsBoard, panel.themeSwatches[0], FirstRowY - (2 * RowStep), panel.ButtonBoardTheme);
+        (_, panel.textExpertTime) = Row(card, "ExpertTime", Texts.SettingsExpertTime, SceneArt.Icon(GameIcon.Clock), FirstRowY - (3 * RowStep), panel.ButtonExpertTime);
+        (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", Texts.SettingsInterfaceSize, SceneArt.Icon(GameIcon.Magnifier), FirstRowY - (4 * RowStep), panel.ButtonInterfaceScale);
+        (_, panel.textSquareNumbers) = Row(card, "SquareNumbers", Texts.SettingsSquareNumbers, SceneArt.Icon(GameIcon.Games), FirstRowY - (5 * RowStep), panel.ButtonSquareNumbers);
+        (_, panel.textLanguage) = Row(card, "Language", Texts.SettingsLanguage, SceneArt.Icon(GameIcon.Globe), FirstRowY - (6 * RowStep), panel.ButtonLanguage);
+        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", Texts.TurnWatcherCaption, new Vector2(CardSize.X - 80, 48), null, new Vector2(0, -176));
+        panel.textMatchServer = UiKit.Text(card, "MatchServer", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 48), new Vector2(-70, -230), align: TextAlign.Left);
         panel.textMatchServer.Overflow = TextOverflow.Ellipsis;
-        var (server, _) = UiKit.Button(card, "ButtonMatchServer", "Change", new Vector2(130, 48), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -200), Theme.BodySize - 4);
+        var (server, _) = UiKit.Button(card, "ButtonMatchServer", Texts.ButtonChange, new Vector2(130, 48), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -230), Theme.BodySize - 4);
         server.Clicked += panel.ButtonMatchServer;
-        panel.textEndgameTables = UiKit.Text(card, "EndgameTables", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 32), new Vector2(-70, -246), align: TextAlign.Left);
-        var (threads, threadsText) = UiKit.Button(card, "ButtonThreads", "", new Vector2(130, 36), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -246), Theme.BodySize - 6);
+        panel.textEndgameTables = UiKit.Text(card, "EndgameTables", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 32), new Vector2(-70, -276), align: TextAlign.Left);
+        panel.textEndgameTables.ShrinkToFit = true;
+        var (threads, threadsText) = UiKit.Button(card, "ButtonThreads", "", new Vector2(130, 36), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -276), Theme.BodySize - 6);
         threads.Clicked += panel.ButtonThreads;
         panel.textThreads = threadsText;
-        var (close, _) = UiKit.Button(card, "ButtonClose", "Close", new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
+        var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(240, 68), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 50));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);
         return root;

@@ -1,4 +1,5 @@
 using Checkers.Analytics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Online;
@@ -15,7 +16,7 @@ public sealed class CanvasHome : Component
     public const string NewGameSingleScene = "NewGameSingleScene";
     public const string NewGameTwoPlayersScene = "NewGameTwoPlayersScene";
 
-    public const string ResumeQuestion = "A match is in progress. Do you want to resume or start over?";
+    public static string ResumeQuestion => Texts.HomeResumeQuestion;
 
     protected override void Start() => FirebaseTracker.SetCurrentScreen("Home", "");
 
@@ -56,7 +57,7 @@ public sealed class CanvasHome : Component
         }
         var question = ServicesManager.GetCanvasMessageTwoButtons();
         question.tapToClose = true;
-        question.InitCanvasMessage(ResumeQuestion, "Resume", "Start Over",
+        question.InitCanvasMessage(ResumeQuestion, Texts.ButtonResume, Texts.ButtonStartOver,
             () =>
             {
                 GameController.gameMode = mode;

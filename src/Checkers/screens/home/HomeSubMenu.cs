@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -37,7 +38,7 @@ public sealed class HomeSubMenu : Component
         }
     }
 
-    public const string RateThanks = "Thank you! The game's page opens in your software centre";
+    public static string RateThanks => Texts.HomeRateThanks;
 
     /// <summary>Opens the store page and thanks the player where it can be seen, since a desktop may have no software centre to show.</summary>
     public void ButtonRate()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Screens.Kit;
 
@@ -33,10 +34,10 @@ public static class InterfaceScale
     public static string Describe(Engine engine)
     {
         var percent = Percent(engine);
-        var chosen = percent == 0 ? "Like the screen (" + AsPercent(engine.Ui.MonitorScale) + ")" : AsPercent(percent / 100f);
+        var chosen = percent == 0 ? Texts.FormatInterfaceScaleLikeTheScreen(AsPercent(engine.Ui.MonitorScale)) : AsPercent(percent / 100f);
         var fits = UiKit.ScaleFor(engine.ScreenSize, engine.Ui.Scale);
-        return fits < engine.Ui.Scale - 0.005f ? chosen + " (fits " + AsPercent(fits) + ")" : chosen;
+        return fits < engine.Ui.Scale - 0.005f ? Texts.FormatInterfaceScaleFits(chosen, AsPercent(fits)) : chosen;
     }
 
-    private static string AsPercent(float scale) => (scale * 100f).ToString("0", CultureInfo.InvariantCulture) + " %";
+    private static string AsPercent(float scale) => Texts.FormatPercent((scale * 100f).ToString("0", CultureInfo.CurrentCulture));
 }

@@ -1,6 +1,7 @@
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Online;
 using Checkers.Online.Screens;
@@ -21,6 +22,8 @@ namespace Checkers.Screens;
 public sealed class SettingsPanel : CanvasGame
 {
     public const string TemplatePath = "Prefab/Canvas/CanvasSettings";
+
+    public const string ObjectName = "CanvasSettings";
 
     public Sprite? spriteSoundOn;
     public Sprite? spriteSoundOff;
@@ -45,13 +48,14 @@ public sealed class SettingsPanel : CanvasGame
     /// <summary>Whether the board shows its squares' numbers: off, on hover or always.</summary>
     public Label? textSquareNumbers;
 
+    /// <summary>The language the game speaks: the desktop's, or one chosen here.</summary>
+    public Label? textLanguage;
+
     /// <summary>"Tell me when it is my turn": the background watcher of online matches, on or off.</summary>
     public Toggle? toggleTurnWatcher;
 
     /// <summary>The match server online play goes through, or that there is none yet.</summary>
     public Label? textMatchServer;
-
-    public const string NoMatchServerText = "Match server: none yet";
 
     /// <summary>Whether the endgame tables are being built, how far, or ready and how big.</summary>
     public Label? textEndgameTables;
@@ -71,6 +75,7 @@ public sealed class SettingsPanel : CanvasGame
         UpdateThreads();
         UpdateInterfaceScale();
         UpdateSquareNumbers();
+        UpdateLanguage();
         if (toggleTurnWatcher is not null)
         {
             toggleTurnWatcher.IsOn = TurnWatcherSetting.IsOn(Engine.Settings);
@@ -114,7 +119,7 @@ public sealed class SettingsPanel : CanvasGame
     {
         if (textMatchServer is not null)
         {
-            textMatchServer.Text = Engine.Services.Find<IMatchServers>()?.Current is { } server ? "Match server: " + server.Title : NoMatchServerText;
+            textMatchServer.Text = Engine.Services.Find<IMatchServers>()?.Current is { } server ? Texts.FormatMatchServerNamed(server.Title) : Texts.MatchServerNone;
         }
     }
 
@@ -174,6 +179,23 @@ public sealed class SettingsPanel : CanvasGame
         if (textSquareNumbers is not null)
         {
             textSquareNumbers.Text = SquareNumbersChoice.Describe(SquareNumbersChoice.Shared.Shown);
+        }
+    }
+
+    /// <summary>Goes on to the next language; the screen behind is built again in it, and this panel with it.</summary>
+    public void ButtonLanguage()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Language");
+        GameLanguage.ChooseNext(Engine);
+        LanguageChange.Rebuild(Engine);
+    }
+
+    public void UpdateLanguage()
+    {
+        if (textLanguage is not null)
+        {
+            textLanguage.Text = GameLanguage.Chosen(Engine) is { } chosen ? chosen.NativeName : Texts.FormatLanguageLikeTheDesktop(GameLanguage.Current.NativeName);
         }
     }
 
@@ -260,7 +282,7 @@ public sealed class SettingsPanel : CanvasGame
         }
         if (state is not null)
         {
-            state.Text = off ? "Off" : "On";
+            state.Text = off ? Texts.StateOff : Texts.StateOn;
         }
     }
 }

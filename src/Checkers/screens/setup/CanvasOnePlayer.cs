@@ -1,4 +1,5 @@
 using Checkers.Analytics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform;
@@ -31,8 +32,8 @@ public class CanvasOnePlayer : Component
     public ToggleGroup? groupRules;
 
     public const string OnePlayerKey = "one";
-    public const string OnePlayerWhiteName = "Player";
-    public const string OnePlayerBlackName = "Bot";
+    public static string OnePlayerWhiteName => Texts.DefaultPlayerName;
+    public static string OnePlayerBlackName => Texts.DefaultBotName;
 
     public string keyName = OnePlayerKey;
     public string defaultWhiteName = OnePlayerWhiteName;

@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Modes;
 
 namespace Checkers.Screens;
@@ -8,8 +9,8 @@ public sealed class CanvasTwoPlayers : CanvasOnePlayer
     protected override void Start()
     {
         keyName = "two";
-        defaultWhiteName = "Player 1";
-        defaultBlackName = "Player 2";
+        defaultWhiteName = Texts.DefaultPlayer1Name;
+        defaultBlackName = Texts.DefaultPlayer2Name;
         base.Start();
     }
 

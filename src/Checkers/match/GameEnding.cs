@@ -1,0 +1,45 @@
+using Checkers.Modes;
+
+namespace Checkers.Match;
+
+/// <summary>The end screens a game can close on.</summary>
+public enum EndScreen
+{
+    Win,
+    Lose,
+    WinOnline,
+    LoseOnline,
+    Draw,
+}
+
+/// <summary>
+/// What the end of a game shows and reports: the end screen's message and the line under it, which screen, and the
+/// analytics event (none online). The controller carries it out.
+/// </summary>
+public sealed record GameEnding(string Message, string Ending, EndScreen Screen, string? Event)
+{
+    /// <summary>Whether the end screen sounds the loss rather than the win.</summary>
+    public bool SoundsLost => Screen is EndScreen.Lose or EndScreen.LoseOnline;
+
+    /// <summary>A draw: no winner, no score, no sound.</summary>
+    public static GameEnding Draw(string modeName) => new("It's a draw", "", EndScreen.Draw, modeName + "_draw");
+
+    /// <summary>A game won by a side.</summary>
+    /// <param name="whiteWon">The winner is White.</param>
+    /// <param name="iWon">Online: the winner is this device's side.</param>
+    /// <param name="byResignation">The losing side resigned.</param>
+    /// <param name="byTime">Online: the match ended with the side to move out of time.</param>
+    public static GameEnding Won(GameMode mode, bool whiteWon, string winnerName, bool iWon, bool byResignation, bool byTime)
+    {
+        var ending = byResignation ? "by resignation" : "";
+        return mode switch
+        {
+            GameMode.SINGLE_PLAYER when whiteWon => new("You won!", ending, EndScreen.Win, "single_user_won"),
+            GameMode.SINGLE_PLAYER => new("You lost!", ending, EndScreen.Lose, "single_user_lost"),
+            GameMode.TWO_PLAYERS => new(winnerName + " won!", ending, EndScreen.Win, "two_finished"),
+            // The winner's own screen says how the opponent lost in its message.
+            _ when iWon => new("You won!" + (byTime ? " Opponent ran out of time." : byResignation ? " Opponent resigned." : ""), "", EndScreen.WinOnline, null),
+            _ => new("You lost!" + (byTime ? " You ran out of time." : ""), ending, EndScreen.LoseOnline, null),
+        };
+    }
+}
