@@ -39,6 +39,9 @@ public static class MatchApi
 
     public const string AcknowledgeTemplate = MatchTemplate + "/acknowledge";
 
+    /// <summary>Offers, accepts or declines a draw, or claims one by repetition (a <see cref="DrawRequest"/>).</summary>
+    public const string DrawTemplate = MatchTemplate + "/draw";
+
     /// <summary>A new match against the same opponent, rules and turn time, with the colours swapped.</summary>
     public const string RematchTemplate = MatchTemplate + "/rematch";
 
@@ -64,6 +67,8 @@ public static class MatchApi
     public static string Finish(string matchId) => Fill(FinishTemplate, matchId);
 
     public static string Acknowledge(string matchId) => Fill(AcknowledgeTemplate, matchId);
+
+    public static string Draw(string matchId) => Fill(DrawTemplate, matchId);
 
     public static string Rematch(string matchId) => Fill(RematchTemplate, matchId);
 

@@ -29,11 +29,25 @@ public sealed record FinishRequest(long Version, byte[] Data, ParticipantResultE
 
 public sealed record ParticipantResultEntry(string ParticipantId, ParticipantResult Result);
 
-public sealed record ParticipantEntry(string ParticipantId, string? DisplayName);
+/// <summary>
+/// A participant of a match. <see cref="Rating"/> is their rating in the match's rule set as it stands now;
+/// <see cref="RatingChange"/> is what the match did to it, once a rated match has ended. Servers that keep no ratings send neither.
+/// </summary>
+public sealed record ParticipantEntry(string ParticipantId, string? DisplayName, RatingEntry? Rating = null, RatingChangeEntry? RatingChange = null);
+
+/// <summary>A rating and its deviation, in points.</summary>
+public sealed record RatingEntry(double Rating, double Deviation);
+
+/// <summary>A player's rating just before and just after a rated match ended.</summary>
+public sealed record RatingChangeEntry(RatingEntry Before, RatingEntry After);
+
+/// <summary>What a player does about a draw: offer one on their turn, accept or decline the opponent's, or claim one by repetition.</summary>
+public sealed record DrawRequest(DrawAction Action);
 
 /// <summary>
 /// A match as one participant sees it; <see cref="Version"/> grows with every change. <see cref="TurnDeadline"/> is when
 /// the player to move runs out of time (none once the match is over); the server's clock decides it.
+/// <see cref="DrawOfferedBy"/> is the participant whose draw offer waits for the other's answer.
 /// </summary>
 public sealed record MatchEntry(
     string MatchId,
@@ -48,7 +62,8 @@ public sealed record MatchEntry(
     MatchState Status,
     ParticipantResultEntry[] Results,
     int TurnDays = TurnTime.DefaultDays,
-    DateTimeOffset? TurnDeadline = null);
+    DateTimeOffset? TurnDeadline = null,
+    string? DrawOfferedBy = null);
 
 public sealed record InvitationEntry(string InvitationId, string MatchId, ParticipantEntry? Inviter);
 
@@ -117,6 +132,27 @@ public enum ParticipantResult
 
     [JsonStringEnumMemberName("loss")]
     Loss,
+
+    /// <summary>Both players of a drawn match have it: a draw offer was accepted or a repetition claimed.</summary>
+    [JsonStringEnumMemberName("draw")]
+    Draw,
+}
+
+[JsonConverter(typeof(NamedValueConverter<DrawAction>))]
+public enum DrawAction
+{
+    [JsonStringEnumMemberName("offer")]
+    Offer,
+
+    [JsonStringEnumMemberName("accept")]
+    Accept,
+
+    [JsonStringEnumMemberName("decline")]
+    Decline,
+
+    /// <summary>The position now on the board has stood there three times with the same side to move.</summary>
+    [JsonStringEnumMemberName("claim")]
+    Claim,
 }
 
 /// <summary>Reads and writes an enum by its names only: a number, or a name it does not have, is not a value of it.</summary>
@@ -139,6 +175,7 @@ public sealed record ErrorResponse(string Title, int Status, string? Detail = nu
 [JsonSerializable(typeof(CreateMatchRequest))]
 [JsonSerializable(typeof(TakeTurnRequest))]
 [JsonSerializable(typeof(FinishRequest))]
+[JsonSerializable(typeof(DrawRequest))]
 [JsonSerializable(typeof(MatchEntry))]
 [JsonSerializable(typeof(InvitationEntry))]
 [JsonSerializable(typeof(InvitationEntry[]))]

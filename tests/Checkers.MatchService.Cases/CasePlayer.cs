@@ -41,7 +41,7 @@ public sealed class CasePlayer
         AwaitAsync<bool>(done => Service.TakeTurn(match, data, next, s => done(s)));
 
     public Task<bool> FinishAsync(TurnBasedMatch match, byte[] data, MatchOutcome outcome) =>
-        AwaitAsync<bool>(done => Service.Finish(match, data, outcome, s => done(s)));
+        AwaitAsync<bool>(done => Service.Finish(match, data, outcome, (s, _) => done(s)));
 
     public Task<bool> AcknowledgeAsync(TurnBasedMatch match) => AwaitAsync<bool>(done => Service.AcknowledgeFinished(match, s => done(s)));
 

@@ -21,6 +21,8 @@ public sealed class LegalGame
 
     public Side ToMove => position.ToMove;
 
+    public Position Position => position;
+
     /// <summary>Plays a turn (the first legal one, or the one chosen from the legal turns) and gives its data.</summary>
     public byte[] Play(Func<Turn[], Turn>? choose = null)
     {

@@ -24,6 +24,9 @@ internal static class MatchEndpoints
         matches.MapPost(MatchApi.FinishTemplate, async (string matchId, FinishRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.FinishAsync(context.Caller(), matchId, request, cancellation)));
 
+        matches.MapPost(MatchApi.DrawTemplate, async (string matchId, DrawRequest request, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
+            ApiResults.From(await commands.DrawAsync(context.Caller(), matchId, request, cancellation)));
+
         matches.MapPost(MatchApi.AcknowledgeTemplate, async (string matchId, HttpContext context, MatchCommands commands, CancellationToken cancellation) =>
             ApiResults.From(await commands.AcknowledgeAsync(context.Caller(), matchId, cancellation)));
 

@@ -9,7 +9,7 @@ namespace Checkers.MatchServer.Matches;
 /// A player's inbox: their matches, newest change first, read a page at a time so that no answer holds the whole
 /// of a long inbox, and the invitations open to them, which are few (each player may have only so many).
 /// </summary>
-internal sealed class InboxReader(IDatabase database, MatchStore matches)
+internal sealed class InboxReader(IDatabase database, MatchStore matches, TimeProvider clock)
 {
     public const int PageDefault = 50;
     public const int PageMost = 100;
@@ -33,7 +33,7 @@ internal sealed class InboxReader(IDatabase database, MatchStore matches)
         var records = await matches.LoadManyAsync(connection, [.. shown.Select(p => p.Id)], cancellation);
         var invitations = place is null ? await matches.OpenInvitationsAsync(connection, playerId, cancellation) : [];
         var next = page.Count > limit ? Format(shown[^1]) : null;
-        return new InboxResponse([.. records.Select(m => MatchViews.Match(m, m.ParticipantOf(playerId)!))], [.. invitations], next);
+        return new InboxResponse([.. records.Select(m => MatchViews.Match(m, m.ParticipantOf(playerId)!, Now()))], [.. invitations], next);
     }
 
     /// <summary>Every match of the inbox, a few loaded at a time, with no database connection held between them.</summary>
@@ -54,7 +54,7 @@ internal sealed class InboxReader(IDatabase database, MatchStore matches)
             }
             foreach (var match in records)
             {
-                yield return MatchViews.Match(match, match.ParticipantOf(playerId)!);
+                yield return MatchViews.Match(match, match.ParticipantOf(playerId)!, Now());
             }
             if (!more)
             {
@@ -80,11 +80,13 @@ internal sealed class InboxReader(IDatabase database, MatchStore matches)
         }
         return viewer.State switch
         {
-            ParticipantState.Joined => (MatchViews.Match(match, viewer), null),
+            ParticipantState.Joined => (MatchViews.Match(match, viewer, Now()), null),
             ParticipantState.Invited when match.OpenInvitee == viewer => (null, MatchViews.Invitation(match, viewer)),
             _ => (null, null),
         };
     }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private static string Format((string Id, long UpdatedAt) place) => place.UpdatedAt.ToString(CultureInfo.InvariantCulture) + "." + place.Id;
 

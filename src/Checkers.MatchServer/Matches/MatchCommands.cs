@@ -153,6 +153,10 @@ internal sealed class MatchCommands(
         ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
             match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data, request.Results), cancellation);
 
+    public Task<CommandResult> DrawAsync(Caller caller, string matchId, DrawRequest request, CancellationToken cancellation) =>
+        ChangeAsync(caller, matchId, Fingerprint("draw:" + matchId, request, MatchJson.Default.DrawRequest),
+            match => MatchRules.Draw(match, caller.PlayerId, request.Action), cancellation);
+
     public Task<CommandResult> AcknowledgeAsync(Caller caller, string matchId, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("acknowledge:" + matchId), match => MatchRules.Acknowledge(match, caller.PlayerId), cancellation);
 
@@ -196,12 +200,12 @@ internal sealed class MatchCommands(
             return false;
         }
         var batch = new WriteBatch();
+        await ratings.RecordAsync(connection, transaction, batch, match, Now(), cancellation);
         MatchStore.Save(batch, match, loaded);
         if (MatchRules.Winners(match) is { Count: > 0 } winners)
         {
             PlayerStore.AddWins(batch, winners);
         }
-        await ratings.RecordAsync(connection, transaction, batch, match, Now(), cancellation);
         if (MatchRules.Audience(match, actorPlayerId: null) is { Count: > 0 } audience)
         {
             changes.Append(batch, Change.OfMatch(match.Id, audience));
@@ -223,7 +227,7 @@ internal sealed class MatchCommands(
         {
             return CommandResult.Refused(Refusal.NotParticipant);
         }
-        return CommandResult.Ok(StatusCodes.Status200OK, JsonSerializer.Serialize(MatchViews.Match(match, viewer), MatchJson.Default.MatchEntry));
+        return CommandResult.Ok(StatusCodes.Status200OK, JsonSerializer.Serialize(MatchViews.Match(match, viewer, Now()), MatchJson.Default.MatchEntry));
     }
 
     private Task<CommandResult> InvitationAsync(Caller caller, string invitationId, string kind, Func<MatchRecord, string, Refusal?> rule, CancellationToken cancellation)
@@ -261,12 +265,12 @@ internal sealed class MatchCommands(
             {
                 return new Outcome(refusal);
             }
-            MatchStore.Save(batch, match, loaded);
-            var winners = !wasOver && match.Status == MatchState.Complete ? MatchRules.Winners(match) : null;
             if (!wasOver && match.IsOver)
             {
                 await ratings.RecordAsync(connection, transaction, batch, match, Now(), token);
             }
+            MatchStore.Save(batch, match, loaded);
+            var winners = !wasOver && match.Status == MatchState.Complete ? MatchRules.Winners(match) : null;
             return new Outcome(null, match, WinnerPlayerIds: winners, Changed: match.Version != loaded);
         }, cancellation);
 
@@ -298,7 +302,7 @@ internal sealed class MatchCommands(
             }
             return await matches.LoadAsync(connection, null, stored.MatchId, forUpdate: false, cancellation) is { } answered
                 && answered.ParticipantOf(caller.PlayerId) is { } viewer
-                ? CommandResult.Ok(stored.Status, JsonSerializer.Serialize(MatchViews.Match(answered, viewer), MatchJson.Default.MatchEntry))
+                ? CommandResult.Ok(stored.Status, JsonSerializer.Serialize(MatchViews.Match(answered, viewer, Now()), MatchJson.Default.MatchEntry))
                 : CommandResult.Refused(Refusal.MatchNotFound);
         }
         var batch = new WriteBatch();
@@ -318,7 +322,7 @@ internal sealed class MatchCommands(
         {
             changes.Append(batch, Change.OfMatch(match.Id, audience));
         }
-        var json = JsonSerializer.Serialize(MatchViews.Match(match, match.ParticipantOf(caller.PlayerId)!), MatchJson.Default.MatchEntry);
+        var json = JsonSerializer.Serialize(MatchViews.Match(match, match.ParticipantOf(caller.PlayerId)!, Now()), MatchJson.Default.MatchEntry);
         if (caller.RequestId is { } id)
         {
             RequestLog.Complete(batch, caller.PlayerId, id, outcome.Status, match.Id);

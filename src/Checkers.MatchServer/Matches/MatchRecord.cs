@@ -1,3 +1,4 @@
+using Checkers.MatchServer.Ratings;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Matches;
@@ -27,6 +28,15 @@ internal sealed class MatchRecord
 
     /// <summary>When the player to move runs out of time, in Unix milliseconds of the server's clock; none once the match is over.</summary>
     public long? TurnDeadline { get; set; }
+
+    /// <summary>The participant whose draw offer waits for the other's answer.</summary>
+    public string? DrawOfferedBy { get; set; }
+
+    /// <summary>
+    /// The positions the refereed turns left, oldest first, each with its side to move (<see cref="PlayCheck.PositionKey"/>);
+    /// the first is the one the first refereed turn started from.
+    /// </summary>
+    public List<string> Positions { get; init; } = [];
 
     public List<ParticipantRecord> Participants { get; } = [];
 
@@ -61,6 +71,12 @@ internal sealed class ParticipantRecord
     public ParticipantResult? Result { get; set; }
 
     public bool Acknowledged { get; set; }
+
+    /// <summary>Their rating in the match's rule set as stored; none before their first rated game in it.</summary>
+    public StoredRating? Rating { get; set; }
+
+    /// <summary>Their rating before and after this match, once it ended rated.</summary>
+    public (Rating Before, Rating After)? RatingChange { get; set; }
 
     /// <summary>This player has blocked another player of the match, whose changes then reach them without a push.</summary>
     public bool MutesOthers { get; init; }

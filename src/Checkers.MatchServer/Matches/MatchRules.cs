@@ -84,9 +84,20 @@ internal static class MatchRules
         {
             return Refusal.BadRequest("The turn passes to your opponent, not to you.");
         }
-        if (PlayCheck.Turn(match, match.ParticipantOf(playerId)!, data) is { } illegal)
+        var mover = match.ParticipantOf(playerId)!;
+        if (PlayCheck.Turn(match, mover, data, out var positions) is { } illegal)
         {
             return illegal;
+        }
+        if (match.Positions.Count == 0)
+        {
+            match.Positions.Add(positions.Before);
+        }
+        match.Positions.Add(positions.After);
+        // Playing on is the answer to a draw offer the mover had.
+        if (match.DrawOfferedBy is { } offerer && offerer != mover.ParticipantId)
+        {
+            match.DrawOfferedBy = null;
         }
         match.Data = data;
         PassTurn(match, nextParticipantId, now);
@@ -115,6 +126,10 @@ internal static class MatchRules
         {
             return Refusal.BadRequest("Give one result for each participant of this match.");
         }
+        if (results.Any(r => r.Result == ParticipantResult.Draw))
+        {
+            return Refusal.BadRequest("A match ends drawn by an accepted draw offer or a claim, not by finishing it.");
+        }
         if (results.FirstOrDefault(r => r.ParticipantId == caller.ParticipantId) is not { } own
             || results.Any(r => r != own && r.Result == own.Result))
         {
@@ -138,11 +153,67 @@ internal static class MatchRules
         caller.Acknowledged = true;
         caller.Dirty = true;
         match.Data = data;
-        match.Status = MatchState.Complete;
-        match.AutomatchSlots = 0;
-        match.PendingParticipantId = null;
-        match.TurnDeadline = null;
-        match.Version++;
+        Complete(match);
+        return null;
+    }
+
+    /// <summary>
+    /// A draw offer, its answer, or a claim. Only a player on the move may offer, between two joined players; the
+    /// offer stands until the opponent accepts or declines it or plays on. Either player may claim a draw when the
+    /// position on the board has stood there three times with the same side to move, by the turns the server refereed.
+    /// An accepted offer or a proven claim ends the match drawn for both.
+    /// </summary>
+    public static Refusal? Draw(MatchRecord match, string playerId, DrawAction action)
+    {
+        if (CheckPlaying(match, playerId, match.Version) is { } refusal)
+        {
+            return refusal;
+        }
+        var caller = match.ParticipantOf(playerId)!;
+        if (match.Participants.Count != 2 || match.Participants.Any(p => p.State != ParticipantState.Joined))
+        {
+            return Refusal.NoOpponentYet;
+        }
+        switch (action)
+        {
+            case DrawAction.Offer:
+                if (match.PendingParticipantId != caller.ParticipantId)
+                {
+                    return Refusal.NotYourTurn;
+                }
+                if (match.DrawOfferedBy is not null)
+                {
+                    return Refusal.DrawOfferStanding;
+                }
+                match.DrawOfferedBy = caller.ParticipantId;
+                match.Version++;
+                return null;
+            case DrawAction.Accept or DrawAction.Decline:
+                if (match.DrawOfferedBy is not { } offerer || offerer == caller.ParticipantId)
+                {
+                    return Refusal.NoDrawOffer;
+                }
+                if (action == DrawAction.Decline)
+                {
+                    match.DrawOfferedBy = null;
+                    match.Version++;
+                    return null;
+                }
+                break;
+            default:
+                if (Repetition.Refuse(match.Positions) is { } unproven)
+                {
+                    return unproven;
+                }
+                break;
+        }
+        foreach (var participant in match.Participants)
+        {
+            participant.Result = ParticipantResult.Draw;
+            participant.Dirty = true;
+        }
+        caller.Acknowledged = true;
+        Complete(match);
         return null;
     }
 
@@ -250,6 +321,16 @@ internal static class MatchRules
         match.Participants.Count == 2 && match.Participants.All(p => p.State == ParticipantState.Joined)
             ? [.. match.Participants.Where(p => p.Result == ParticipantResult.Win).Select(p => p.PlayerId)]
             : [];
+
+    private static void Complete(MatchRecord match)
+    {
+        match.Status = MatchState.Complete;
+        match.AutomatchSlots = 0;
+        match.PendingParticipantId = null;
+        match.TurnDeadline = null;
+        match.DrawOfferedBy = null;
+        match.Version++;
+    }
 
     private static Refusal? CheckPlaying(MatchRecord match, string playerId, long version)
     {

@@ -1,3 +1,4 @@
+using Checkers.MatchServer.Ratings;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Matches;
@@ -7,15 +8,18 @@ internal static class MatchViews
 {
     private const char InvitationSeparator = '.';
 
-    /// <summary>The match for <paramref name="viewer"/>; an invitee who declined stays listed, so the inviter can see who it was.</summary>
-    public static MatchEntry Match(MatchRecord match, ParticipantRecord viewer) => new(
+    /// <summary>
+    /// The match for <paramref name="viewer"/> at <paramref name="now"/> (Unix milliseconds); an invitee who declined stays
+    /// listed, so the inviter can see who it was.
+    /// </summary>
+    public static MatchEntry Match(MatchRecord match, ParticipantRecord viewer, long now) => new(
         match.Id,
         match.Version,
         match.Variant,
         match.Data,
         match.AutomatchSlots,
         viewer.ParticipantId,
-        match.Participants.Select(p => new ParticipantEntry(p.ParticipantId, p.DisplayName)).ToArray(),
+        match.Participants.Select(p => Participant(p, now)).ToArray(),
         match.PendingParticipantId,
         TurnStatus(match, viewer),
         match.Status,
@@ -24,7 +28,16 @@ internal static class MatchViews
             .Select(p => new ParticipantResultEntry(p.ParticipantId, p.Result!.Value))
             .ToArray(),
         match.TurnDays,
-        match.TurnDeadline is { } deadline ? DateTimeOffset.FromUnixTimeMilliseconds(deadline) : null);
+        match.TurnDeadline is { } deadline ? DateTimeOffset.FromUnixTimeMilliseconds(deadline) : null,
+        match.DrawOfferedBy);
+
+    /// <summary>A participant with their rating as it stands now (a newcomer's before their first rated game) and what the match did to it.</summary>
+    private static ParticipantEntry Participant(ParticipantRecord participant, long now)
+    {
+        var rating = (participant.Rating ?? StoredRating.Newcomer).At(now);
+        return new ParticipantEntry(participant.ParticipantId, participant.DisplayName, new RatingEntry(rating.Value, rating.Deviation),
+            participant.RatingChange is var (before, after) ? new RatingChangeEntry(new RatingEntry(before.Value, before.Deviation), new RatingEntry(after.Value, after.Deviation)) : null);
+    }
 
     /// <summary>The open invitation of a match; the first participant, who created the match, is the inviter.</summary>
     public static InvitationEntry Invitation(MatchRecord match, ParticipantRecord invitee)

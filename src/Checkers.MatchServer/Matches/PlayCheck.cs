@@ -19,9 +19,13 @@ internal static class PlayCheck
     /// </summary>
     public static bool Referees(uint variant) => RuleSetVariants.FromVariant(variant) is not null;
 
-    /// <summary>Null when <paramref name="data"/> is a legal turn by <paramref name="mover"/>, else the refusal.</summary>
-    public static Refusal? Turn(MatchRecord match, ParticipantRecord mover, byte[] data)
+    /// <summary>
+    /// Null when <paramref name="data"/> is a legal turn by <paramref name="mover"/>, else the refusal; a legal turn gives
+    /// the positions it started from and left, as <see cref="PositionKey"/>s.
+    /// </summary>
+    public static Refusal? Turn(MatchRecord match, ParticipantRecord mover, byte[] data, out (string Before, string After) positions)
     {
+        positions = default;
         if (Read(match, mover, data) is not { } turn)
         {
             return Unreadable;
@@ -38,8 +42,17 @@ internal static class PlayCheck
         {
             return Refusal.Unprocessable("The turn starts from a board that does not follow from the last turn.");
         }
-        return Check(turn) is { IsLegal: false } check ? Illegal(check) : null;
+        var check = Check(turn);
+        if (!check.IsLegal)
+        {
+            return Illegal(check);
+        }
+        positions = (PositionKey(turn.Expected, turn.Side), PositionKey(check.Board!, turn.Side.Opponent()));
+        return null;
     }
+
+    /// <summary>A position with its side to move, written as FEN: the same text for the same position, whatever turns led to it.</summary>
+    public static string PositionKey(int[,] board, Side toMove) => Fen.Write(Position.FromCodes(board, toMove));
 
     /// <summary>
     /// Null when the final data may end the match with the caller's result: a concession (the caller loses) needs

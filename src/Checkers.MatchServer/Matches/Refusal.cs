@@ -19,6 +19,12 @@ internal sealed record Refusal(int Status, string Message, string? Detail = null
 
     public static readonly Refusal OneWinner = new(StatusCodes.Status422UnprocessableEntity, "A match ends with one winner: give your own result and the other one to your opponent.");
 
+    public static readonly Refusal NoOpponentYet = new(StatusCodes.Status409Conflict, "Your opponent has not joined the match yet.");
+
+    public static readonly Refusal DrawOfferStanding = new(StatusCodes.Status409Conflict, "A draw offer is already waiting for an answer.");
+
+    public static readonly Refusal NoDrawOffer = new(StatusCodes.Status409Conflict, "There is no draw offer of your opponent's to answer.");
+
     public static readonly Refusal NoRematch = new(StatusCodes.Status409Conflict, "A rematch follows a finished match of two players.");
 
     public static readonly Refusal UnknownTurnTime = new(StatusCodes.Status400BadRequest, "A turn may last 1, 3 or 7 days.");

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Checkers.MatchServer.Matches;
+using Checkers.MatchServer.Ratings;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.MatchServer.Storage;
@@ -7,19 +8,28 @@ namespace Checkers.MatchServer.Storage;
 /// <summary>Reads matches with their participants, and adds their writes to a writer's batch.</summary>
 internal sealed class MatchStore(IDatabase database)
 {
-    private const int MatchFields = 10;
-    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at, m.turn_days, m.turn_deadline";
+    private const int MatchFields = 12;
+    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at, m.turn_days, m.turn_deadline, m.draw_offered_by, m.positions";
+
+    private const int ParticipantFields = 14;
+
+    /// <summary>A participant's columns, read by <see cref="ReadParticipant"/>, with their rating in the match's rule set (joined as r).</summary>
+    private const string ParticipantColumns = """
+        pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged,
+        r.rating, r.deviation, r.volatility, r.rated_at, pa.rating_before, pa.deviation_before, pa.rating_after, pa.deviation_after
+        """;
 
     /// <summary>The match with its participants, in one query; <paramref name="forUpdate"/> locks it until the transaction ends.</summary>
     public async Task<MatchRecord?> LoadAsync(DbConnection connection, DbTransaction? transaction, string matchId, bool forUpdate, CancellationToken cancellation)
     {
         var sql = $"""
-            SELECT {MatchColumns}, pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged,
+            SELECT {MatchColumns}, {ParticipantColumns},
                 EXISTS (SELECT 1 FROM blocks b JOIN participants other ON other.player_id = b.blocked_id
                         WHERE b.blocker_id = pa.player_id AND other.match_id = m.id)
             FROM matches m
             JOIN participants pa ON pa.match_id = m.id
             JOIN players pl ON pl.id = pa.player_id
+            LEFT JOIN ratings r ON r.player_id = pa.player_id AND r.variant = m.variant
             WHERE m.id = @id
             ORDER BY pa.participant_id
             """ + (forUpdate ? database.LockForUpdate("m", skipLocked: false) : "");
@@ -29,7 +39,7 @@ internal sealed class MatchStore(IDatabase database)
         while (await reader.ReadAsync(cancellation))
         {
             match ??= ReadMatch(reader);
-            match.Participants.Add(ReadParticipant(reader, MatchFields, mutes: Convert.ToBoolean(reader.GetValue(MatchFields + 6), System.Globalization.CultureInfo.InvariantCulture)));
+            match.Participants.Add(ReadParticipant(reader, MatchFields, mutes: Convert.ToBoolean(reader.GetValue(MatchFields + ParticipantFields), System.Globalization.CultureInfo.InvariantCulture)));
         }
         return match;
     }
@@ -177,8 +187,8 @@ internal sealed class MatchStore(IDatabase database)
     {
         match.UpdatedAt = Sql.Now();
         batch.Add("""
-            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at, turn_days, turn_deadline)
-            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now, @days, @deadline)
+            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at, turn_days, turn_deadline, draw_offered_by, positions)
+            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now, @days, @deadline, @drawOffer, @positions)
             """,
             ("@id", match.Id),
             ("@variant", (long)match.Variant),
@@ -189,7 +199,9 @@ internal sealed class MatchStore(IDatabase database)
             ("@version", match.Version),
             ("@now", match.UpdatedAt),
             ("@days", match.TurnDays),
-            ("@deadline", match.TurnDeadline));
+            ("@deadline", match.TurnDeadline),
+            ("@drawOffer", match.DrawOfferedBy),
+            ("@positions", Positions(match)));
         SaveParticipants(batch, match);
     }
 
@@ -204,7 +216,8 @@ internal sealed class MatchStore(IDatabase database)
             match.UpdatedAt = Sql.Now();
             batch.Add("""
                 UPDATE matches SET status = @status, automatch_slots = @slots, pending_participant = @pending,
-                    data = @data, version = @version, updated_at = @now, turn_deadline = @deadline
+                    data = @data, version = @version, updated_at = @now, turn_deadline = @deadline,
+                    draw_offered_by = @drawOffer, positions = @positions
                 WHERE id = @id
                 """,
                 ("@status", (int)match.Status),
@@ -214,6 +227,8 @@ internal sealed class MatchStore(IDatabase database)
                 ("@version", match.Version),
                 ("@now", match.UpdatedAt),
                 ("@deadline", match.TurnDeadline),
+                ("@drawOffer", match.DrawOfferedBy),
+                ("@positions", Positions(match)),
                 ("@id", match.Id));
         }
         SaveParticipants(batch, match);
@@ -224,17 +239,23 @@ internal sealed class MatchStore(IDatabase database)
         foreach (var participant in match.Participants.Where(p => p.Dirty))
         {
             batch.Add("""
-                INSERT INTO participants (match_id, participant_id, player_id, state, result, acknowledged)
-                VALUES (@match, @participant, @player, @state, @result, @acknowledged)
+                INSERT INTO participants (match_id, participant_id, player_id, state, result, acknowledged, rating_before, deviation_before, rating_after, deviation_after)
+                VALUES (@match, @participant, @player, @state, @result, @acknowledged, @ratingBefore, @deviationBefore, @ratingAfter, @deviationAfter)
                 ON CONFLICT (match_id, participant_id) DO UPDATE
-                SET state = excluded.state, result = excluded.result, acknowledged = excluded.acknowledged
+                SET state = excluded.state, result = excluded.result, acknowledged = excluded.acknowledged,
+                    rating_before = excluded.rating_before, deviation_before = excluded.deviation_before,
+                    rating_after = excluded.rating_after, deviation_after = excluded.deviation_after
                 """,
                 ("@match", match.Id),
                 ("@participant", participant.ParticipantId),
                 ("@player", participant.PlayerId),
                 ("@state", (int)participant.State),
                 ("@result", participant.Result is { } result ? (int)result : null),
-                ("@acknowledged", participant.Acknowledged ? 1 : 0));
+                ("@acknowledged", participant.Acknowledged ? 1 : 0),
+                ("@ratingBefore", participant.RatingChange?.Before.Value),
+                ("@deviationBefore", participant.RatingChange?.Before.Deviation),
+                ("@ratingAfter", participant.RatingChange?.After.Value),
+                ("@deviationAfter", participant.RatingChange?.After.Deviation));
             participant.Dirty = false;
         }
     }
@@ -248,8 +269,10 @@ internal sealed class MatchStore(IDatabase database)
         var byId = matches.ToDictionary(m => m.Id, StringComparer.Ordinal);
         var names = string.Join(", ", matches.Select((_, i) => "@m" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         await using var command = connection.Command(null, $"""
-            SELECT pa.match_id, pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged
+            SELECT pa.match_id, {ParticipantColumns}
             FROM participants pa JOIN players pl ON pl.id = pa.player_id
+            JOIN matches m ON m.id = pa.match_id
+            LEFT JOIN ratings r ON r.player_id = pa.player_id AND r.variant = m.variant
             WHERE pa.match_id IN ({names})
             ORDER BY pa.match_id, pa.participant_id
             """);
@@ -276,9 +299,13 @@ internal sealed class MatchStore(IDatabase database)
         UpdatedAt = reader.GetInt64(7),
         TurnDays = reader.GetInt32(8),
         TurnDeadline = reader.IsDBNull(9) ? null : reader.GetInt64(9),
+        DrawOfferedBy = reader.GetNullableString(10),
+        Positions = reader.GetNullableString(11) is { Length: > 0 } positions ? [.. positions.Split('\n')] : [],
     };
 
-    /// <summary>A participant from six columns starting at <paramref name="first"/>: id, player, name, state, result, acknowledged.</summary>
+    private static string? Positions(MatchRecord match) => match.Positions.Count > 0 ? string.Join('\n', match.Positions) : null;
+
+    /// <summary>A participant from the <see cref="ParticipantColumns"/> starting at <paramref name="first"/>.</summary>
     private static ParticipantRecord ReadParticipant(DbDataReader reader, int first, bool mutes) => new()
     {
         MutesOthers = mutes,
@@ -288,5 +315,9 @@ internal sealed class MatchStore(IDatabase database)
         State = (ParticipantState)reader.GetInt32(first + 3),
         Result = reader.IsDBNull(first + 4) ? null : (ParticipantResult)reader.GetInt32(first + 4),
         Acknowledged = reader.GetInt32(first + 5) != 0,
+        Rating = reader.IsDBNull(first + 6) ? null
+            : new StoredRating(new Rating(reader.GetDouble(first + 6), reader.GetDouble(first + 7), reader.GetDouble(first + 8)), reader.IsDBNull(first + 9) ? null : reader.GetInt64(first + 9)),
+        RatingChange = reader.IsDBNull(first + 10) ? null
+            : (new Rating(reader.GetDouble(first + 10), reader.GetDouble(first + 11), 0), new Rating(reader.GetDouble(first + 12), reader.GetDouble(first + 13), 0)),
     };
 }

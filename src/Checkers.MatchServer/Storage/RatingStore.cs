@@ -10,7 +10,8 @@ internal sealed class RatingStore(IDatabase database)
 {
     /// <summary>
     /// Rates a match that has just ended between two players who both joined it and both have a result, in the
-    /// writer's transaction; any other ending leaves every rating as it was. Both rows are locked before they are read.
+    /// writer's transaction, and notes each participant's rating before and after it; any other ending leaves every
+    /// rating as it was. Both rows are locked before they are read. Call it before the match is saved.
     /// </summary>
     public async Task RecordAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch, MatchRecord match, long now, CancellationToken cancellation)
     {
@@ -24,10 +25,19 @@ internal sealed class RatingStore(IDatabase database)
         {
             stored[playerId] = await LockAsync(connection, transaction, playerId, match.Variant, now, cancellation);
         }
-        var score = firstResult == ParticipantResult.Win ? 1.0 : 0.0;
+        var score = firstResult switch { ParticipantResult.Win => 1.0, ParticipantResult.Draw => 0.5, _ => 0.0 };
         var (firstAfter, secondAfter) = RatingPeriod.AfterGame(stored[first.PlayerId], stored[second.PlayerId], score, now);
         Save(batch, first.PlayerId, match.Variant, firstAfter, now);
         Save(batch, second.PlayerId, match.Variant, secondAfter, now);
+        Note(first, stored[first.PlayerId].At(now), firstAfter, now);
+        Note(second, stored[second.PlayerId].At(now), secondAfter, now);
+    }
+
+    private static void Note(ParticipantRecord participant, Rating before, Rating after, long now)
+    {
+        participant.RatingChange = (before, after);
+        participant.Rating = new StoredRating(after, now);
+        participant.Dirty = true;
     }
 
     /// <summary>The player's rating in the rule set as it stands now, a newcomer's when they have no rated game in it; none for an unknown player.</summary>

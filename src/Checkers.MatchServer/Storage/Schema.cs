@@ -149,6 +149,16 @@ internal static class Schema
             """,
             "CREATE INDEX ratings_board ON ratings(variant, rating)",
         ]),
+        new([
+            // What a rated match did to each player's rating, for the end screen.
+            "ALTER TABLE participants ADD COLUMN rating_before DOUBLE PRECISION NULL",
+            "ALTER TABLE participants ADD COLUMN deviation_before DOUBLE PRECISION NULL",
+            "ALTER TABLE participants ADD COLUMN rating_after DOUBLE PRECISION NULL",
+            "ALTER TABLE participants ADD COLUMN deviation_after DOUBLE PRECISION NULL",
+            // A standing draw offer, and the positions the refereed turns left, one a line, for repetition claims.
+            "ALTER TABLE matches ADD COLUMN draw_offered_by TEXT NULL",
+            "ALTER TABLE matches ADD COLUMN positions TEXT NULL",
+        ]),
     ];
 
     /// <summary>The tables the server reads and writes.</summary>

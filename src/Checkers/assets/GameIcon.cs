@@ -24,5 +24,6 @@ public enum GameIcon
     Last,
     Clock,
     Magnifier,
+    Puzzle,
     Globe,
 }

@@ -255,7 +255,7 @@ public partial class BoardCheckers
     }
 
     /// <summary>The square under a screen point, or an invalid one off the board.</summary>
-    private MatrixPos CellUnder(Vector2 screenPoint)
+    public MatrixPos CellUnder(Vector2 screenPoint)
     {
         var cell = GetMatrixPosFromLocalPos(LocalPointOf(screenPoint));
         return Matrix.IsPosInsideBoard(cell) ? cell : MatrixPos.NotValidPos();

@@ -1,6 +1,7 @@
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.Modes;
+using Checkers.Online;
 using Checkers.Platform;
 using Checkers.Platform.SceneManagement;
 using Checkers.Scenes.Templates;
@@ -12,6 +13,9 @@ namespace Checkers.Match;
 /// <summary>How a game ends (no pieces left, a resignation or a draw), a new game of the same kind, and the game screen's buttons.</summary>
 public partial class GameController
 {
+    /// <summary>The end screen shown, while it is.</summary>
+    private CanvasWinLose? endScreen;
+
     /// <summary>
     /// Ends the game: the draw's end screen when there is no winner, else the score, the end screen and its sound.
     /// A game ends once; a later call (a resignation under the end screen) does nothing.
@@ -24,12 +28,14 @@ public partial class GameController
         }
         isGameOver = true;
         EndRecord(winner);
+        // Online, the rating change shows once the service has told it; a finish sent from here tells it later.
+        CanvasWinLose.textRatingChange = gameMode == GameMode.ONLINE ? RatingText.OwnChange(mMatch) ?? "" : "";
         if (winner is null)
         {
             // A draw changes no score and sounds nothing, but offers what a win does: home, the export, another game.
-            var draw = GameEnding.Draw(GetModeName());
+            var draw = GameEnding.Draw(gameMode, GetModeName());
             ShowTexts(draw);
-            EndScreenTemplate(draw.Screen)?.Instantiate();
+            endScreen = EndScreenTemplate(draw.Screen)?.Instantiate().GetComponent<CanvasWinLose>();
             FirebaseTracker.LogEvent(draw.Event!);
             return;
         }
@@ -58,7 +64,7 @@ public partial class GameController
             blackScores++;
         }
         UpdateScoreTexts();
-        EndScreenTemplate(ending.Screen)?.Instantiate();
+        endScreen = EndScreenTemplate(ending.Screen)?.Instantiate().GetComponent<CanvasWinLose>();
         AudioManager.PlaySound(ending.SoundsLost ? AudioManager.GetInstance()?.lose : AudioManager.GetInstance()?.win);
     }
 
@@ -75,8 +81,12 @@ public partial class GameController
         EndScreen.Lose => canvasLosePrefab,
         EndScreen.WinOnline => canvasWinOnlinePrefab,
         EndScreen.LoseOnline => canvasLoseOnlinePrefab,
+        EndScreen.DrawOnline => Templates.Load(WinLoseTemplates.DrawOnlinePath),
         _ => Templates.Load(WinLoseTemplates.DrawPath),
     };
+
+    /// <summary>Puts the rating change of the ended match on the end screen, once the service has told it.</summary>
+    public void ShowRatingChange() => endScreen?.ShowRatingChange(RatingText.OwnChange(mMatch));
 
     /// <summary>A requested draw: the game ends with no winner.</summary>
     public void RequestDraw() => FinishGame(null);

@@ -23,6 +23,15 @@ public partial class GameController
 
     private OnlineTurnFlow Online => onlineFlow ??= new OnlineTurnFlow(this);
 
+    private OnlineDraws? draws;
+
+    public OnlineDraws Draws => draws ??= new OnlineDraws(this);
+
+    /// <summary>Under each side's name online: the player's rating in the match's rules ("Rating 1523?"); empty without one.</summary>
+    public string ratingTextWhite = "";
+
+    public string ratingTextBlack = "";
+
     public static TurnBasedMatch? mMatch
     {
         get => ClassWide.mMatch;
@@ -36,6 +45,7 @@ public partial class GameController
         {
             FirebaseTracker.LogEvent("online_new_game");
             LogRulesEvent();
+            Draws.AskIfOffered(mMatch!);
         }
     }
 
@@ -46,7 +56,19 @@ public partial class GameController
     /// <summary>A match that arrives during the game counts as an update, launch flag or not.</summary>
     public void OnGotMatch(TurnBasedMatch match, bool shouldAutoLaunch) => DidReceiveNewMatchData(match);
 
-    public void DidReceiveNewMatchData(TurnBasedMatch match) => Online.Receive(match);
+    /// <summary>An update of the match: a draw offer, its answer or a drawn end, else a turn for the turn flow; an offer standing with it is put to the player.</summary>
+    public void DidReceiveNewMatchData(TurnBasedMatch match)
+    {
+        if (Draws.TakeUpdate(match))
+        {
+            return;
+        }
+        Online.Receive(match);
+        if (mMatch is { } current)
+        {
+            Draws.AskIfOffered(current);
+        }
+    }
 
     public void PlayNewOpponentTurnOnline() => Online.PlayOpponentTurn();
 

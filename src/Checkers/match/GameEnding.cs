@@ -10,6 +10,7 @@ public enum EndScreen
     WinOnline,
     LoseOnline,
     Draw,
+    DrawOnline,
 }
 
 /// <summary>
@@ -22,7 +23,8 @@ public sealed record GameEnding(string Message, string Ending, EndScreen Screen,
     public bool SoundsLost => Screen is EndScreen.Lose or EndScreen.LoseOnline;
 
     /// <summary>A draw: no winner, no score, no sound.</summary>
-    public static GameEnding Draw(string modeName) => new("It's a draw", "", EndScreen.Draw, modeName + "_draw");
+    public static GameEnding Draw(GameMode mode, string modeName) =>
+        new("It's a draw", "", mode == GameMode.ONLINE ? EndScreen.DrawOnline : EndScreen.Draw, modeName + "_draw");
 
     /// <summary>A game won by a side.</summary>
     /// <param name="whiteWon">The winner is White.</param>

@@ -121,7 +121,12 @@ public sealed class OnlineTurnFlow(GameController game)
         game.playerBlack.playerName = game.blackParticipant is { } black ? ShownName(black, !game.isMeWhite) : "Finding...";
         game.playerWhite.playerName = game.whiteParticipant is { } white ? ShownName(white, game.isMeWhite) : MissingName;
         game.ShowNames();
+        game.ratingTextBlack = RatingLine(game.blackParticipant);
+        game.ratingTextWhite = RatingLine(game.whiteParticipant);
     }
+
+    private static string RatingLine(MatchParticipant? participant) =>
+        participant?.Rating is { } rating ? "Rating " + RatingText.Of(rating) : "";
 
     private static string ShownName(MatchParticipant participant, bool isMe)
     {
@@ -325,7 +330,18 @@ public sealed class OnlineTurnFlow(GameController game)
             winByResign = game.winByResign,
             ruleSet = game.rules,
         };
-        MatchService.Finish(match, finalData.ToToBytes(), outcome, OnOutcomeReported);
+        MatchService.Finish(match, finalData.ToToBytes(), outcome, OnFinished);
+    }
+
+    /// <summary>The finished match tells what it did to the ratings, which the end screen then shows.</summary>
+    private void OnFinished(bool success, TurnBasedMatch? finished)
+    {
+        OnOutcomeReported(success);
+        if (finished is not null)
+        {
+            Match = finished;
+            game.ShowRatingChange();
+        }
     }
 
     private void OnOutcomeReported(bool success)

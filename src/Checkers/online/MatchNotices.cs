@@ -4,8 +4,8 @@ using Checkers.Platform.Services.Notifications;
 namespace Checkers.Online;
 
 /// <summary>
-/// What a desktop notification says about a match or an invitation: the opponent's turn, an invitation, the end of a
-/// match. Its key names the match or invitation, so that its action can bring the game to it.
+/// What a desktop notification says about a match or an invitation: the opponent's turn or draw offer, an invitation,
+/// the end of a match. Its key names the match or invitation, so that its action can bring the game to it.
 /// </summary>
 public static class MatchNotices
 {
@@ -26,8 +26,18 @@ public static class MatchNotices
             MatchStatus.Complete or MatchStatus.Expired when match.Results.TryGetValue(match.SelfParticipantId, out var result) => new DesktopNotification(
                 key,
                 "Your match with " + name + " is over",
-                match.Status == MatchStatus.Expired ? PlayGameServices.TimeOutText(match, name) : result == MatchResult.Win ? "You won!" : "You lost.",
+                match.Status == MatchStatus.Expired ? PlayGameServices.TimeOutText(match, name) : result switch
+                {
+                    MatchResult.Win => "You won!",
+                    MatchResult.Draw => "It's a draw.",
+                    _ => "You lost.",
+                },
                 "Open"),
+            MatchStatus.Active when Match.OnlineDraws.OfferedByOpponent(match) => new DesktopNotification(
+                key,
+                name + " offers a draw",
+                "Open the match to accept or decline it.",
+                "Answer"),
             MatchStatus.Active when match.TurnStatus == MatchTurnStatus.MyTurn && match.Data is not null => new DesktopNotification(
                 key,
                 "Your turn against " + name,

@@ -221,6 +221,12 @@ public sealed class PlayGameServices : Component
         {
             ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(name + " declined your invitation", "OK", "", null, null);
         }
+        else if (Match.OnlineDraws.OfferedByOpponent(match))
+        {
+            var question = ServicesManager.GetCanvasMessageTwoButtons();
+            question.InitCanvasMessage(name + " offers a draw", "NOT NOW", "OPEN", null, () => OpenMatch(match));
+            question.PrimaryButton = 1;
+        }
         else if (match.TurnStatus == MatchTurnStatus.MyTurn)
         {
             var question = ServicesManager.GetCanvasMessageTwoButtons();

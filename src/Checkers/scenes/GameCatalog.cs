@@ -31,6 +31,7 @@ public static class GameCatalog
         catalog.AddScene(ReplayScreen.SceneName, engine => ReplaySceneBuilder.Build(engine, SceneArt.Pictures));
         catalog.AddScene(GamesScreen.SceneName, RecordScenesBuilder.BuildGames);
         catalog.AddScene(ImportScreen.SceneName, RecordScenesBuilder.BuildImport);
+        catalog.AddScene(PuzzleScreen.SceneName, engine => PuzzleSceneBuilder.Build(engine, SceneArt.Pictures));
         AutoSyncTemplate.Register(catalog);
         return catalog;
     }

@@ -19,23 +19,28 @@ public static class HomeSceneBuilder
     [
         ("ButtonGames", GameIcon.Games, Texts.HomeGames, Texts.HomeGamesTooltip),
         ("ButtonImport", GameIcon.Import, Texts.HomeImport, Texts.HomeImportTooltip),
+        ("ButtonPuzzles", GameIcon.Puzzle, Texts.HomePuzzles, Texts.HomePuzzlesTooltip),
         ("ButtonLeaderboard", GameIcon.Leaderboard, Texts.HomeLeaders, Texts.HomeLeadersTooltip),
         ("ButtonRate", GameIcon.Rate, Texts.HomeRate, Texts.HomeRateTooltip),
         ("ButtonSettings", GameIcon.Settings, Texts.HomeSettings, Texts.HomeSettingsTooltip),
     ];
     private const float SubMenuButtonSize = 92;
+    private const float SubMenuSpacing = 150;
+    private const float SubMenuRowHeight = 140;
 
     public static void Build(Engine engine)
     {
         ScreenBackdrop.Build(engine);
         var content = new List<(GameObject Node, float HeightShare)>();
         GameObject? help = null;
+        var items = new List<GameObject>();
         var root = UiKit.ScreenRoot(engine, "Canvas Home", Layers.Screen, size =>
         {
             foreach (var (node, share) in content)
             {
                 node.LocalPosition = new Vector3(0, size.Y * share, 0);
             }
+            PlaceSubMenu(items, size.X);
             help?.LocalPosition = new Vector3((size.X * 0.5f) - 56, (size.Y * 0.5f) - 56, 0);
         });
         UiKit.KeyboardFocus(root);
@@ -55,12 +60,14 @@ public static class HomeSceneBuilder
         ModeButton(modes, "ButtonOnline", Texts.HomeOnline, Theme.Secondary, -100).Clicked += home.ButtonOnline;
         content.Add((modes, -0.03f));
 
-        var sub = UiKit.Node(root, "SubMenu", new Vector2(720, 140));
-        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
+        var sub = UiKit.Node(root, "SubMenu", new Vector2(SubMenu.Length * SubMenuSpacing, SubMenuRowHeight));
+        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonPuzzles, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
         for (var i = 0; i < SubMenu.Length; i++)
         {
             var (name, icon, caption, tooltip) = SubMenu[i];
-            SubMenuButton(sub, name, icon, caption, tooltip, (i - 2) * 150).Clicked += handlers[i];
+            var item = UiKit.Node(sub, name + "Item", new Vector2(SubMenuSpacing, SubMenuRowHeight));
+            SubMenuButton(item, name, icon, caption, tooltip).Clicked += handlers[i];
+            items.Add(item);
         }
         content.Add((sub, -0.36f));
 
@@ -85,11 +92,26 @@ public static class HomeSceneBuilder
     private static Button ModeButton(GameObject parent, string name, string text, Color color, float y) =>
         UiKit.Button(parent, name, text, ModeButtonSize, color, new Vector2(0, y), Theme.ButtonSize + 4).Button;
 
-    private static Button SubMenuButton(GameObject parent, string name, GameIcon icon, string caption, string tooltip, float x)
+    /// <summary>One row when the width holds them all, else two rows, the first the longer, as on a narrow portrait window.</summary>
+    private static void PlaceSubMenu(List<GameObject> items, float width)
     {
-        var (button, _) = UiKit.IconButton(parent, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(x, 16));
+        var rows = items.Count * SubMenuSpacing <= width ? 1 : 2;
+        var perRow = (items.Count + rows - 1) / rows;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var row = i / perRow;
+            var inRow = Math.Min(perRow, items.Count - (row * perRow));
+            var x = ((i % perRow) - ((inRow - 1) * 0.5f)) * SubMenuSpacing;
+            var y = (rows - 1) * SubMenuRowHeight * (0.5f - row);
+            items[i].LocalPosition = new Vector3(x, y, 0);
+        }
+    }
+
+    private static Button SubMenuButton(GameObject item, string name, GameIcon icon, string caption, string tooltip)
+    {
+        var (button, _) = UiKit.IconButton(item, name, SceneArt.Icon(icon), SubMenuButtonSize, Theme.Secondary, new Vector2(0, 16));
         button.Tooltip = tooltip;
-        UiKit.Text(parent, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(x, -54)).ShrinkToFit = true;
+        UiKit.Text(item, name + "Caption", caption, Theme.BodySize - 4, Theme.Muted, new Vector2(140, 30), new Vector2(0, -54)).ShrinkToFit = true;
         return button;
     }
 }

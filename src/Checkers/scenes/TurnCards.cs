@@ -6,7 +6,8 @@ namespace Checkers.Scenes;
 
 /// <summary>
 /// Keeps the card of the side to move marked as the turn passes and comes back with an undo, and says on the
-/// computer's card while it thinks, its dots moving so that one sees the game is not stuck.
+/// computer's card while it thinks, its dots moving so that one sees the game is not stuck. Online each card's line
+/// under the name holds the player's rating.
 /// </summary>
 public sealed class TurnCards : Component
 {
@@ -25,11 +26,15 @@ public sealed class TurnCards : Component
         if (black is not null)
         {
             var thinking = controller?.playerBlack.ai is AIExpert { IsThinking: true };
-            black.Status.Text = thinking ? Thinking + new string('.', (int)(Engine.Now * DotsPerSecond) % 4) : "";
+            black.Status.Text = thinking ? Thinking + new string('.', (int)(Engine.Now * DotsPerSecond) % 4) : controller?.ratingTextBlack ?? "";
             if (thinking)
             {
                 Engine.RequestFrameAt((Math.Floor(Engine.Now * DotsPerSecond) + 1) / DotsPerSecond);
             }
+        }
+        if (white is not null)
+        {
+            white.Status.Text = controller?.ratingTextWhite ?? "";
         }
         if (controller is null || controller.isWhiteTurn == shownWhiteTurn)
         {

@@ -33,6 +33,12 @@ public sealed class RatingTests
         var lost = await bob.RatingAsync(loser.PlayerId);
         Assert.Equal((1662.31, 290.32, 1), (Math.Round(won.Rating, 2), Math.Round(won.Deviation, 2), won.Games));
         Assert.Equal((1337.69, 290.32, 1), (Math.Round(lost.Rating, 2), Math.Round(lost.Deviation, 2), lost.Games));
+        // Whoever ended the match has seen it and no longer lists it; the other still does.
+        var ended = (await winner.InboxAsync()).Matches.Concat((await loser.InboxAsync()).Matches).First();
+        var changes = ended.Participants.ToDictionary(p => ended.Results.Single(r => r.ParticipantId == p.ParticipantId).Result, p => p.RatingChange!);
+        Assert.Equal((1500, 350, 1662.31, 290.32), Rounded(changes[ParticipantResult.Win]));
+        Assert.Equal((1500, 350, 1337.69, 290.32), Rounded(changes[ParticipantResult.Loss]));
+        Assert.Equal(lost.Rating, Assert.Single(ended.Participants, p => p.RatingChange == changes[ParticipantResult.Loss]).Rating!.Rating);
 
         var board = (await alice.RatingLeaderboardAsync()).Entries;
         Assert.Equal([(1, winner.PlayerId), (2, loser.PlayerId)], board.Select(e => (e.Rank, e.PlayerId)));
@@ -91,7 +97,10 @@ public sealed class RatingTests
         await using (var first = await RunningServer.StartAsync(database))
         {
         }
-        await database.ExecuteAsync($"DROP TABLE ratings; UPDATE schema_version SET version = {Schema.Version - 1}");
+        // Back to before ratings: the ratings table and the rating changes noted on participants go.
+        await database.ExecuteAsync(string.Join("; ",
+            ["DROP TABLE ratings", .. new[] { "rating_before", "deviation_before", "rating_after", "deviation_after" }.Select(c => $"ALTER TABLE participants DROP COLUMN {c}"),
+             "ALTER TABLE matches DROP COLUMN draw_offered_by", "ALTER TABLE matches DROP COLUMN positions", $"UPDATE schema_version SET version = {Schema.Version - 2}"]));
 
         await using var upgraded = await RunningServer.StartAsync(database);
         using var alice = await ApiPlayer.RegisterAsync(upgraded);
@@ -124,6 +133,9 @@ public sealed class RatingTests
         }
         return cases;
     }
+
+    private static (double, double, double, double) Rounded(RatingChangeEntry change) =>
+        (change.Before.Rating, change.Before.Deviation, Math.Round(change.After.Rating, 2), Math.Round(change.After.Deviation, 2));
 
     private static StoredRating Stored(RatingResponse read, long ratedAt) => new(new Rating(read.Rating, read.Deviation, read.Volatility), ratedAt);
 

@@ -37,7 +37,7 @@ public sealed class NetworkMatchServiceTests
         Assert.Equal(LegalGame.Opening[1], whiteTurn.Data);
 
         var outcome = new MatchOutcome().SetResult(whiteTurn.SelfParticipantId, MatchResult.Win).SetResult(joined.SelfParticipantId, MatchResult.Loss);
-        Assert.True(await black.OperationAsync(done => black.Service.Finish(joined, LegalGame.ResignationAfter(2, Side.Black), outcome, done)));
+        Assert.True((await black.MatchAsync(done => black.Service.Finish(joined, LegalGame.ResignationAfter(2, Side.Black), outcome, done))).Success);
         var over = await white.UpdateAfterAsync(whiteTurn.Version);
         Assert.Equal((MatchStatus.Complete, MatchTurnStatus.Complete), (over.Status, over.TurnStatus));
         Assert.True(await white.OperationAsync(done => white.Service.AcknowledgeFinished(over, done)));
@@ -89,7 +89,7 @@ public sealed class NetworkMatchServiceTests
         Assert.True(await white.OperationAsync(done => white.Service.TakeTurn(whiteSees, LegalGame.Opening[2], "p2", done)));
 
         var resigned = new MatchOutcome().SetResult("p1", MatchResult.Loss).SetResult("p2", MatchResult.Win);
-        Assert.True(await white.OperationAsync(done => white.Service.Finish(whiteSees, LegalGame.ResignationAfter(3, Side.White), resigned, done)));
+        Assert.True((await white.MatchAsync(done => white.Service.Finish(whiteSees, LegalGame.ResignationAfter(3, Side.White), resigned, done))).Success);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class RouteTests
         string[] shared =
         [
             MatchApi.Players, MatchApi.Sessions, MatchApi.CurrentSession, MatchApi.Automatch, MatchApi.Matches, MatchApi.MatchTemplate,
-            MatchApi.TurnsTemplate, MatchApi.FinishTemplate, MatchApi.AcknowledgeTemplate, MatchApi.RematchTemplate, MatchApi.AcceptInvitationTemplate,
+            MatchApi.TurnsTemplate, MatchApi.FinishTemplate, MatchApi.DrawTemplate, MatchApi.AcknowledgeTemplate, MatchApi.RematchTemplate, MatchApi.AcceptInvitationTemplate,
             MatchApi.DeclineInvitationTemplate, MatchApi.BlockTemplate, MatchApi.Inbox, MatchApi.Leaderboard, MatchApi.RatingLeaderboard, MatchApi.RatingTemplate, MatchApi.Events, MatchApi.Health, MatchApi.About,
         ];
         Assert.Equal(shared.ToHashSet(StringComparer.Ordinal), mapped);

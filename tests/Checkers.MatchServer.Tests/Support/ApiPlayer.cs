@@ -58,6 +58,9 @@ public sealed class ApiPlayer : IDisposable
     public Task<Answer<MatchEntry>> FinishAsync(MatchEntry match, byte[] data, params ParticipantResultEntry[] results) =>
         SendAsync(MatchApi.Finish(match.MatchId), JsonContent.Create(new FinishRequest(match.Version, data, results), MatchJson.Default.FinishRequest), null);
 
+    public Task<Answer<MatchEntry>> DrawAsync(MatchEntry match, DrawAction action) =>
+        SendAsync(MatchApi.Draw(match.MatchId), JsonContent.Create(new DrawRequest(action), MatchJson.Default.DrawRequest), null);
+
     public Task<Answer<MatchEntry>> AcknowledgeAsync(MatchEntry match) => SendAsync(MatchApi.Acknowledge(match.MatchId), null, null);
 
     public Task<Answer<MatchEntry>> AcceptAsync(string invitationId) => SendAsync(MatchApi.AcceptInvitation(invitationId), null, null);

@@ -1,3 +1,4 @@
+using Checkers.MatchService.Contract;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services.Matches;
 using static Checkers.Tests.Online.InMemoryMatchService;
@@ -186,7 +187,7 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
         Post(() => completed(allowed));
     }
 
-    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed)
+    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, MatchCompleted completed)
     {
         var stored = Playing(match, out var seat);
         var concedes = seat is not null && outcome.Results.GetValueOrDefault(seat.ParticipantId) == MatchResult.Loss
@@ -213,8 +214,11 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
             service.Changed(stored, account);
             knownVersions[stored.Id] = stored.Version;
         }
-        Post(() => completed(allowed));
+        CompleteMatch(allowed ? stored : null, completed);
     }
+
+    /// <summary>Draws are the real server's; here they fail.</summary>
+    public void Draw(TurnBasedMatch match, DrawAction action, MatchCompleted completed) => CompleteMatch(null, completed);
 
     public void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed)
     {
@@ -250,6 +254,9 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
         var rows = success ? service.Leaderboard() : [];
         Post(() => completed(success, rows));
     }
+
+    /// <summary>Ratings are the real server's; here there are none.</summary>
+    public void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed) => Post(() => completed(false, []));
 
     /// <summary>Rematches are the real server's; here they fail.</summary>
     public void Rematch(TurnBasedMatch finished, MatchCompleted completed) => CompleteMatch(null, completed);

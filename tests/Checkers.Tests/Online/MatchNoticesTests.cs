@@ -23,6 +23,9 @@ public sealed class MatchNoticesTests
         { "won", Played with { Status = MatchStatus.Complete, TurnStatus = MatchTurnStatus.Complete, Results = Results(MatchResult.Win) }, "Your match with Bob is over | You won! | Open" },
         { "lost by time", Played with { Status = MatchStatus.Expired, TurnStatus = MatchTurnStatus.Complete, Results = Results(MatchResult.Loss) }, "Your match with Bob is over | You ran out of time against Bob: you lost. | Open" },
         { "expired without a result", Played with { Status = MatchStatus.Expired, TurnStatus = MatchTurnStatus.Complete }, null },
+        { "drawn", Played with { Status = MatchStatus.Complete, TurnStatus = MatchTurnStatus.Complete, Results = Results(MatchResult.Draw) }, "Your match with Bob is over | It's a draw. | Open" },
+        { "a draw offered on their turn", Played with { TurnStatus = MatchTurnStatus.TheirTurn, DrawOfferedBy = "p2" }, "Bob offers a draw | Open the match to accept or decline it. | Answer" },
+        { "an own draw offer waiting", Played with { DrawOfferedBy = "p1" }, "Your turn against Bob | Bob has played. You have 2 days to answer. | Play" },
     };
 
     [Theory]
@@ -46,5 +49,5 @@ public sealed class MatchNoticesTests
         MatchNotices.ForInvitation(invitation) is var notice ? (notice.Key, notice.Title) : default;
 
     private static Dictionary<string, MatchResult> Results(MatchResult mine) =>
-        new() { ["p1"] = mine, ["p2"] = mine == MatchResult.Win ? MatchResult.Loss : MatchResult.Win };
+        new() { ["p1"] = mine, ["p2"] = mine switch { MatchResult.Win => MatchResult.Loss, MatchResult.Loss => MatchResult.Win, _ => mine } };
 }

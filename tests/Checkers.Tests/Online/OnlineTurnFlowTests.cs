@@ -143,18 +143,21 @@ public sealed class OnlineTurnFlowTests
     [InlineData(MatchStatus.Active, false, false)]
     [InlineData(MatchStatus.Complete, true, false)]
     [InlineData(MatchStatus.AutoMatching, true, false)]
-    public void The_menu_of_an_online_game_lets_resign_only_an_active_match_with_data_and_never_offers_a_draw_or_a_new_game(MatchStatus status, bool withData, bool canResign)
+    public void The_menu_of_an_online_game_lets_resign_only_an_active_match_with_data_offers_and_claims_draws_only_while_it_goes_on_and_starts_no_new_game(MatchStatus status, bool withData, bool canResign)
     {
         var match = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", Middlegame, "53-44"), whiteToMove: true);
         ann.Open(match.Id, service);
+        // Bob's last turn is replayed first; then Ann is to move.
+        ann.Advance(1.5);
         ann.Run(() => GameController.mMatch = GameController.mMatch! with { Status = status, Data = withData ? GameController.mMatch.Data : null });
 
         OpenMenu(ann);
 
         var menu = ann.Run(() => ann.Host.Engine.Scene.FindAll<CanvasMenu>().Single());
         Assert.Equal(canResign, menu.buttonResign!.Interactable);
-        Assert.False(menu.buttonRequestDraw!.Interactable);
-        Assert.False(menu.buttonNewGame!.Interactable);
+        Assert.Equal(status == MatchStatus.Active, menu.buttonRequestDraw!.Interactable);
+        Assert.Equal(status == MatchStatus.Active, menu.buttonClaimDraw!.Interactable);
+        Assert.Null(menu.buttonNewGame);
     }
 
     [Fact]

@@ -102,8 +102,10 @@ public sealed class MenuTests
 
         var menu = app.Engine.Scene.FindAll<CanvasMenu>().Single();
         Assert.Equal(resignUsable, menu.buttonResign!.Interactable);
+        // Without an opponent in the match there is nobody to offer a draw to.
         Assert.False(menu.buttonRequestDraw!.Interactable);
-        Assert.False(menu.buttonNewGame!.Interactable);
+        Assert.False(menu.buttonClaimDraw!.Interactable);
+        Assert.Null(menu.buttonNewGame);
     }
 
     private static GameApp OpenMenu(GameMode mode)

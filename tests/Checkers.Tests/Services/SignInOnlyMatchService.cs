@@ -1,3 +1,4 @@
+using Checkers.MatchService.Contract;
 using Checkers.Platform.Services.Matches;
 
 namespace Checkers.Tests.Services;
@@ -35,7 +36,9 @@ internal sealed class SignInOnlyMatchService(bool signInSucceeds) : ITurnBasedMa
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => throw Unexpected();
 
-    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed) => throw Unexpected();
+    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, MatchCompleted completed) => throw Unexpected();
+
+    public void Draw(TurnBasedMatch match, DrawAction action, MatchCompleted completed) => throw Unexpected();
 
     public void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed) => throw Unexpected();
 
@@ -46,6 +49,8 @@ internal sealed class SignInOnlyMatchService(bool signInSucceeds) : ITurnBasedMa
     public void LoadInbox(InboxLoaded completed) => throw Unexpected();
 
     public void LoadLeaderboard(LeaderboardLoaded completed) => throw Unexpected();
+
+    public void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed) => throw Unexpected();
 
     public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = 3) => throw Unexpected();
 

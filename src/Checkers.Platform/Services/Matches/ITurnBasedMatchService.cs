@@ -19,6 +19,8 @@ public delegate void InboxLoaded(bool success, MatchInbox? inbox);
 
 public delegate void LeaderboardLoaded(bool success, IReadOnlyList<LeaderboardRow> rows);
 
+public delegate void RatingLeaderboardLoaded(bool success, IReadOnlyList<RatingRow> rows);
+
 /// <summary>
 /// Online matches, turn by turn, and the player's sign-in. Every operation returns at once; its completion, and
 /// every invitation and match handler, is called later on the engine's main loop, never from inside
@@ -68,7 +70,14 @@ public interface ITurnBasedMatchService
     /// <summary>Hands the turn on with new data; no <paramref name="pendingParticipantId"/> lets automatching choose.</summary>
     void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed);
 
-    void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed);
+    /// <summary>Ends the match with the outcome; completes with the finished match, which carries what it did to the ratings.</summary>
+    void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, MatchCompleted completed);
+
+    /// <summary>
+    /// Offers a draw (on this player's turn), accepts or declines the opponent's offer, or claims a draw by repetition;
+    /// completes with the match as it now stands, or with failure and <see cref="LastFailure"/> saying why it was refused.
+    /// </summary>
+    void Draw(TurnBasedMatch match, DrawAction action, MatchCompleted completed);
 
     void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed);
 
@@ -81,6 +90,9 @@ public interface ITurnBasedMatchService
     void LoadInbox(InboxLoaded completed);
 
     void LoadLeaderboard(LeaderboardLoaded completed);
+
+    /// <summary>The best rated players of the rule set the variant names.</summary>
+    void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed);
 
     /// <summary>Creates a match with the given player invited; the invitation reaches them once this player has taken the first turn.</summary>
     void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays);

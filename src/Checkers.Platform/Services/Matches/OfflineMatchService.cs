@@ -38,7 +38,9 @@ public sealed class OfflineMatchService(Action<Action> post) : ITurnBasedMatchSe
 
     public void TakeTurn(TurnBasedMatch match, byte[] data, string? pendingParticipantId, OperationCompleted completed) => post(() => completed(false));
 
-    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed) => post(() => completed(false));
+    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, MatchCompleted completed) => Fail(completed);
+
+    public void Draw(TurnBasedMatch match, DrawAction action, MatchCompleted completed) => Fail(completed);
 
     public void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed) => post(() => completed(false));
 
@@ -51,6 +53,8 @@ public sealed class OfflineMatchService(Action<Action> post) : ITurnBasedMatchSe
     public void LoadInbox(InboxLoaded completed) => post(() => completed(false, null));
 
     public void LoadLeaderboard(LeaderboardLoaded completed) => post(() => completed(false, []));
+
+    public void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed) => post(() => completed(false, []));
 
     public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Fail(completed);
 

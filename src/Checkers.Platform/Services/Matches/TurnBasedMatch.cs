@@ -34,9 +34,24 @@ public sealed record TurnBasedMatch(
 
     /// <summary>The result of each participant, by participant id, once the match has ended with one.</summary>
     public IReadOnlyDictionary<string, MatchResult> Results { get; init; } = new Dictionary<string, MatchResult>();
+
+    /// <summary>The participant whose draw offer waits for the other's answer, or none.</summary>
+    public string? DrawOfferedBy { get; init; }
 }
 
-public sealed record MatchParticipant(string ParticipantId, string? DisplayName);
+public sealed record MatchParticipant(string ParticipantId, string? DisplayName)
+{
+    /// <summary>Their rating in the match's rule set as it stands now; none from a service that keeps no ratings.</summary>
+    public PlayerRating? Rating { get; init; }
+
+    /// <summary>What the match did to their rating, once it ended rated.</summary>
+    public RatingChange? RatingChange { get; init; }
+}
+
+/// <summary>A rating and its deviation, in points.</summary>
+public sealed record PlayerRating(double Value, double Deviation);
+
+public sealed record RatingChange(PlayerRating Before, PlayerRating After);
 
 public enum MatchTurnStatus
 {
@@ -70,6 +85,7 @@ public enum MatchResult
 {
     Win,
     Loss,
+    Draw,
 }
 
 /// <summary>The result of each participant at the end of a match.</summary>
@@ -90,6 +106,8 @@ public sealed class MatchOutcome
 public sealed record PlayerSummary(string PlayerId, string DisplayName);
 
 public sealed record LeaderboardRow(int Rank, string PlayerId, string DisplayName, int Wins);
+
+public sealed record RatingRow(int Rank, string PlayerId, string DisplayName, PlayerRating Rating);
 
 /// <summary>What the inbox shows: this player's matches, newest change first, and the invitations waiting for an answer.</summary>
 public sealed record MatchInbox(IReadOnlyList<TurnBasedMatch> Matches, IReadOnlyList<Invitation> Invitations);

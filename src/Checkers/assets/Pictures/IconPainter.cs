@@ -50,6 +50,7 @@ internal static class IconPainter
         GameIcon.Last => p => Sdf.Union(Bar(p), Pointer(p, 1f, -0.12f)),
         GameIcon.Clock => Clock,
         GameIcon.Magnifier => Magnifier,
+        GameIcon.Puzzle => Bulb,
         GameIcon.Globe => Globe,
         _ => throw new ArgumentOutOfRangeException(nameof(icon)),
     };
@@ -98,6 +99,20 @@ internal static class IconPainter
             tip - (outward * 0.26f) - (tangent * 0.04f),
         ];
         return Sdf.Union(arc, Sdf.Polygon(p, head) - 0.025f);
+    }
+
+    /// <summary>A light bulb: the idea a puzzle asks for.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Bulb(Vector2 p)
+    {
+        var glass = (p - new Vector2(0f, -0.2f)).Length() - 0.46f;
+        Span<Vector2> neck = [new(-0.3f, 0.1f), new(0.3f, 0.1f), new(0.2f, 0.4f), new(-0.2f, 0.4f)];
+        var body = Sdf.Union(glass, Sdf.Polygon(p, neck));
+        var bands = Sdf.Union(
+            Sdf.Capsule(p, new Vector2(-0.19f, 0.52f), new Vector2(0.19f, 0.52f), Stroke * 0.9f),
+            Sdf.Capsule(p, new Vector2(-0.12f, 0.68f), new Vector2(0.12f, 0.68f), Stroke * 0.9f));
+        var shine = Sdf.Arc(p, new Vector2(0f, -0.2f), 0.28f, MathF.PI * 1.05f, MathF.PI * 0.4f, Stroke * 0.7f);
+        return Sdf.Union(Sdf.Subtract(body, shine), bands);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -19,6 +19,7 @@ public sealed class BoardOverlays
         Cue = Add<RefusalCue>(root, board, art);
         CaptureDue = Add<CaptureDueNotice>(root, board, art);
         Drag = Add<DragGhost>(root, board, art);
+        Chosen = Add<ChosenPath>(root, board, art);
     }
 
     public LastMoveMarks LastMove { get; }
@@ -38,6 +39,8 @@ public sealed class BoardOverlays
     public CaptureDueNotice CaptureDue { get; }
 
     public DragGhost Drag { get; }
+
+    public ChosenPath Chosen { get; }
 
     /// <summary>Gives <paramref name="board"/> its overlays.</summary>
     public static BoardOverlays AddTo(BoardCheckers board, OverlayArt art)

@@ -97,7 +97,7 @@ public sealed class InboxPanel : ServiceScreenPanel
         {
             status += " · " + TurnTimeLeft.Text(deadline, today);
         }
-        Caption(row, OpponentName(match), status, BesideOneButton);
+        Caption(row, OpponentName(match) + OpponentRating(match), status, BesideOneButton);
         var (open, _) = UiKit.Button(row, "ButtonOpen", match.TurnStatus == MatchTurnStatus.MyTurn ? "PLAY" : "OPEN", SmallButton,
             match.TurnStatus == MatchTurnStatus.MyTurn ? Theme.Primary : Theme.Secondary, new Vector2(224, 0), Theme.BodySize - 4);
         open.Clicked += () => Answer(() => chosen?.Invoke(new InboxChoice(InboxAction.OpenMatch, Match: match)));
@@ -121,10 +121,16 @@ public sealed class InboxPanel : ServiceScreenPanel
         : match.Status == MatchStatus.AutoMatching ? "Finding..."
         : "(anonymous)";
 
+    /// <summary>The opponent's rating in the match's rules after their name (" · 1523?"); nothing without one.</summary>
+    public static string OpponentRating(TurnBasedMatch match) =>
+        PlayGameServices.GetOpponent(match)?.Rating is { } rating ? " \u00b7 " + RatingText.Of(rating) : "";
+
     /// <summary>Where the match stands for this player, in words.</summary>
     public static string StatusText(TurnBasedMatch match) => match.Status switch
     {
+        MatchStatus.Complete when match.Results.TryGetValue(match.SelfParticipantId, out var result) && result == MatchResult.Draw => "Drawn",
         MatchStatus.Complete => "Finished",
+        _ when Match.OnlineDraws.OfferedByOpponent(match) => "Draw offered",
         MatchStatus.Cancelled => "Cancelled",
         MatchStatus.Expired => match.Results.TryGetValue(match.SelfParticipantId, out var result)
             ? result == MatchResult.Win ? "Won: they ran out of time" : "Lost: you ran out of time"

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Match;
+using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -31,9 +32,18 @@ public static class MenuTemplate
         resume.Clicked += menu.ButtonResume;
         UiKit.KeyboardFocus(root, resume);
         Button(card, "ButtonExportGame", "Export Game", Theme.Secondary, ref y).Clicked += menu.ButtonExportGame;
-        menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
-        menu.buttonNewGame.Clicked += menu.ButtonNewGame;
-        menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", "Request Draw", Theme.Secondary, ref y);
+        // Online there is no new game to start; a draw is offered to the opponent, or claimed by repetition.
+        if (GameController.gameMode == GameMode.ONLINE)
+        {
+            menu.buttonClaimDraw = Button(card, "ButtonClaimDraw", "Claim Draw", Theme.Secondary, ref y);
+            menu.buttonClaimDraw.Clicked += menu.ButtonClaimDraw;
+        }
+        else
+        {
+            menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
+            menu.buttonNewGame.Clicked += menu.ButtonNewGame;
+        }
+        menu.buttonRequestDraw = Button(card, "ButtonRequestDraw", GameController.gameMode == GameMode.ONLINE ? "Offer Draw" : "Request Draw", Theme.Secondary, ref y);
         menu.buttonRequestDraw.Clicked += menu.ButtonRequestDraw;
         menu.buttonResign = Button(card, "ButtonResign", "Resign", Theme.Danger, ref y);
         menu.buttonResign.Clicked += menu.ButtonResign;

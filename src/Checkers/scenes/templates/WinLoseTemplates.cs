@@ -19,6 +19,7 @@ public static class WinLoseTemplates
     public const string WinOnlinePath = "Prefab/Canvas/CanvasWinOnline";
     public const string LoseOnlinePath = "Prefab/Canvas/CanvasLoseOnline";
     public const string DrawPath = "Prefab/Canvas/CanvasDraw";
+    public const string DrawOnlinePath = "Prefab/Canvas/CanvasDrawOnline";
 
     private static readonly Vector2 CardSize = new(680, 460);
     private static readonly Vector2 ButtonSize = new(200, 72);
@@ -27,6 +28,9 @@ public static class WinLoseTemplates
 
     /// <summary>The online screens add a row for the export above their three buttons.</summary>
     private const float OnlineExtraHeight = 84;
+
+    /// <summary>And a line for the rating change under the way the game ended.</summary>
+    private const float RatingLineHeight = 40;
     private const float SunDiameter = 300;
 
     private enum Ending
@@ -43,11 +47,12 @@ public static class WinLoseTemplates
         catalog.AddTemplate(WinOnlinePath, engine => Build(engine, "CanvasWinOnline", Ending.Won, online: true));
         catalog.AddTemplate(LoseOnlinePath, engine => Build(engine, "CanvasLoseOnline", Ending.Lost, online: true));
         catalog.AddTemplate(DrawPath, engine => Build(engine, "CanvasDraw", Ending.Drawn, online: false));
+        catalog.AddTemplate(DrawOnlinePath, engine => Build(engine, "CanvasDrawOnline", Ending.Drawn, online: true));
     }
 
     private static GameObject Build(Engine engine, string name, Ending ending, bool online)
     {
-        var cardSize = online ? CardSize + new Vector2(0, OnlineExtraHeight) : CardSize;
+        var cardSize = online ? CardSize + new Vector2(0, OnlineExtraHeight + RatingLineHeight) : CardSize;
         var (root, background, card) = UiKit.Overlay(engine, name, Layers.EndScreen, cardSize);
         var screen = root.AddComponent<CanvasWinLose>();
         screen.panelBgr = background.GameObject;
@@ -67,7 +72,13 @@ public static class WinLoseTemplates
         screen.textName = UiKit.Text(card, "TextName", "", Theme.TitleSize * 0.75f, Theme.PanelText, new Vector2(cardSize.X - 60, 110), new Vector2(0, top - 200), bold: true);
         screen.textName.ShrinkToFit = true;
         screen.textReason = UiKit.Text(card, "TextReason", "", Theme.BodySize, Theme.PanelEdge, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 268));
-        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(0, top - 308), Theme.BodySize - 2);
+        var showBoardY = top - 308;
+        if (online)
+        {
+            screen.textRating = UiKit.Text(card, "TextRating", "", Theme.BodySize, Theme.PanelText, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 306), bold: true);
+            showBoardY -= RatingLineHeight;
+        }
+        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(0, showBoardY), Theme.BodySize - 2);
         showBoard.Clicked += screen.ButtonShowBoard;
         var (showResult, showResultLabel) = UiKit.Button(root, "ButtonShowResult", "Show Result", ShowResultSize, Theme.Primary, fontSize: Theme.BodySize - 2);
         showResultLabel.ShrinkToFit = true;

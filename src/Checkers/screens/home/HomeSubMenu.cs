@@ -8,7 +8,7 @@ using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The home screen's small menu: the finished games, importing a game, the leaderboards, rating the app, the settings.</summary>
+/// <summary>The home screen's small menu: the finished games, importing a game, puzzles, the leaderboards, rating the app, the settings.</summary>
 public sealed class HomeSubMenu : Component
 {
     /// <summary>The app's identifier in the application store.</summary>
@@ -27,6 +27,12 @@ public sealed class HomeSubMenu : Component
     {
         AudioManager.PlayButtonSound();
         Engine.Loader.Load(ImportScreen.SceneName);
+    }
+
+    public void ButtonPuzzles()
+    {
+        AudioManager.PlayButtonSound();
+        Engine.Loader.Load(PuzzleScreen.SceneName);
     }
 
     public void ButtonLeaderboard()

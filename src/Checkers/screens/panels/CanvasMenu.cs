@@ -7,12 +7,18 @@ using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The in-game menu: resume, exporting the game, a new game, a draw, resigning, the help and going home; a new game, a draw and resigning are confirmed first.</summary>
+/// <summary>
+/// The in-game menu: resume, exporting the game, a new game, a draw, resigning, the help and going home; a new game, a
+/// draw and resigning are confirmed first. Online a draw is offered to the opponent or claimed, and there is no new game.
+/// </summary>
 public sealed class CanvasMenu : CanvasGame
 {
     public const string HomeScene = "HomeScene";
 
     public Button? buttonRequestDraw;
+
+    /// <summary>Online only, in place of the new game: a draw by repetition.</summary>
+    public Button? buttonClaimDraw;
     public Button? buttonResign;
     public Button? buttonNewGame;
 
@@ -29,7 +35,11 @@ public sealed class CanvasMenu : CanvasGame
         }
         if (buttonRequestDraw is not null)
         {
-            buttonRequestDraw.Interactable = false;
+            buttonRequestDraw.Interactable = GameController.instance?.Draws.CanOffer ?? false;
+        }
+        if (buttonClaimDraw is not null)
+        {
+            buttonClaimDraw.Interactable = GameController.instance?.Draws.CanClaim ?? false;
         }
         if (buttonNewGame is not null)
         {
@@ -65,12 +75,26 @@ public sealed class CanvasMenu : CanvasGame
 
     public void ButtonRequestDraw()
     {
+        if (GameController.gameMode == GameMode.ONLINE)
+        {
+            Click("Offer Draw");
+            HidePanelMain();
+            GameController.instance?.Draws.Offer();
+            return;
+        }
         Click("Request Draw");
         Confirm("Are you sure you want to request a draw?", () =>
         {
             HidePanelMain();
             GameController.instance?.RequestDraw();
         });
+    }
+
+    public void ButtonClaimDraw()
+    {
+        Click("Claim Draw");
+        HidePanelMain();
+        GameController.instance?.Draws.Claim();
     }
 
     public void ButtonResign()

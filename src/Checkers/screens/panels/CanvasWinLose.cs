@@ -22,6 +22,9 @@ public sealed class CanvasWinLose : CanvasGame
 
     public Label? textName;
     public Label? textReason;
+
+    /// <summary>Online: what the match did to this player's rating ("1523 → 1538, +15"); absent offline.</summary>
+    public Label? textRating;
     public Image? imageSun;
 
     /// <summary>The button that brings the screen back while it is set aside; hidden otherwise.</summary>
@@ -44,6 +47,23 @@ public sealed class CanvasWinLose : CanvasGame
         set => Engine.Current.ClassState<SharedMessage>().textEnding = value;
     }
 
+    /// <summary>The rating change the next end screen shows; empty when there is none to tell (yet).</summary>
+    public static string textRatingChange
+    {
+        get => Engine.Current.ClassState<SharedMessage>().textRatingChange;
+        set => Engine.Current.ClassState<SharedMessage>().textRatingChange = value;
+    }
+
+    /// <summary>Shows the rating change once the service has told it, after the screen came up.</summary>
+    public void ShowRatingChange(string? change)
+    {
+        textRatingChange = change ?? "";
+        if (textRating is not null)
+        {
+            textRating.Text = textRatingChange;
+        }
+    }
+
     /// <summary>Whether the screen is out of view for the board to be seen, with only its result button left.</summary>
     public bool IsSetAside => IsAside;
 
@@ -56,6 +76,10 @@ public sealed class CanvasWinLose : CanvasGame
         if (textReason is not null)
         {
             textReason.Text = textEnding;
+        }
+        if (textRating is not null)
+        {
+            textRating.Text = textRatingChange;
         }
         if (imageSun is not null)
         {
@@ -151,5 +175,6 @@ public sealed class CanvasWinLose : CanvasGame
     {
         public string textMessage = "";
         public string textEnding = "";
+        public string textRatingChange = "";
     }
 }

@@ -1,3 +1,4 @@
+using Checkers.MatchService.Contract;
 using Checkers.Platform.Services.Matches;
 
 namespace Checkers.Platform.Tests.Services.Matches;
@@ -38,11 +39,13 @@ public sealed class OfflineMatchServiceTests
         service.AcceptInvitation("i", (s, m) => outcomes.Add($"accept {s} {m is null}"));
         service.CreateWithPlayer("p", 1, (s, m) => outcomes.Add($"player {s} {m is null}"));
         service.TakeTurn(match, [], null, s => outcomes.Add($"turn {s}"));
-        service.Finish(match, [], new MatchOutcome(), s => outcomes.Add($"finish {s}"));
+        service.Finish(match, [], new MatchOutcome(), (s, m) => outcomes.Add($"finish {s} {m is null}"));
+        service.Draw(match, DrawAction.Offer, (s, m) => outcomes.Add($"draw {s} {m is null}"));
         service.AcknowledgeFinished(match, s => outcomes.Add($"acknowledge {s}"));
         service.FindPlayers("a", (s, p) => outcomes.Add($"players {s} {p.Count}"));
         service.LoadInbox((s, i) => outcomes.Add($"load inbox {s} {i is null}"));
         service.LoadLeaderboard((s, r) => outcomes.Add($"leaderboard {s} {r.Count}"));
+        service.LoadRatingLeaderboard(1, (s, r) => outcomes.Add($"rating leaderboard {s} {r.Count}"));
         service.ShowLeaderboards();
         service.DeclineInvitation("i");
         service.SignOut();
@@ -51,7 +54,8 @@ public sealed class OfflineMatchServiceTests
         Assert.Equal(
             [
                 "quick False True", "invite False True", "inbox False True", "accept False True", "player False True",
-                "turn False", "finish False", "acknowledge False", "players False 0", "load inbox False True", "leaderboard False 0",
+                "turn False", "finish False True", "draw False True", "acknowledge False", "players False 0", "load inbox False True", "leaderboard False 0",
+                "rating leaderboard False 0",
             ],
             outcomes);
     }

@@ -181,9 +181,12 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         api.PostAsync(MatchApi.Turns(match.MatchId), new TakeTurnRequest(VersionToSend(match), data, pendingParticipantId),
             MatchJson.Default.TakeTurnRequest, MatchJson.Default.MatchEntry, lifetime.Token), completed);
 
-    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, OperationCompleted completed) => RunOperation(() =>
+    public void Finish(TurnBasedMatch match, byte[] data, MatchOutcome outcome, MatchCompleted completed) => RunMatch(() =>
         api.PostAsync(MatchApi.Finish(match.MatchId), new FinishRequest(VersionToSend(match), data, WireMapping.ToResults(outcome)),
             MatchJson.Default.FinishRequest, MatchJson.Default.MatchEntry, lifetime.Token), completed);
+
+    public void Draw(TurnBasedMatch match, DrawAction action, MatchCompleted completed) => RunMatch(() =>
+        api.PostAsync(MatchApi.Draw(match.MatchId), new DrawRequest(action), MatchJson.Default.DrawRequest, MatchJson.Default.MatchEntry, lifetime.Token), completed);
 
     public void AcknowledgeFinished(TurnBasedMatch match, OperationCompleted completed) => RunOperation(() =>
         api.PostAsync(MatchApi.Acknowledge(match.MatchId), MatchJson.Default.MatchEntry, lifetime.Token), completed);
@@ -208,6 +211,15 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         var board = await api.GetAsync(MatchApi.LeaderboardTop(25), MatchJson.Default.LeaderboardResponse, lifetime.Token);
         IReadOnlyList<LeaderboardRow> rows = board.Ok
             ? board.Value!.Entries.Select(e => new LeaderboardRow(e.Rank, e.PlayerId, e.DisplayName, e.Wins)).ToArray()
+            : [];
+        post(() => Complete(board.Ok ? null : board.Failure, () => completed(board.Ok, rows)));
+    }, failure => Complete(failure, () => completed(false, [])));
+
+    public void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed) => Run(async () =>
+    {
+        var board = await api.GetAsync(MatchApi.RatingLeaderboardTop(variant, 25), MatchJson.Default.RatingLeaderboardResponse, lifetime.Token);
+        IReadOnlyList<RatingRow> rows = board.Ok
+            ? board.Value!.Entries.Select(e => new RatingRow(e.Rank, e.PlayerId, e.DisplayName, new PlayerRating(e.Rating, e.Deviation))).ToArray()
             : [];
         post(() => Complete(board.Ok ? null : board.Failure, () => completed(board.Ok, rows)));
     }, failure => Complete(failure, () => completed(false, [])));

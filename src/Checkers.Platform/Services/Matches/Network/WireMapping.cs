@@ -10,7 +10,7 @@ internal static class WireMapping
         entry.Data,
         entry.AutomatchSlots,
         entry.SelfParticipantId,
-        entry.Participants.Select(p => new MatchParticipant(p.ParticipantId, p.DisplayName)).ToArray(),
+        entry.Participants.Select(ToParticipant).ToArray(),
         entry.TurnStatus switch
         {
             MatchTurnState.Complete => MatchTurnStatus.Complete,
@@ -34,7 +34,23 @@ internal static class WireMapping
         Variant = entry.Variant,
         TurnDays = entry.TurnDays,
         TurnDeadline = entry.TurnDeadline,
-        Results = entry.Results.ToDictionary(r => r.ParticipantId, r => r.Result == ParticipantResult.Win ? MatchResult.Win : MatchResult.Loss, StringComparer.Ordinal),
+        Results = entry.Results.ToDictionary(r => r.ParticipantId, r => ToResult(r.Result), StringComparer.Ordinal),
+        DrawOfferedBy = entry.DrawOfferedBy,
+    };
+
+    private static MatchParticipant ToParticipant(ParticipantEntry entry) => new(entry.ParticipantId, entry.DisplayName)
+    {
+        Rating = entry.Rating is { } rating ? ToRating(rating) : null,
+        RatingChange = entry.RatingChange is { } change ? new RatingChange(ToRating(change.Before), ToRating(change.After)) : null,
+    };
+
+    private static PlayerRating ToRating(RatingEntry entry) => new(entry.Rating, entry.Deviation);
+
+    private static MatchResult ToResult(ParticipantResult result) => result switch
+    {
+        ParticipantResult.Win => MatchResult.Win,
+        ParticipantResult.Draw => MatchResult.Draw,
+        _ => MatchResult.Loss,
     };
 
     public static Invitation ToInvitation(InvitationEntry entry) => new(
@@ -48,6 +64,6 @@ internal static class WireMapping
 
     public static ParticipantResultEntry[] ToResults(MatchOutcome outcome) =>
         outcome.Results
-            .Select(r => new ParticipantResultEntry(r.Key, r.Value == MatchResult.Win ? ParticipantResult.Win : ParticipantResult.Loss))
+            .Select(r => new ParticipantResultEntry(r.Key, r.Value switch { MatchResult.Win => ParticipantResult.Win, MatchResult.Draw => ParticipantResult.Draw, _ => ParticipantResult.Loss }))
             .ToArray();
 }
