@@ -123,6 +123,12 @@ public sealed class Engine
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Whether a request to close the window goes to the game, as <see cref="TouchState.CloseRequested"/> for one
+    /// frame, for it to ask first; while false such a request quits at the end of its frame.
+    /// </summary>
+    public bool AsksBeforeClosing { get; set; }
+
     public bool IsPaused { get; private set; }
 
     /// <summary>
@@ -223,6 +229,10 @@ public sealed class Engine
         Scheduler.RunDue();
         Tweener.Update();
         Audio.Update();
+        if (input.CloseRequested && !AsksBeforeClosing)
+        {
+            Quit();
+        }
         EndFrame();
     }
 

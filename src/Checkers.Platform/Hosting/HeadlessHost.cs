@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly HashSet<Key> keysReleased = [];
     private readonly List<int> typed = [];
     private KeyModifiers modifiers;
+    private bool closeRequested;
     private float wheel;
 
     /// <param name="keepLogOn">The log stays on even when the game switches it off, as <c>CHECKERS_LOG=1</c> keeps it.</param>
@@ -142,6 +143,8 @@ public sealed class HeadlessHost : IDisposable
         input.KeysPressed.UnionWith(keysPressed);
         input.KeysReleased.Clear();
         input.KeysReleased.UnionWith(keysReleased);
+        input.CloseRequested = closeRequested;
+        closeRequested = false;
         typed.Clear();
         keysPressed.Clear();
         keysReleased.Clear();
@@ -213,6 +216,13 @@ public sealed class HeadlessHost : IDisposable
         keysReleased.Add(key);
         Frame();
         modifiers = KeyModifiers.None;
+    }
+
+    /// <summary>Asks to close the window, as its close button does, in one frame.</summary>
+    public void RequestClose()
+    {
+        closeRequested = true;
+        Frame();
     }
 
     /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive scrolls up) over <paramref name="at"/> for one frame.</summary>

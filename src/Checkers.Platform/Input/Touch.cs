@@ -66,6 +66,9 @@ public sealed class InputFrame
     public KeyModifiers Modifiers { get; set; }
 
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>The window was asked to close this frame: its close button, Alt+F4, the window manager.</summary>
+    public bool CloseRequested { get; set; }
 }
 
 public readonly record struct PointerSample(int Id, Vector2 Position);

@@ -34,6 +34,9 @@ public sealed class TouchState
 
     public bool BackKeyReleased => IsKeyReleased(Key.Escape);
 
+    /// <summary>The window was asked to close during this frame; see <see cref="Core.Engine.AsksBeforeClosing"/>.</summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>All touches of the frame, before the UI's claim; the list is reused by the next frame.</summary>
     internal List<Touch> Read(InputFrame frame)
     {
@@ -72,6 +75,7 @@ public sealed class TouchState
         released.UnionWith(frame.KeysReleased);
         Modifiers = frame.Modifiers;
         Wheel = frame.Wheel;
+        CloseRequested = frame.CloseRequested;
         return all;
     }
 

@@ -82,7 +82,8 @@ public sealed class RaylibHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>
-    /// Runs frames until the window closes, a signal arrives, the game quits, or <paramref name="maxFrames"/> have run.
+    /// Runs frames until the game quits (a close request of the window quits at once unless the game asks first, see
+    /// <see cref="Engine.AsksBeforeClosing"/>), a signal arrives, or <paramref name="maxFrames"/> have run.
     /// A frame is drawn only when its picture differs from the last one; while nothing moves the loop sleeps until
     /// input, work posted from another thread, or the next scheduled call or requested frame.
     /// </summary>
@@ -104,7 +105,7 @@ public sealed class RaylibHost : IDisposable
         var pointerWasDown = false;
         var redrawsAfterResize = 0;
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
-        while (!Rl.WindowShouldClose() && !signalled && !engine.QuitRequested && frames < maxFrames)
+        while (!signalled && !engine.QuitRequested && frames < maxFrames)
         {
             var nowPaused = Rl.IsWindowMinimized() || !Rl.IsWindowFocused();
             if (nowPaused != paused)
@@ -254,6 +255,9 @@ public sealed class RaylibHost : IDisposable
         var position = new Vector2(mouse.X, height - mouse.Y);
         frame.Hover = position;
         frame.Wheel = Rl.GetMouseWheelMove();
+        // Raylib keeps a close request from the last poll of the window's events until the next; every poll is
+        // followed by this read at the next frame's start, so none is lost.
+        frame.CloseRequested = Rl.WindowShouldClose();
         if (IsPointerDown(ref position, frame.ScreenSize))
         {
             frame.Pointers.Add(new PointerSample(0, position));

@@ -21,6 +21,7 @@ public sealed class ServicesManager : Component
     public const string ObjectName = "ServicesManager";
     public const string OneButtonTemplatePath = "Prefab/Canvas/CanvasMessageOneButton";
     public const string TwoButtonsTemplatePath = "Prefab/Canvas/CanvasMessageTwoButtons";
+    public const string ExitQuestion = "Are you sure you want to exit?";
     public const int TargetFrameRate = 60;
 
     public Template? canvasMessageOneButtonPrefab;
@@ -28,6 +29,9 @@ public sealed class ServicesManager : Component
     public CanvasLoading? canvasLoadingInstance;
 
     private IPushMessaging? pushMessaging;
+
+    /// <summary>The exit question while it is shown, so that a second request does not stack another.</summary>
+    private CanvasMessageTwoButtons? exitQuestion;
 
     /// <summary>The overlay the hub shows and hides; absent until the hub's scene has started.</summary>
     public static CanvasLoading? canvasLoading => Shared.canvasLoading;
@@ -80,6 +84,7 @@ public sealed class ServicesManager : Component
     {
         Engine.TargetFrameRate = TargetFrameRate;
         Engine.Log.Enabled = false;
+        Engine.AsksBeforeClosing = true;
         GameObject.KeepAlive();
     }
 
@@ -104,6 +109,12 @@ public sealed class ServicesManager : Component
         {
             HelpPanel.Open();
         }
+        if (Engine.Input.CloseRequested)
+        {
+            // Closing the window asks first on every screen; YES quits, and the quit saves the game.
+            AskToExit();
+            return;
+        }
         if (!Engine.Input.BackKeyReleased)
         {
             return;
@@ -112,8 +123,18 @@ public sealed class ServicesManager : Component
         // platform's own would) or goes back; the exit question is for a screen with no way back.
         if (!BackKey.Answer(Engine))
         {
-            GetCanvasMessageTwoButtons().InitCanvasMessage("Are you sure you want to exit?", "YES", "NO", Engine.Quit, null);
+            AskToExit();
         }
+    }
+
+    private void AskToExit()
+    {
+        if (exitQuestion is { Exists: true })
+        {
+            return;
+        }
+        exitQuestion = GetCanvasMessageTwoButtons();
+        exitQuestion.InitCanvasMessage(ExitQuestion, "YES", "NO", Engine.Quit, null);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -128,6 +149,7 @@ public sealed class ServicesManager : Component
 
     protected override void OnDestroy()
     {
+        Engine.AsksBeforeClosing = false;
         if (pushMessaging is not null)
         {
             pushMessaging.TokenReceived -= OnTokenReceived;

@@ -30,6 +30,41 @@ public sealed class ServicesHubTests
         Assert.True(app.Engine.QuitRequested);
     }
 
+    public static TheoryData<string[], string> ClosingScreens => new()
+    {
+        { [], "HomeScene" },
+        { ["ButtonOnePlayer", "ButtonPlay"], "GameScene" },
+        { ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu"], "GameScene" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosingScreens))]
+    public void Closing_the_window_asks_to_exit_on_every_screen_once_however_often_it_is_asked(string[] buttons, string scene)
+    {
+        var app = new GameApp();
+        foreach (var button in buttons)
+        {
+            app.Press(button);
+            app.Wait(GameApp.PanelSeconds);
+        }
+
+        app.Host.RequestClose();
+        app.Host.RequestClose();
+        app.Wait(GameApp.PanelSeconds);
+
+        Assert.Equal([ServicesManager.ExitQuestion], app.Dialogs.Select(GameApp.Message));
+        Assert.Equal(scene, app.Scene);
+        Assert.False(app.Engine.QuitRequested);
+        app.PressInDialog("Button1");
+        app.Wait(GameApp.PanelSeconds);
+        Assert.DoesNotContain(app.Dialogs, d => GameApp.Message(d) == ServicesManager.ExitQuestion);
+        Assert.False(app.Engine.QuitRequested);
+
+        app.Host.RequestClose();
+        app.PressInDialog("Button0");
+        Assert.True(app.Engine.QuitRequested);
+    }
+
     public static TheoryData<string, string[], string> PanelsEscapeCloses => new()
     {
         { "the game menu", ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu"], "GameScene" },

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Checkers.Platform.Raylib;
 
 namespace Checkers.Tests.Window;
 
@@ -27,19 +28,49 @@ internal sealed class XClicks(string windowTitle)
     /// </summary>
     public static void Click() => Run("click", "1");
 
-    private static void Run(params string[] arguments)
+    /// <summary>
+    /// Asks the window to close as its close button or Alt+F4 does through a window manager: the WM_DELETE_WINDOW
+    /// message of the window manager's protocol, sent to the window.
+    /// </summary>
+    public unsafe void RequestClose()
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
+        var window = nuint.Parse(Run("search", "--name", "^" + windowTitle + "$").Split('\n')[0], CultureInfo.InvariantCulture);
+        var display = Xlib.OpenDisplay();
+        try
+        {
+            // An X event is 24 C longs; a client message is type, serial, send_event, display, window, message type, format, then its data.
+            var message = stackalloc nuint[24];
+            *(int*)message = ClientMessage;
+            message[4] = window;
+            message[5] = Xlib.XInternAtom(display, "WM_PROTOCOLS", 0);
+            *(int*)&message[6] = 32;
+            message[7] = Xlib.XInternAtom(display, "WM_DELETE_WINDOW", 0);
+            Xlib.XSendEvent(display, window, 0, 0, (byte*)message);
+            Xlib.XFlush(display);
+        }
+        finally
+        {
+            Xlib.XCloseDisplay(display);
+        }
+    }
+
+    private const int ClientMessage = 33;
+
+    private static string Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
             throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed ({process.ExitCode}): {errors}");
         }
+        return output.Result;
     }
 }
