@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly Engine.CurrentEngineScope creation;
     private readonly InputFrame input = new();
     private readonly List<PointerSample> held = [];
+    private readonly List<Vector2> secondaryPresses = [];
     private readonly HashSet<Key> keysPressed = [];
     private readonly HashSet<Key> keysReleased = [];
     private readonly List<int> typed = [];
@@ -137,6 +138,9 @@ public sealed class HeadlessHost : IDisposable
         wheel = 0;
         input.Pointers.Clear();
         input.Pointers.AddRange(held);
+        input.SecondaryPresses.Clear();
+        input.SecondaryPresses.AddRange(secondaryPresses);
+        secondaryPresses.Clear();
         input.TypedCodePoints.Clear();
         input.TypedCodePoints.AddRange(typed);
         input.KeysPressed.Clear();
@@ -204,6 +208,14 @@ public sealed class HeadlessHost : IDisposable
         PointerDown(screenPoint);
         Frame();
         PointerUp();
+        Frame();
+    }
+
+    /// <summary>Presses the right mouse button at a point for one frame.</summary>
+    public void RightClick(Vector2 screenPoint)
+    {
+        MousePosition = screenPoint;
+        secondaryPresses.Add(screenPoint);
         Frame();
     }
 

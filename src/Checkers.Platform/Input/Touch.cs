@@ -50,6 +50,9 @@ public sealed class InputFrame
     /// <summary>Pointers whose button or finger is down this frame.</summary>
     public List<PointerSample> Pointers { get; } = [];
 
+    /// <summary>Where the right mouse button went down this frame.</summary>
+    public List<Vector2> SecondaryPresses { get; } = [];
+
     /// <summary>Where the mouse is, for hover, even when no button is down.</summary>
     public Vector2? Hover { get; set; }
 

@@ -12,11 +12,15 @@ public sealed class TouchState
     private readonly List<int> lifted = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
+    private readonly List<Vector2> secondary = [];
 
     /// <summary>The touches of this frame that the UI did not claim.</summary>
     public IReadOnlyList<Touch> Touches => touches;
 
     public Vector2? HoverPosition { get; private set; }
+
+    /// <summary>Where the right mouse button went down this frame, over UI or not; the list is reused by the next frame.</summary>
+    public IReadOnlyList<Vector2> SecondaryPresses => secondary;
 
     /// <summary>The modifier keys held this frame.</summary>
     public KeyModifiers Modifiers { get; private set; }
@@ -75,6 +79,8 @@ public sealed class TouchState
         released.UnionWith(frame.KeysReleased);
         Modifiers = frame.Modifiers;
         Wheel = frame.Wheel;
+        secondary.Clear();
+        secondary.AddRange(frame.SecondaryPresses);
         CloseRequested = frame.CloseRequested;
         return all;
     }

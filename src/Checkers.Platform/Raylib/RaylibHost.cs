@@ -248,6 +248,7 @@ public sealed class RaylibHost : IDisposable
         var frame = input;
         frame.ScreenSize = new Vector2(Rl.GetScreenWidth(), height);
         frame.Pointers.Clear();
+        frame.SecondaryPresses.Clear();
         frame.TypedCodePoints.Clear();
         frame.KeysPressed.Clear();
         frame.KeysReleased.Clear();
@@ -261,6 +262,10 @@ public sealed class RaylibHost : IDisposable
         if (IsPointerDown(ref position, frame.ScreenSize))
         {
             frame.Pointers.Add(new PointerSample(0, position));
+        }
+        if (Rl.IsMouseButtonPressed(MouseButton.Right))
+        {
+            frame.SecondaryPresses.Add(position);
         }
         for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
         {

@@ -35,6 +35,8 @@ public sealed class GamePictures
     private readonly Lazy<Picture> squareFrame = Once(() => OverlayPainter.SquareFrame(PieceSize));
     private readonly Lazy<Picture> pieceRing = Once(() => OverlayPainter.PieceRing(PieceSize));
     private readonly Lazy<Picture> cross = Once(() => OverlayPainter.Cross(PieceSize));
+    private readonly Lazy<Picture> arrowShaft = Once(() => OverlayPainter.ArrowShaft(PieceSize));
+    private readonly Lazy<Picture> arrowHead = Once(() => OverlayPainter.ArrowHead(PieceSize / 2));
     private readonly Lazy<Picture> turnArrow = Once(() => OverlayPainter.TurnArrow(128));
     private readonly Lazy<Picture> sunRays = Once(() => EffectPainter.SunRays(512));
     private readonly Lazy<Picture>[] icons =
@@ -96,6 +98,11 @@ public sealed class GamePictures
     /// <summary>A golden arrow pointing at the name of the side to move, 128 × 128.</summary>
     public Picture TurnArrow => turnArrow.Value;
 
+    /// <summary>The shaft of an arrow over the board, stretched along its length.</summary>
+    public Picture ArrowShaft => arrowShaft.Value;
+
+    public Picture ArrowHead => arrowHead.Value;
+
     /// <summary>Rays turning behind the win message, 512 × 512, fading to transparent at the edge.</summary>
     public Picture SunRays => sunRays.Value;
 
@@ -123,7 +130,7 @@ public sealed class GamePictures
         Lazy<Picture>[] every =
         [
             .. lightTiles, .. darkTiles, .. plainTiles.Values.SelectMany(tiles => tiles), whiteMan, blackMan, whiteKing, blackKing, crown, spark,
-            stepMarker, captureMarker, squareFill, squareFrame, pieceRing, cross, turnArrow, sunRays, .. icons,
+            stepMarker, captureMarker, squareFill, squareFrame, pieceRing, cross, arrowShaft, arrowHead, turnArrow, sunRays, .. icons,
         ];
         return [.. every.Select(picture => picture.Value)];
     }
@@ -136,7 +143,7 @@ public sealed class GamePictures
             yield return Tile(theme, dark: true, variant);
             yield return Tile(theme, dark: false, variant);
         }
-        Picture[] board = [WhiteMan, BlackMan, WhiteKing, BlackKing, Crown, Spark, StepMarker, CaptureMarker, SquareFill, SquareFrame, PieceRing, Cross, TurnArrow];
+        Picture[] board = [WhiteMan, BlackMan, WhiteKing, BlackKing, Crown, Spark, StepMarker, CaptureMarker, SquareFill, SquareFrame, PieceRing, Cross, ArrowShaft, ArrowHead, TurnArrow];
         foreach (var picture in board)
         {
             yield return picture;

@@ -29,6 +29,7 @@ public static class GameCatalog
         HelpTemplate.Register(catalog);
         catalog.AddScene(OnlineSceneBuilder.Name, OnlineSceneBuilder.Build);
         catalog.AddScene(ReplayScreen.SceneName, engine => ReplaySceneBuilder.Build(engine, SceneArt.Pictures));
+        catalog.AddScene(AnalysisScreen.SceneName, engine => AnalysisSceneBuilder.Build(engine, SceneArt.Pictures));
         catalog.AddScene(GamesScreen.SceneName, RecordScenesBuilder.BuildGames);
         catalog.AddScene(ImportScreen.SceneName, RecordScenesBuilder.BuildImport);
         catalog.AddScene(PuzzleScreen.SceneName, engine => PuzzleSceneBuilder.Build(engine, SceneArt.Pictures));

@@ -136,7 +136,9 @@ public static class GameSceneBuilder
             new Sprite(pictures.SquareFill),
             new Sprite(pictures.SquareFrame),
             new Sprite(pictures.PieceRing),
-            new Sprite(pictures.Cross)));
+            new Sprite(pictures.Cross),
+            new Sprite(pictures.ArrowShaft),
+            new Sprite(pictures.ArrowHead)));
         var numbers = new GameObject(engine, "SquareLabels");
         numbers.SetParent(boardObject);
         numbers.AddComponent<SquareLabels>().board = board;

@@ -20,6 +20,7 @@ public static class HomeSceneBuilder
         ("ButtonGames", GameIcon.Games, Texts.HomeGames, Texts.HomeGamesTooltip),
         ("ButtonImport", GameIcon.Import, Texts.HomeImport, Texts.HomeImportTooltip),
         ("ButtonPuzzles", GameIcon.Puzzle, Texts.HomePuzzles, Texts.HomePuzzlesTooltip),
+        ("ButtonAnalysis", GameIcon.Magnifier, Texts.HomeAnalysis, Texts.HomeAnalysisTooltip),
         ("ButtonLeaderboard", GameIcon.Leaderboard, Texts.HomeLeaders, Texts.HomeLeadersTooltip),
         ("ButtonRate", GameIcon.Rate, Texts.HomeRate, Texts.HomeRateTooltip),
         ("ButtonSettings", GameIcon.Settings, Texts.HomeSettings, Texts.HomeSettingsTooltip),
@@ -61,7 +62,7 @@ public static class HomeSceneBuilder
         content.Add((modes, -0.03f));
 
         var sub = UiKit.Node(root, "SubMenu", new Vector2(SubMenu.Length * SubMenuSpacing, SubMenuRowHeight));
-        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonPuzzles, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
+        Action[] handlers = [subMenu.ButtonGames, subMenu.ButtonImport, subMenu.ButtonPuzzles, subMenu.ButtonAnalysis, subMenu.ButtonLeaderboard, subMenu.ButtonRate, subMenu.ButtonSettings];
         for (var i = 0; i < SubMenu.Length; i++)
         {
             var (name, icon, caption, tooltip) = SubMenu[i];

@@ -29,7 +29,10 @@ public readonly record struct ReplayLayout(
     public static ReplayLayout For(Vector2 reference) =>
         reference.Y > reference.X ? Portrait(reference) : Landscape(reference);
 
-    /// <summary>The first action (play on) spans the panel; the other two share the row under it.</summary>
+    /// <summary>The actions: playing on, analysing, exporting and going back.</summary>
+    public const int ActionCount = 4;
+
+    /// <summary>The first action (play on) spans the panel; the others share the row under it.</summary>
     private static ReplayLayout Landscape(Vector2 size)
     {
         var side = MathF.Max(80f, MathF.Min(size.Y - (2 * Margin), size.X - PanelWidth - (3 * Margin)));
@@ -43,7 +46,7 @@ public readonly record struct ReplayLayout(
         var playRowY = lastRowY + ActionHeight + Gap;
         var listTop = stepsY - (StepDiameter * 0.5f) - Gap;
         var listBottom = playRowY + (ActionHeight * 0.5f) + Gap;
-        var half = (PanelWidth - Gap) * 0.5f;
+        var share = (PanelWidth - ((ActionCount - 2) * Gap)) / (ActionCount - 1);
         return new ReplayLayout(
             new Vector2(left + (side * 0.5f), 0),
             side,
@@ -51,8 +54,8 @@ public readonly record struct ReplayLayout(
             new Vector2(PanelWidth, InfoHeight),
             Row(panelX, stepsY, 4, StepDiameter, Gap * 1.5f),
             new MoveListPlace(new Vector2(panelX, (listTop + listBottom) * 0.5f), new Vector2(PanelWidth, listTop - listBottom), null),
-            [new Vector2(panelX, playRowY), new Vector2(panelX - ((half + Gap) * 0.5f), lastRowY), new Vector2(panelX + ((half + Gap) * 0.5f), lastRowY)],
-            new Vector2(half, ActionHeight),
+            [new Vector2(panelX, playRowY), .. Row(panelX, lastRowY, ActionCount - 1, share, Gap)],
+            new Vector2(share, ActionHeight),
             new Vector2(PanelWidth, ActionHeight));
     }
 
@@ -67,7 +70,7 @@ public readonly record struct ReplayLayout(
         var stepsY = boardY - (side * 0.5f) - Margin - (StepDiameter * 0.5f);
         var actionsY = stepsY - (StepDiameter * 0.5f) - Margin - (ActionHeight * 0.5f);
         var steps = Row(0, stepsY, 5, StepDiameter, Gap * 1.5f);
-        var actionWidth = (width - (2 * Gap)) / 3f;
+        var actionWidth = (width - ((ActionCount - 1) * Gap)) / ActionCount;
         var board = new Vector2(0, boardY);
         return new ReplayLayout(
             board,
@@ -76,7 +79,7 @@ public readonly record struct ReplayLayout(
             new Vector2(width, InfoHeight),
             steps[..4],
             new MoveListPlace(board, new Vector2(MathF.Min(side - (2 * Margin), PanelWidth + 80f), side - (2 * Margin)), steps[4]),
-            Row(0, actionsY, 3, actionWidth, Gap),
+            Row(0, actionsY, ActionCount, actionWidth, Gap),
             new Vector2(actionWidth, ActionHeight),
             new Vector2(actionWidth, ActionHeight));
     }

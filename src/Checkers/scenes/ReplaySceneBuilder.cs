@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Assets;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
@@ -48,12 +49,16 @@ public static class ReplaySceneBuilder
         var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", "Play from Here", new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
         playOn.Clicked += screen.ButtonPlayOn;
         screen.buttonPlayOn = playOn;
+        var (analyse, analyseLabel) = UiKit.Button(root, "ButtonAnalyse", Texts.ButtonAnalyse, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
+        analyse.Clicked += screen.ButtonAnalyse;
+        analyseLabel.ShrinkToFit = true;
         var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", "Export Game", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         export.Clicked += screen.ButtonExport;
         var (back, backLabel) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         back.Clicked += screen.ButtonBack;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
-        var actions = new[] { (playOn, playOnLabel), (export, exportLabel), (back, backLabel) };
+        exportLabel.ShrinkToFit = true;
+        var actions = new[] { (playOn, playOnLabel), (analyse, analyseLabel), (export, exportLabel), (back, backLabel) };
 
         arrange = reference =>
         {

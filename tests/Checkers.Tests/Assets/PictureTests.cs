@@ -7,24 +7,24 @@ public sealed class PictureTests
 {
     private static readonly GamePictures Pictures = new();
 
-    public static TheoryData<string, int, bool> EveryPicture()
+    public static TheoryData<string, int, int, bool> EveryPicture()
     {
-        var data = new TheoryData<string, int, bool>();
+        var data = new TheoryData<string, int, int, bool>();
         foreach (var picture in Pictures.All())
         {
-            data.Add(picture.Name, ExpectedSize(picture.Name), !picture.Name.StartsWith("Tile", StringComparison.Ordinal));
+            data.Add(picture.Name, ExpectedSize(picture.Name), ExpectedHeight(picture.Name), !picture.Name.StartsWith("Tile", StringComparison.Ordinal));
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(EveryPicture))]
-    public void Every_picture_is_painted_with_visible_detail_and_the_right_edges(string name, int expectedSize, bool transparentCorners)
+    public void Every_picture_is_painted_with_visible_detail_and_the_right_edges(string name, int expectedWidth, int expectedHeight, bool transparentCorners)
     {
         var picture = ByName(name);
 
-        Assert.Equal(expectedSize, picture.Width);
-        Assert.Equal(expectedSize, picture.Height);
+        Assert.Equal(expectedWidth, picture.Width);
+        Assert.Equal(expectedHeight, picture.Height);
         Assert.True(Stats.Of(picture).OpaqueShare > 0.02, $"{name} is nearly blank");
         Assert.True(Stats.Of(picture).LuminanceSpread > 0.05, $"{name} is one flat colour");
         foreach (var (x, y) in Corners(picture))
@@ -128,10 +128,13 @@ public sealed class PictureTests
     private static int ExpectedSize(string name) => name switch
     {
         "SunRays" => 512,
-        "Spark" or "TurnArrow" => 128,
+        "Spark" or "TurnArrow" or "ArrowHead" => 128,
         _ when name.StartsWith("Icon", StringComparison.Ordinal) => 128,
         _ => 256,
     };
+
+    /// <summary>An arrow's shaft is a quarter as high as it is long, to be stretched; every other picture is square.</summary>
+    private static int ExpectedHeight(string name) => name == "ArrowShaft" ? ExpectedSize(name) / 4 : ExpectedSize(name);
 
     private static Picture ByName(string name) => Pictures.All().Single(picture => picture.Name == name);
 

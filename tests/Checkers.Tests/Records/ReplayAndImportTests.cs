@@ -68,7 +68,7 @@ public sealed class ReplayAndImportTests
 
         app.Press("ButtonPlayOn");
         app.Wait(GameApp.PanelSeconds);
-        Assert.Equal(ReplayScreen.PlayOnQuestion, GameApp.Message(app.Dialogs.Last()));
+        Assert.Equal(PlayFromHere.Question, GameApp.Message(app.Dialogs.Last()));
         app.PressInDialog(answer);
         app.Wait(GameApp.PanelSeconds);
 
@@ -102,7 +102,7 @@ public sealed class ReplayAndImportTests
         app.Wait(GameApp.PanelSeconds);
         app.PressInDialog("Button0");
         app.Wait(GameApp.PanelSeconds);
-        Assert.Equal(ReplayScreen.ReplacesTwoPlayers, GameApp.Message(app.Dialogs.Last()));
+        Assert.Equal(PlayFromHere.ReplacesTwoPlayers, GameApp.Message(app.Dialogs.Last()));
         app.PressInDialog("Button1");
         app.Wait(GameApp.PanelSeconds);
 

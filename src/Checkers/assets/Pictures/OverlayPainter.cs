@@ -92,9 +92,21 @@ internal static class OverlayPainter
         return Rgb.Over(Outlined(d, pixel, Rgb.Mix(Rgb.Hex(0xE08A10), Rgb.Hex(0xFFE27A), shade)), glow);
     });
 
-    private static Picture Paint(int size, string name, Func<Vector2, float, Vector4> shader)
+    /// <summary>An arrow's shaft, lying along the picture's width: a bar whose long edges sit on the halo, stretched to each length.</summary>
+    public static Picture ArrowShaft(int width) => Paint(new Canvas(width, width / 4), "ArrowShaft", (p, pixel) =>
+        Outlined(MathF.Abs(p.Y) - 0.1f, pixel, White));
+
+    /// <summary>An arrow's head, pointing right, with its tip on the picture's right edge.</summary>
+    public static Picture ArrowHead(int size) => Paint(size, "ArrowHead", (p, pixel) =>
     {
-        var canvas = new Canvas(size, size);
+        ReadOnlySpan<Vector2> head = [new(-0.7f, -0.75f), new(0.85f, 0f), new(-0.7f, 0.75f)];
+        return Outlined(Sdf.Polygon(p, head) - 0.03f, pixel, White);
+    });
+
+    private static Picture Paint(int size, string name, Func<Vector2, float, Vector4> shader) => Paint(new Canvas(size, size), name, shader);
+
+    private static Picture Paint(Canvas canvas, string name, Func<Vector2, float, Vector4> shader)
+    {
         var pixel = canvas.Pixel;
         canvas.Paint(p => shader(p, pixel));
         return canvas.ToPicture(name);

@@ -19,6 +19,10 @@ public static class BoardLayers
     public const int CapturingPiece = 1;
 
     public const int SelectionRing = 2;
+
+    /// <summary>Arrows of suggested lines: over the pieces they start from, under the markers a tap plays.</summary>
+    public const int Arrows = 3;
+
     public const int MoveMarkers = 5;
     public const int Cursor = 6;
     public const int Cue = 7;

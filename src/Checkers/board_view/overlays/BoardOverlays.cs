@@ -14,6 +14,7 @@ public sealed class BoardOverlays
         Hint = Add<HintPath>(root, board, art);
         Hover = Add<HoverMark>(root, board, art);
         Selection = Add<SelectionMark>(root, board, art);
+        Arrows = Add<MoveArrows>(root, board, art);
         Markers = Add<MoveMarkers>(root, board, art);
         Cursor = Add<CursorMark>(root, board, art);
         Cue = Add<RefusalCue>(root, board, art);
@@ -29,6 +30,8 @@ public sealed class BoardOverlays
     public HoverMark Hover { get; }
 
     public SelectionMark Selection { get; }
+
+    public MoveArrows Arrows { get; }
 
     public MoveMarkers Markers { get; }
 

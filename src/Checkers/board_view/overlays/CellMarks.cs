@@ -47,7 +47,18 @@ internal sealed class CellMarks
         mark.Color = color;
         var side = BoardCheckers.tileWidth * scale;
         mark.Size = new Vector2(side, side);
+        mark.GameObject.LocalRotationZ = 0;
         mark.GameObject.SetActive(true);
+        return mark;
+    }
+
+    /// <summary>A mark stretched from one board-local point to another, <paramref name="thickness"/> tiles thick.</summary>
+    public SpriteRenderer AddBetween(Vector3 from, Vector3 to, Sprite sprite, Color color, float thickness)
+    {
+        var mark = Add((from + to) * 0.5f, sprite, color);
+        var along = to - from;
+        mark.Size = new Vector2(along.Length(), BoardCheckers.tileWidth * thickness);
+        mark.GameObject.LocalRotationZ = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI;
         return mark;
     }
 

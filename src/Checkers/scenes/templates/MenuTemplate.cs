@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform.Core;
@@ -14,9 +15,9 @@ public static class MenuTemplate
 {
     public const string Path = GameController.MenuTemplatePath;
 
-    private static readonly Vector2 CardSize = new(480, 640);
-    private static readonly Vector2 ButtonSize = new(360, 62);
-    private const float ButtonGap = 12;
+    private static readonly Vector2 CardSize = new(480, 690);
+    private static readonly Vector2 ButtonSize = new(360, 58);
+    private const float ButtonGap = 10;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(Path, Build);
 
@@ -40,6 +41,8 @@ public static class MenuTemplate
         }
         else
         {
+            menu.buttonAnalyse = Button(card, "ButtonAnalyse", Texts.ButtonAnalyse, Theme.Secondary, ref y);
+            menu.buttonAnalyse.Clicked += menu.ButtonAnalyse;
             menu.buttonNewGame = Button(card, "ButtonNewGame", "New Game", Theme.Secondary, ref y);
             menu.buttonNewGame.Clicked += menu.ButtonNewGame;
         }

@@ -4,11 +4,14 @@ using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Services;
 using Checkers.Platform.Services.Matches;
+using Checkers.Records;
+using Checkers.Rules;
+using Checkers.Rules.Bitboards;
 using Checkers.Services;
 
 namespace Checkers.Screens;
 
-/// <summary>The home screen's small menu: the finished games, importing a game, puzzles, the leaderboards, rating the app, the settings.</summary>
+/// <summary>The home screen's small menu: the finished games, importing a game, puzzles, the analysis board, the leaderboards, rating the app, the settings.</summary>
 public sealed class HomeSubMenu : Component
 {
     /// <summary>The app's identifier in the application store.</summary>
@@ -16,6 +19,8 @@ public sealed class HomeSubMenu : Component
 
     /// <summary>Where the store link goes where there is no software centre to take it.</summary>
     public const string ProjectPage = "https://github.com/checkersdesktop/checkers";
+
+    private const string HomeScene = "HomeScene";
 
     public void ButtonGames()
     {
@@ -33,6 +38,13 @@ public sealed class HomeSubMenu : Component
     {
         AudioManager.PlayButtonSound();
         Engine.Loader.Load(PuzzleScreen.SceneName);
+    }
+
+    /// <summary>The analysis board, opening in its position editor on the start position.</summary>
+    public void ButtonAnalysis()
+    {
+        AudioManager.PlayButtonSound();
+        AnalysisRequest.Open(new GameRecord(Position.Start(), RuleSet.Casual), null, HomeScene, editing: true);
     }
 
     public void ButtonLeaderboard()

@@ -3,13 +3,15 @@ using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform.Services.Matches;
 using Checkers.Platform.UI;
+using Checkers.Records;
 using Checkers.Services;
 
 namespace Checkers.Screens;
 
 /// <summary>
-/// The in-game menu: resume, exporting the game, a new game, a draw, resigning, the help and going home; a new game, a
-/// draw and resigning are confirmed first. Online a draw is offered to the opponent or claimed, and there is no new game.
+/// The in-game menu: resume, exporting the game, analysing it (offline), a new game, a draw, resigning, the help and
+/// going home; a new game, a draw and resigning are confirmed first. Online a draw is offered to the opponent or
+/// claimed, and there is no new game.
 /// </summary>
 public sealed class CanvasMenu : CanvasGame
 {
@@ -21,6 +23,7 @@ public sealed class CanvasMenu : CanvasGame
     public Button? buttonClaimDraw;
     public Button? buttonResign;
     public Button? buttonNewGame;
+    public Button? buttonAnalyse;
 
     protected override void Start()
     {
@@ -65,6 +68,18 @@ public sealed class CanvasMenu : CanvasGame
         Click("Export game");
         HidePanelMain();
         GameController.instance?.ExportGame();
+    }
+
+    /// <summary>The analysis board on the game so far; its Back resumes the game, which is saved after every turn.</summary>
+    public void ButtonAnalyse()
+    {
+        Click("Analyse");
+        if (GameController.instance is not { } game)
+        {
+            return;
+        }
+        var info = new GameInfo { WhiteName = game.playerWhite.playerName, BlackName = game.playerBlack.playerName };
+        AnalysisRequest.Open(game.gameRecord, info, game.isGameOver ? HomeScene : GameController.GameSceneName);
     }
 
     public void ButtonNewGame()

@@ -21,9 +21,6 @@ namespace Checkers.Screens;
 public sealed class ReplayScreen : Component
 {
     public const string SceneName = "ReplayScene";
-    public const string PlayOnQuestion = "Play on from this position as a game of two players, or against the computer?";
-    public const string ReplacesOnePlayer = "This replaces your unfinished one-player game. Play on from here?";
-    public const string ReplacesTwoPlayers = "This replaces your unfinished two-player game. Play on from here?";
 
     public BoardCheckers board = null!;
     public MoveListPanel moves = null!;
@@ -111,15 +108,20 @@ public sealed class ReplayScreen : Component
         SetUsable(buttonPrevious, Shown > 0);
         SetUsable(buttonNext, Shown < record.Count);
         SetUsable(buttonLast, Shown < record.Count);
-        SetUsable(buttonPlayOn, CanPlayOn(position));
+        SetUsable(buttonPlayOn, PlayFromHere.CanPlayOn(position));
     }
 
     public void ButtonPlayOn()
     {
         Click("Play from here");
-        var question = ServicesManager.GetCanvasMessageTwoButtons();
-        question.tapToClose = true;
-        question.InitCanvasMessage(PlayOnQuestion, "TWO PLAYERS", "COMPUTER", () => PlayOn(GameMode.TWO_PLAYERS), () => PlayOn(GameMode.SINGLE_PLAYER));
+        PlayFromHere.Ask(Engine, Game.Record.Prefix(Shown), Game.Info);
+    }
+
+    /// <summary>The analysis board on the position shown; its Back returns here, to the start of the game.</summary>
+    public void ButtonAnalyse()
+    {
+        Click("Analyse");
+        AnalysisRequest.Open(Game.Record.Prefix(Shown), Game.Info, SceneName);
     }
 
     public void ButtonExport()
@@ -134,66 +136,6 @@ public sealed class ReplayScreen : Component
         Click("Back");
         Engine.Loader.Load(ReplayRequest.Current.returnScene);
     }
-
-    /// <summary>A game in progress of that mode is replaced only when the player says so.</summary>
-    private void PlayOn(GameMode mode)
-    {
-        var data = GameData.getSharedGamedata();
-        var unfinished = (mode == GameMode.TWO_PLAYERS ? data.twoPlayerGame : data.onePlayerGame)?.matrix is not null;
-        if (!unfinished)
-        {
-            StartGame(mode);
-            return;
-        }
-        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(
-            mode == GameMode.TWO_PLAYERS ? ReplacesTwoPlayers : ReplacesOnePlayer, "YES", "NO", () => StartGame(mode), null);
-    }
-
-    /// <summary>
-    /// The position shown becomes the saved game of the mode, with the turns that led to it, and the game scene
-    /// resumes it under the record's rules with the record's names. Against the computer the person plays White at the
-    /// level last chosen for one-player games; a record without names takes the names last chosen there.
-    /// </summary>
-    private void StartGame(GameMode mode)
-    {
-        var position = Game.Record.PositionAfter(Shown);
-        var settings = mode == GameMode.TWO_PLAYERS
-            ? new GameSettings { whiteName = ReplayGame.Named(Game.Info.WhiteName, "White"), blackName = ReplayGame.Named(Game.Info.BlackName, "Black") }
-            : CanvasOnePlayer.StoredSettings(CanvasOnePlayer.OnePlayerKey, CanvasOnePlayer.OnePlayerWhiteName, CanvasOnePlayer.OnePlayerBlackName);
-        if (mode == GameMode.SINGLE_PLAYER)
-        {
-            settings.whiteName = ReplayGame.Named(Game.Info.WhiteName, settings.whiteName);
-            settings.blackName = ReplayGame.Named(Game.Info.BlackName, settings.blackName);
-        }
-        settings.playFirstID = position.ToMove == Side.White ? 0 : 1;
-        settings.ruleSet = Game.Record.Rules;
-        var game = new OfflineGame
-        {
-            isWhiteTurn = position.ToMove == Side.White,
-            matrix = position.ToCodes(),
-            gameSettings = settings,
-            moveRecord = Game.Record.Prefix(Shown),
-            started = Engine.Services.Get<ILocalClock>().Now,
-        };
-        var data = GameData.getSharedGamedata();
-        if (mode == GameMode.TWO_PLAYERS)
-        {
-            data.twoPlayerGame = game;
-        }
-        else
-        {
-            data.onePlayerGame = game;
-        }
-        GameController.gameMode = mode;
-        GameController.gameSettings = settings;
-        GameController.whiteScores = 0;
-        GameController.blackScores = 0;
-        Engine.Loader.Load(GameController.GameSceneName);
-    }
-
-    /// <summary>A game goes on only from a position where both sides have pieces and the side to move can move.</summary>
-    private static bool CanPlayOn(in Position position) =>
-        position.White != 0 && position.Black != 0 && MoveGenerator.HasLegalMove(position);
 
     private string Status()
     {
