@@ -28,8 +28,8 @@ public sealed class LeaderboardPanel : ServiceScreenPanel
     private static readonly Vector2 CardSize = new(620, 720);
     private static readonly Vector2 ViewSize = new(184, 46);
     private const float RowWidth = 540;
-    private const float ViewsY = 250;
-    private const float HeaderY = 190;
+    private const float ViewsY = 236;
+    private const float HeaderY = 178;
     private const float RowStep = 46;
 
     public PageTurner? pages;

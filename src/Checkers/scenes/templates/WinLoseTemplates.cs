@@ -30,7 +30,7 @@ public static class WinLoseTemplates
     private const float OnlineExtraHeight = 84;
 
     /// <summary>And a line for the rating change under the way the game ended.</summary>
-    private const float RatingLineHeight = 40;
+    private const float RatingLineHeight = 48;
     private const float SunDiameter = 300;
 
     private enum Ending
@@ -75,7 +75,7 @@ public static class WinLoseTemplates
         var showBoardY = top - 308;
         if (online)
         {
-            screen.textRating = UiKit.Text(card, "TextRating", "", Theme.BodySize, Theme.PanelText, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 306), bold: true);
+            screen.textRating = UiKit.Text(card, "TextRating", "", Theme.BodySize, Theme.PanelText, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 302), bold: true);
             showBoardY -= RatingLineHeight;
         }
         var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(0, showBoardY), Theme.BodySize - 2);
