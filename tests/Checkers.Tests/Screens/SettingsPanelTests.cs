@@ -1,9 +1,12 @@
+using System.Numerics;
 using Checkers.AI;
 using Checkers.Assets;
 using Checkers.BoardView;
 using Checkers.Match;
 using Checkers.Platform.Audio;
 using Checkers.Platform.Core;
+using Checkers.Platform.Hosting;
+using Checkers.Platform.UI;
 using Checkers.Screens;
 using Checkers.Services;
 
@@ -156,6 +159,32 @@ public sealed class SettingsPanelTests
         Assert.Equal(["100 %", "125 %", "150 %", "175 %", "200 %", "Like the screen (150 %)"], shown);
         Assert.Equal(0, app.Engine.Settings.GetInt(InterfaceScale.SettingKey, -1));
         Assert.Contains(app.ClickEvents("Pause"), e => e.ParameterValue == "Interface Size");
+    }
+
+    [Fact]
+    public void The_interface_size_button_stays_under_the_pointer_through_every_step_and_the_panel_in_the_window()
+    {
+        var app = new GameApp();
+        app.Host.ScreenSize = new(2560, 1440);
+        app.Engine.Ui.MonitorScale = 1.5f;
+        app.Host.Frames(2);
+        OpenPanel(app);
+        var card = Panel(app).panelMain!;
+        var cardSize = card.GetComponent<RectTransform>()!.Size;
+
+        for (var step = 0; step < 6; step++)
+        {
+            var button = app.Find("ButtonToogleInterfaceScale");
+            var pressedAt = HeadlessHost.ScreenPointOf(button);
+            var scale = card.WorldScale.X;
+            app.Host.Click(button);
+
+            Assert.NotEqual(scale, card.WorldScale.X);
+            Assert.True(Vector2.Distance(pressedAt, HeadlessHost.ScreenPointOf(button)) < 1, $"step {step}: the button moved from {pressedAt} to {HeadlessHost.ScreenPointOf(button)}");
+            var half = cardSize * card.WorldScale.X * 0.5f;
+            var centre = new Vector2(card.Position.X, card.Position.Y);
+            Assert.True(centre.X - half.X >= 0 && centre.X + half.X <= 2560 && centre.Y - half.Y >= 0 && centre.Y + half.Y <= 1440, $"step {step}: the panel at {centre} leaves the window");
+        }
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public static class SettingsTemplate
         panel.themeSwatches = Enum.GetValues<BoardTheme>().Select(theme => new Sprite(SceneArt.Pictures.Tile(theme, dark: true, 0))).ToArray();
         (panel.imgButtonBoardTheme, panel.textBoardTheme) = Row(card, "BoardTheme", Texts.SettingsBoard, panel.themeSwatches[0], FirstRowY - (2 * RowStep), panel.ButtonBoardTheme);
         (_, panel.textExpertTime) = Row(card, "ExpertTime", Texts.SettingsExpertTime, SceneArt.Icon(GameIcon.Clock), FirstRowY - (3 * RowStep), panel.ButtonExpertTime);
-        (_, panel.textInterfaceScale) = Row(card, "InterfaceScale", Texts.SettingsInterfaceSize, SceneArt.Icon(GameIcon.Magnifier), FirstRowY - (4 * RowStep), panel.ButtonInterfaceScale);
+        (var scaleIcon, panel.textInterfaceScale) = Row(card, "InterfaceScale", Texts.SettingsInterfaceSize, SceneArt.Icon(GameIcon.Magnifier), FirstRowY - (4 * RowStep), panel.ButtonInterfaceScale);
+        panel.buttonInterfaceScale = scaleIcon.GameObject.Parent;
         (_, panel.textSquareNumbers) = Row(card, "SquareNumbers", Texts.SettingsSquareNumbers, SceneArt.Icon(GameIcon.Games), FirstRowY - (5 * RowStep), panel.ButtonSquareNumbers);
         (_, panel.textLanguage) = Row(card, "Language", Texts.SettingsLanguage, SceneArt.Icon(GameIcon.Globe), FirstRowY - (6 * RowStep), panel.ButtonLanguage);
         panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", Texts.TurnWatcherCaption, new Vector2(CardSize.X - 80, 48), null, new Vector2(0, -176));

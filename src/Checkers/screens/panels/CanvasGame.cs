@@ -97,6 +97,32 @@ public class CanvasGame : Component
         }
     }
 
+    /// <summary>
+    /// Puts the panel at once where it is to rest from now on, in screen pixels, kept inside the window as far as it
+    /// fits; a slide-in under way ends there.
+    /// </summary>
+    protected void RestAt(Vector3 position)
+    {
+        if (panelMain is null || IsHiding || IsAside)
+        {
+            return;
+        }
+        var half = (panelMain.GetComponent<RectTransform>()?.Size ?? Vector2.Zero) * new Vector2(panelMain.WorldScale.X, panelMain.WorldScale.Y) * 0.5f;
+        var screen = Screen.Size;
+        var rest = new Vector3(Inside(position.X, half.X, screen.X), Inside(position.Y, half.Y, screen.Y), 0);
+        restPosition = rest;
+        panelMain.Position = rest;
+        if (slideIn is { IsRunning: true } sliding)
+        {
+            sliding.Cancel();
+            DidShowPanelMain();
+        }
+    }
+
+    /// <summary>A centre within [half, extent - half], or the middle where the panel is wider than the window.</summary>
+    private static float Inside(float centre, float half, float extent) =>
+        half * 2 >= extent ? extent * 0.5f : Math.Clamp(centre, half, extent - half);
+
     /// <summary>Runs with each new layout of the window, before the panel is put in its place for it.</summary>
     protected virtual void LaidOut()
     {

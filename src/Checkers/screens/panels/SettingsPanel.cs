@@ -45,6 +45,12 @@ public sealed class SettingsPanel : CanvasGame
 
     public Label? textInterfaceScale;
 
+    /// <summary>The button of the interface size's row, which stays where it is on the screen when it changes the size.</summary>
+    public GameObject? buttonInterfaceScale;
+
+    /// <summary>Where that button was on the screen before its press, until the panel is laid out for the new size.</summary>
+    private System.Numerics.Vector3? interfaceScalePressedAt;
+
     /// <summary>Whether the board shows its squares' numbers: off, on hover or always.</summary>
     public Label? textSquareNumbers;
 
@@ -87,6 +93,7 @@ public sealed class SettingsPanel : CanvasGame
     protected override void Update()
     {
         base.Update();
+        KeepInterfaceScaleRowInPlace();
         if (textEndgameTables is not null && Engine.Services.Find<EndgameTablesService>() is { } tables)
         {
             textEndgameTables.Text = tables.Describe();
@@ -162,8 +169,28 @@ public sealed class SettingsPanel : CanvasGame
     {
         AudioManager.PlayButtonSound();
         FirebaseTracker.LogEvent("Pause", "Click", "Interface Size");
+        interfaceScalePressedAt = buttonInterfaceScale?.Position;
         InterfaceScale.ChooseNext(Engine);
         UpdateInterfaceScale();
+    }
+
+    /// <summary>
+    /// A new size scales the screens round the window's centre, which would carry the row away from under the pointer:
+    /// the panel moves instead so that the row's button stays where it was pressed. Runs in the frame of the press,
+    /// after the new layout and before anything is drawn.
+    /// </summary>
+    private void KeepInterfaceScaleRowInPlace()
+    {
+        if (interfaceScalePressedAt is not { } pressedAt || buttonInterfaceScale is null || panelMain is null)
+        {
+            return;
+        }
+        interfaceScalePressedAt = null;
+        var drift = pressedAt - buttonInterfaceScale.Position;
+        if (drift.LengthSquared() > 0.25f)
+        {
+            RestAt(panelMain.Position + drift);
+        }
     }
 
     public void ButtonSquareNumbers()
