@@ -2,6 +2,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.Services;
 using Checkers.Platform.Storage;
 using Checkers.Records.Pdn;
+using Checkers.Records.Review;
 
 namespace Checkers.Records;
 
@@ -16,10 +17,10 @@ public static class GameExport
 
     public static string Folder(Engine engine) => engine.DataFolder.FilePath(FolderName);
 
-    /// <summary>Writes the game and copies its text; returns the file's path, or none when the file could not be written (the text is on the clipboard all the same).</summary>
-    public static string? Export(Engine engine, GameInfo info, GameRecord record, DateTimeOffset started)
+    /// <summary>Writes the game (with its review, when given) and copies its text; returns the file's path, or none when the file could not be written (the text is on the clipboard all the same).</summary>
+    public static string? Export(Engine engine, GameInfo info, GameRecord record, DateTimeOffset started, GameReview? review = null)
     {
-        var text = PdnWriter.Write(info, record);
+        var text = PdnWriter.Write(info, record, review);
         engine.Services.Get<IClipboard>().SetText(text);
         try
         {

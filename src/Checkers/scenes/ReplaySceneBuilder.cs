@@ -9,7 +9,7 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes;
 
-/// <summary>The replay screen: the board, the game's card, the step buttons, the move list and the actions, laid out for the window.</summary>
+/// <summary>The replay screen: the board, the game's card, the step buttons, the move list, the review's card and the actions, laid out for the window.</summary>
 public static class ReplaySceneBuilder
 {
     public static void Build(Engine engine, GamePictures pictures)
@@ -49,22 +49,35 @@ public static class ReplaySceneBuilder
         var (playOn, playOnLabel) = UiKit.Button(root, "ButtonPlayOn", "Play from Here", new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
         playOn.Clicked += screen.ButtonPlayOn;
         screen.buttonPlayOn = playOn;
+        var (review, reviewLabel) = UiKit.Button(root, "ButtonReview", Texts.Review, new Vector2(300, ReplayLayout.ActionHeight), Theme.Primary, fontSize: Theme.ButtonSize - 4);
+        review.Clicked += screen.ButtonReview;
+        screen.buttonReview = review;
+        screen.textReview = reviewLabel;
+        var reviewPanel = ReviewPanel.Build(root, "CardReview");
+        screen.review = reviewPanel;
         var (analyse, analyseLabel) = UiKit.Button(root, "ButtonAnalyse", Texts.ButtonAnalyse, new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         analyse.Clicked += screen.ButtonAnalyse;
-        analyseLabel.ShrinkToFit = true;
         var (export, exportLabel) = UiKit.Button(root, "ButtonExportGame", "Export Game", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         export.Clicked += screen.ButtonExport;
         var (back, backLabel) = UiKit.Button(root, "ButtonBack", "Back", new Vector2(300, ReplayLayout.ActionHeight), Theme.Secondary, fontSize: Theme.ButtonSize - 4);
         back.Clicked += screen.ButtonBack;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
-        exportLabel.ShrinkToFit = true;
-        var actions = new[] { (playOn, playOnLabel), (analyse, analyseLabel), (export, exportLabel), (back, backLabel) };
+        var actions = new[] { (playOn, playOnLabel), (review, reviewLabel), (analyse, analyseLabel), (export, exportLabel), (back, backLabel) };
+        foreach (var (_, label) in actions)
+        {
+            // One line each: a long label shrinks to fit its share of the row rather than wrapping.
+            label.ShrinkToFit = true;
+            label.Overflow = TextOverflow.Ellipsis;
+        }
 
         arrange = reference =>
         {
-            var layout = ReplayLayout.For(reference);
+            var layout = ReplayLayout.For(reference, screen.Reviewing);
             GameSceneBuilder.PlaceBoard(board.GameObject, root, layout.BoardCenter, layout.BoardSide);
             PlaceInfo(info, layout.InfoCenter, layout.InfoSize);
+            info.GameObject.SetActive(!screen.Reviewing);
+            reviewPanel.GameObject.SetActive(screen.Reviewing);
+            reviewPanel.Place(layout.ReviewCenter, layout.ReviewSize);
             for (var i = 0; i < steps.Length; i++)
             {
                 steps[i].GameObject.LocalPosition = new Vector3(layout.Steps[i], 0);
@@ -74,7 +87,7 @@ public static class ReplaySceneBuilder
             fold.SetFolded(layout.Moves.Folded);
             for (var i = 0; i < actions.Length; i++)
             {
-                var actionSize = i == 0 ? layout.WideActionSize : layout.ActionSize;
+                var actionSize = layout.ActionSizes[i];
                 var (button, label) = actions[i];
                 button.GameObject.LocalPosition = new Vector3(layout.Actions[i], 0);
                 button.GameObject.RequireComponent<RectTransform>().Size = actionSize;
@@ -82,7 +95,8 @@ public static class ReplaySceneBuilder
                 label.GameObject.RequireComponent<RectTransform>().Size = actionSize - new Vector2(16, 4);
             }
         };
-        root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
+        screen.relayout = () => root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
+        screen.relayout();
     }
 
     private static Label InfoLine(GameObject card, string name, float size, Color color, bool bold)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.SceneManagement;
@@ -10,7 +11,7 @@ namespace Checkers.Scenes.Templates;
 
 /// <summary>
 /// The end-of-game screens: won or lost, offline (play again) or online (back to the inbox), and a draw. Each can be
-/// set aside to look at the final position, with a button that brings it back.
+/// set aside to look at the final position, with a button that brings it back, and opens the game's review.
 /// </summary>
 public static class WinLoseTemplates
 {
@@ -78,8 +79,10 @@ public static class WinLoseTemplates
             screen.textRating = UiKit.Text(card, "TextRating", "", Theme.BodySize, Theme.PanelText, new Vector2(cardSize.X - 60, 36), new Vector2(0, top - 302), bold: true);
             showBoardY -= RatingLineHeight;
         }
-        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(0, showBoardY), Theme.BodySize - 2);
+        var (showBoard, _) = UiKit.Button(card, "ButtonShowBoard", "Show Board", ShowBoardSize, Theme.Secondary, new Vector2(-(ShowBoardSize.X * 0.5f) - 8, showBoardY), Theme.BodySize - 2);
         showBoard.Clicked += screen.ButtonShowBoard;
+        var (review, _) = UiKit.Button(card, "ButtonReview", Texts.Review, ShowBoardSize, Theme.Secondary, new Vector2((ShowBoardSize.X * 0.5f) + 8, showBoardY), Theme.BodySize - 2);
+        review.Clicked += screen.ButtonReview;
         var (showResult, showResultLabel) = UiKit.Button(root, "ButtonShowResult", "Show Result", ShowResultSize, Theme.Primary, fontSize: Theme.BodySize - 2);
         showResultLabel.ShrinkToFit = true;
         showResult.Clicked += screen.ButtonShowResult;

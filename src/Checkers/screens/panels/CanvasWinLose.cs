@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Match;
+using Checkers.Modes;
 using Checkers.Platform;
 using Checkers.Platform.Core;
 using Checkers.Platform.Tweening;
@@ -153,6 +154,18 @@ public sealed class CanvasWinLose : CanvasGame
     {
         AudioManager.PlayButtonSound();
         GameController.instance?.NewGame();
+    }
+
+    /// <summary>Opens the finished game in the replay with its review started; Back there leads home, or online to the inbox.</summary>
+    public void ButtonReview()
+    {
+        if (GameController.instance is not { } game)
+        {
+            return;
+        }
+        AudioManager.PlayButtonSound();
+        var back = GameController.gameMode == GameMode.ONLINE ? OnlineScene : CanvasMenu.HomeScene;
+        ReplayRequest.Open(new ReplayGame(game.RecordInfo(), game.gameRecord.Copy(), game.gameStarted), back, review: true);
     }
 
     /// <summary>Writes the finished game as PDN; the end screen stays under the message that says where.</summary>

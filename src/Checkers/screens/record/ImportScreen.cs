@@ -164,7 +164,7 @@ public sealed class ImportScreen : Component
             Refuse(error);
             return;
         }
-        ReplayRequest.Open(new ReplayGame(imported.Info, imported.Record, null), SceneName);
+        ReplayRequest.Open(new ReplayGame(imported.Info, imported.Record, null, imported.Review), SceneName);
     }
 
     /// <summary>"Smith vs Jones · Jones won" over "World Championship · 1994 · 42 moves", by this game's colours.</summary>

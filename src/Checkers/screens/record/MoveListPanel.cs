@@ -4,6 +4,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
 using Checkers.Records;
+using Checkers.Records.Review;
 using Checkers.Rules;
 using Checkers.Screens.Kit;
 
@@ -13,7 +14,8 @@ namespace Checkers.Screens;
 /// The moves of a game record as published games list them: a line per move number with the turn of the side
 /// on 1-12 (White) and the answer. The marked turn (the latest, or the one a replay shows) is highlighted and
 /// kept in view; the mouse wheel scrolls. Lines are a pool of labels the size of the panel, filled from the
-/// first line shown, so a long game costs no more than a short one.
+/// first line shown, so a long game costs no more than a short one. With a review, each turn carries its mark
+/// (?!, ?, ??) in the mark's colour; while a review is made, a bar under the heading shows how far it is.
 /// </summary>
 public sealed class MoveListPanel : Component
 {
@@ -26,6 +28,7 @@ public sealed class MoveListPanel : Component
 
     private readonly List<Line> lines = [];
     private const float CloseSize = 44f;
+    private const float ProgressHeight = 8f;
 
     private Image outside = null!;
     private Button close = null!;
@@ -34,6 +37,10 @@ public sealed class MoveListPanel : Component
     private Label empty = null!;
     private Image track = null!;
     private Image thumb = null!;
+    private Image progressTrack = null!;
+    private Image progressFill = null!;
+    private int shownPercent = -1;
+    private GameReview? review;
     private bool clickable;
     private GameRecord? shownRecord;
     private int shownCount = -1;
@@ -45,6 +52,23 @@ public sealed class MoveListPanel : Component
 
     /// <summary>The turn highlighted, from 0; -1 for none. The latest turn when not set.</summary>
     public Func<int>? Marked { get; set; }
+
+    /// <summary>The review whose marks the turns carry; none for plain turns.</summary>
+    public GameReview? Review
+    {
+        get => review;
+        set
+        {
+            if (review != value)
+            {
+                review = value;
+                shownCount = -1;
+            }
+        }
+    }
+
+    /// <summary>How far the review being made is, 0 to 1; none while no review is being made. Read every frame.</summary>
+    public Func<double?> Progress { get; set; } = static () => null;
 
     /// <summary>The height of the heading above the lines; set before <see cref="Place"/>.</summary>
     public float HeaderHeight { get; set; } = 50f;
@@ -99,6 +123,9 @@ public sealed class MoveListPanel : Component
         panel.empty = UiKit.Text(node, "Empty", EmptyText, TextSize, Theme.PanelEdge, new Vector2(260, 40));
         panel.track = UiKit.Box(node, "ScrollTrack", new Vector2(6, 100), Theme.PanelEdge.WithAlpha(0.18f), 3, blocksClicks: false);
         panel.thumb = UiKit.Box(node, "ScrollThumb", new Vector2(6, 40), Theme.PanelEdge.WithAlpha(0.7f), 3, blocksClicks: false);
+        panel.progressTrack = UiKit.Box(node, "ReviewProgress", new Vector2(100, ProgressHeight), Theme.PanelEdge.WithAlpha(0.18f), ProgressHeight * 0.5f, blocksClicks: false);
+        panel.progressFill = UiKit.Box(panel.progressTrack.GameObject, "Done", new Vector2(0, ProgressHeight), Theme.Primary, ProgressHeight * 0.5f, blocksClicks: false);
+        panel.progressTrack.GameObject.SetActive(false);
         (panel.close, _) = UiKit.Button(node, "ButtonClose", "✕", new Vector2(CloseSize, CloseSize), Theme.Secondary, fontSize: Theme.BodySize - 2);
         panel.close.Tooltip = "Close (Esc)";
         panel.close.Clicked += () => panel.Dismissed?.Invoke();
@@ -135,6 +162,9 @@ public sealed class MoveListPanel : Component
             lines[i].Place(new Vector2(left + Inset, y), cell);
         }
         empty.GameObject.LocalPosition = new Vector3(0, top - HeaderHeight - LineHeight, 0);
+        progressTrack.GameObject.LocalPosition = new Vector3(0, top - HeaderHeight + (ProgressHeight * 0.5f), 0);
+        progressTrack.GameObject.RequireComponent<RectTransform>().Size = new Vector2(size.X - (2 * Inset), ProgressHeight);
+        shownPercent = -1;
         var trackHeight = count * LineHeight;
         track.GameObject.LocalPosition = new Vector3((size.X * 0.5f) - Inset, top - HeaderHeight - (trackHeight * 0.5f), 0);
         track.GameObject.RequireComponent<RectTransform>().Size = new Vector2(6, trackHeight);
@@ -150,6 +180,27 @@ public sealed class MoveListPanel : Component
             ScrollTo(FirstLine - (int)MathF.Round(input.Wheel * 3f, MidpointRounding.AwayFromZero));
         }
         Refresh();
+        ShowProgress();
+    }
+
+    /// <summary>The review's bar, moved only when its whole percent changes.</summary>
+    private void ShowProgress()
+    {
+        var progress = Progress();
+        var percent = progress is { } share ? (int)(Math.Clamp(share, 0, 1) * 100) : -1;
+        if (percent == shownPercent)
+        {
+            return;
+        }
+        shownPercent = percent;
+        progressTrack.GameObject.SetActive(percent >= 0);
+        if (percent < 0)
+        {
+            return;
+        }
+        var width = progressTrack.GameObject.RequireComponent<RectTransform>().Size.X * percent / 100f;
+        progressFill.GameObject.RequireComponent<RectTransform>().Size = new Vector2(width, ProgressHeight);
+        progressFill.GameObject.LocalPosition = new Vector3((width - progressTrack.GameObject.RequireComponent<RectTransform>().Size.X) * 0.5f, 0, 0);
     }
 
     /// <summary>Shows lines from <paramref name="line"/> on, as far as there are lines to show.</summary>
@@ -201,7 +252,7 @@ public sealed class MoveListPanel : Component
         for (var i = 0; i < lines.Count; i++)
         {
             var number = FirstLine + i + 1;
-            lines[i].Show(record, number, i < visible && number <= total, shownMarked);
+            lines[i].Show(record, number, i < visible && number <= total, shownMarked, review is { } shown && shown.Record.Count == count ? shown : null);
         }
         track.GameObject.SetActive(total > visible);
         thumb.GameObject.SetActive(total > visible);
@@ -246,7 +297,7 @@ public sealed class MoveListPanel : Component
             Second.Place(NumberWidth + (cell * 1.5f), cell);
         }
 
-        public void Show(GameRecord? record, int number, bool used, int marked)
+        public void Show(GameRecord? record, int number, bool used, int marked, GameReview? review)
         {
             Root.SetActive(used && record is not null);
             if (!used || record is null)
@@ -255,8 +306,8 @@ public sealed class MoveListPanel : Component
             }
             Number.Text = number.ToString(CultureInfo.InvariantCulture) + ".";
             var first = record.Start.ToMove;
-            First.Show(record, MoveNumbers.TurnOf(first, number, Side.White), marked);
-            Second.Show(record, MoveNumbers.TurnOf(first, number, Side.Black), marked);
+            First.Show(record, MoveNumbers.TurnOf(first, number, Side.White), marked, review);
+            Second.Show(record, MoveNumbers.TurnOf(first, number, Side.Black), marked, review);
         }
     }
 
@@ -291,13 +342,14 @@ public sealed class MoveListPanel : Component
             Text.GameObject.RequireComponent<RectTransform>().Size = new Vector2(width - 14, LineHeight - 4);
         }
 
-        public void Show(GameRecord record, int index, int marked)
+        public void Show(GameRecord record, int index, int marked, GameReview? review)
         {
             var inGame = index >= 0 && index < record.Count;
             turn = inGame ? index : -1;
-            Text.Text = inGame ? SquareNames.Write(record.Rules, record.Turns[index]) : index < 0 ? "…" : "";
-            Text.Bold = index == marked;
-            Text.Color = index == marked ? Theme.Light : Theme.PanelText;
+            var mark = inGame && review is not null ? review.Moves[index].Mark : MoveMark.None;
+            Text.Text = inGame ? SquareNames.Write(record.Rules, record.Turns[index]) + MoveReview.Symbol(mark) : index < 0 ? "…" : "";
+            Text.Bold = index == marked || mark != MoveMark.None;
+            Text.Color = index == marked ? Theme.Light : mark == MoveMark.None ? Theme.PanelText : ReviewColors.Of(mark);
             back.Color = index == marked ? Theme.Primary : Color.Transparent;
         }
     }

@@ -1,13 +1,15 @@
 using Checkers.Platform.Core;
 using Checkers.Records;
+using Checkers.Records.Review;
 
 namespace Checkers.Screens;
 
 /// <summary>
 /// A game to replay: what is known of it and its record. <see cref="Played"/> is when it began, when known (a
-/// finished game of this device); an imported game knows only the day its tags name.
+/// finished game of this device); an imported game knows only the day its tags name. <see cref="Review"/> is the
+/// review the game came with (an imported file's evaluations and marks), if any.
 /// </summary>
-public sealed record ReplayGame(GameInfo Info, GameRecord Record, DateTimeOffset? Played)
+public sealed record ReplayGame(GameInfo Info, GameRecord Record, DateTimeOffset? Played, GameReview? Review = null)
 {
     public static ReplayGame Of(FinishedGame game) => new(game.Info, game.Record, game.Played);
 
@@ -31,14 +33,18 @@ public sealed class ReplayRequest
 
     public string returnScene = "HomeScene";
 
+    /// <summary>Whether the replay opens with the review started (the end screen's Review).</summary>
+    public bool review;
+
     public static ReplayRequest Current => Engine.Current.ClassState<ReplayRequest>();
 
-    /// <summary>Opens the replay scene on <paramref name="replay"/>; its Back button leads to <paramref name="from"/>.</summary>
-    public static void Open(ReplayGame replay, string from)
+    /// <summary>Opens the replay scene on <paramref name="replay"/>, reviewed at once when <paramref name="review"/>; its Back button leads to <paramref name="from"/>.</summary>
+    public static void Open(ReplayGame replay, string from, bool review = false)
     {
         var request = Current;
         request.game = replay;
         request.returnScene = from;
+        request.review = review;
         Engine.Current.Loader.Load(ReplayScreen.SceneName);
     }
 }

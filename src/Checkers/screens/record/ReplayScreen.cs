@@ -1,12 +1,17 @@
 using Checkers.Analytics;
 using Checkers.BoardView;
+using Checkers.BoardView.Overlays;
+using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.Input;
+using Checkers.Platform.Rendering;
 using Checkers.Platform.Services;
 using Checkers.Platform.UI;
 using Checkers.Records;
+using Checkers.Records.Review;
+using Checkers.Review;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 using Checkers.Services;
@@ -16,11 +21,17 @@ namespace Checkers.Screens;
 /// <summary>
 /// Steps through a game's record on a board that takes no moves: first, back, forward and last (also the Home,
 /// Left, Right and End keys, and a click on a move of the list), the turn just shown marked on the board. From
-/// any position the player can play on, as a two-player game or against the computer, or export the game.
+/// any position the player can play on, as a two-player game or against the computer, or export the game. Review
+/// has the expert analyse the game in the background (the move list shows how far) and then shows its marks in the
+/// move list, the evaluation graph and its words, and the better move of a marked turn as an arrow on the board;
+/// an export then carries the review.
 /// </summary>
 public sealed class ReplayScreen : Component
 {
     public const string SceneName = "ReplayScene";
+
+    /// <summary>The colour of the review's arrow for the better move.</summary>
+    public static readonly Color BetterMoveColor = Color.FromHex(0x5AB0FF);
 
     public BoardCheckers board = null!;
     public MoveListPanel moves = null!;
@@ -32,10 +43,24 @@ public sealed class ReplayScreen : Component
     public Button? buttonNext;
     public Button? buttonLast;
     public Button? buttonPlayOn;
+    public Button? buttonReview;
+    public Label? textReview;
+    public ReviewPanel? review;
+
+    /// <summary>Lays the screen out again for the window, as it is now (the review's card shown or not).</summary>
+    public Action? relayout;
+
+    private ReviewJob? job;
 
     private TurnHistory? shownTurn;
 
     public ReplayGame Game { get; private set; } = null!;
+
+    /// <summary>Whether the review is shown (being made, or made).</summary>
+    public bool Reviewing { get; private set; }
+
+    /// <summary>The review being made or shown; none before Review is pressed.</summary>
+    public ReviewJob? Job => job;
 
     /// <summary>How many turns of the record the board shows played, 0 to the record's count.</summary>
     public int Shown { get; private set; }
@@ -50,15 +75,30 @@ public sealed class ReplayScreen : Component
         moves.Source = () => Game.Record;
         moves.Marked = () => Shown - 1;
         moves.TurnClicked += turn => ShowAfter(turn + 1);
+        moves.Progress = () => job is { Review: null } making && Reviewing ? making.Progress : null;
+        if (review is not null)
+        {
+            review.Shown = () => Shown;
+            review.Names = (Game.Info.WhiteName, Game.Info.BlackName);
+            review.Graph.PositionClicked += ShowAfter;
+        }
         var info = Game.Info;
         SetText(textTitle, ReplayGame.Named(info.WhiteName, "White") + " vs " + ReplayGame.Named(info.BlackName, "Black"));
         SetText(textDetail, Detail(Game));
         ShowAfter(0);
+        if (ReplayRequest.Current.review)
+        {
+            StartReview();
+        }
     }
 
     protected override void Update()
     {
-        if (Engine.Scene.FindAll<CanvasMessageTwoButtons>().Any())
+        if (job is { Review: { } done } && Reviewing && moves.Review != done)
+        {
+            ShowReview(done);
+        }
+        if (Engine.Scene.FirstActive<CanvasMessageTwoButtons>() is not null)
         {
             return;
         }
@@ -109,6 +149,68 @@ public sealed class ReplayScreen : Component
         SetUsable(buttonNext, Shown < record.Count);
         SetUsable(buttonLast, Shown < record.Count);
         SetUsable(buttonPlayOn, PlayFromHere.CanPlayOn(position));
+        ShowBetterMove();
+    }
+
+    /// <summary>Shows the review, starting it when it is not made yet; pressed again, hides it.</summary>
+    public void ButtonReview()
+    {
+        Click("Review");
+        if (Reviewing)
+        {
+            Reviewing = false;
+            moves.Review = null;
+            if (review is not null)
+            {
+                review.Review = null;
+            }
+            SetText(textReview, Texts.Review);
+            ShowBetterMove();
+            relayout?.Invoke();
+            return;
+        }
+        StartReview();
+    }
+
+    private void StartReview()
+    {
+        var service = ReviewService.Of(Engine);
+        if (Game.Review is { } carried)
+        {
+            service.Remember(carried);
+        }
+        job = service.Request(Game.Record);
+        Reviewing = true;
+        SetText(textReview, Texts.ReviewHide);
+        relayout?.Invoke();
+        if (job.Review is { } done)
+        {
+            ShowReview(done);
+        }
+    }
+
+    private void ShowReview(GameReview done)
+    {
+        moves.Review = done;
+        if (review is not null)
+        {
+            review.Review = done;
+        }
+        ShowBetterMove();
+    }
+
+    /// <summary>The better move of the marked turn just shown, as an arrow; nothing for an unmarked turn or without the review.</summary>
+    private void ShowBetterMove()
+    {
+        var arrow = board.overlays!.Arrows;
+        if (Reviewing && moves.Review is { } done && Shown > 0 && done.Moves[Shown - 1] is { Mark: not MoveMark.None, Better.Count: > 0 } marked)
+        {
+            arrow.Show([new MoveArrow(marked.Better[0], BetterMoveColor)]);
+        }
+        else
+        {
+            arrow.Clear();
+        }
     }
 
     public void ButtonPlayOn()
@@ -127,7 +229,7 @@ public sealed class ReplayScreen : Component
     public void ButtonExport()
     {
         Click("Export game");
-        var path = GameExport.Export(Engine, Game.Info, Game.Record, Game.Played ?? Engine.Services.Get<ILocalClock>().Now);
+        var path = GameExport.Export(Engine, Game.Info, Game.Record, Game.Played ?? Engine.Services.Get<ILocalClock>().Now, job?.Review ?? Game.Review);
         ExportNotice.Show(Engine, path);
     }
 
