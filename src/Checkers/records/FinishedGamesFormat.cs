@@ -130,7 +130,7 @@ internal sealed class RecordFields
     {
         rules = record.Rules.NameOf(),
         start = Fen.Write(record.Start),
-        moves = [.. record.Turns.Select(t => t.ToString())],
+        moves = [.. record.Turns.Select(t => SquareNames.Write(record.Rules, t))],
     };
 
     /// <summary>The record, or none when the fields do not make one: unknown rules, a start that is no FEN, a move that is not the one legal turn it names.</summary>

@@ -90,7 +90,7 @@ public static class PdnWriter
                 Word(text, line, words.Append(NumberText(firstMover, turn + i)).ToString());
                 words.Clear();
             }
-            words.Append(move.Better[i].ToString()).Append(i == move.Better.Count - 1 ? ")" : "");
+            words.Append(SquareNames.Write(review.Record.Rules, move.Better[i])).Append(i == move.Better.Count - 1 ? ")" : "");
             Word(text, line, words.ToString());
         }
     }
