@@ -299,6 +299,7 @@ public partial class GameController : Component
         }
         history.Add(currentTurnHistory);
         RecordTurn(currentTurnHistory);
+        board.MatchCrowns(gameRecord.Current);
         var moves = currentTurnHistory.GetMoves();
         currentTurnHistory = new TurnHistory(!isWhiteTurn);
 
