@@ -23,7 +23,7 @@ public static class PdnImport
         var gameType = game.Tag("GameType");
         if (PdnTerms.RulesOf(gameType, game.Tag(PdnTerms.CapturesTag)) is not { } rules)
         {
-            error = $"This game is for another kind of draughts (GameType {gameType}). Only English draughts ({PdnTerms.StandardGameType}) and this game's casual rules ({PdnTerms.CasualGameType}) can be read.";
+            error = $"This game is for another kind of draughts (GameType {gameType}). This game reads {PdnTerms.KnownGameTypes}.";
             return null;
         }
         var start = Position.Start();
@@ -31,7 +31,7 @@ public static class PdnImport
         {
             try
             {
-                start = Fen.Parse(fen);
+                start = PdnFen.Parse(fen, rules);
             }
             catch (FormatException exception)
             {
@@ -48,15 +48,15 @@ public static class PdnImport
                 return null;
             }
         }
-        var result = (game.Tag("Result") is { } tag ? PdnTerms.ReadResult(tag) : null)
-            ?? (game.Result is { } closing ? PdnTerms.ReadResult(closing) : null)
+        var result = (game.Tag("Result") is { } tag ? PdnTerms.ReadResult(tag, rules) : null)
+            ?? (game.Result is { } closing ? PdnTerms.ReadResult(closing, rules) : null)
             ?? GameResult.Unfinished;
         var info = new GameInfo
         {
             Event = game.Tag("Event") ?? "",
             Date = game.Tag("Date") ?? GameInfo.UnknownDate,
-            WhiteName = game.Tag(PdnTerms.NameTagOf(Side.White)) ?? "",
-            BlackName = game.Tag(PdnTerms.NameTagOf(Side.Black)) ?? "",
+            WhiteName = game.Tag(PdnTerms.NameTagOf(Side.White, rules)) ?? "",
+            BlackName = game.Tag(PdnTerms.NameTagOf(Side.Black, rules)) ?? "",
             Result = result,
             OtherTags = [.. game.Tags.Where(tag => !PdnTerms.IsOwnTag(tag.Key))],
         };
@@ -75,7 +75,7 @@ public static class PdnImport
             case NotationMatch.Ambiguous:
                 return Texts.FormatPdnAmbiguous(label);
             case NotationMatch.NotLegal:
-                return Texts.FormatPdnIllegal(label, Why(position, record.Rules, Notation.Squares(word)!));
+                return Texts.FormatPdnIllegal(label, Why(position, record.Rules, Notation.Squares(word, record.Rules)!));
             default:
                 record.TryAdd(found);
                 return null;

@@ -45,7 +45,7 @@ public sealed class GamesScreen : Component
         var detail = string.Join(" · ",
             PlayerDates.Moment(game.Played.LocalDateTime),
             Description(game),
-            ReplayGame.RulesWord(game.Record.Rules),
+            RuleSetTitles.InLine(game.Record.Rules),
             ReplayGame.Turns(game.Record.Count));
         return new PickItem(title, detail);
     }

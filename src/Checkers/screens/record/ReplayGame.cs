@@ -30,9 +30,6 @@ public sealed record ReplayGame(GameInfo Info, GameRecord Record, DateTimeOffset
     public static string Players(string whiteName, string blackName) =>
         Texts.FormatVersus(Named(whiteName, Texts.SideWhite), Named(blackName, Texts.SideBlack));
 
-    /// <summary>"casual rules", as a part of a line about a game.</summary>
-    public static string RulesWord(Rules.RuleSet rules) => rules == Rules.RuleSet.Standard ? Texts.RulesWordStandard : Texts.RulesWordCasual;
-
     /// <summary>"42 turns".</summary>
     public static string Turns(int count) => Plural.Format(Texts.TurnsCount, count);
 }
