@@ -34,6 +34,9 @@ public sealed class PuzzleScreen : Component
     /// <summary>Seconds before the defender replies, and between the turns of a solution played out.</summary>
     public const float ReplySeconds = 0.8f;
 
+    /// <summary>Seconds a piece takes to slide from one square of its turn to the next.</summary>
+    public const float SlideSeconds = 0.18f;
+
     /// <summary>Seconds a wrong turn stays on the board before it is taken back.</summary>
     public const float WrongSeconds = 1.2f;
 
@@ -51,6 +54,7 @@ public sealed class PuzzleScreen : Component
     private IReadOnlyList<Puzzle> puzzles = [];
     private TurnHistory? lastTurn;
     private ScheduledTask? pending;
+    private ScheduledTask? landing;
     private bool busy;
 
     public PuzzleLevel Level { get; private set; }
@@ -134,6 +138,8 @@ public sealed class PuzzleScreen : Component
     {
         pending?.Cancel();
         pending = null;
+        landing?.Cancel();
+        landing = null;
         busy = false;
         Index = Math.Clamp(index, 0, Math.Max(0, puzzles.Count - 1));
         Attempt = new PuzzleAttempt(puzzles[Index]);
@@ -230,8 +236,7 @@ public sealed class PuzzleScreen : Component
     private void PlayReply()
     {
         var before = Attempt.Position;
-        ShowBoard(Attempt.Reply(), before);
-        busy = false;
+        ShowBoard(Attempt.Reply(), before, landed: () => busy = false);
         SetText(textStatus, Texts.PuzzleYourMove);
         SetText(textLine, LineText(Attempt.Played));
     }
@@ -273,10 +278,39 @@ public sealed class PuzzleScreen : Component
         ShowProgress();
     }
 
-    private void ShowBoard(Turn? turn, Position before = default)
+    /// <summary>
+    /// The position after <paramref name="turn"/> played from <paramref name="before"/>, the piece first sliding
+    /// through its landings (<see cref="SlideSeconds"/> each), then <paramref name="landed"/>; with no turn, the
+    /// attempt's position at once.
+    /// </summary>
+    private void ShowBoard(Turn? turn, Position before = default, Action? landed = null)
     {
-        lastTurn = turn is { } played ? TurnHistory.Of(played, before.ToMove) : null;
-        ShowPieces(turn is { } shown ? before.Play(shown) : Attempt.Position);
+        landing?.Cancel();
+        if (turn is not { } played)
+        {
+            lastTurn = null;
+            ShowPieces(Attempt.Position);
+            landed?.Invoke();
+            return;
+        }
+        lastTurn = TurnHistory.Of(played, before.ToMove);
+        board.overlays!.Chosen.Clear();
+        var squares = TurnList.PathOf(played);
+        if (board.boardMatrix.matrix[squares[0].r, squares[0].c] is { } piece)
+        {
+            for (var i = 1; i < squares.Length; i++)
+            {
+                Tweens.MoveLocal(piece, board.GetLocalPosition(squares[i]), SlideSeconds).SetDelay((i - 1) * SlideSeconds);
+            }
+        }
+        var after = before.Play(played);
+        landing = Invoke(
+            () =>
+            {
+                ShowPieces(after);
+                landed?.Invoke();
+            },
+            SlideSeconds * (squares.Length - 1));
     }
 
     private void ShowPieces(in Position position)
