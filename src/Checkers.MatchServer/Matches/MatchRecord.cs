@@ -33,8 +33,8 @@ internal sealed class MatchRecord
     public string? DrawOfferedBy { get; set; }
 
     /// <summary>
-    /// The positions the refereed turns left, oldest first, each with its side to move (<see cref="PlayCheck.PositionKey"/>);
-    /// the first is the one the first refereed turn started from.
+    /// The positions the refereed turns left since the last capture or man's move, oldest first, each as FEN with its side
+    /// to move; without such a turn yet, the first is the one the first refereed turn started from.
     /// </summary>
     public List<string> Positions { get; init; } = [];
 

@@ -89,7 +89,12 @@ internal static class MatchRules
         {
             return illegal;
         }
-        if (match.Positions.Count == 0)
+        // Only the positions since the last capture or man's move can come up again; older ones are let go.
+        if (positions.Irreversible)
+        {
+            match.Positions.Clear();
+        }
+        else if (match.Positions.Count == 0)
         {
             match.Positions.Add(positions.Before);
         }
