@@ -20,7 +20,7 @@ internal sealed class LevelPlayer(AI.AI level, int seed) : ITournamentPlayer, ID
 
     public Turn Choose(in Position position, RuleSet rules, ReadOnlySpan<ulong> earlier)
     {
-        var asBlack = position.ToMove == Side.Black ? position : Mirror.Of(position);
+        var asBlack = position.ToMove == Side.Black ? position : HalfTurn.Of(position);
         using var _ = host.Enter();
         level.rules = rules;
         var live = LiveBoard(asBlack);
