@@ -10,7 +10,7 @@ internal sealed record MakerOptions(string Output, TimeSpan Time, int Workers, l
         "usage: --out FILE [--minutes M] [--workers W] [--nodes N] [--tables DIR] [--seed S] [--rules NAME] [--most-per-level N]\n"
         + "  Plays the expert against itself and keeps the positions where one turn wins, with a proved solution line.\n"
         + "  --minutes: how long to look (default 30); --workers: games played at once (default the cores less one);\n"
-        + "  --nodes: the budget of each proving search (default 1500000); --tables: endgame tables to check endings\n"
+        + "  --nodes: the budget of each proving search (default 6000000); --tables: endgame tables to check endings\n"
         + "  with (default the game's own, in its data folder); --seed: the games' random seed (default 1);\n"
         + "  --most-per-level: puzzles kept of each level at most (default 150).\n"
         + "  The file is written again after every puzzle kept; a summary of what was examined ends the run.";
@@ -41,7 +41,7 @@ internal sealed record MakerOptions(string Output, TimeSpan Time, int Workers, l
             output,
             TimeSpan.FromMinutes(Number(Value("--minutes"), "--minutes", 30, 1, 24 * 60)),
             (int)Number(Value("--workers"), "--workers", Math.Max(1, Environment.ProcessorCount - 1), 1, 64),
-            Number(Value("--nodes"), "--nodes", 1_500_000, 1_000, 1_000_000_000),
+            Number(Value("--nodes"), "--nodes", 6_000_000, 1_000, 1_000_000_000),
             Value("--tables"),
             (int)Number(Value("--seed"), "--seed", 1, 0, int.MaxValue),
             rules,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Checkers.MatchService.Contract;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
@@ -22,9 +23,11 @@ internal static class PlayCheck
 
     /// <summary>
     /// Null when <paramref name="data"/> is a legal turn by <paramref name="mover"/>, else the refusal; a legal turn gives
-    /// the positions it started from and left, as <see cref="PositionKey"/>s.
+    /// the positions it started from and left, written as FEN (the same text for the same position and side to move,
+    /// whatever turns led to it), and whether no position before it can come
+    /// up again (it took a piece or moved a man).
     /// </summary>
-    public static Refusal? Turn(MatchRecord match, ParticipantRecord mover, byte[] data, out (string Before, string After) positions)
+    public static Refusal? Turn(MatchRecord match, ParticipantRecord mover, byte[] data, out (string Before, string After, bool Irreversible) positions)
     {
         positions = default;
         if (Read(match, mover, data) is not { } turn)
@@ -48,12 +51,16 @@ internal static class PlayCheck
         {
             return Illegal(check);
         }
-        positions = (PositionKey(turn.Expected, turn.Side), PositionKey(check.Board!, turn.Side.Opponent()));
+        var before = Position.FromCodes(turn.Expected, turn.Side);
+        var after = Position.FromCodes(check.Board!, turn.Side.Opponent());
+        var irreversible = Men(before) != Men(after) || BitOperations.PopCount(before.Occupied) != BitOperations.PopCount(after.Occupied);
+        positions = (Fen.Write(before), Fen.Write(after), irreversible);
         return null;
     }
 
-    /// <summary>A position with its side to move, written as FEN: the same text for the same position, whatever turns led to it.</summary>
-    public static string PositionKey(int[,] board, Side toMove) => Fen.Write(Position.FromCodes(board, toMove));
+    /// <summary>Where each side's men stand: men never go back, so a position with other men cannot return.</summary>
+    private static (ulong White, ulong Black) Men(Position position) => (position.White & ~position.Kings, position.Black & ~position.Kings);
+
 
     /// <summary>
     /// Null when the final data may end the match with the caller's result: a concession (the caller loses) needs

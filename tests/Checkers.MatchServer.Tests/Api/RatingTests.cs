@@ -89,6 +89,54 @@ public sealed class RatingTests
         Assert.Equal((2, expectedAgain.Value, expectedAgain.Deviation), (again.Games, again.Rating, again.Deviation));
     }
 
+    [SkippableFact]
+    public async Task Two_matches_of_the_same_players_ending_at_once_both_count_in_full()
+    {
+        await using var test = await TestServer.StartAsync(TestDatabase.Postgres);
+        var (alice, bob) = await test.TwoPlayersAsync();
+        await EndAsync(alice, bob, "conceded on the loser's turn", NewClock());
+        var bobsTurns = new List<MatchEntry>();
+        for (var i = 0; i < 2; i++)
+        {
+            _ = (await alice.TakeTurnAsync((await alice.AutomatchAsync()).Ok, LegalGame.Opening[0], null)).Ok;
+            bobsTurns.Add((await bob.AutomatchAsync()).Ok);
+        }
+
+        // Alice's row is held while both concessions start, so both are under way at once when it is let go.
+        await using var holder = new Npgsql.NpgsqlConnection(test.Database.PostgresConnection);
+        await holder.OpenAsync();
+        await using var hold = await holder.BeginTransactionAsync();
+        await using (var lockRow = new Npgsql.NpgsqlCommand("SELECT 1 FROM ratings WHERE player_id = @player FOR UPDATE", holder, hold))
+        {
+            lockRow.Parameters.AddWithValue("@player", alice.PlayerId);
+            await lockRow.ExecuteScalarAsync();
+        }
+        var conceding = bobsTurns.Select(match =>
+            bob.FinishAsync(match, LegalGame.ResignationAfter(1, Side.Black), Result("p1", ParticipantResult.Win), Result("p2", ParticipantResult.Loss))).ToArray();
+        // Watched from a connection of its own, outside the holder's transaction, where each read sees the server's activity afresh.
+        await using var watcher = new Npgsql.NpgsqlConnection(test.Database.PostgresConnection);
+        await watcher.OpenAsync();
+        var waiting = System.Diagnostics.Stopwatch.StartNew();
+        while (await WaitingOnLocksAsync(watcher) < 2)
+        {
+            Assert.True(waiting.Elapsed < Within, "both concessions wait for the held row");
+            await Task.Delay(20);
+        }
+        await hold.CommitAsync();
+
+        Assert.All(await Task.WhenAll(conceding), answer => Assert.Equal(200, answer.Status));
+        var (won, lost) = (StoredRating.Newcomer, StoredRating.Newcomer);
+        for (var game = 0; game < 3; game++)
+        {
+            var (winner, loser) = RatingPeriod.AfterGame(won, lost, 1, now: 0);
+            (won, lost) = (new StoredRating(winner, 0), new StoredRating(loser, 0));
+        }
+        var rated = await alice.RatingAsync(alice.PlayerId);
+        Assert.Equal(3, rated.Games);
+        // Within a hundredth: the real clock moved on between the games, which widens the deviation a hair.
+        Assert.Equal(won.Rating.Value, rated.Rating, tolerance: 0.01);
+    }
+
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
     public async Task A_database_from_before_ratings_gains_them_on_upgrade_and_rates_its_matches(string kind)
@@ -97,10 +145,10 @@ public sealed class RatingTests
         await using (var first = await RunningServer.StartAsync(database))
         {
         }
-        // Back to before ratings: the ratings table and the rating changes noted on participants go.
+        // Back to before ratings: the ratings table, the rating changes noted on participants and the later steps' columns go.
         await database.ExecuteAsync(string.Join("; ",
             ["DROP TABLE ratings", .. new[] { "rating_before", "deviation_before", "rating_after", "deviation_after" }.Select(c => $"ALTER TABLE participants DROP COLUMN {c}"),
-             "ALTER TABLE matches DROP COLUMN draw_offered_by", "ALTER TABLE matches DROP COLUMN positions", $"UPDATE schema_version SET version = {Schema.Version - 2}"]));
+             "ALTER TABLE matches DROP COLUMN draw_offered_by", "ALTER TABLE matches DROP COLUMN positions", LiveClockTests.UndoClockColumns.TrimEnd(';'), $"UPDATE schema_version SET version = {LiveClockTests.ClockStep - 3}"]));
 
         await using var upgraded = await RunningServer.StartAsync(database);
         using var alice = await ApiPlayer.RegisterAsync(upgraded);
@@ -132,6 +180,19 @@ public sealed class RatingTests
             }
         }
         return cases;
+    }
+
+    /// <summary>
+    /// Sessions waiting on a lock that have taken or asked for one on this test's ratings table: the tests share a
+    /// database, each in a schema of its own, so waits of other tests running beside this one do not count.
+    /// </summary>
+    private static async Task<long> WaitingOnLocksAsync(Npgsql.NpgsqlConnection connection)
+    {
+        await using var count = new Npgsql.NpgsqlCommand("""
+            SELECT count(*) FROM pg_stat_activity
+            WHERE wait_event_type = 'Lock' AND pid IN (SELECT pid FROM pg_locks WHERE relation = 'ratings'::regclass)
+            """, connection);
+        return (long)(await count.ExecuteScalarAsync())!;
     }
 
     private static (double, double, double, double) Rounded(RatingChangeEntry change) =>

@@ -88,6 +88,37 @@ public sealed class DrawGameTests
         lockstep.Until(() => bob.ShowsText("You won! Opponent resigned.") && bob.ShowsText("1500 \u2192 1662, +162"), "Bob's end screen with his rating change");
     }
 
+    [Fact]
+    public async Task The_leaderboard_s_rating_view_lists_a_rule_set_s_rated_players_beside_the_wins()
+    {
+        await using var test = await TestServer.StartAsync();
+        var lockstep = new Lockstep();
+        using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
+        using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
+        Opened(ann, bob, lockstep);
+        ann.TapObject("ButtonMenu");
+        ann.Tap("Resign");
+        ann.Tap("YES");
+        lockstep.Until(() => ann.ShowsText("1500 \u2192 1338, -162"), "Ann's rated end");
+
+        ann.Run(() =>
+        {
+            ann.Host.Engine.Services.Get<Platform.Services.Matches.ITurnBasedMatchService>().ShowLeaderboards();
+            return 0;
+        });
+        lockstep.Until(() => ann.ShowsText(Online.Screens.LeaderboardPanel.Title), "the leaderboard");
+        ann.TapToggle("ToggleView1");
+        lockstep.Until(() => ann.ShowsText("1662?"), "the casual rating view");
+        Assert.Equal(["1", "Bob", "1662?", "2", "Ann", "1338?"], LeaderboardRows(ann));
+        ann.TapToggle("ToggleView2");
+        lockstep.Until(() => ann.ShowsText(Online.Screens.LeaderboardPanel.NoRatingsText), "the standard rating view, empty");
+        ann.TapToggle("ToggleView0");
+        lockstep.Until(() => LeaderboardRows(ann) is ["1", "Bob", "1"], "the wins again");
+    }
+
+    private static string[] LeaderboardRows(GameDevice device) => device.Run(() => device.Host.Engine.Scene.FindAll<Online.Screens.LeaderboardPanel>().Single().rowObjects
+        .SelectMany(r => r.GetComponentsInChildren<Platform.UI.Label>()).Select(l => l.Text).ToArray());
+
     /// <summary>A quick match of Ann (white) and Bob after a turn each, with Ann to move; its id.</summary>
     private static string Opened(GameDevice ann, GameDevice bob, Lockstep lockstep)
     {

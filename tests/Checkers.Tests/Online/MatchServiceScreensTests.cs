@@ -193,6 +193,23 @@ public sealed class MatchServiceScreensTests
     }
 
     [Fact]
+    public void The_inbox_rates_each_opponent_and_puts_a_draw_offer_with_what_waits_for_the_player()
+    {
+        var rated = new MatchParticipant("p_2", "Bob") { Rating = new PlayerRating(1612.4, 80) };
+        TurnBasedMatch[] matches =
+        [
+            Match("m1", MatchStatus.Active, MatchTurnStatus.TheirTurn, "Cleo"),
+            Match("m2", MatchStatus.Active, MatchTurnStatus.TheirTurn, "Bob") with { Participants = [new("p_1", "Ann"), rated], DrawOfferedBy = "p_2" },
+            Match("m3", MatchStatus.Complete, MatchTurnStatus.Complete, "Dan") with { Results = new Dictionary<string, MatchResult> { ["p_1"] = MatchResult.Draw, ["p_2"] = MatchResult.Draw } },
+        ];
+
+        device.Run(() => Screens.ShowInbox(new MatchInbox(matches, []), choice => answers.Add(choice)));
+        device.Frames();
+
+        Assert.Equal(["Bob \u00b7 1612", "Draw offered", "Cleo", "Their turn", "Dan", "Drawn"], RowTexts());
+    }
+
+    [Fact]
     public void The_leaderboard_shows_rank_name_and_wins_and_says_when_it_could_not_be_loaded()
     {
         device.Run(() => Screens.ShowLeaderboard([new LeaderboardRow(1, "player-2", "Bob", 12), new LeaderboardRow(2, "player-1", "Ann", 9)]));

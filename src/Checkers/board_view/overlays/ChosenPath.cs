@@ -30,7 +30,7 @@ public sealed class ChosenPath : BoardOverlay
 
     public void Clear()
     {
-        dirty = path.Count > 0 || targets.Count > 0;
+        dirty |= path.Count > 0 || targets.Count > 0;
         path.Clear();
         targets.Clear();
     }

@@ -111,9 +111,9 @@ public sealed class InboxPanel : ServiceScreenPanel
         UiKit.Text(row, "Status", status, Theme.BodySize - 6, Theme.Secondary, new Vector2(width, 28), new Vector2(x, -18), align: TextAlign.Left);
     }
 
-    /// <summary>A match under way in which this player is to move.</summary>
+    /// <summary>A match under way in which this player is to move or to answer a draw offer.</summary>
     public static bool IsWaitingForMe(TurnBasedMatch match) =>
-        match.TurnStatus == MatchTurnStatus.MyTurn && match.Status is MatchStatus.Active or MatchStatus.AutoMatching;
+        (match.TurnStatus == MatchTurnStatus.MyTurn && match.Status is MatchStatus.Active or MatchStatus.AutoMatching) || Match.OnlineDraws.OfferedByOpponent(match);
 
     /// <summary>The opponent's name, or what stands in for it while there is none yet.</summary>
     public static string OpponentName(TurnBasedMatch match) =>

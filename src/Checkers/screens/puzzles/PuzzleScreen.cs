@@ -34,6 +34,9 @@ public sealed class PuzzleScreen : Component
     /// <summary>Seconds before the defender replies, and between the turns of a solution played out.</summary>
     public const float ReplySeconds = 0.8f;
 
+    /// <summary>Seconds a piece takes to slide from one square of its turn to the next.</summary>
+    public const float SlideSeconds = 0.18f;
+
     /// <summary>Seconds a wrong turn stays on the board before it is taken back.</summary>
     public const float WrongSeconds = 1.2f;
 
@@ -47,10 +50,12 @@ public sealed class PuzzleScreen : Component
     public Button? buttonShowSolution;
 
     private readonly List<MatrixPos> path = [];
+    private MatrixPos pressedOn = MatrixPos.NotValidPos();
     private PuzzleProgress progress = null!;
     private IReadOnlyList<Puzzle> puzzles = [];
     private TurnHistory? lastTurn;
     private ScheduledTask? pending;
+    private ScheduledTask? landing;
     private bool busy;
 
     public PuzzleLevel Level { get; private set; }
@@ -84,9 +89,20 @@ public sealed class PuzzleScreen : Component
         }
         foreach (var touch in Engine.Input.Touches)
         {
-            if (touch.Phase == TouchPhase.Began && board.CellUnder(touch.Position) is var cell && !cell.IsNotValid())
+            var cell = board.CellUnder(touch.Position);
+            if (cell.IsNotValid())
             {
+                continue;
+            }
+            if (touch.Phase == TouchPhase.Began)
+            {
+                pressedOn = cell;
                 Choose(cell);
+                return;
+            }
+            if (touch.Phase == TouchPhase.Ended && cell != pressedOn && path.Count > 0)
+            {
+                Drop(cell);
                 return;
             }
         }
@@ -134,6 +150,8 @@ public sealed class PuzzleScreen : Component
     {
         pending?.Cancel();
         pending = null;
+        landing?.Cancel();
+        landing = null;
         busy = false;
         Index = Math.Clamp(index, 0, Math.Max(0, puzzles.Count - 1));
         Attempt = new PuzzleAttempt(puzzles[Index]);
@@ -198,6 +216,26 @@ public sealed class PuzzleScreen : Component
         board.overlays!.Chosen.Show(path, path.Count > 0 ? list.NextSquares(path) : []);
     }
 
+    /// <summary>
+    /// A piece dragged and let go on another square: the next square of the turn begun, or where exactly one of its
+    /// turns ends (a whole capture chain in one drag).
+    /// </summary>
+    private void Drop(MatrixPos cell)
+    {
+        var list = new TurnList(Attempt.Position, Attempt.Puzzle.Rules);
+        if (list.NextSquares(path).Contains(cell))
+        {
+            Choose(cell);
+            return;
+        }
+        var ending = list.Extending(path).Where(turn => BitSquares.PosOf(turn.To) == cell).ToArray();
+        if (ending.Length == 1)
+        {
+            path.Clear();
+            Play(ending[0]);
+        }
+    }
+
     private void Play(Turn turn)
     {
         var before = Attempt.Position;
@@ -230,8 +268,7 @@ public sealed class PuzzleScreen : Component
     private void PlayReply()
     {
         var before = Attempt.Position;
-        ShowBoard(Attempt.Reply(), before);
-        busy = false;
+        ShowBoard(Attempt.Reply(), before, landed: () => busy = false);
         SetText(textStatus, Texts.PuzzleYourMove);
         SetText(textLine, LineText(Attempt.Played));
     }
@@ -273,10 +310,39 @@ public sealed class PuzzleScreen : Component
         ShowProgress();
     }
 
-    private void ShowBoard(Turn? turn, Position before = default)
+    /// <summary>
+    /// The position after <paramref name="turn"/> played from <paramref name="before"/>, the piece first sliding
+    /// through its landings (<see cref="SlideSeconds"/> each), then <paramref name="landed"/>; with no turn, the
+    /// attempt's position at once.
+    /// </summary>
+    private void ShowBoard(Turn? turn, Position before = default, Action? landed = null)
     {
-        lastTurn = turn is { } played ? TurnHistory.Of(played, before.ToMove) : null;
-        ShowPieces(turn is { } shown ? before.Play(shown) : Attempt.Position);
+        landing?.Cancel();
+        if (turn is not { } played)
+        {
+            lastTurn = null;
+            ShowPieces(Attempt.Position);
+            landed?.Invoke();
+            return;
+        }
+        lastTurn = TurnHistory.Of(played, before.ToMove);
+        board.overlays!.Chosen.Clear();
+        var squares = TurnList.PathOf(played);
+        if (board.boardMatrix.matrix[squares[0].r, squares[0].c] is { } piece)
+        {
+            for (var i = 1; i < squares.Length; i++)
+            {
+                Tweens.MoveLocal(piece, board.GetLocalPosition(squares[i]), SlideSeconds).SetDelay((i - 1) * SlideSeconds);
+            }
+        }
+        var after = before.Play(played);
+        landing = Invoke(
+            () =>
+            {
+                ShowPieces(after);
+                landed?.Invoke();
+            },
+            SlideSeconds * (squares.Length - 1));
     }
 
     private void ShowPieces(in Position position)
