@@ -15,6 +15,7 @@ public sealed class IdleFrameTests
         { "a two-player game waiting for a move, the mouse on the menu button", ["ButtonTwoPlayers", "ButtonPlay"], "ButtonMenu" },
         { "the one-player set-up, the mouse on a level it explains", ["ButtonOnePlayer"], "ToggleLevelExpert" },
         { "a game showing every square's number", ["ButtonTwoPlayers", "ButtonPlay", "ButtonSettings", "ButtonToogleSquareNumbers", "ButtonToogleSquareNumbers", "ButtonClose"], null },
+        { "the analysis board's editor, the mouse on the board", ["ButtonAnalysis"], "Board" },
         { "a game numbering the square under the mouse", ["ButtonTwoPlayers", "ButtonPlay", "ButtonSettings", "ButtonToogleSquareNumbers", "ButtonClose"], "Board" },
     };
 
