@@ -75,6 +75,7 @@ public static class MatchServerApp
         services.AddOptions<ForwardedHeadersOptions>().Configure<IOptions<MatchServerOptions>>((forwarded, options) => TrustProxies(forwarded, options.Value.TrustedProxies));
         services.AddSingleton<AccountService>();
         services.AddSingleton<MatchCommands>();
+        services.AddSingleton<TurnClockAlarm>();
         services.AddSingleton<PushHub>();
         services.AddHostedService<DatabaseLifetime>();
         services.AddHostedService<ChangeRelay>();

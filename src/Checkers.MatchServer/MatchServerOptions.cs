@@ -53,7 +53,10 @@ public sealed class MatchServerOptions
     /// </summary>
     public SqliteSynchronous SqliteSynchronous { get; set; } = SqliteSynchronous.Full;
 
-    /// <summary>How often the server looks for players who ran out of time for their turn.</summary>
+    /// <summary>
+    /// How often, at the least, the server looks for players who ran out of time for their turn; it also looks at the
+    /// earliest deadline and whenever a match changes.
+    /// </summary>
     public TimeSpan TurnClockInterval { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>Push streams one player may have open on a server; a new one closes their oldest.</summary>

@@ -16,11 +16,14 @@ public sealed record SessionResponse(string PlayerId, string DisplayName, string
 
 public sealed record PlayerEntry(string PlayerId, string DisplayName);
 
-/// <summary>A quick match; <see cref="TurnDays"/> is the time each player has for a turn, one of <see cref="TurnTime.Choices"/>.</summary>
-public sealed record AutomatchRequest(int Opponents, uint Variant, int TurnDays = TurnTime.DefaultDays);
+/// <summary>
+/// A quick match; <see cref="TurnDays"/> is the time each player has for a turn, one of <see cref="TurnTime.Choices"/>, unless
+/// <see cref="Clock"/> makes it a live match with clocks. Players are paired only with the same rules and time.
+/// </summary>
+public sealed record AutomatchRequest(int Opponents, uint Variant, int TurnDays = TurnTime.DefaultDays, TimeControl? Clock = null);
 
 /// <summary>A match with an invited player: the creator moves first and the invitation opens once the creator has played.</summary>
-public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant, int TurnDays = TurnTime.DefaultDays);
+public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant, int TurnDays = TurnTime.DefaultDays, TimeControl? Clock = null);
 
 /// <summary>A turn: <see cref="Version"/> is the version of the match the turn was played on.</summary>
 public sealed record TakeTurnRequest(long Version, byte[] Data, string? NextParticipantId);
@@ -47,7 +50,8 @@ public sealed record DrawRequest(DrawAction Action);
 /// <summary>
 /// A match as one participant sees it; <see cref="Version"/> grows with every change. <see cref="TurnDeadline"/> is when
 /// the player to move runs out of time (none once the match is over); the server's clock decides it.
-/// <see cref="DrawOfferedBy"/> is the participant whose draw offer waits for the other's answer.
+/// <see cref="DrawOfferedBy"/> is the participant whose draw offer waits for the other's answer. A live match carries
+/// its <see cref="Clock"/>.
 /// </summary>
 public sealed record MatchEntry(
     string MatchId,
@@ -63,7 +67,18 @@ public sealed record MatchEntry(
     ParticipantResultEntry[] Results,
     int TurnDays = TurnTime.DefaultDays,
     DateTimeOffset? TurnDeadline = null,
-    string? DrawOfferedBy = null);
+    string? DrawOfferedBy = null,
+    LiveClockEntry? Clock = null);
+
+/// <summary>
+/// The clocks of a live match as the server's clock stood at <see cref="ServerTime"/>: each participant's time left then, and
+/// whose clock is running (none before both players joined, and once the match is over). A client shows the running
+/// clock as its time left less what its own clock says has passed since the answer came.
+/// </summary>
+public sealed record LiveClockEntry(TimeControl Control, ClockTimeEntry[] Remaining, string? Running, DateTimeOffset ServerTime);
+
+/// <summary>A participant's time left, in milliseconds.</summary>
+public sealed record ClockTimeEntry(string ParticipantId, long Milliseconds);
 
 public sealed record InvitationEntry(string InvitationId, string MatchId, ParticipantEntry? Inviter);
 

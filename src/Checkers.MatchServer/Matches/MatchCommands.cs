@@ -37,13 +37,14 @@ internal sealed class MatchCommands(
         {
             return Task.FromResult(CommandResult.Refused(Refusal.UnknownVariant));
         }
-        if (!TurnTime.IsChoice(request.TurnDays))
+        if (PaceRefusal(request.TurnDays, request.Clock) is { } pace)
         {
-            return Task.FromResult(CommandResult.Refused(Refusal.UnknownTurnTime));
+            return Task.FromResult(CommandResult.Refused(pace));
         }
+        request = request with { TurnDays = DaysOf(request.TurnDays, request.Clock) };
         return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), async (connection, transaction, batch, token) =>
         {
-            if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, request.TurnDays, token) is { } waitingId
+            if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, request.TurnDays, request.Clock, token) is { } waitingId
                 && await matches.LoadAsync(connection, transaction, waitingId, forUpdate: true, token) is { } waiting)
             {
                 var loaded = waiting.Version;
@@ -53,13 +54,13 @@ internal sealed class MatchCommands(
                     return new Outcome(null, waiting);
                 }
             }
-            // One waiting quick match a player and rule set, or a single account could hold the whole pool.
-            if (await matches.FindOwnWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, token) is { } ownId
+            // One waiting quick match a player, rule set and pace, or a single account could hold the whole pool.
+            if (await matches.FindOwnWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, request.TurnDays, request.Clock, token) is { } ownId
                 && await matches.LoadAsync(connection, transaction, ownId, forUpdate: false, token) is { } own)
             {
                 return new Outcome(null, own, Changed: false);
             }
-            var match = MatchRules.NewAutomatch(Secrets.NewId(), request.Variant, request.TurnDays, caller.Identity, Now());
+            var match = MatchRules.NewAutomatch(Secrets.NewId(), request.Variant, request.TurnDays, request.Clock, caller.Identity, Now());
             MatchStore.Insert(batch, match);
             return new Outcome(null, match, StatusCodes.Status201Created);
         }, cancellation);
@@ -75,17 +76,18 @@ internal sealed class MatchCommands(
         {
             return Task.FromResult(CommandResult.Refused(Refusal.UnknownVariant));
         }
-        if (!TurnTime.IsChoice(request.TurnDays))
+        if (PaceRefusal(request.TurnDays, request.Clock) is { } pace)
         {
-            return Task.FromResult(CommandResult.Refused(Refusal.UnknownTurnTime));
+            return Task.FromResult(CommandResult.Refused(pace));
         }
+        request = request with { TurnDays = DaysOf(request.TurnDays, request.Clock) };
         return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), async (connection, transaction, batch, token) =>
         {
             if (await players.FindAsync(connection, transaction, inviteeId, token) is not { } invitee)
             {
                 return new Outcome(Refusal.PlayerNotFound);
             }
-            return await InviteAsync(connection, transaction, batch, caller.Identity, invitee, request.Variant, request.TurnDays, inviteeMovesFirst: false, token);
+            return await InviteAsync(connection, transaction, batch, caller.Identity, invitee, request.Variant, request.TurnDays, request.Clock, inviteeMovesFirst: false, token);
         }, cancellation);
     }
 
@@ -106,7 +108,7 @@ internal sealed class MatchCommands(
             }
             var opponentMovesFirst = MatchRules.PlayedWhite(finished, caller.PlayerId);
             return await InviteAsync(connection, transaction, batch, caller.Identity, new PlayerIdentity(opponent.PlayerId, opponent.DisplayName),
-                finished.Variant, finished.TurnDays, opponentMovesFirst, token);
+                finished.Variant, finished.TurnDays, finished.Clock, opponentMovesFirst, token);
         }, cancellation);
 
     /// <summary>
@@ -114,7 +116,7 @@ internal sealed class MatchCommands(
     /// an answer and on those sent over a day, which a loop of inviting and conceding cannot get around.
     /// </summary>
     private async Task<Outcome> InviteAsync(
-        DbConnection connection, DbTransaction transaction, WriteBatch batch, PlayerIdentity inviter, PlayerIdentity invitee, uint variant, int turnDays, bool inviteeMovesFirst, CancellationToken cancellation)
+        DbConnection connection, DbTransaction transaction, WriteBatch batch, PlayerIdentity inviter, PlayerIdentity invitee, uint variant, int turnDays, TimeControl? clock, bool inviteeMovesFirst, CancellationToken cancellation)
     {
         var now = Now();
         var counts = await InvitationLog.CountsAsync(connection, transaction, inviter.PlayerId, invitee.PlayerId, now, cancellation);
@@ -139,19 +141,37 @@ internal sealed class MatchCommands(
         {
             return new Outcome(Refusal.TooManyInvitationsInToday);
         }
-        var match = MatchRules.NewWithInvitee(Secrets.NewId(), variant, turnDays, inviter, invitee, inviteeMovesFirst, now);
+        var match = MatchRules.NewWithInvitee(Secrets.NewId(), variant, turnDays, clock, inviter, invitee, inviteeMovesFirst, now);
         MatchStore.Insert(batch, match);
         InvitationLog.Add(batch, inviter.PlayerId, invitee.PlayerId, now);
         return new Outcome(null, match, StatusCodes.Status201Created);
     }
 
-    public Task<CommandResult> TakeTurnAsync(Caller caller, string matchId, TakeTurnRequest request, CancellationToken cancellation) =>
-        ChangeAsync(caller, matchId, Fingerprint("turn:" + matchId, request, MatchJson.Default.TakeTurnRequest),
-            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data, request.NextParticipantId, Now()), cancellation);
+    public async Task<CommandResult> TakeTurnAsync(Caller caller, string matchId, TakeTurnRequest request, CancellationToken cancellation) =>
+        await ExpiringLateAsync(matchId, await ChangeAsync(caller, matchId, Fingerprint("turn:" + matchId, request, MatchJson.Default.TakeTurnRequest),
+            match => MatchRules.TakeTurn(match, caller.PlayerId, request.Version, request.Data, request.NextParticipantId, Now()), cancellation), cancellation);
 
-    public Task<CommandResult> FinishAsync(Caller caller, string matchId, FinishRequest request, CancellationToken cancellation) =>
-        ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
-            match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data, request.Results), cancellation);
+    public async Task<CommandResult> FinishAsync(Caller caller, string matchId, FinishRequest request, CancellationToken cancellation) =>
+        await ExpiringLateAsync(matchId, await ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
+            match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data, request.Results, Now()), cancellation), cancellation);
+
+    /// <summary>A turn refused because the flag fell ends the match at once, rather than at the turn clock's next look.</summary>
+    private async Task<CommandResult> ExpiringLateAsync(string matchId, CommandResult result, CancellationToken cancellation)
+    {
+        if (result.Refusal == Refusal.OutOfTime)
+        {
+            await ExpireAsync(matchId, cancellation);
+        }
+        return result;
+    }
+
+    /// <summary>A live match has no days per turn: it is kept with the default, so that quick matches pair on the clock alone.</summary>
+    private static int DaysOf(int turnDays, TimeControl? clock) => clock is null ? turnDays : TurnTime.DefaultDays;
+
+    private static Refusal? PaceRefusal(int turnDays, TimeControl? clock) =>
+        !TurnTime.IsChoice(turnDays) ? Refusal.UnknownTurnTime
+        : !TimeControl.IsChoice(clock) ? Refusal.UnknownTimeControl
+        : null;
 
     public Task<CommandResult> DrawAsync(Caller caller, string matchId, DrawRequest request, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("draw:" + matchId, request, MatchJson.Default.DrawRequest),

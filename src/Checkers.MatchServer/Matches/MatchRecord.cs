@@ -26,6 +26,13 @@ internal sealed class MatchRecord
     /// <summary>The days the player to move has for a turn.</summary>
     public int TurnDays { get; init; } = TurnTime.DefaultDays;
 
+    /// <summary>The live time control, or none for a match with days per turn.</summary>
+    public TimeControl? Clock { get; init; }
+
+    /// <summary>Whether the player to move's clock is running: a live match under way between two who both joined it.</summary>
+    public bool ClocksRun =>
+        Clock is not null && Status == MatchState.Active && Participants.Count == 2 && Participants.All(p => p.State == ParticipantState.Joined);
+
     /// <summary>When the player to move runs out of time, in Unix milliseconds of the server's clock; none once the match is over.</summary>
     public long? TurnDeadline { get; set; }
 
@@ -71,6 +78,9 @@ internal sealed class ParticipantRecord
     public ParticipantResult? Result { get; set; }
 
     public bool Acknowledged { get; set; }
+
+    /// <summary>In a live match, this player's time left when their clock last stopped (or their whole time, before it first ran), in milliseconds.</summary>
+    public long? ClockMilliseconds { get; set; }
 
     /// <summary>Their rating in the match's rule set as stored; none before their first rated game in it.</summary>
     public StoredRating? Rating { get; set; }

@@ -8,14 +8,15 @@ internal sealed record PlayerIdentity(string PlayerId, string DisplayName);
 /// <summary>
 /// How a match changes, checked against who asks. Every change moves the version on, so a request
 /// that carries an older version is refused rather than applied twice. Times are Unix milliseconds of the server's clock;
-/// whenever the turn passes, the player now to move has the match's turn time from then.
+/// whenever the turn passes, the player now to move has the match's turn time from then, or in a live match the time left
+/// on their clock, which is charged with the time they took and gains the increment when their turn arrives.
 /// </summary>
 internal static class MatchRules
 {
     /// <summary>A match with one open automatch slot; the creator moves first.</summary>
-    public static MatchRecord NewAutomatch(string matchId, uint variant, int turnDays, PlayerIdentity creator, long now)
+    public static MatchRecord NewAutomatch(string matchId, uint variant, int turnDays, TimeControl? clock, PlayerIdentity creator, long now)
     {
-        var match = new MatchRecord { Id = matchId, Variant = variant, TurnDays = turnDays, Status = MatchState.AutoMatching, AutomatchSlots = 1, Version = 1 };
+        var match = new MatchRecord { Id = matchId, Variant = variant, TurnDays = turnDays, Clock = clock, Status = MatchState.AutoMatching, AutomatchSlots = 1, Version = 1 };
         var first = Add(match, creator, ParticipantState.Joined);
         PassTurn(match, first.ParticipantId, now);
         return match;
@@ -25,9 +26,10 @@ internal static class MatchRules
     /// A match with an invited player. The creator moves first and the invitation opens when the turn reaches the invitee,
     /// unless the invitee moves first: then it is open at once.
     /// </summary>
-    public static MatchRecord NewWithInvitee(string matchId, uint variant, int turnDays, PlayerIdentity creator, PlayerIdentity invitee, bool inviteeMovesFirst, long now)
+    public static MatchRecord NewWithInvitee(
+        string matchId, uint variant, int turnDays, TimeControl? clock, PlayerIdentity creator, PlayerIdentity invitee, bool inviteeMovesFirst, long now)
     {
-        var match = new MatchRecord { Id = matchId, Variant = variant, TurnDays = turnDays, Status = MatchState.Active, Version = 1 };
+        var match = new MatchRecord { Id = matchId, Variant = variant, TurnDays = turnDays, Clock = clock, Status = MatchState.Active, Version = 1 };
         var first = Add(match, creator, ParticipantState.Joined);
         var guest = Add(match, invitee, ParticipantState.Invited);
         PassTurn(match, inviteeMovesFirst ? guest.ParticipantId : first.ParticipantId, now);
@@ -61,9 +63,14 @@ internal static class MatchRules
         {
             return refusal;
         }
-        if (match.PendingParticipantId != match.ParticipantOf(playerId)!.ParticipantId)
+        var mover = match.ParticipantOf(playerId)!;
+        if (match.PendingParticipantId != mover.ParticipantId)
         {
             return Refusal.NotYourTurn;
+        }
+        if (IsFlagDown(match, now))
+        {
+            return Refusal.OutOfTime;
         }
         if (data.Length > MatchApi.MaxMatchDataBytes)
         {
@@ -84,7 +91,6 @@ internal static class MatchRules
         {
             return Refusal.BadRequest("The turn passes to your opponent, not to you.");
         }
-        var mover = match.ParticipantOf(playerId)!;
         if (PlayCheck.Turn(match, mover, data, out var positions) is { } illegal)
         {
             return illegal;
@@ -105,16 +111,23 @@ internal static class MatchRules
             match.DrawOfferedBy = null;
         }
         match.Data = data;
+        if (match.ClocksRun)
+        {
+            StopClock(match, mover, now, match.Clock!.IncrementMilliseconds());
+        }
         PassTurn(match, nextParticipantId, now);
         match.Version++;
         return null;
     }
 
+    /// <summary>Whether the player to move of a live match has run out of time by <paramref name="now"/>: their turn can no longer arrive.</summary>
+    public static bool IsFlagDown(MatchRecord match, long now) => match.ClocksRun && match.TurnDeadline is { } deadline && deadline <= now;
+
     /// <summary>
     /// Ends the match. Claiming a win needs the turn and a last turn after which the loser cannot move;
     /// conceding (the caller's own result is a loss) needs neither, so a player can resign while the opponent is to move.
     /// </summary>
-    public static Refusal? Finish(MatchRecord match, string playerId, long version, byte[] data, IReadOnlyList<ParticipantResultEntry> results)
+    public static Refusal? Finish(MatchRecord match, string playerId, long version, byte[] data, IReadOnlyList<ParticipantResultEntry> results, long now)
     {
         if (CheckPlaying(match, playerId, version) is { } refusal)
         {
@@ -145,9 +158,17 @@ internal static class MatchRules
         {
             return Refusal.NotYourTurn;
         }
+        if (!concedes && IsFlagDown(match, now))
+        {
+            return Refusal.OutOfTime;
+        }
         if (PlayCheck.Finish(match, caller, data, concedes) is { } unproven)
         {
             return unproven;
+        }
+        if (match.ClocksRun && match.PendingParticipantId is { } pendingId && match.Participant(pendingId) is { } toMove)
+        {
+            StopClock(match, toMove, Math.Min(now, match.TurnDeadline ?? now), increment: 0);
         }
         foreach (var result in results)
         {
@@ -233,6 +254,11 @@ internal static class MatchRules
             return false;
         }
         var late = match.PendingParticipantId is { } pending ? match.Participant(pending) : null;
+        if (late is not null && match.ClocksRun)
+        {
+            late.ClockMilliseconds = 0;
+            late.Dirty = true;
+        }
         if (late is { State: ParticipantState.Joined } && match.Participants.Count == 2 && match.Participants.All(p => p.State == ParticipantState.Joined))
         {
             foreach (var participant in match.Participants)
@@ -272,9 +298,9 @@ internal static class MatchRules
         {
             return Refusal.InvitationNotFound;
         }
-        PassTurn(match, invitee.ParticipantId, now);
         invitee.State = ParticipantState.Joined;
         invitee.Dirty = true;
+        PassTurn(match, invitee.ParticipantId, now);
         match.Version++;
         return null;
     }
@@ -354,11 +380,24 @@ internal static class MatchRules
         return version != match.Version ? Refusal.StaleVersion : null;
     }
 
-    /// <summary>Hands the turn on (none: to the open automatch slot); whoever is to move has the match's turn time from now.</summary>
+    /// <summary>
+    /// Hands the turn on (none: to the open automatch slot); whoever is to move has the match's turn time from now, in a live
+    /// match the time on their clock once both players joined, and before that the wait for an opponent.
+    /// </summary>
     private static void PassTurn(MatchRecord match, string? participantId, long now)
     {
         match.PendingParticipantId = participantId;
-        match.TurnDeadline = now + (long)TimeSpan.FromDays(match.TurnDays).TotalMilliseconds;
+        var next = participantId is null ? null : match.Participant(participantId);
+        match.TurnDeadline = now + (match.Clock is null ? (long)TimeSpan.FromDays(match.TurnDays).TotalMilliseconds
+            : match.ClocksRun && next?.ClockMilliseconds is { } left ? left
+            : (long)TimeControl.WaitForOpponent.TotalMilliseconds);
+    }
+
+    /// <summary>Charges the player to move with the time taken since their clock started, never below zero, and adds the increment.</summary>
+    private static void StopClock(MatchRecord match, ParticipantRecord mover, long now, long increment)
+    {
+        mover.ClockMilliseconds = Math.Max(0, match.TurnDeadline!.Value - now) + increment;
+        mover.Dirty = true;
     }
 
     private static ParticipantRecord Add(MatchRecord match, PlayerIdentity player, ParticipantState state)
@@ -369,6 +408,7 @@ internal static class MatchRules
             PlayerId = player.PlayerId,
             DisplayName = player.DisplayName,
             State = state,
+            ClockMilliseconds = match.Clock?.BaseMilliseconds(),
             Dirty = true,
         };
         match.Participants.Add(participant);

@@ -29,7 +29,25 @@ internal static class MatchViews
             .ToArray(),
         match.TurnDays,
         match.TurnDeadline is { } deadline ? DateTimeOffset.FromUnixTimeMilliseconds(deadline) : null,
-        match.DrawOfferedBy);
+        match.DrawOfferedBy,
+        Clock(match, now));
+
+    /// <summary>The clocks at <paramref name="now"/>: the running one shows the time left until its flag falls.</summary>
+    private static LiveClockEntry? Clock(MatchRecord match, long now)
+    {
+        if (match.Clock is not { } control)
+        {
+            return null;
+        }
+        var running = match.ClocksRun ? match.PendingParticipantId : null;
+        return new LiveClockEntry(
+            control,
+            match.Participants
+                .Select(p => new ClockTimeEntry(p.ParticipantId, p.ParticipantId == running ? Math.Max(0, match.TurnDeadline!.Value - now) : p.ClockMilliseconds ?? 0))
+                .ToArray(),
+            running,
+            DateTimeOffset.FromUnixTimeMilliseconds(now));
+    }
 
     /// <summary>A participant with their rating as it stands now (a newcomer's before their first rated game) and what the match did to it.</summary>
     private static ParticipantEntry Participant(ParticipantRecord participant, long now)

@@ -29,6 +29,10 @@ internal sealed record Refusal(int Status, string Message, string? Detail = null
 
     public static readonly Refusal UnknownTurnTime = new(StatusCodes.Status400BadRequest, "A turn may last 1, 3 or 7 days.");
 
+    public static readonly Refusal UnknownTimeControl = new(StatusCodes.Status400BadRequest, "A live match is played at 1+1, 3+2, 5+3 or 10+5.");
+
+    public static readonly Refusal OutOfTime = new(StatusCodes.Status409Conflict, "Your time has run out.");
+
     public static readonly Refusal UnknownVariant = new(StatusCodes.Status400BadRequest, "No game is played by that variant.");
 
     public static readonly Refusal TooManyInvitationsIn = new(StatusCodes.Status409Conflict, "That player has too many invitations waiting; try later.");

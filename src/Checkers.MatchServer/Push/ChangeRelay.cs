@@ -1,4 +1,5 @@
 using Checkers.MatchServer.Accounts;
+using Checkers.MatchServer.Matches;
 using Checkers.MatchServer.Storage;
 using Microsoft.Extensions.Options;
 
@@ -6,10 +7,10 @@ namespace Checkers.MatchServer.Push;
 
 /// <summary>
 /// Carries the change log to the push streams open on this server: a changed match is noted on its players'
-/// streams, an ended session closes its streams. It starts listening before the server takes requests, so no
+/// streams (and the turn clock hears of it), an ended session closes its streams. It starts listening before the server takes requests, so no
 /// change made through this server is missed; the streams load what they send themselves, when they can send it.
 /// </summary>
-internal sealed class ChangeRelay(ChangeLog log, PushHub hub, SessionCache sessions, IOptions<MatchServerOptions> options) : IHostedService
+internal sealed class ChangeRelay(ChangeLog log, PushHub hub, SessionCache sessions, TurnClockAlarm turnClock, IOptions<MatchServerOptions> options) : IHostedService
 {
     private readonly CancellationTokenSource stopping = new();
     private Task? relaying;
@@ -57,6 +58,10 @@ internal sealed class ChangeRelay(ChangeLog log, PushHub hub, SessionCache sessi
                 connection.Resync();
             }
             return;
+        }
+        if (change.Kind == ChangeKind.Match)
+        {
+            turnClock.Ring();
         }
         if (change.Kind == ChangeKind.SessionEnded)
         {

@@ -8,15 +8,15 @@ namespace Checkers.MatchServer.Storage;
 /// <summary>Reads matches with their participants, and adds their writes to a writer's batch.</summary>
 internal sealed class MatchStore(IDatabase database)
 {
-    private const int MatchFields = 12;
-    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at, m.turn_days, m.turn_deadline, m.draw_offered_by, m.positions";
+    private const int MatchFields = 14;
+    private const string MatchColumns = "m.id, m.variant, m.status, m.automatch_slots, m.pending_participant, m.data, m.version, m.updated_at, m.turn_days, m.turn_deadline, m.draw_offered_by, m.positions, m.clock_minutes, m.clock_increment";
 
-    private const int ParticipantFields = 14;
+    private const int ParticipantFields = 15;
 
     /// <summary>A participant's columns, read by <see cref="ReadParticipant"/>, with their rating in the match's rule set (joined as r).</summary>
     private const string ParticipantColumns = """
         pa.participant_id, pa.player_id, pl.display_name, pa.state, pa.result, pa.acknowledged,
-        r.rating, r.deviation, r.volatility, r.rated_at, pa.rating_before, pa.deviation_before, pa.rating_after, pa.deviation_after
+        r.rating, r.deviation, r.volatility, r.rated_at, pa.rating_before, pa.deviation_before, pa.rating_after, pa.deviation_after, pa.clock_ms
         """;
 
     /// <summary>The match with its participants, in one query; <paramref name="forUpdate"/> locks it until the transaction ends.</summary>
@@ -129,14 +129,16 @@ internal sealed class MatchStore(IDatabase database)
     }
 
     /// <summary>
-    /// The longest-waiting match of the variant and turn time whose open slot is to move, that the player is not in and
-    /// whose players neither blocked the player nor were blocked by them; locked.
+    /// The longest-waiting match of the variant and turn time (days, or a live time control) whose open slot is to move,
+    /// that the player is not in and whose players neither blocked the player nor were blocked by them; locked.
     /// </summary>
-    public async Task<string?> FindWaitingAsync(DbConnection connection, DbTransaction transaction, string playerId, uint variant, int turnDays, CancellationToken cancellation)
+    public async Task<string?> FindWaitingAsync(
+        DbConnection connection, DbTransaction transaction, string playerId, uint variant, int turnDays, TimeControl? clock, CancellationToken cancellation)
     {
         var sql = """
             SELECT id FROM matches
             WHERE automatch_slots > 0 AND pending_participant IS NULL AND variant = @variant AND turn_days = @days
+              AND COALESCE(clock_minutes, -1) = @minutes AND COALESCE(clock_increment, -1) = @increment
               AND NOT EXISTS (SELECT 1 FROM participants p WHERE p.match_id = matches.id AND p.player_id = @player)
               AND NOT EXISTS (SELECT 1 FROM participants p JOIN blocks b
                                 ON (b.blocker_id = p.player_id AND b.blocked_id = @player) OR (b.blocker_id = @player AND b.blocked_id = p.player_id)
@@ -144,15 +146,18 @@ internal sealed class MatchStore(IDatabase database)
             ORDER BY updated_at
             LIMIT 1
             """ + database.LockForUpdate("matches", skipLocked: true);
-        await using var command = connection.Command(transaction, sql).With("@variant", (long)variant).With("@days", turnDays).With("@player", playerId);
+        await using var command = connection.Command(transaction, sql).With("@variant", (long)variant).With("@days", turnDays).With("@player", playerId)
+            .With("@minutes", clock?.Minutes ?? -1).With("@increment", clock?.IncrementSeconds ?? -1);
         return await command.ExecuteScalarAsync(cancellation) as string;
     }
 
     /// <summary>
-    /// The quick match of the variant the player already waits in for an opponent, if any: a player holds one per rule set.
-    /// The player's row stays locked until the transaction ends, so requests sent at once cannot each open one.
+    /// The quick match of the variant and pace (days, or a live time control) the player already waits in for an opponent,
+    /// if any: a player holds one per rule set and pace. The player's row stays locked until the transaction ends, so
+    /// requests sent at once cannot each open one.
     /// </summary>
-    public async Task<string?> FindOwnWaitingAsync(DbConnection connection, DbTransaction transaction, string playerId, uint variant, CancellationToken cancellation)
+    public async Task<string?> FindOwnWaitingAsync(
+        DbConnection connection, DbTransaction transaction, string playerId, uint variant, int turnDays, TimeControl? clock, CancellationToken cancellation)
     {
         await using (var lockPlayer = connection.Command(transaction, "SELECT id FROM players WHERE id = @player" + database.LockForUpdate("players", skipLocked: false))
             .With("@player", playerId))
@@ -161,11 +166,21 @@ internal sealed class MatchStore(IDatabase database)
         }
         await using var command = connection.Command(transaction, """
             SELECT m.id FROM matches m JOIN participants p ON p.match_id = m.id
-            WHERE p.player_id = @player AND m.automatch_slots > 0 AND m.status = @waiting AND m.variant = @variant
+            WHERE p.player_id = @player AND m.automatch_slots > 0 AND m.status = @waiting AND m.variant = @variant AND m.turn_days = @days
+              AND COALESCE(m.clock_minutes, -1) = @minutes AND COALESCE(m.clock_increment, -1) = @increment
             ORDER BY m.updated_at
             LIMIT 1
-            """).With("@player", playerId).With("@waiting", (int)MatchState.AutoMatching).With("@variant", (long)variant);
+            """).With("@player", playerId).With("@waiting", (int)MatchState.AutoMatching).With("@variant", (long)variant).With("@days", turnDays)
+            .With("@minutes", clock?.Minutes ?? -1).With("@increment", clock?.IncrementSeconds ?? -1);
         return await command.ExecuteScalarAsync(cancellation) as string;
+    }
+
+    /// <summary>The first time after <paramref name="after"/> when a player to move runs out of time, if any does.</summary>
+    public async Task<long?> NextDeadlineAsync(long after, CancellationToken cancellation)
+    {
+        await using var connection = await database.OpenAsync(cancellation);
+        await using var command = connection.Command(null, "SELECT MIN(turn_deadline) FROM matches WHERE turn_deadline > @after").With("@after", after);
+        return await command.ExecuteScalarAsync(cancellation) is { } value and not DBNull ? Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) : null;
     }
 
     /// <summary>Up to <paramref name="most"/> matches whose player to move ran out of time by <paramref name="now"/>, the longest overdue first.</summary>
@@ -187,8 +202,9 @@ internal sealed class MatchStore(IDatabase database)
     {
         match.UpdatedAt = Sql.Now();
         batch.Add("""
-            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at, turn_days, turn_deadline, draw_offered_by, positions)
-            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now, @days, @deadline, @drawOffer, @positions)
+            INSERT INTO matches (id, variant, status, automatch_slots, pending_participant, data, version, created_at, updated_at, turn_days, turn_deadline, draw_offered_by, positions,
+                clock_minutes, clock_increment)
+            VALUES (@id, @variant, @status, @slots, @pending, @data, @version, @now, @now, @days, @deadline, @drawOffer, @positions, @minutes, @increment)
             """,
             ("@id", match.Id),
             ("@variant", (long)match.Variant),
@@ -201,7 +217,9 @@ internal sealed class MatchStore(IDatabase database)
             ("@days", match.TurnDays),
             ("@deadline", match.TurnDeadline),
             ("@drawOffer", match.DrawOfferedBy),
-            ("@positions", Positions(match)));
+            ("@positions", Positions(match)),
+            ("@minutes", match.Clock?.Minutes),
+            ("@increment", match.Clock?.IncrementSeconds));
         SaveParticipants(batch, match);
     }
 
@@ -239,12 +257,12 @@ internal sealed class MatchStore(IDatabase database)
         foreach (var participant in match.Participants.Where(p => p.Dirty))
         {
             batch.Add("""
-                INSERT INTO participants (match_id, participant_id, player_id, state, result, acknowledged, rating_before, deviation_before, rating_after, deviation_after)
-                VALUES (@match, @participant, @player, @state, @result, @acknowledged, @ratingBefore, @deviationBefore, @ratingAfter, @deviationAfter)
+                INSERT INTO participants (match_id, participant_id, player_id, state, result, acknowledged, rating_before, deviation_before, rating_after, deviation_after, clock_ms)
+                VALUES (@match, @participant, @player, @state, @result, @acknowledged, @ratingBefore, @deviationBefore, @ratingAfter, @deviationAfter, @clock)
                 ON CONFLICT (match_id, participant_id) DO UPDATE
                 SET state = excluded.state, result = excluded.result, acknowledged = excluded.acknowledged,
                     rating_before = excluded.rating_before, deviation_before = excluded.deviation_before,
-                    rating_after = excluded.rating_after, deviation_after = excluded.deviation_after
+                    rating_after = excluded.rating_after, deviation_after = excluded.deviation_after, clock_ms = excluded.clock_ms
                 """,
                 ("@match", match.Id),
                 ("@participant", participant.ParticipantId),
@@ -255,7 +273,8 @@ internal sealed class MatchStore(IDatabase database)
                 ("@ratingBefore", participant.RatingChange?.Before.Value),
                 ("@deviationBefore", participant.RatingChange?.Before.Deviation),
                 ("@ratingAfter", participant.RatingChange?.After.Value),
-                ("@deviationAfter", participant.RatingChange?.After.Deviation));
+                ("@deviationAfter", participant.RatingChange?.After.Deviation),
+                ("@clock", participant.ClockMilliseconds));
             participant.Dirty = false;
         }
     }
@@ -301,6 +320,7 @@ internal sealed class MatchStore(IDatabase database)
         TurnDeadline = reader.IsDBNull(9) ? null : reader.GetInt64(9),
         DrawOfferedBy = reader.GetNullableString(10),
         Positions = reader.GetNullableString(11) is { Length: > 0 } positions ? [.. positions.Split('\n')] : [],
+        Clock = reader.IsDBNull(12) ? null : new TimeControl(reader.GetInt32(12), reader.GetInt32(13)),
     };
 
     private static string? Positions(MatchRecord match) => match.Positions.Count > 0 ? string.Join('\n', match.Positions) : null;
@@ -319,5 +339,6 @@ internal sealed class MatchStore(IDatabase database)
             : new StoredRating(new Rating(reader.GetDouble(first + 6), reader.GetDouble(first + 7), reader.GetDouble(first + 8)), reader.IsDBNull(first + 9) ? null : reader.GetInt64(first + 9)),
         RatingChange = reader.IsDBNull(first + 10) ? null
             : (new Rating(reader.GetDouble(first + 10), reader.GetDouble(first + 11), 0), new Rating(reader.GetDouble(first + 12), reader.GetDouble(first + 13), 0)),
+        ClockMilliseconds = reader.IsDBNull(first + 14) ? null : reader.GetInt64(first + 14),
     };
 }

@@ -159,6 +159,12 @@ internal static class Schema
             "ALTER TABLE matches ADD COLUMN draw_offered_by TEXT NULL",
             "ALTER TABLE matches ADD COLUMN positions TEXT NULL",
         ]),
+        new([
+            // Live matches: the time control, and each player's time left when their clock last stopped; null for matches by days.
+            "ALTER TABLE matches ADD COLUMN clock_minutes INTEGER NULL",
+            "ALTER TABLE matches ADD COLUMN clock_increment INTEGER NULL",
+            "ALTER TABLE participants ADD COLUMN clock_ms BIGINT NULL",
+        ]),
     ];
 
     /// <summary>The tables the server reads and writes.</summary>

@@ -42,6 +42,10 @@ public partial class GameController
         // Online the resignation may be the opponent's, known from the match data they sent.
         var byResignation = winByResign || (gameMode == GameMode.ONLINE && mMatchData is { winByResign: true });
         var ending = GameEnding.Won(gameMode, winner == playerWhite, winner.playerName, winner == MyPlayer, byResignation, OnlineTurnFlow.EndedByTime);
+        if (lostOnTime)
+        {
+            ending = ending.OnTime(gameMode, (winner == playerWhite ? playerBlack : playerWhite).playerName);
+        }
         ShowTexts(ending);
         if (ending.Event is { } name)
         {
@@ -66,6 +70,18 @@ public partial class GameController
         UpdateScoreTexts();
         endScreen = EndScreenTemplate(ending.Screen)?.Instantiate().GetComponent<CanvasWinLose>();
         AudioManager.PlaySound(ending.SoundsLost ? AudioManager.GetInstance()?.lose : AudioManager.GetInstance()?.win);
+    }
+
+    /// <summary>The side's clock ran out in a game on this device: it loses on time.</summary>
+    public void LoseOnTime(bool white)
+    {
+        if (isGameOver)
+        {
+            return;
+        }
+        lostOnTime = true;
+        FinishGame(white ? playerBlack : playerWhite);
+        FirebaseTracker.LogEvent(GetModeName() + "_lost_on_time");
     }
 
     /// <summary>The texts the end screen shows when it is made.</summary>

@@ -93,11 +93,17 @@ public partial class GameController : Component
 
     public bool winByResign;
 
+    /// <summary>A game on this device ended because a side's clock ran out.</summary>
+    public bool lostOnTime;
+
     /// <summary>Set when the game has ended, however it ended; the board takes no touches from then on.</summary>
     public bool isGameOver;
 
     /// <summary>From <see cref="FinishCurrentTurn"/> until the delayed closing of the turn runs.</summary>
     private bool isTurnClosing;
+
+    /// <summary>A side has played its moves and the turn has not passed yet: neither side's clock runs.</summary>
+    public bool IsTurnClosing => isTurnClosing;
     private bool undoEnabled;
 
     private static GameControllerClassState ClassWide => Engine.Current.ClassState<GameControllerClassState>();

@@ -45,6 +45,11 @@ public sealed class OfflineGame
 
     /// <summary>When the game began; none in files from before records were kept.</summary>
     public DateTimeOffset? started;
+
+    /// <summary>In a game with clocks, each side's time left at the last save, in milliseconds; none without clocks.</summary>
+    public long? whiteClock;
+
+    public long? blackClock;
 }
 
 /// <summary>The configuration of one offline game.</summary>
@@ -61,4 +66,7 @@ public sealed class GameSettings
 
     /// <summary>The rules the game is played by.</summary>
     public RuleSet ruleSet = RuleSet.Casual;
+
+    /// <summary>The time control, such as "3+2", or empty for a game without clocks.</summary>
+    public string clock = "";
 }

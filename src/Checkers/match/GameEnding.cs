@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.Modes;
 
 namespace Checkers.Match;
@@ -21,6 +22,14 @@ public sealed record GameEnding(string Message, string Ending, EndScreen Screen,
 {
     /// <summary>Whether the end screen sounds the loss rather than the win.</summary>
     public bool SoundsLost => Screen is EndScreen.Lose or EndScreen.LoseOnline;
+
+    /// <summary>The same ending of a game on this device lost because the loser's clock ran out, which the line under the message says.</summary>
+    public GameEnding OnTime(GameMode mode, string loserName) => this with
+    {
+        Ending = mode != GameMode.SINGLE_PLAYER ? Texts.FormatEndingRanOutOfTime(loserName)
+            : Screen == EndScreen.Win ? Texts.EndingComputerRanOutOfTime
+            : Texts.EndingYouRanOutOfTime,
+    };
 
     /// <summary>A draw: no winner, no score, no sound.</summary>
     public static GameEnding Draw(GameMode mode, string modeName) =>

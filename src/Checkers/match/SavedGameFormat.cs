@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Checkers.MatchService.Contract;
 using Checkers.Records;
 using Checkers.Rules;
 
@@ -116,6 +117,11 @@ internal sealed class OfflineGameRecord
     /// <summary>When the game began, round-trip format; absent in older files.</summary>
     public string? started { get; init; }
 
+    /// <summary>Each side's time left in a game with clocks, in milliseconds; absent without clocks and in older files.</summary>
+    public long? whiteClock { get; init; }
+
+    public long? blackClock { get; init; }
+
     public static OfflineGameRecord? From(OfflineGame? game) => game is null ? null : new()
     {
         isWhiteTurn = game.isWhiteTurn,
@@ -125,6 +131,8 @@ internal sealed class OfflineGameRecord
         gameSettings = GameSettingsRecord.From(game.gameSettings),
         moveRecord = game.moveRecord is { } record ? RecordFields.From(record) : null,
         started = game.started?.ToString("o", CultureInfo.InvariantCulture),
+        whiteClock = game.whiteClock,
+        blackClock = game.blackClock,
     };
 
     public static bool TryRead(OfflineGameRecord record, [NotNullWhen(true)] out OfflineGame? game)
@@ -150,6 +158,8 @@ internal sealed class OfflineGameRecord
             // A record that does not replay costs only the move list, never the game.
             moveRecord = record.moveRecord?.ToRecord(),
             started = DateTimeOffset.TryParse(record.started, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var started) ? started : null,
+            whiteClock = settings is { clock.Length: > 0 } && record.whiteClock is >= 0 ? record.whiteClock : null,
+            blackClock = settings is { clock.Length: > 0 } && record.blackClock is >= 0 ? record.blackClock : null,
         };
         return true;
     }
@@ -207,6 +217,9 @@ internal sealed class GameSettingsRecord
     /// <summary>Absent from files written before there was a choice of rules: those games are casual.</summary>
     public RuleSet ruleSet { get; init; } = RuleSet.Casual;
 
+    /// <summary>The time control's name; absent from files written before there were clocks, whose games have none.</summary>
+    public string clock { get; init; } = "";
+
     public static GameSettingsRecord? From(GameSettings? settings) => settings is null ? null : new()
     {
         blackName = settings.blackName,
@@ -214,6 +227,7 @@ internal sealed class GameSettingsRecord
         difficulty = settings.difficulty,
         playFirstID = settings.playFirstID,
         ruleSet = settings.ruleSet,
+        clock = settings.clock,
     };
 
     /// <summary>The settings, unless the file names rules this game does not know.</summary>
@@ -226,6 +240,8 @@ internal sealed class GameSettingsRecord
             difficulty = difficulty,
             playFirstID = playFirstID,
             ruleSet = ruleSet,
+            // A control this game does not offer is played without clocks rather than losing the game.
+            clock = TimeControl.Parse(clock) is { } control ? control.ToString() : "",
         } : null;
         return settings is not null;
     }

@@ -29,6 +29,9 @@ public sealed class PlayGameServices : Component
     /// <summary>The settings key of the days per turn of the matches this player creates.</summary>
     public const string KEY_TURN_DAYS = "OnlineTurnDays";
 
+    /// <summary>The settings key of the live time control of the matches this player creates, such as "3+2"; empty for days per turn.</summary>
+    public const string KEY_CLOCK = "OnlineClock";
+
     /// <summary>The settings key of the rules of the matches this player creates.</summary>
     public const string KEY_RULES = "OnlineRules";
 
@@ -52,6 +55,13 @@ public sealed class PlayGameServices : Component
     {
         get => Settings.Store.GetInt(KEY_TURN_DAYS, TurnTime.DefaultDays) is var days && TurnTime.IsChoice(days) ? days : TurnTime.DefaultDays;
         set => Settings.Store.SetInt(KEY_TURN_DAYS, value);
+    }
+
+    /// <summary>The live time control of the matches this player creates, or none for matches with <see cref="TurnDays"/> per turn.</summary>
+    public static TimeControl? Clock
+    {
+        get => TimeControl.Parse(Settings.Store.GetString(KEY_CLOCK, ""));
+        set => Settings.Store.SetString(KEY_CLOCK, value?.ToString() ?? "");
     }
 
     /// <summary>
@@ -119,10 +129,10 @@ public sealed class PlayGameServices : Component
     public void CreateQuickMatch()
     {
         ServicesManager.ShowCanvasLoading(StartingQuickMatchMessage);
-        Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started("Could not start a quick match."), TurnDays);
+        Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started("Could not start a quick match."), TurnDays, Clock);
     }
 
-    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started("Could not invite your friend."), TurnDays);
+    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started("Could not invite your friend."), TurnDays, Clock);
 
     public void ShowInbox()
     {

@@ -110,6 +110,8 @@ public static class GameSceneBuilder
         controller.currentPlayerIndicator = marker.GameObject;
         var cards = root.AddComponent<TurnCards>();
         (cards.controller, cards.white, cards.black) = (controller, white, black);
+        var clocks = root.AddComponent<Clocks.GameClocks>();
+        (clocks.controller, clocks.white, clocks.black) = (controller, white, black);
 
         // Lay out now rather than at the next frame, so the controller's start finds the marker's resting places.
         root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);

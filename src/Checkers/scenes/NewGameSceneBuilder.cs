@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.Languages;
+using Checkers.MatchService.Contract;
 using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
@@ -10,8 +11,8 @@ using Checkers.Screens.Kit;
 namespace Checkers.Scenes;
 
 /// <summary>
-/// The two set-up screens: names, (one player only) the level, who moves first, the rules, a line that says what the
-/// level or rules pointed at mean, and Back / Play.
+/// The two set-up screens: names, (one player only) the level, who moves first, the rules, the clock, a line that says what
+/// the level or rules pointed at mean, and Back / Play.
 /// </summary>
 public static class NewGameSceneBuilder
 {
@@ -19,12 +20,12 @@ public static class NewGameSceneBuilder
     public const string TwoPlayersName = "NewGameTwoPlayersScene";
 
     private const float CardWidth = 680;
-    private const float RowGap = 10;
-    private static readonly Vector2 InputSize = new(340, 56);
+    private const float RowGap = 8;
+    private static readonly Vector2 InputSize = new(340, 52);
     private const float ToggleGap = 12;
     private const float NarrowToggleFont = 22;
-    private static readonly Vector2 ToggleSize = new(196, 52);
-    private const float CaptionHeight = 32;
+    private static readonly Vector2 ToggleSize = new(196, 44);
+    private const float CaptionHeight = 28;
     private const float NoteHeight = 34;
     private static readonly Vector2 ActionSize = new(260, 68);
 
@@ -40,10 +41,10 @@ public static class NewGameSceneBuilder
         ScreenBackdrop.Build(engine);
         var root = UiKit.ScreenRoot(engine, "Canvas " + name, Layers.Screen);
         var screen = root.AddComponent<T>();
-        var height = withLevel ? 700f : 586f;
+        var height = withLevel ? 700f : 614f;
         var card = UiKit.Card(root, "Panel", new Vector2(CardWidth, height));
         UiKit.CardTitle(card, title, height, CardWidth - 60);
-        var y = (height * 0.5f) - 124;
+        var y = (height * 0.5f) - 112;
         screen.inputWhiteName = NameRow(card, "White", whiteCaption, whiteDefault, ref y);
         screen.inputBlackName = NameRow(card, "Black", blackCaption, blackDefault, ref y);
         var notes = root.AddComponent<ChoiceNote>();
@@ -63,6 +64,9 @@ public static class NewGameSceneBuilder
         notes.notes.Add((screen.listToggleRules[0], ChoiceNotes.Rules(RuleSet.Casual)));
         notes.notes.Add((screen.listToggleRules[1], ChoiceNotes.Rules(RuleSet.Standard)));
         notes.shownByDefault = screen.listToggleRules;
+        screen.groupClock = root.AddComponent<ToggleGroup>();
+        (string, string)[] clocks = [("None", Texts.ClockNone), .. TimeControl.Choices.Select(c => (c.ToString(), c.ToString()))];
+        screen.listToggleClock = ChoiceRow(card, "Clock", Texts.SetUpClock, clocks, screen.groupClock, ref y);
         notes.line = UiKit.Text(card, "TextChoiceNote", "", Theme.BodySize - 6, Theme.PanelEdge, new Vector2(CardWidth - 60, NoteHeight), new Vector2(0, y + 8));
         notes.line.ShrinkToFit = true;
         var buttonY = (-height * 0.5f) + 22 + (ActionSize.Y * 0.5f);
@@ -89,7 +93,7 @@ public static class NewGameSceneBuilder
         columns = Math.Max(columns, choices.Length);
         var left = -CardWidth * 0.5f;
         UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(CardWidth - 80, CaptionHeight), new Vector2(left + 40 + ((CardWidth - 80) * 0.5f), y + 4), bold: true, align: TextAlign.Left);
-        y -= CaptionHeight + 4;
+        y -= CaptionHeight + 2;
         var toggles = new List<Toggle>();
         var size = ToggleSize with { X = MathF.Min(ToggleSize.X, (CardWidth - 80 - (ToggleGap * (columns - 1))) / columns) };
         var spacing = size.X + ToggleGap;
@@ -101,7 +105,7 @@ public static class NewGameSceneBuilder
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);
         }
-        y -= ToggleSize.Y + RowGap + 8;
+        y -= ToggleSize.Y + RowGap + 4;
         return toggles;
     }
 }

@@ -9,8 +9,8 @@ using Checkers.Screens.Kit;
 namespace Checkers.Scenes;
 
 /// <summary>
-/// The online screen: a card showing either the sign-in panel or, once signed in, the functions (the time per turn and the rules of new
-/// matches, quick match, invite friends, inbox, sign out), the state of the connection, and a button to the sync instructions, with
+/// The online screen: a card showing either the sign-in panel or, once signed in, the functions (the time of new matches, days per turn
+/// or a live clock, and their rules, quick match, invite friends, inbox, sign out), the state of the connection, and a button to the sync instructions, with
 /// a back button to the home screen.
 /// </summary>
 public static class OnlineSceneBuilder
@@ -18,8 +18,9 @@ public static class OnlineSceneBuilder
     public const string Name = GameController.OnlineSceneName;
 
     private static readonly Vector2 CardSize = new(560, 710);
-    private static readonly Vector2 ButtonSize = new(400, 70);
-    private static readonly Vector2 TurnTimeSize = new(140, 50);
+    private static readonly Vector2 ButtonSize = new(400, 64);
+    private static readonly Vector2 TurnTimeSize = new(140, 44);
+    private static readonly Vector2 ClockSize = new(112, 44);
 
     public static void Build(Engine engine)
     {
@@ -66,17 +67,24 @@ public static class OnlineSceneBuilder
     private static GameObject FunctionsPanel(GameObject card, CanvasOnline screen)
     {
         var panel = UiKit.Node(card, "PanelFunctions", CardSize - new Vector2(40, 180), new Vector2(0, -40));
-        screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 224));
-        UiKit.Text(panel, "TurnTimeTitle", "Time per turn in new matches", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 100, 30), new Vector2(0, 190));
+        screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 236));
+        UiKit.Text(panel, "TurnTimeTitle", "Time in new matches: per turn, or live with a clock", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 60, 30), new Vector2(0, 204));
+        // One choice among the days per turn and the live time controls.
         var choices = panel.AddComponent<ToggleGroup>();
         for (var i = 0; i < TurnTime.Choices.Count; i++)
         {
             var days = TurnTime.Choices[i];
             screen.turnTimeToggles.Add(UiKit.Toggle(panel, "ToggleTurnDays" + days, days == 1 ? "1 day" : days + " days", TurnTimeSize, choices,
-                new Vector2((i - 1) * (TurnTimeSize.X + 16), 149)));
+                new Vector2((i - 1) * (TurnTimeSize.X + 16), 166), Theme.BodySize - 2));
         }
-        RulesRow(panel, screen, 87);
-        var y = 6f;
+        for (var i = 0; i < TimeControl.Choices.Count; i++)
+        {
+            var control = TimeControl.Choices[i];
+            screen.clockToggles.Add(UiKit.Toggle(panel, "ToggleClock" + control, control.ToString(), ClockSize, choices,
+                new Vector2((i - 1.5f) * (ClockSize.X + 12), 114), Theme.BodySize - 2));
+        }
+        RulesRow(panel, screen, 62);
+        var y = 0f;
         foreach (var (name, text, colour, action) in new (string, string, Platform.Rendering.Color, Action)[]
         {
             ("ButtonQuickMatch", "QUICK MATCH", Theme.Primary, screen.ButtonQuickMatch),
@@ -87,7 +95,7 @@ public static class OnlineSceneBuilder
         {
             var (button, _) = UiKit.Button(panel, name, text, ButtonSize, colour, new Vector2(0, y), Theme.ButtonSize);
             button.Clicked += action;
-            y -= 78;
+            y -= 72;
         }
         return panel;
     }

@@ -6,7 +6,7 @@ using Checkers.Screens.Kit;
 
 namespace Checkers.Scenes;
 
-/// <summary>One side's card on the game screen: where the turn marker rests, the side's piece, its name and its score.</summary>
+/// <summary>One side's card on the game screen: where the turn marker rests, the side's piece, its name, its clock in a game with clocks, and its score.</summary>
 public sealed class SideCard
 {
     private const float SpotInset = 36f;
@@ -15,9 +15,12 @@ public sealed class SideCard
     private const float NameInset = 124f;
     private const float ScoreWidth = 60f;
     private const float StatusInset = 20f;
+    private const float ClockWidth = 96f;
 
     private readonly Image card;
     private readonly Image icon;
+    private Vector2 placedAt;
+    private Vector2 placedSize;
 
     public SideCard(GameObject parent, string side, Sprite piece)
     {
@@ -33,6 +36,8 @@ public sealed class SideCard
         Name.SmallestScale = 0.8f;
         Name.Overflow = TextOverflow.Ellipsis;
         Status = UiKit.Text(card.GameObject, "TextStatus" + side, "", Theme.BodySize - 6, Theme.Secondary, new Vector2(100, 28), align: TextAlign.Left);
+        Clock = UiKit.Text(card.GameObject, "TextClock" + side, "", Theme.BodySize + 2, Theme.PanelText, new Vector2(ClockWidth, 34), bold: true, align: TextAlign.Left);
+        Clock.GameObject.SetActive(false);
         Score = UiKit.Text(card.GameObject, "TextCount" + side, "0", Theme.HeadingSize + 8, Theme.PanelEdge, new Vector2(ScoreWidth, 60), bold: true, align: TextAlign.Right);
         var wins = UiKit.Text(card.GameObject, "TextWins" + side, "wins", Theme.BodySize - 10, Theme.PanelEdge, new Vector2(ScoreWidth, 20), align: TextAlign.Right);
         Wins = wins;
@@ -59,18 +64,37 @@ public sealed class SideCard
     /// <summary>A short word under the name, such as the computer thinking; empty most of the time.</summary>
     public Label Status { get; }
 
+    /// <summary>The side's time left, under the name; shown only in a game with clocks.</summary>
+    public Label Clock { get; }
+
+    /// <summary>Shows the clock under the name (the name moves up to make room for it) or hides it.</summary>
+    public void ShowClock(bool shown)
+    {
+        if (Clock.GameObject.ActiveSelf != shown)
+        {
+            Clock.GameObject.SetActive(shown);
+            Place(placedAt, placedSize);
+        }
+    }
+
     public void Place(Vector2 center, Vector2 size)
     {
+        (placedAt, placedSize) = (center, size);
+        var clocked = Clock.GameObject.ActiveSelf;
         card.GameObject.LocalPosition = new Vector3(center, 0);
         card.GameObject.RequireComponent<RectTransform>().Size = size;
         var left = -size.X * 0.5f;
         Spot.LocalPosition = new Vector3(left + SpotInset, 0, 0);
         icon.GameObject.LocalPosition = new Vector3(left + IconInset, 0, 0);
         var nameWidth = size.X - NameInset - ScoreWidth - 12f;
-        Name.GameObject.LocalPosition = new Vector3(left + NameInset + (nameWidth * 0.5f), 0, 0);
-        Name.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, size.Y - 16f);
-        Status.GameObject.LocalPosition = new Vector3(left + NameInset + (nameWidth * 0.5f), (-size.Y * 0.5f) + StatusInset, 0);
-        Status.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, 28f);
+        var nameX = left + NameInset + (nameWidth * 0.5f);
+        Name.GameObject.LocalPosition = new Vector3(nameX, clocked ? size.Y * 0.2f : 0, 0);
+        Name.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, clocked ? (size.Y * 0.5f) - 8f : size.Y - 16f);
+        Clock.GameObject.LocalPosition = new Vector3(left + NameInset + (ClockWidth * 0.5f), -size.Y * 0.18f, 0);
+        // Beside the clock, a word such as the computer thinking keeps to the room the clock leaves.
+        var statusLeft = clocked ? ClockWidth + 4f : 0f;
+        Status.GameObject.LocalPosition = new Vector3(nameX + (statusLeft * 0.5f), clocked ? -size.Y * 0.18f : (-size.Y * 0.5f) + StatusInset, 0);
+        Status.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth - statusLeft, 28f);
         Score.GameObject.LocalPosition = new Vector3((size.X * 0.5f) - 16f - (ScoreWidth * 0.5f), 6, 0);
         Wins.GameObject.LocalPosition = new Vector3((size.X * 0.5f) - 16f - (ScoreWidth * 0.5f), -26, 0);
     }

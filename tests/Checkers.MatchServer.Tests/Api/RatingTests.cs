@@ -145,10 +145,10 @@ public sealed class RatingTests
         await using (var first = await RunningServer.StartAsync(database))
         {
         }
-        // Back to before ratings: the ratings table and the rating changes noted on participants go.
+        // Back to before ratings: the ratings table, the rating changes noted on participants and the later steps' columns go.
         await database.ExecuteAsync(string.Join("; ",
             ["DROP TABLE ratings", .. new[] { "rating_before", "deviation_before", "rating_after", "deviation_after" }.Select(c => $"ALTER TABLE participants DROP COLUMN {c}"),
-             "ALTER TABLE matches DROP COLUMN draw_offered_by", "ALTER TABLE matches DROP COLUMN positions", $"UPDATE schema_version SET version = {Schema.Version - 2}"]));
+             "ALTER TABLE matches DROP COLUMN draw_offered_by", "ALTER TABLE matches DROP COLUMN positions", LiveClockTests.UndoClockColumns.TrimEnd(';'), $"UPDATE schema_version SET version = {LiveClockTests.ClockStep - 3}"]));
 
         await using var upgraded = await RunningServer.StartAsync(database);
         using var alice = await ApiPlayer.RegisterAsync(upgraded);

@@ -51,7 +51,7 @@ public sealed class GameDevice : IDisposable
 
     /// <summary>
     /// Starts the app on the online screen, as <c>--match-server URL --online</c> does, in a new data folder;
-    /// <paramref name="clock"/> is its local clock (the one the server's is set by, in a test of turn times), and
+    /// <paramref name="clock"/> is its local clock (the one the server's is set by, in a test of turn times or live clocks), and
     /// <paramref name="notifications"/> the desktop's notifications it shows while in the background.
     /// </summary>
     public static GameDevice Start(string name, Uri server, Lockstep lockstep, TimeProvider? clock = null, IDesktopNotifications? notifications = null)
@@ -61,11 +61,12 @@ public sealed class GameDevice : IDisposable
         var engine = host.Engine;
         engine.DataFolder.Ensure();
         engine.Services.Set<ILocalClock>(new ProviderClock(clock ?? TimeProvider.System));
+        engine.Services.Set(clock ?? TimeProvider.System);
         if (notifications is not null)
         {
             engine.Services.Set(notifications);
         }
-        var service = NetworkMatchService.Create([MatchServerAddress.Option, server.ToString()], engine.DataFolder, new GameDrawnMatchScreens(engine), engine.Post, engine.Log.Write);
+        var service = NetworkMatchService.Create([MatchServerAddress.Option, server.ToString()], engine.DataFolder, new GameDrawnMatchScreens(engine), engine.Post, engine.Log.Write, clock);
         engine.Services.Set<ITurnBasedMatchService>(service);
         using (host.Enter())
         {

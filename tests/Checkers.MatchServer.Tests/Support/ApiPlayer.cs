@@ -44,11 +44,11 @@ public sealed class ApiPlayer : IDisposable
         return new ApiPlayer(http, (await response.Content.ReadFromJsonAsync(MatchJson.Default.SessionResponse))!, Secret);
     }
 
-    public Task<Answer<MatchEntry>> AutomatchAsync(string? requestId = null, int turnDays = TurnTime.DefaultDays, uint variant = uint.MaxValue) =>
-        SendAsync(MatchApi.Automatch, JsonContent.Create(new AutomatchRequest(1, variant, turnDays), MatchJson.Default.AutomatchRequest), requestId);
+    public Task<Answer<MatchEntry>> AutomatchAsync(string? requestId = null, int turnDays = TurnTime.DefaultDays, uint variant = uint.MaxValue, TimeControl? clock = null) =>
+        SendAsync(MatchApi.Automatch, JsonContent.Create(new AutomatchRequest(1, variant, turnDays, clock), MatchJson.Default.AutomatchRequest), requestId);
 
-    public Task<Answer<MatchEntry>> InviteAsync(string playerId, int turnDays = TurnTime.DefaultDays, uint variant = uint.MaxValue) =>
-        SendAsync(MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([playerId], variant, turnDays), MatchJson.Default.CreateMatchRequest), null);
+    public Task<Answer<MatchEntry>> InviteAsync(string playerId, int turnDays = TurnTime.DefaultDays, uint variant = uint.MaxValue, TimeControl? clock = null) =>
+        SendAsync(MatchApi.Matches, JsonContent.Create(new CreateMatchRequest([playerId], variant, turnDays, clock), MatchJson.Default.CreateMatchRequest), null);
 
     public Task<Answer<MatchEntry>> RematchAsync(string matchId) => SendAsync(MatchApi.Rematch(matchId), null, null);
 

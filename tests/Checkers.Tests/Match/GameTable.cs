@@ -63,7 +63,8 @@ internal sealed class GameTable
         Vector2? screenSize = null,
         Action<Engine>? beforeLoad = null,
         GameDifficulty difficulty = GameDifficulty.EASY,
-        RuleSet rules = RuleSet.Casual)
+        RuleSet rules = RuleSet.Casual,
+        string clock = "")
     {
         var table = new GameTable(new HeadlessHost(GameCatalog.Create(), random ?? new SystemRandomSource(7)));
         table.Host.ScreenSize = screenSize ?? table.Host.ScreenSize;
@@ -71,7 +72,7 @@ internal sealed class GameTable
         {
             table.Audio = TestAudio.AddManager(table.Host.Engine);
             GameController.gameMode = mode;
-            GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID, difficulty = (int)difficulty, ruleSet = rules };
+            GameController.gameSettings = new GameSettings { whiteName = WhiteName, blackName = BlackName, playFirstID = playFirstID, difficulty = (int)difficulty, ruleSet = rules, clock = clock };
             codes ??= pieces is null ? null : Codes(pieces);
             if (codes is not null)
             {

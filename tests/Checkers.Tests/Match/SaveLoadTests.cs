@@ -59,7 +59,9 @@ public sealed class SaveLoadTests : IDisposable
         }
         if (noSettings)
         {
+            // Without settings there is no time control, and so no clocks to read.
             data.onePlayerGame!.gameSettings = null;
+            data.onePlayerGame.whiteClock = data.onePlayerGame.blackClock = null;
         }
 
         Assert.Equal(Describe(data), Describe(RoundTrip(data)));
@@ -169,7 +171,7 @@ public sealed class SaveLoadTests : IDisposable
 
             var data = GameData.getSharedGamedata();
 
-            var kept = "white turn True, scores 1/2, 8x8 " + string.Concat(WholeBoard.Where(char.IsDigit)) + ", [b|w|1|0|Casual]";
+            var kept = "white turn True, scores 1/2, 8x8 " + string.Concat(WholeBoard.Where(char.IsDigit)) + ", [b|w|1|0|Casual|], clocks /";
             var expected = $"sound off True, music off True; one: {(brokenIsOnePlayer ? "none" : kept)}; two: {(brokenIsOnePlayer ? kept : "none")}";
             Assert.True(expected == Describe(data), $"{why}, broken {(brokenIsOnePlayer ? "one" : "two")}-player game: {Describe(data)}");
             var game = brokenIsOnePlayer ? "one-player game" : "two-player game";
@@ -188,6 +190,22 @@ public sealed class SaveLoadTests : IDisposable
         File.WriteAllText(Path.Combine(folder, SaveLoad.FileName), $$"""{"isSoundOff":true,"isMusicOff":true,"onePlayerGame":{{Game(settings: settings)}},"twoPlayerGame":null}""");
 
         Assert.Equal(expected, RoundTripFrom(folder).onePlayerGame!.gameSettings!.ruleSet);
+    }
+
+    [Theory]
+    [InlineData("", ",\"whiteClock\":5000,\"blackClock\":6000", "", null, null)]
+    [InlineData(",\"clock\":\"1+1\"", ",\"whiteClock\":5000,\"blackClock\":6000", "1+1", 5000L, 6000L)]
+    [InlineData(",\"clock\":\"2+1\"", "", "", null, null)]
+    [InlineData(",\"clock\":\"10+5\"", ",\"whiteClock\":-1,\"blackClock\":6000", "10+5", null, 6000L)]
+    public void A_game_saved_without_clocks_or_with_a_control_not_offered_has_none(string clockField, string timesField, string clock, long? white, long? black)
+    {
+        var settings = "{\"blackName\":\"b\",\"whiteName\":\"w\",\"difficulty\":1,\"playFirstID\":0" + clockField + "}";
+        Directory.CreateDirectory(folder);
+        var game = Game(settings: settings)[..^1] + timesField + "}";
+        File.WriteAllText(Path.Combine(folder, SaveLoad.FileName), $$"""{"isSoundOff":true,"isMusicOff":true,"onePlayerGame":{{game}},"twoPlayerGame":null}""");
+
+        var read = RoundTripFrom(folder).onePlayerGame!;
+        Assert.Equal((clock, white, black), (read.gameSettings!.clock, read.whiteClock, read.blackClock));
     }
 
     [Fact]
@@ -275,7 +293,9 @@ public sealed class SaveLoadTests : IDisposable
                 whiteScore = 3,
                 blackScore = 5,
                 matrix = board,
-                gameSettings = new GameSettings { blackName = "Kai \u00e9\u4e2d", whiteName = "", difficulty = 2, playFirstID = 1, ruleSet = RuleSet.Standard },
+                gameSettings = new GameSettings { blackName = "Kai \u00e9\u4e2d", whiteName = "", difficulty = 2, playFirstID = 1, ruleSet = RuleSet.Standard, clock = "3+2" },
+                whiteClock = 0,
+                blackClock = 181_999,
             },
             twoPlayerGame = new OfflineGame
             {
@@ -298,7 +318,7 @@ public sealed class SaveLoadTests : IDisposable
             return "none";
         }
         var board = game.matrix is null ? "no board" : $"{game.matrix.GetLength(0)}x{game.matrix.GetLength(1)} " + string.Concat(game.matrix.Cast<int>());
-        var settings = game.gameSettings is not { } s ? "no settings" : $"[{s.blackName}|{s.whiteName}|{s.difficulty}|{s.playFirstID}|{s.ruleSet}]";
-        return $"white turn {game.isWhiteTurn}, scores {game.whiteScore}/{game.blackScore}, {board}, {settings}";
+        var settings = game.gameSettings is not { } s ? "no settings" : $"[{s.blackName}|{s.whiteName}|{s.difficulty}|{s.playFirstID}|{s.ruleSet}|{s.clock}]";
+        return $"white turn {game.isWhiteTurn}, scores {game.whiteScore}/{game.blackScore}, {board}, {settings}, clocks {game.whiteClock}/{game.blackClock}";
     }
 }

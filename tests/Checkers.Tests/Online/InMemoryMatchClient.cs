@@ -92,10 +92,10 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
 
     public void SignOut() => IsSignedIn = false;
 
-    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3) =>
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null) =>
         CompleteMatch(IsSignedIn ? service.Automatch(account, variant) : null, completed);
 
-    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3)
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null)
     {
         if (!IsSignedIn)
         {
@@ -264,7 +264,7 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
     /// <summary>Blocking is the real server's; here it fails.</summary>
     public void SetBlocked(string playerId, bool blocked, OperationCompleted completed) => Post(() => completed(false));
 
-    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = 3)
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null)
     {
         var invitee = service.FindAccount(playerId);
         CompleteMatch(IsSignedIn && invitee is not null && invitee != account ? service.CreateWith(account, invitee, variant) : null, completed);

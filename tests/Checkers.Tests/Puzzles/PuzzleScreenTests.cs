@@ -34,11 +34,10 @@ public sealed class PuzzleScreenTests
 
     private static int[,] BoardCodes(PuzzleScreen screen) => screen.board.boardMatrix.GetSpecialMatrix();
 
-    private static void TapCell(GameApp app, PuzzleScreen screen, MatrixPos cell)
-    {
-        var world = screen.board.GameObject.TransformPoint(screen.board.GetLocalPosition(cell));
-        app.Host.Tap(Camera.MainOf(app.Engine)!.WorldToScreenPoint(world));
-    }
+    private static System.Numerics.Vector2 PointOf(GameApp app, PuzzleScreen screen, MatrixPos cell) =>
+        Camera.MainOf(app.Engine)!.WorldToScreenPoint(screen.board.GameObject.TransformPoint(screen.board.GetLocalPosition(cell)));
+
+    private static void TapCell(GameApp app, PuzzleScreen screen, MatrixPos cell) => app.Host.Tap(PointOf(app, screen, cell));
 
     /// <summary>The marks of chosen squares and their next squares drawn on the board now.</summary>
     private static int ChosenMarksShown(PuzzleScreen screen) =>
@@ -109,6 +108,32 @@ public sealed class PuzzleScreenTests
         Assert.Equal(PuzzleOutcome.Failed, kept.Of(puzzle));
         Assert.Equal(PuzzleOutcome.Unseen, kept.Of(screen.Attempt.Puzzle));
         Assert.Equal(PuzzleLevel.Hard, OpenPuzzles(app.Restart()).Level);
+    }
+
+    [Fact]
+    public void A_piece_dragged_to_where_its_chain_ends_plays_the_whole_chain()
+    {
+        var app = new GameApp();
+        var screen = OpenPuzzles(app);
+        var index = PuzzleShelf.Of(PuzzleLevel.Easy).ToList().FindIndex(p => p.Solution[0].JumpCount >= 2);
+        Assert.True(index >= 0);
+        using (app.Host.Enter())
+        {
+            screen.Open(index);
+        }
+        var puzzle = screen.Attempt.Puzzle;
+        var path = TurnList.PathOf(puzzle.Solution[0]);
+
+        app.Host.PointerDown(PointOf(app, screen, path[0]));
+        app.Host.Frame();
+        app.Host.PointerDown(PointOf(app, screen, path[^1]));
+        app.Host.Frame();
+        app.Host.PointerUp();
+        app.Host.Frame();
+        app.Wait(PuzzleScreen.SlideSeconds * path.Length);
+
+        Assert.Equal(puzzle.PositionBefore(1).ToCodes(), BoardCodes(screen));
+        Assert.Equal(1, screen.Attempt.Played);
     }
 
     [Fact]

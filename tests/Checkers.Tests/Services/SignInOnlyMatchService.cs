@@ -24,9 +24,9 @@ internal sealed class SignInOnlyMatchService(bool signInSucceeds) : ITurnBasedMa
 
     public void SignOut() => throw Unexpected();
 
-    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3) => throw Unexpected();
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null) => throw Unexpected();
 
-    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3) => throw Unexpected();
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null) => throw Unexpected();
 
     public void ShowInbox(MatchCompleted completed) => throw Unexpected();
 
@@ -52,7 +52,7 @@ internal sealed class SignInOnlyMatchService(bool signInSucceeds) : ITurnBasedMa
 
     public void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed) => throw Unexpected();
 
-    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = 3) => throw Unexpected();
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null) => throw Unexpected();
 
     public void Rematch(TurnBasedMatch finished, MatchCompleted completed) => throw Unexpected();
 

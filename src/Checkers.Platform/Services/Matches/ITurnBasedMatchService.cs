@@ -31,6 +31,16 @@ public interface ITurnBasedMatchService
     /// <summary>Sets the handlers for invitations that arrive and matches that change.</summary>
     void Configure(InvitationReceived onInvitation, MatchUpdated onMatch);
 
+    /// <summary>
+    /// Every newer state of a match this client learns, from the answers to its own requests as well as from the
+    /// service's updates, raised on the engine's main loop: a live match's clocks change with each.
+    /// </summary>
+    event Action<TurnBasedMatch> MatchSeen
+    {
+        add { }
+        remove { }
+    }
+
     /// <summary>Readies the service; <paramref name="debugLogging"/> writes its diagnostic lines to the log.</summary>
     void Initialize(bool debugLogging);
 
@@ -53,11 +63,14 @@ public interface ITurnBasedMatchService
 
     void SignOut();
 
-    /// <summary>Pairs this player with another who asked for the same variant and <paramref name="turnDays"/>, the days each has for a turn.</summary>
-    void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays);
+    /// <summary>
+    /// Pairs this player with another who asked for the same variant and pace: <paramref name="turnDays"/>, the days each
+    /// has for a turn, or with <paramref name="clock"/> a live match on that time control.
+    /// </summary>
+    void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null);
 
     /// <summary>Shows the friend picker and creates a match with the chosen player; a closed picker completes with failure.</summary>
-    void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays);
+    void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null);
 
     /// <summary>Shows the inbox; completes with the match the player chose there (or accepted an invitation to), or with failure when closed.</summary>
     void ShowInbox(MatchCompleted completed);
@@ -95,7 +108,7 @@ public interface ITurnBasedMatchService
     void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed);
 
     /// <summary>Creates a match with the given player invited; the invitation reaches them once this player has taken the first turn.</summary>
-    void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays);
+    void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null);
 
     /// <summary>
     /// Invites the opponent of a match that is over to a new one with the same rules and turn time and the colours swapped:

@@ -26,9 +26,9 @@ public sealed class OfflineMatchService(Action<Action> post) : ITurnBasedMatchSe
     {
     }
 
-    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Fail(completed);
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) => Fail(completed);
 
-    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Fail(completed);
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) => Fail(completed);
 
     public void ShowInbox(MatchCompleted completed) => Fail(completed);
 
@@ -56,7 +56,7 @@ public sealed class OfflineMatchService(Action<Action> post) : ITurnBasedMatchSe
 
     public void LoadRatingLeaderboard(uint variant, RatingLeaderboardLoaded completed) => post(() => completed(false, []));
 
-    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Fail(completed);
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) => Fail(completed);
 
     public void Rematch(TurnBasedMatch finished, MatchCompleted completed) => Fail(completed);
 

@@ -32,6 +32,9 @@ public sealed record TurnBasedMatch(
     /// <summary>When the player to move runs out of time, by the service's clock; none once the match is over.</summary>
     public DateTimeOffset? TurnDeadline { get; init; }
 
+    /// <summary>The clocks of a live match; none for a match with days per turn.</summary>
+    public LiveClock? Clock { get; init; }
+
     /// <summary>The result of each participant, by participant id, once the match has ended with one.</summary>
     public IReadOnlyDictionary<string, MatchResult> Results { get; init; } = new Dictionary<string, MatchResult>();
 

@@ -38,6 +38,9 @@ public sealed class CanvasOnline : CanvasGame
     /// <summary>The time per turn of the matches this player creates, one toggle per choice in the order of <see cref="TurnTime.Choices"/>.</summary>
     public readonly List<Toggle> turnTimeToggles = [];
 
+    /// <summary>The live time controls of the matches this player creates, in the order of <see cref="TimeControl.Choices"/>; in one group with the days.</summary>
+    public readonly List<Toggle> clockToggles = [];
+
     /// <summary>The rules of the matches this player creates, one toggle per rule set in the order of their values.</summary>
     public readonly List<Toggle> rulesToggles = [];
 
@@ -58,15 +61,29 @@ public sealed class CanvasOnline : CanvasGame
         FirebaseTracker.SetCurrentScreen("Online", "");
         sharedInstance = this;
         var days = PlayGameServices.TurnDays;
+        var clock = PlayGameServices.Clock;
         for (var i = 0; i < turnTimeToggles.Count && i < TurnTime.Choices.Count; i++)
         {
             var choice = TurnTime.Choices[i];
-            turnTimeToggles[i].IsOn = choice == days;
+            turnTimeToggles[i].IsOn = clock is null && choice == days;
             turnTimeToggles[i].ValueChanged += on =>
             {
                 if (on)
                 {
                     PlayGameServices.TurnDays = choice;
+                    PlayGameServices.Clock = null;
+                }
+            };
+        }
+        for (var i = 0; i < clockToggles.Count && i < TimeControl.Choices.Count; i++)
+        {
+            var choice = TimeControl.Choices[i];
+            clockToggles[i].IsOn = choice == clock;
+            clockToggles[i].ValueChanged += on =>
+            {
+                if (on)
+                {
+                    PlayGameServices.Clock = choice;
                 }
             };
         }

@@ -33,7 +33,28 @@ public class CanvasGame : Component
     /// <summary>Out of view above the screen without leaving it, its dimmer clear and letting clicks through (see <see cref="SetAside"/>).</summary>
     protected bool IsAside { get; private set; }
 
-    protected override void Awake() => GameObject.AddComponent<ScreenLayout>().Apply = ScreenResized;
+    /// <summary>Whether the panel, while it is there, pauses a game under it: its clocks stop.</summary>
+    protected virtual bool PausesGame => false;
+
+    /// <summary>Whether a panel that pauses the game is open now.</summary>
+    public static bool GamePaused(Engine engine) => engine.ClassState<PausingPanels>().open > 0;
+
+    protected override void Awake()
+    {
+        GameObject.AddComponent<ScreenLayout>().Apply = ScreenResized;
+        if (PausesGame)
+        {
+            Engine.ClassState<PausingPanels>().open++;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (PausesGame)
+        {
+            Engine.ClassState<PausingPanels>().open--;
+        }
+    }
 
     protected override void Start() => ShowPanelMain();
 
@@ -199,5 +220,10 @@ public class CanvasGame : Component
         var height = (panelMain?.GetComponent<RectTransform>()?.Size.Y ?? 0f) * (panelMain?.WorldScale.Y ?? 1f);
         var above = CentrePosition() + new Vector3(0, (height * 0.5f) + (Screen.Height * 0.5f), 0);
         return restPosition is { } rest ? above with { X = rest.X } : above;
+    }
+
+    private sealed class PausingPanels
+    {
+        public int open;
     }
 }

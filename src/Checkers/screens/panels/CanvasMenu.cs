@@ -15,6 +15,8 @@ namespace Checkers.Screens;
 /// </summary>
 public sealed class CanvasMenu : CanvasGame
 {
+    protected override bool PausesGame => true;
+
     public const string HomeScene = "HomeScene";
 
     public Button? buttonRequestDraw;

@@ -12,6 +12,8 @@ namespace Checkers.Screens;
 /// </summary>
 public sealed class HelpPanel : CanvasGame
 {
+    protected override bool PausesGame => true;
+
     public const string TemplatePath = "Prefab/Canvas/CanvasHelp";
 
     /// <summary>Each page's root, in the order of the tabs.</summary>

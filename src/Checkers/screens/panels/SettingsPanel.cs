@@ -21,6 +21,8 @@ namespace Checkers.Screens;
 /// </summary>
 public sealed class SettingsPanel : CanvasGame
 {
+    protected override bool PausesGame => true;
+
     public const string TemplatePath = "Prefab/Canvas/CanvasSettings";
 
     public const string ObjectName = "CanvasSettings";

@@ -50,6 +50,7 @@ public sealed class PuzzleScreen : Component
     public Button? buttonShowSolution;
 
     private readonly List<MatrixPos> path = [];
+    private MatrixPos pressedOn = MatrixPos.NotValidPos();
     private PuzzleProgress progress = null!;
     private IReadOnlyList<Puzzle> puzzles = [];
     private TurnHistory? lastTurn;
@@ -88,9 +89,20 @@ public sealed class PuzzleScreen : Component
         }
         foreach (var touch in Engine.Input.Touches)
         {
-            if (touch.Phase == TouchPhase.Began && board.CellUnder(touch.Position) is var cell && !cell.IsNotValid())
+            var cell = board.CellUnder(touch.Position);
+            if (cell.IsNotValid())
             {
+                continue;
+            }
+            if (touch.Phase == TouchPhase.Began)
+            {
+                pressedOn = cell;
                 Choose(cell);
+                return;
+            }
+            if (touch.Phase == TouchPhase.Ended && cell != pressedOn && path.Count > 0)
+            {
+                Drop(cell);
                 return;
             }
         }
@@ -202,6 +214,26 @@ public sealed class PuzzleScreen : Component
             path.Clear();
         }
         board.overlays!.Chosen.Show(path, path.Count > 0 ? list.NextSquares(path) : []);
+    }
+
+    /// <summary>
+    /// A piece dragged and let go on another square: the next square of the turn begun, or where exactly one of its
+    /// turns ends (a whole capture chain in one drag).
+    /// </summary>
+    private void Drop(MatrixPos cell)
+    {
+        var list = new TurnList(Attempt.Position, Attempt.Puzzle.Rules);
+        if (list.NextSquares(path).Contains(cell))
+        {
+            Choose(cell);
+            return;
+        }
+        var ending = list.Extending(path).Where(turn => BitSquares.PosOf(turn.To) == cell).ToArray();
+        if (ending.Length == 1)
+        {
+            path.Clear();
+            Play(ending[0]);
+        }
     }
 
     private void Play(Turn turn)

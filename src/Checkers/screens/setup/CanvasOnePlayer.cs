@@ -1,6 +1,7 @@
 using Checkers.Analytics;
 using Checkers.Languages;
 using Checkers.Match;
+using Checkers.MatchService.Contract;
 using Checkers.Modes;
 using Checkers.Platform;
 using Checkers.Platform.Core;
@@ -30,6 +31,10 @@ public class CanvasOnePlayer : Component
     /// <summary>Position in the list = <see cref="GameSettings.ruleSet"/>.</summary>
     public List<Toggle> listToggleRules = [];
     public ToggleGroup? groupRules;
+
+    /// <summary>None first, then the time controls in the order of <see cref="TimeControl.Choices"/>.</summary>
+    public List<Toggle> listToggleClock = [];
+    public ToggleGroup? groupClock;
 
     public const string OnePlayerKey = "one";
     public static string OnePlayerWhiteName => Texts.DefaultPlayerName;
@@ -88,6 +93,7 @@ public class CanvasOnePlayer : Component
             difficulty = store.GetInt(key + "difficulty"),
             playFirstID = store.GetInt(key + "playfirst"),
             ruleSet = store.GetInt(key + "rules") is var rules && PlayedRuleSets.Includes((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual,
+            clock = TimeControl.Parse(store.GetString(key + "clock"))?.ToString() ?? "",
         };
     }
 
@@ -98,6 +104,7 @@ public class CanvasOnePlayer : Component
         difficulty = LastOn(listToggleDifficulty),
         playFirstID = LastOn(listTogglePlayFirst),
         ruleSet = (RuleSet)LastOn(listToggleRules),
+        clock = LastOn(listToggleClock) is > 0 and var chosen && chosen <= TimeControl.Choices.Count ? TimeControl.Choices[chosen - 1].ToString() : "",
     };
 
     public void SaveGameSettings(GameSettings gs)
@@ -108,6 +115,7 @@ public class CanvasOnePlayer : Component
         store.SetInt(keyName + "difficulty", gs.difficulty);
         store.SetInt(keyName + "playfirst", gs.playFirstID);
         store.SetInt(keyName + "rules", (int)gs.ruleSet);
+        store.SetString(keyName + "clock", gs.clock);
     }
 
     /// <summary>Shows the stored settings; a stored position that fits no toggle leaves the group as it is.</summary>
@@ -125,6 +133,7 @@ public class CanvasOnePlayer : Component
         SwitchOn(listToggleDifficulty, settings.difficulty);
         SwitchOn(listTogglePlayFirst, settings.playFirstID);
         SwitchOn(listToggleRules, (int)settings.ruleSet);
+        SwitchOn(listToggleClock, TimeControl.Parse(settings.clock) is { } control ? TimeControl.Choices.ToList().IndexOf(control) + 1 : 0);
     }
 
     private static void SwitchOn(List<Toggle> toggles, int position)

@@ -22,6 +22,9 @@ public sealed class NetworkMatchServiceOptions
 
     /// <summary>Replaces the network stack, for tests.</summary>
     public HttpMessageHandler? Handler { get; init; }
+
+    /// <summary>The clock that times a live match's clocks from the server's answer on; the system's unless a test sets its own.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }
 
 /// <summary>
@@ -40,6 +43,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     private readonly IMatchServiceScreens screens;
     private readonly Action<Action> post;
     private readonly Action<string>? log;
+    private readonly TimeProvider clock;
     private readonly Lock gate = new();
     private readonly CancellationTokenSource lifetime = new();
     private InvitationReceived? onInvitation;
@@ -64,15 +68,24 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         this.screens = screens;
         this.post = post;
         this.log = log;
+        clock = options.Clock;
     }
 
     /// <summary>The client of the server named by the command line or environment, keeping its player in <paramref name="dataFolder"/>.</summary>
-    public static NetworkMatchService Create(IReadOnlyList<string> args, Storage.DataFolder dataFolder, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null) =>
-        Create(MatchServerAddress.Resolve(args), null, dataFolder, screens, post, log);
+    public static NetworkMatchService Create(
+        IReadOnlyList<string> args, Storage.DataFolder dataFolder, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null, TimeProvider? clock = null) =>
+        Create(MatchServerAddress.Resolve(args), null, dataFolder, screens, post, log, clock);
 
     /// <summary>The client of the server at <paramref name="server"/>; <paramref name="joinCode"/> goes with a new player's registration.</summary>
-    public static NetworkMatchService Create(Uri server, string? joinCode, Storage.DataFolder dataFolder, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null) =>
-        new(new NetworkMatchServiceOptions { ServerAddress = server, JoinCode = joinCode, CredentialsPath = dataFolder.FilePath(CredentialsFile) }, screens, post, log);
+    public static NetworkMatchService Create(
+        Uri server, string? joinCode, Storage.DataFolder dataFolder, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null, TimeProvider? clock = null) =>
+        new(new NetworkMatchServiceOptions
+        {
+            ServerAddress = server,
+            JoinCode = joinCode,
+            CredentialsPath = dataFolder.FilePath(CredentialsFile),
+            Clock = clock ?? TimeProvider.System,
+        }, screens, post, log);
 
     /// <summary>The file in <paramref name="dataFolder"/> that keeps this device's players, one per server.</summary>
     public static string CredentialsPath(Storage.DataFolder dataFolder) => dataFolder.FilePath(CredentialsFile);
@@ -90,6 +103,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     public ConnectionState Connection => IsSignedIn ? connection : ConnectionState.SignedOut;
 
     public string? LastFailure { get; private set; }
+
+    public event Action<TurnBasedMatch>? MatchSeen;
 
     public void Configure(InvitationReceived onInvitation, MatchUpdated onMatch)
     {
@@ -124,11 +139,11 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         }
     }
 
-    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => RunMatch(async () =>
-        await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant, turnDays), MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, lifetime.Token),
-        completed);
+    public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) =>
+        RunMatch(async () => await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant, turnDays, clock),
+            MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, lifetime.Token), completed);
 
-    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) => Run(async () =>
+    public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) => Run(async () =>
     {
         var picked = await OnMainLoopAsync<PlayerSummary?>(done => screens.PickOpponent(FindPlayers, done));
         if (picked is null)
@@ -136,7 +151,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             post(() => completed(false, null));
             return;
         }
-        await CompleteMatchAsync(await CreateWithPlayerAsync(picked.PlayerId, variant, turnDays), completed);
+        await CompleteMatchAsync(await CreateWithPlayerAsync(picked.PlayerId, variant, turnDays, clock), completed);
     }, failure => Complete(failure, () => completed(false, null)));
 
     public void ShowInbox(MatchCompleted completed) => Run(async () =>
@@ -224,8 +239,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         post(() => Complete(board.Ok ? null : board.Failure, () => completed(board.Ok, rows)));
     }, failure => Complete(failure, () => completed(false, [])));
 
-    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays) =>
-        RunMatch(() => CreateWithPlayerAsync(playerId, variant, turnDays), completed);
+    public void CreateWithPlayer(string playerId, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) =>
+        RunMatch(() => CreateWithPlayerAsync(playerId, variant, turnDays, clock), completed);
 
     public void SetBlocked(string playerId, bool blocked, OperationCompleted completed) => Run(async () =>
     {
@@ -380,9 +395,13 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     private void ReportMatch(MatchEntry entry)
     {
-        var match = WireMapping.ToMatch(entry);
+        var match = WireMapping.ToMatch(entry, clock.GetTimestamp());
         Debug($"Match {match.MatchId} changed: {match.Status}, {match.TurnStatus}");
-        post(() => onMatch?.Invoke(match, false));
+        post(() =>
+        {
+            MatchSeen?.Invoke(match);
+            onMatch?.Invoke(match, false);
+        });
     }
 
     private void ReportInvitation(InvitationEntry entry)
@@ -416,14 +435,14 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             after = page.Value.Next;
         }
         while (after is not null);
-        return (WireMapping.ToInbox(new InboxResponse([.. matches], invitations)), null);
+        return (WireMapping.ToInbox(new InboxResponse([.. matches], invitations), clock.GetTimestamp()), null);
     }
 
     private Task<ApiResult<MatchEntry>> AcceptAsync(string invitationId) =>
         api.PostAsync(MatchApi.AcceptInvitation(invitationId), MatchJson.Default.MatchEntry, lifetime.Token);
 
-    private Task<ApiResult<MatchEntry>> CreateWithPlayerAsync(string playerId, uint variant, int turnDays) =>
-        api.PostAsync(MatchApi.Matches, new CreateMatchRequest([playerId], variant, turnDays), MatchJson.Default.CreateMatchRequest, MatchJson.Default.MatchEntry, lifetime.Token);
+    private Task<ApiResult<MatchEntry>> CreateWithPlayerAsync(string playerId, uint variant, int turnDays, TimeControl? clock) =>
+        api.PostAsync(MatchApi.Matches, new CreateMatchRequest([playerId], variant, turnDays, clock), MatchJson.Default.CreateMatchRequest, MatchJson.Default.MatchEntry, lifetime.Token);
 
     private void RunMatch(Func<Task<ApiResult<MatchEntry>>> request, MatchCompleted completed) =>
         Run(async () => await CompleteMatchAsync(await request(), completed), failure => Complete(failure, () => completed(false, null)));
@@ -436,24 +455,39 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             post(() => Complete(result.Failure, () => completed(false, null)));
             return Task.CompletedTask;
         }
-        tracker.Observe(result.Value!);
-        var match = WireMapping.ToMatch(result.Value!);
-        post(() => completed(true, match));
+        var newer = tracker.Observe(result.Value!);
+        var match = WireMapping.ToMatch(result.Value!, clock.GetTimestamp());
+        post(() =>
+        {
+            if (newer)
+            {
+                MatchSeen?.Invoke(match);
+            }
+            completed(true, match);
+        });
         return Task.CompletedTask;
     }
 
     private void RunOperation(Func<Task<ApiResult<MatchEntry>>> request, OperationCompleted completed) => Run(async () =>
     {
         var result = await request();
+        TurnBasedMatch? seen = null;
         if (result.Ok)
         {
-            tracker.Observe(result.Value!);
+            seen = tracker.Observe(result.Value!) ? WireMapping.ToMatch(result.Value!, clock.GetTimestamp()) : null;
         }
         else
         {
             Debug($"Match request failed: {result.Status} {result.Error}");
         }
-        post(() => Complete(result.Ok ? null : result.Failure, () => completed(result.Ok)));
+        post(() =>
+        {
+            if (seen is not null)
+            {
+                MatchSeen?.Invoke(seen);
+            }
+            Complete(result.Ok ? null : result.Failure, () => completed(result.Ok));
+        });
     }, failure => Complete(failure, () => completed(false)));
 
     /// <summary>Hands a screen to the main loop and waits, off the main loop, for its answer.</summary>

@@ -5,7 +5,8 @@ namespace Checkers.Platform.Services.Matches.Network;
 /// <summary>The server's messages as the service interface's records.</summary>
 internal static class WireMapping
 {
-    public static TurnBasedMatch ToMatch(MatchEntry entry) => new(
+    /// <summary>The match as the service interface has it; <paramref name="receivedAt"/> is the timestamp its answer came at, which its clocks count from.</summary>
+    public static TurnBasedMatch ToMatch(MatchEntry entry, long receivedAt) => new(
         entry.MatchId,
         entry.Data,
         entry.AutomatchSlots,
@@ -34,6 +35,9 @@ internal static class WireMapping
         Variant = entry.Variant,
         TurnDays = entry.TurnDays,
         TurnDeadline = entry.TurnDeadline,
+        Clock = entry.Clock is { } clock
+            ? new LiveClock(clock.Control, clock.Remaining.ToDictionary(r => r.ParticipantId, r => r.Milliseconds, StringComparer.Ordinal), clock.Running, clock.ServerTime, receivedAt)
+            : null,
         Results = entry.Results.ToDictionary(r => r.ParticipantId, r => ToResult(r.Result), StringComparer.Ordinal),
         DrawOfferedBy = entry.DrawOfferedBy,
     };
@@ -58,8 +62,8 @@ internal static class WireMapping
         entry.InvitationId,
         entry.Inviter is { } inviter ? new MatchParticipant(inviter.ParticipantId, inviter.DisplayName) : null);
 
-    public static MatchInbox ToInbox(InboxResponse inbox) => new(
-        inbox.Matches.Select(ToMatch).ToArray(),
+    public static MatchInbox ToInbox(InboxResponse inbox, long receivedAt) => new(
+        inbox.Matches.Select(m => ToMatch(m, receivedAt)).ToArray(),
         inbox.Invitations.Select(ToInvitation).ToArray());
 
     public static ParticipantResultEntry[] ToResults(MatchOutcome outcome) =>
