@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkers.AI;
+using Checkers.BoardView;
 using Checkers.BoardView.Overlays;
 using Checkers.Expert;
 using Checkers.Match;
@@ -249,13 +250,21 @@ public sealed class AnalysisBoardTests
         Assert.Equal(ReplayScreen.SceneName, app.Scene);
 
         var game = EndOfGameTests.StartGame("ButtonTwoPlayers");
+        game.Wait(2);
+        var board = EndOfGameTests.Controller(game).board;
+        game.Host.Tap(ScreenPointOf(board, new MatrixPos(2, 2)));
+        game.Host.Tap(ScreenPointOf(board, new MatrixPos(3, 3)));
+        game.Wait(2);
+        var played = EndOfGameTests.Controller(game).gameRecord.Copy();
+        Assert.Equal(1, played.Count);
         game.Press("ButtonMenu");
         game.Wait(GameApp.PanelSeconds);
         game.Press("ButtonAnalyse");
         Assert.Equal(AnalysisScreen.SceneName, game.Scene);
-        Assert.Equal(0, game.Screen<AnalysisScreen>()!.Record.Count);
+        Assert.Equal(played.Turns, game.Screen<AnalysisScreen>()!.Record.Turns);
         game.Press("ButtonBack");
         Assert.Equal(GameController.GameSceneName, game.Scene);
+        Assert.Equal(played.Turns, EndOfGameTests.Controller(game).gameRecord.Turns);
     }
 
     /// <summary>The app on the analysis board's editor, opened from the home screen, its engine on one thread.</summary>
@@ -309,10 +318,9 @@ public sealed class AnalysisBoardTests
 
     private static void ClickSquare(GameApp app, int number) => app.Host.Tap(ScreenPointOf(app, number));
 
-    private static Vector2 ScreenPointOf(GameApp app, int number)
-    {
-        var board = app.Screen<AnalysisScreen>()!.board;
-        var world = board.GameObject.TransformPoint(board.GetLocalPosition(SquareNumbers.ToPos(number)));
-        return Camera.MainOf(app.Engine)!.WorldToScreenPoint(world);
-    }
+    private static Vector2 ScreenPointOf(GameApp app, int number) =>
+        ScreenPointOf(app.Screen<AnalysisScreen>()!.board, SquareNumbers.ToPos(number));
+
+    private static Vector2 ScreenPointOf(BoardCheckers board, MatrixPos square) =>
+        Camera.MainOf(board.Engine)!.WorldToScreenPoint(board.GameObject.TransformPoint(board.GetLocalPosition(square)));
 }
