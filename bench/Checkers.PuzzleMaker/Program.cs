@@ -47,7 +47,7 @@ void Work()
             {
                 return;
             }
-            var start = seen.ToMove == Checkers.Rules.Side.White ? seen : Turned.Of(seen);
+            var start = seen.ToMove == Checkers.Rules.Side.White ? seen : HalfTurn.Of(seen);
             if (!harvest.FirstSight(start) || MoveGenerator.Generate(start, options.Rules, turns) < 2)
             {
                 continue;

@@ -1,3 +1,4 @@
+using Checkers.AI;
 using Checkers.Expert;
 using Checkers.Rules;
 
@@ -8,11 +9,15 @@ public sealed record Contender(string Level, TimeSpan Budget, int Threads = 1)
 {
     public const string Expert = "expert";
     public const string Hard = "hard";
+    public const string Normal = "normal";
 
     /// <summary>The frozen copy of the expert before the endgame tables and threads (<see cref="Baseline"/>).</summary>
     public const string Baseline = "baseline";
 
-    public static bool IsKnown(string level) => level is Expert or Hard or Baseline;
+    public static bool IsKnown(string level) => level is Expert or Hard or Normal or Baseline;
+
+    /// <summary>The hard level keeps its own English look-ahead and the baseline is frozen before the other rule sets.</summary>
+    public static bool PlaysEnglishOnly(string level) => level is Hard or Baseline;
 
     /// <summary>The expert's limits: its time, or when <paramref name="nodesPerSecond"/> is given, as many nodes as that time would search.</summary>
     public SearchLimits Limits(long? nodesPerSecond) => nodesPerSecond is { } rate
@@ -28,6 +33,7 @@ public sealed record Contender(string Level, TimeSpan Budget, int Threads = 1)
     {
         Expert => new ExpertPlayer(search, Limits(nodesPerSecond)),
         Baseline => new BaselinePlayer(baseline, new Baseline.SearchLimits(Limits(nodesPerSecond).Time, Limits(nodesPerSecond).Nodes)),
-        _ => new HardPlayer(seed),
+        Normal => new LevelPlayer(new AINormal(), seed),
+        _ => new LevelPlayer(new AIHard(), seed),
     };
 }

@@ -6,11 +6,13 @@ using Checkers.Tournament.Endgames;
 
 const string Usage = """
     Plays two computer levels against each other and prints the score.
-    usage: Checkers.Tournament --a expert|hard|baseline --b expert|hard|baseline [--games 200] [--rules casual|standard]
+    usage: Checkers.Tournament --a expert|hard|normal|baseline --b expert|hard|normal|baseline [--games 200] [--rules NAME]
            [--budget-a SECONDS] [--budget-b SECONDS] [--nodes-per-second N] [--parallel N] [--seed N] [--quiet-limit TURNS]
            [--threads-a N] [--threads-b N] [--tables DIR] [--sprt ELO0,ELO1] [--record FILE]
     usage: Checkers.Tournament --endgames N --tables DIR [--expert-tables DIR] [--rules casual|standard] [--budget-a SECONDS]
            [--nodes-per-second N] [--parallel N] [--seed N]
+      --rules              casual (default), standard, russian, brazilian, pool, czech, italian, spanish or giveaway;
+                           the hard level, the baseline and the tables play casual and standard only
       --budget-a/-b        the expert's time a turn (default 1)
       --threads-a/-b       the expert's search threads (default 1); a node budget counts the main thread's nodes
       --nodes-per-second   give each expert budget x N nodes instead of a clock: fair on a loaded machine
@@ -44,7 +46,9 @@ double Number(string name, double fallback) => options.TryGetValue(name, out var
 
 var levelA = Text("a", Contender.Expert);
 var levelB = Text("b", Contender.Hard);
-if (!Contender.IsKnown(levelA) || !Contender.IsKnown(levelB) || Text("rules", "casual") is not ("casual" or "standard"))
+var rules = RuleSetNames.Parse(Text("rules", "casual"));
+if (!Contender.IsKnown(levelA) || !Contender.IsKnown(levelB) || rules is null
+    || (!EndgameTables.Cover(rules.Value) && (Contender.PlaysEnglishOnly(levelA) || Contender.PlaysEnglishOnly(levelB) || options.ContainsKey("tables"))))
 {
     Console.WriteLine(Usage);
     return 2;
@@ -53,12 +57,12 @@ var plan = new TournamentPlan(
     new Contender(levelA, TimeSpan.FromSeconds(Number("budget-a", 1)), (int)Number("threads-a", 1)),
     new Contender(levelB, TimeSpan.FromSeconds(Number("budget-b", 1)), (int)Number("threads-b", 1)),
     (int)Number("games", 200),
-    Text("rules", "casual") == "standard" ? RuleSet.Standard : RuleSet.Casual,
+    rules.Value,
     Seed: (int)Number("seed", 1),
     Parallel: (int)Number("parallel", Math.Max(1, Environment.ProcessorCount / 2)),
     QuietLimit: (int)Number("quiet-limit", 100),
     NodesPerSecond: options.ContainsKey("nodes-per-second") ? (long)Number("nodes-per-second", 0) : null,
-    Tables: options.TryGetValue("tables", out var tablesFolder) ? Shelf(tablesFolder, Text("rules", "casual") == "standard" ? RuleSet.Standard : RuleSet.Casual) : null);
+    Tables: options.TryGetValue("tables", out var tablesFolder) ? Shelf(tablesFolder, rules.Value) : null);
 
 if (options.TryGetValue("endgames", out var endgames))
 {

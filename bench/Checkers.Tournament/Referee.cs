@@ -19,7 +19,8 @@ public readonly record struct GameRecord(Outcome Outcome, string Reason, int Tur
 }
 
 /// <summary>
-/// Plays one game to its end: a side with no turn loses (the casual game's "no piece left" is the same thing),
+/// Plays one game to its end: a side with no turn loses (the casual game's "no piece left" is the same thing), or
+/// under giveaway wins,
 /// and the game is drawn on the third appearance of a position with the same side to move, or after a number of
 /// turns in a row with no capture and no crowning. Every turn a player returns is checked against the rules.
 /// </summary>
@@ -38,7 +39,8 @@ internal static class Referee
             var count = MoveGenerator.Generate(position, rules, legal);
             if (count == 0)
             {
-                return new GameRecord(position.ToMove == Side.White ? Outcome.BlackWins : Outcome.WhiteWins, "no turn left", turns) { Moves = moves };
+                var whiteWins = (position.ToMove == Side.White) == rules.IsWonByLosing();
+                return new GameRecord(whiteWins ? Outcome.WhiteWins : Outcome.BlackWins, "no turn left", turns) { Moves = moves };
             }
             var player = position.ToMove == Side.White ? white : black;
             var turn = player.Choose(position, rules, CollectionsMarshal.AsSpan(earlier));

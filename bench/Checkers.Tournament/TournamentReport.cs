@@ -13,7 +13,7 @@ public static class TournamentReport
         var nameA = plan.A.Describe(plan.NodesPerSecond);
         var nameB = plan.B.Describe(plan.NodesPerSecond);
         var text = new StringBuilder();
-        text.AppendLine(CultureInfo.InvariantCulture, $"{nameA} (A) against {nameB} (B), {(plan.Rules == RuleSet.Casual ? "casual" : "standard")} rules, {result.Games.Count} games");
+        text.AppendLine(CultureInfo.InvariantCulture, $"{nameA} (A) against {nameB} (B), {plan.Rules.NameOf()} rules, {result.Games.Count} games");
         text.AppendLine("| A plays | games | A wins | B wins | draws | A's score |");
         text.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: |");
         Row(text, "White", result.Games.Where(g => g.AIsWhite).ToList());

@@ -17,6 +17,9 @@ public sealed class EndgameTables
 
     public RuleSet Rules { get; }
 
+    /// <summary>Whether the game builds and probes tables for <paramref name="rules"/>: the English rule sets only, each other set would cost minutes and tens of MB of its own.</summary>
+    public static bool Cover(RuleSet rules) => rules is RuleSet.Casual or RuleSet.Standard;
+
     /// <summary>The most pieces of a material every table of which is here.</summary>
     public int MaxPieces { get; private set; } = 1;
 
@@ -59,5 +62,4 @@ public sealed class EndgameTables
             MaxPieces = pieces;
         }
     }
-
 }

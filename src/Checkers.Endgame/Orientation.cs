@@ -10,13 +10,9 @@ namespace Checkers.Endgame;
 /// </summary>
 public static class Orientation
 {
-    private static readonly int[] turned = BuildTurned();
-
     /// <summary>The position with White to move that plays exactly like <paramref name="position"/>.</summary>
     public static Position WhiteToMove(in Position position) =>
-        position.ToMove == Side.White
-            ? position
-            : new Position(Turn(position.Black), Turn(position.White), Turn(position.Kings), Side.White);
+        position.ToMove == Side.White ? position : HalfTurn.Of(position);
 
     /// <summary>The material of <paramref name="position"/> as its table keeps it.</summary>
     public static Material MaterialOf(in Position position)
@@ -28,28 +24,5 @@ public static class Orientation
             BitOperations.PopCount(own & position.Kings),
             BitOperations.PopCount(other & ~position.Kings),
             BitOperations.PopCount(other & position.Kings));
-    }
-
-    private static ulong Turn(ulong squares)
-    {
-        ulong result = 0;
-        while (squares != 0)
-        {
-            result |= 1UL << turned[BitSquares.PopLowest(ref squares)];
-        }
-        return result;
-    }
-
-    private static int[] BuildTurned()
-    {
-        var map = new int[64];
-        var all = BitSquares.All;
-        while (all != 0)
-        {
-            var index = BitSquares.PopLowest(ref all);
-            var square = BitSquares.PosOf(index);
-            map[index] = BitSquares.IndexOf(new MatrixPos(BoardGeometry.Size - 1 - square.r, BoardGeometry.Size - 1 - square.c));
-        }
-        return map;
     }
 }

@@ -8,12 +8,21 @@ namespace Checkers.Expert;
 /// The static value of a quiet position for the side to move, in hundredths of a man: material (a king worth
 /// more than a man, trades welcome to the side ahead), men's advancement, the back row kept as a guard against
 /// crowning, men and kings in the centre, mobility, the tempo of having the move, and in the endgame the side
-/// ahead's kings drawn towards the other side's pieces.
+/// ahead's kings drawn towards the other side's pieces. Where kings fly a king is worth about three men and
+/// gains on the long diagonal, which it commands from end to end; under giveaway the material counts the other way.
 /// </summary>
 public static class Evaluation
 {
     public const int Man = 100;
     public const int King = 135;
+
+    /// <summary>A king that flies: it crosses the board in one move and takes from afar, so it outweighs men as three do.</summary>
+    public const int FlyingKing = 300;
+
+    /// <summary>An Italian king: it steps one square, but no man may take it.</summary>
+    public const int ItalianKing = 160;
+
+    private const int LongDiagonalKing = 20;
 
     private const int BackRowMan = 6;
     private const int Bridge = 8;
@@ -36,21 +45,35 @@ public static class Evaluation
     private static readonly ulong whiteBridge = BitOfNumber(1) | BitOfNumber(3);
     private static readonly ulong blackBridge = BitOfNumber(30) | BitOfNumber(32);
 
-    public static int Evaluate(in Position position)
+    /// <summary>The diagonal from square 4 to square 29, the only one that runs corner to corner.</summary>
+    private static readonly ulong longDiagonal = LongDiagonal();
+
+    public static int Evaluate(in Position position, RuleSet rules)
     {
-        var whiteMaterial = Material(position.White, position.Kings);
-        var blackMaterial = Material(position.Black, position.Kings);
-        var pieces = BitOperations.PopCount(position.Occupied);
+        var king = KingValue(rules);
+        var whiteMaterial = Material(position.White, position.Kings, king);
+        var blackMaterial = Material(position.Black, position.Kings, king);
         var lead = whiteMaterial - blackMaterial;
+        if (rules.IsWonByLosing())
+        {
+            return position.ToMove == Side.White ? -lead : lead;
+        }
+        var pieces = BitOperations.PopCount(position.Occupied);
         var forWhite = lead + (lead * (FullBoard - pieces) / (2 * FullBoard))
             + Shape(position, Side.White) - Shape(position, Side.Black)
-            + (MobilityStep * (MoveGenerator.CountSteps(position, Side.White) - MoveGenerator.CountSteps(position, Side.Black)));
+            + (MobilityStep * (MoveGenerator.CountSteps(position, Side.White, rules) - MoveGenerator.CountSteps(position, Side.Black, rules)));
+        if (rules.KingsFly())
+        {
+            forWhite += LongDiagonalKing * (BitOperations.PopCount(position.White & position.Kings & longDiagonal) - BitOperations.PopCount(position.Black & position.Kings & longDiagonal));
+        }
         if (pieces <= EndgamePieces && lead != 0)
         {
             forWhite += lead > 0 ? Hunt(position.White & position.Kings, position.Black) : -Hunt(position.Black & position.Kings, position.White);
         }
         return (position.ToMove == Side.White ? forWhite : -forWhite) + Tempo;
     }
+
+    private static int KingValue(RuleSet rules) => rules.KingsFly() ? FlyingKing : rules == RuleSet.Italian ? ItalianKing : King;
 
     /// <summary>
     /// In an endgame the side ahead gains by bringing its kings to the other side's pieces: a search cannot see
@@ -88,8 +111,18 @@ public static class Evaluation
         return table;
     }
 
-    private static int Material(ulong side, ulong kings) =>
-        (Man * BitOperations.PopCount(side & ~kings)) + (King * BitOperations.PopCount(side & kings));
+    private static int Material(ulong side, ulong kings, int king) =>
+        (Man * BitOperations.PopCount(side & ~kings)) + (king * BitOperations.PopCount(side & kings));
+
+    private static ulong LongDiagonal()
+    {
+        ulong squares = 0;
+        for (var i = 0; i < BoardGeometry.Size; i++)
+        {
+            squares |= BitSquares.BitOf(new MatrixPos(i, i));
+        }
+        return squares;
+    }
 
     /// <summary>Advancement, the back row and the centre, for one side.</summary>
     private static int Shape(in Position position, Side side)

@@ -180,7 +180,7 @@ public sealed class ExpertSearch
         var count = RootTurns(root, excluded);
         if (count == 0)
         {
-            return new SearchResult(null, -Scores.Win, [], 0, nodes, clock.Elapsed);
+            return new SearchResult(null, Scores.NoTurnLeft(rules, 0), [], 0, nodes, clock.Elapsed);
         }
         var known = tables?.Probe(root);
         rootTables = known;
@@ -218,7 +218,7 @@ public sealed class ExpertSearch
                 break;
             }
         }
-        var finalScore = bestScore == -Scores.Infinity ? -Evaluation.Evaluate(root.Play(best)) : bestScore;
+        var finalScore = bestScore == -Scores.Infinity ? -Evaluation.Evaluate(root.Play(best), rules) : bestScore;
         var lines = completedLines.Where(kept => kept.Moves[0] != best).Prepend(new SearchLine(finalScore, line)).Take(lineCount).ToArray();
         return new SearchResult(best, finalScore, line, completedDepth, nodes, clock.Elapsed, known) { Lines = lines };
     }
@@ -272,7 +272,7 @@ public sealed class ExpertSearch
     private void Prepare(RuleSet rules, SearchLimits limits, ReadOnlySpan<ulong> earlier, CancellationToken cancellation)
     {
         this.rules = rules;
-        tables = shelf?.For(rules);
+        tables = EndgameTables.Cover(rules) ? shelf?.For(rules) : null;
         this.cancellation = cancellation;
         clock = SearchClock.Start(limits.Time);
         nodeLimit = limits.Nodes ?? long.MaxValue;
@@ -402,7 +402,7 @@ public sealed class ExpertSearch
         }
         if (ply >= MaxPly - 1)
         {
-            return Evaluation.Evaluate(position);
+            return Evaluation.Evaluate(position, rules);
         }
         if (tables?.Probe(position) is { } known)
         {
@@ -425,7 +425,7 @@ public sealed class ExpertSearch
         var count = MoveGenerator.Generate(position, rules, turns.AsSpan(start, MoveGenerator.MaxTurns));
         if (count == 0)
         {
-            return -Scores.Win + ply;
+            return Scores.NoTurnLeft(rules, ply);
         }
         if (count == 1)
         {
@@ -488,20 +488,20 @@ public sealed class ExpertSearch
         }
         if (ply >= MaxPly - 1)
         {
-            return Evaluation.Evaluate(position);
+            return Evaluation.Evaluate(position, rules);
         }
         if (tables?.Probe(position) is { } known)
         {
             return Scores.OfTable(known, ply);
         }
-        if (MoveGenerator.Jumpers(position) == 0)
+        if (MoveGenerator.Jumpers(position, rules) == 0)
         {
-            return MoveGenerator.HasLegalMove(position) ? Evaluation.Evaluate(position) : -Scores.Win + ply;
+            return MoveGenerator.HasLegalMove(position, rules) ? Evaluation.Evaluate(position, rules) : Scores.NoTurnLeft(rules, ply);
         }
         var bestScore = -Scores.Infinity;
         if (rules == RuleSet.Casual)
         {
-            bestScore = Evaluation.Evaluate(position);
+            bestScore = Evaluation.Evaluate(position, rules);
             if (bestScore >= beta)
             {
                 return bestScore;
@@ -548,8 +548,8 @@ public sealed class ExpertSearch
     /// </summary>
     private bool IsThreatened(in Position position, int ply) =>
         ply < 2 * iterationDepth
-        && MoveGenerator.Jumpers(position) == 0
-        && MoveGenerator.Jumpers(position with { ToMove = position.ToMove.Opponent() }) != 0;
+        && MoveGenerator.Jumpers(position, rules) == 0
+        && MoveGenerator.Jumpers(position with { ToMove = position.ToMove.Opponent() }, rules) != 0;
 
     /// <summary>Counts a node; true once the search must stop (nodes used up, or every so often, the clock or a cancellation).</summary>
     private bool Tick()

@@ -1,3 +1,5 @@
+using Checkers.Rules;
+
 namespace Checkers.Expert;
 
 /// <summary>
@@ -31,6 +33,9 @@ public static class Scores
         Endgame.Outcome.Loss => -TableWin + ply + value.Plies,
         _ => Draw,
     };
+
+    /// <summary>The score of a side to move that has no turn, <paramref name="ply"/> turns from the root: lost, or under giveaway won.</summary>
+    public static int NoTurnLeft(RuleSet rules, int ply) => rules.IsWonByLosing() ? Win - ply : -Win + ply;
 
     /// <summary>For a decisive score, how many turns (both sides counted) until the game ends.</summary>
     public static int TurnsToEnd(int score) => Win - Math.Abs(score);

@@ -86,7 +86,7 @@ public sealed class TurnValidatorTests
         {
             var check = TurnValidator.Check(board, Side.White, RuleSet.Standard, Parse("00-11"));
             Assert.Equal((-1, TurnRefusal.UnreadableBoard), (check.FailedIndex, check.Refusal));
-            Assert.Throws<ArgumentException>(() => TurnValidator.HasLegalMove(board, Side.White));
+            Assert.Throws<ArgumentException>(() => TurnValidator.HasLegalMove(board, Side.White, RuleSet.Standard));
         }
     }
 
@@ -95,9 +95,9 @@ public sealed class TurnValidatorTests
     {
         var blocked = Diagram.Codes("........", "........", "........", "........", "........", "b.b.....", ".b......", "w.......");
 
-        Assert.False(TurnValidator.HasLegalMove(blocked, Side.White));
-        Assert.True(TurnValidator.HasLegalMove(blocked, Side.Black));
-        Assert.True(TurnValidator.HasLegalMove(Chain, Side.White));
+        Assert.False(TurnValidator.HasLegalMove(blocked, Side.White, RuleSet.Standard));
+        Assert.True(TurnValidator.HasLegalMove(blocked, Side.Black, RuleSet.Standard));
+        Assert.True(TurnValidator.HasLegalMove(Chain, Side.White, RuleSet.Standard));
     }
 
     [Theory]

@@ -16,10 +16,9 @@ namespace Checkers.MatchServer.Matches;
 internal static class PlayCheck
 {
     /// <summary>
-    /// Whether matches of the variant may be made: it names a rule set this referee judges. The rules library
-    /// knows more rule sets than the referee plays yet; their matches are refused rather than judged wrongly.
+    /// Whether matches of the variant may be made: it names a rule set of the rules library, which this referee judges.
     /// </summary>
-    public static bool Referees(uint variant) => RuleSetVariants.FromVariant(variant) is RuleSet.Casual or RuleSet.Standard;
+    public static bool Referees(uint variant) => RuleSetVariants.FromVariant(variant) is not null;
 
     /// <summary>
     /// Null when <paramref name="data"/> is a legal turn by <paramref name="mover"/>, else the refusal; a legal turn gives
@@ -64,7 +63,8 @@ internal static class PlayCheck
 
     /// <summary>
     /// Null when the final data may end the match with the caller's result: a concession (the caller loses) needs
-    /// only data that continue the match; a win needs a last turn after which the loser cannot move.
+    /// only data that continue the match; a win needs a last turn after which the loser cannot move. Under giveaway
+    /// the side left without a move wins, so the end comes as the last mover's concession, its last turn checked.
     /// </summary>
     public static Refusal? Finish(MatchRecord match, ParticipantRecord caller, byte[] data, bool concedes)
     {
@@ -85,6 +85,10 @@ internal static class PlayCheck
         {
             return Conceded(finish);
         }
+        if (finish.Rules.IsWonByLosing())
+        {
+            return Refusal.Unprocessable("Under giveaway no turn wins the match for its mover.");
+        }
         if (!Same(finish.Data.matrix!, finish.Expected))
         {
             return Refusal.Unprocessable("The last turn starts from a board that does not follow from the turn before.");
@@ -94,7 +98,7 @@ internal static class PlayCheck
         {
             return Illegal(check);
         }
-        return TurnValidator.HasLegalMove(check.Board!, finish.Side.Opponent())
+        return TurnValidator.HasLegalMove(check.Board!, finish.Side.Opponent(), finish.Rules)
             ? Refusal.Unprocessable("The final position does not decide the match: the loser can still move.")
             : null;
     }

@@ -22,7 +22,7 @@ internal readonly struct RuleBook
 
     public RuleBook(RuleSet rules)
     {
-        FlyingKings = rules != RuleSet.Italian;
+        FlyingKings = rules.KingsFly();
         MenCaptureBackward = rules is RuleSet.Russian or RuleSet.Brazilian or RuleSet.Pool;
         CrownedManGoesOn = rules == RuleSet.Russian;
         MenSpareKings = rules == RuleSet.Italian;

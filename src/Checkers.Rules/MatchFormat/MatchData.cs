@@ -56,7 +56,7 @@ public sealed class MatchData
         var moves = reader.ReadMoves();
         var resigned = reader.TryReadBoolean();
         var rules = reader.TryReadByte();
-        if (rules is not ((byte)RuleSet.Casual or (byte)RuleSet.Standard))
+        if (!Enum.IsDefined((RuleSet)rules))
         {
             throw new UnsupportedMatchFormatException("Board data rules " + rules + " not recognized.");
         }

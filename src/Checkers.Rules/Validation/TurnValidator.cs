@@ -99,10 +99,10 @@ public static class TurnValidator
     }
 
     /// <summary>
-    /// Whether <paramref name="side"/> has any legal move on the board, the same under both rule sets (a side
-    /// that cannot move has lost); throws <see cref="ArgumentException"/> for a board that cannot be read.
+    /// Whether <paramref name="side"/> has any legal move on the board under the rule set; throws
+    /// <see cref="ArgumentException"/> for a board that cannot be read.
     /// </summary>
-    public static bool HasLegalMove(int[,] board, Side side) => MoveGenerator.HasLegalMove(Position.FromCodes(board, side));
+    public static bool HasLegalMove(int[,] board, Side side, RuleSet rules) => MoveGenerator.HasLegalMove(Position.FromCodes(board, side), rules);
 
     /// <summary>The piece moved one step or jump, taking what it jumped and crowned on its far row; the same side stays to move.</summary>
     private static Position Moved(in Position position, int from, int to)

@@ -34,7 +34,7 @@ public sealed class EndgameTablesService(string folder, int pieces, DiagnosticLo
     {
         lock (guard)
         {
-            if (asked.Add(rules))
+            if (EndgameTables.Cover(rules) && asked.Add(rules))
             {
                 waiting.Enqueue(rules);
                 if (worker is null)

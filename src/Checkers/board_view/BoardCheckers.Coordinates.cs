@@ -6,11 +6,11 @@ namespace Checkers.BoardView;
 /// <summary>Cells to board-local positions and back.</summary>
 public partial class BoardCheckers
 {
-    /// <summary>The centre of cell (r, c) in board-local units.</summary>
+    /// <summary>The centre of cell (r, c) in board-local units; on a turned board column 0 is on the right.</summary>
     public Vector3 GetLocalPosition(int r, int c)
     {
         var size = (float)boardSize;
-        var x = tileWidthDiv2 + ((matrixWidth * c / size) - matrixWidthDiv2);
+        var x = tileWidthDiv2 + ((matrixWidth * ShownColumn(c) / size) - matrixWidthDiv2);
         var y = tileHeightDiv2 + ((matrixHeight * r / size) - matrixHeightDiv2);
         return new Vector3(x, y, 0);
     }
@@ -26,6 +26,9 @@ public partial class BoardCheckers
         var size = (float)boardSize;
         var c = (int)MathF.Floor((matrixWidthDiv2 + localPos.X) * size / matrixWidth);
         var r = (int)MathF.Floor((matrixHeightDiv2 + localPos.Y) * size / matrixHeight);
-        return new MatrixPos(r, c);
+        return new MatrixPos(r, ShownColumn(c));
     }
+
+    /// <summary>The column drawn at the place of column <paramref name="c"/>, and back: the same one unless the board is turned.</summary>
+    private static int ShownColumn(int c) => Metrics.turned ? boardSize - 1 - c : c;
 }

@@ -55,6 +55,25 @@ public partial class BoardCheckers
     public bool IsAskingToContinue => continueQuestion is { Exists: true, button0Clicked: false, button1Clicked: false };
 
     /// <summary>
+    /// Takes the crown off each man the rules left a man after a turn: the board crowns a piece as it reaches the far
+    /// row, and where a man only passes it mid-capture (Brazilian, pool) it stays a man.
+    /// </summary>
+    public void MatchCrowns(in Position position)
+    {
+        for (var r = 0; r < boardSize; r++)
+        {
+            for (var c = 0; c < boardSize; c++)
+            {
+                if (boardMatrix.matrix[r, c] is { } piece && IsChessSpecialByTag(piece) && (position.Kings & BitSquares.BitOf(new MatrixPos(r, c))) == 0)
+                {
+                    piece.RequireComponent<Chess>().ToNormalIfNeeded();
+                    Version++;
+                }
+            }
+        }
+    }
+
+    /// <summary>
     /// Plays one move: the model at once, then the animation (or none without <paramref name="effect"/>), the
     /// record in the turn in progress and the hand-off to the controller. Returns whether the piece may capture again.
     /// </summary>
@@ -72,6 +91,7 @@ public partial class BoardCheckers
             BeginPersonTurn(piece, controller.currentTurnHistory);
         }
 
+        record.captured = boardMatrix.CapturedSquare(currentPos, newPos);
         listCanContinuePos = boardMatrix.PlayAMove(record.move, out var captured, out var capturedWasSpecial);
         Version++;
         if (captured is not null)

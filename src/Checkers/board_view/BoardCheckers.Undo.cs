@@ -57,7 +57,7 @@ public partial class BoardCheckers
         {
             var restored = Chess.GetChessObject(capturedIsWhite, record.didDestroySpecial);
             restored.SetParent(GameObject);
-            var cell = Matrix.GetDestroyedPos(from, to);
+            var cell = record.captured;
             boardMatrix.matrix[cell.r, cell.c] = restored;
             restored.LocalPosition = GetLocalPosition(cell);
             SetSortingOrder(restored, BoardLayers.Pieces);

@@ -94,12 +94,17 @@ public partial class BoardCheckers : Component
         }
     }
 
-    /// <summary>Builds the empty model and the 64 tiles.</summary>
-    public void InitBoardBasic()
+    /// <summary>The rules whose board is drawn: turned or not, and how its squares are named.</summary>
+    public RuleSet ShownRules { get; private set; }
+
+    /// <summary>Builds the empty model and the 64 tiles, turned when <paramref name="rules"/> (by default the game's) play on the turned board.</summary>
+    public void InitBoardBasic(RuleSet? rules = null)
     {
         var metrics = Metrics;
         metrics.boardSize = Matrix.boardSize;
         gameController = GameController.instance;
+        ShownRules = rules ?? Rules;
+        metrics.turned = ShownRules.IsBoardTurned();
         listSelectedCircle = [];
         Version++;
         boardMatrix = new Matrix { isTest = false, matrix = new GameObject?[boardSize, boardSize] };
@@ -111,22 +116,18 @@ public partial class BoardCheckers : Component
         metrics.tileWidth = rtTileBgr.Size.X;
         metrics.tileHeight = rtTileBgr.Size.Y;
 
-        var y = -((matrixHeight * 0.5f) - (tileHeight * 0.5f));
         for (var i = 0; i < boardSize; i++)
         {
-            var x = (tileWidth * 0.5f) - (matrixWidth * 0.5f);
             for (var j = 0; j < boardSize; j++)
             {
                 var tile = firstTile ?? tilePrefab.Instantiate();
                 firstTile = null;
                 tile.GetChild(0).GetChild(0).RequireComponent<Label>().GameObject.SetActive(false);
                 tile.SetParent(GameObject);
-                tile.LocalPosition = new Vector3(x, y, 0);
+                tile.LocalPosition = GetLocalPosition(i, j);
                 var pictures = listTileBgr[(i + j) % 2];
                 tile.RequireComponent<SpriteRenderer>().Sprite = pictures[SharedRandom.Range(0, TilePicturesUsed)];
-                x += tileWidth;
             }
-            y += tileHeight;
         }
     }
 
@@ -137,10 +138,8 @@ public partial class BoardCheckers : Component
     public void LoadChessesInitState()
     {
         var startingPointTaken = new int[boardSize, boardSize];
-        var y = -((matrixHeight * 0.5f) - (tileHeight * 0.5f));
         for (var i = 0; i < boardSize; i++)
         {
-            var x = (tileWidth * 0.5f) - (matrixWidth * 0.5f);
             for (var j = 0; j < boardSize; j++)
             {
                 if (i != 3 && i != 4 && (i + j) % 2 == 0)
@@ -157,15 +156,13 @@ public partial class BoardCheckers : Component
                     while (startingPointTaken[g, h] != 0);
                     startingPointTaken[g, h] = 1;
                     piece.LocalPosition = GetLocalPosition(g, h);
-                    Tweens.MoveLocal(piece, new Vector3(x, y, 0), SharedRandom.Range(0.3f, 0.6f))
+                    Tweens.MoveLocal(piece, GetLocalPosition(i, j), SharedRandom.Range(0.3f, 0.6f))
                         .SetDelay(0.5f)
                         .SetEase(Ease.Linear)
                         .OnComplete(PlayRandomSound);
                     boardMatrix.matrix[i, j] = piece;
                 }
-                x += tileWidth;
             }
-            y += tileHeight;
         }
     }
 

@@ -56,10 +56,11 @@ public sealed class BoardKeyboard : Component
             board.PressCell(Cursor);
             return;
         }
-        // Up is up on the screen, also on a board turned round for Black.
+        // Up is up on the screen, also on a board turned round for Black; left is left also on a mirrored board.
         var sign = Turned(board) ? -1 : 1;
+        var columnSign = BoardCheckers.Metrics.turned ? -sign : sign;
         var last = Matrix.boardSize - 1;
-        Cursor = new MatrixPos(Math.Clamp(Cursor.r + (sign * step.r), 0, last), Math.Clamp(Cursor.c + (sign * step.c), 0, last));
+        Cursor = new MatrixPos(Math.Clamp(Cursor.r + (sign * step.r), 0, last), Math.Clamp(Cursor.c + (columnSign * step.c), 0, last));
     }
 
     private bool TouchBegan()

@@ -11,6 +11,9 @@ public sealed class BoardMetrics
 
     public float tileWidth;
 
+    /// <summary>The board is drawn as its mirror image, left for right: the double corner on the player's left, as the turned-board rule sets play.</summary>
+    public bool turned;
+
     public float tileHeight;
 
     public float tileWidthDiv2 => tileWidth * 0.5f;

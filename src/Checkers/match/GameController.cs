@@ -177,7 +177,7 @@ public partial class GameController : Component
         {
             StartOfflineGame();
         }
-        SetText(textRules, RulesText(rules));
+        SetText(textRules, RuleSetTitles.Heading(rules));
         UpdateCurrentIndicator();
         Invoke(StartGame, StartGameDelaySeconds);
     }
@@ -227,15 +227,12 @@ public partial class GameController : Component
         LogRulesEvent();
     }
 
-    /// <summary>"Casual rules" or "Standard rules", as the game screen shows them.</summary>
-    public static string RulesText(RuleSet rules) => rules == RuleSet.Standard ? "Standard rules" : "Casual rules";
-
-    /// <summary>The rules of a starting game, as mode name + "_rules_casual" or "_rules_standard".</summary>
+    /// <summary>The rules of a starting game, as mode name + "_rules_" + the rule set's name ("_rules_russian").</summary>
     private void LogRulesEvent() => FirebaseTracker.LogEvent(GetModeName() + "_rules_" + rules.ToString().ToLowerInvariant());
 
     /// <summary>
     /// Lets the computer open a one-player game when Black is to move; a person's turn needs no start. A resumed
-    /// game whose side to move cannot move (saved before such a game ended) ends now, as a loss for that side.
+    /// game whose side to move cannot move (saved before such a game ended) ends now, as a loss for that side (a win under giveaway).
     /// </summary>
     public void StartGame()
     {
@@ -245,7 +242,7 @@ public partial class GameController : Component
         }
         if (gameMode != GameMode.ONLINE && !CanMove(isWhiteTurn))
         {
-            FinishGame(isWhiteTurn ? playerBlack : playerWhite);
+            FinishGame(isWhiteTurn != rules.IsWonByLosing() ? playerBlack : playerWhite);
         }
         else if (gameMode == GameMode.SINGLE_PLAYER && !isWhiteTurn)
         {
@@ -308,19 +305,22 @@ public partial class GameController : Component
         }
         history.Add(currentTurnHistory);
         RecordTurn(currentTurnHistory);
+        board.MatchCrowns(gameRecord.Current);
         var moves = currentTurnHistory.GetMoves();
         currentTurnHistory = new TurnHistory(!isWhiteTurn);
 
         board.GetNumChessesRemaining(out var nBlack, out var nWhite);
         Log.Write("Black: " + nBlack + " - White: " + nWhite);
+        // Under giveaway the side left without pieces or moves is the one that wins.
+        var reversed = rules.IsWonByLosing();
         if (nBlack == 0 || nWhite == 0)
         {
-            FinishGame(nBlack == 0 ? playerWhite : playerBlack);
+            FinishGame((nBlack == 0) != reversed ? playerWhite : playerBlack);
             return;
         }
         if (!CanMove(!isWhiteTurn))
         {
-            FinishGame(isWhiteTurn ? playerWhite : playerBlack);
+            FinishGame(isWhiteTurn != reversed ? playerWhite : playerBlack);
             return;
         }
 
@@ -341,9 +341,9 @@ public partial class GameController : Component
         board.canChooseOther = true;
     }
 
-    /// <summary>Whether the side has a legal move on the board now; a side that has none has lost, under either rules.</summary>
+    /// <summary>Whether the side has a legal move on the board now under the game's rules.</summary>
     public bool CanMove(bool white) =>
-        TurnValidator.HasLegalMove(board.boardMatrix.GetSpecialMatrix(), white ? Side.White : Side.Black);
+        TurnValidator.HasLegalMove(board.boardMatrix.GetSpecialMatrix(), white ? Side.White : Side.Black, rules);
 
     /// <summary>Brings the mode's saved game up to date in memory; the file is written at pause and quit.</summary>
     public void SaveOfflineMatch()

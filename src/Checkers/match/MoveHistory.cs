@@ -9,6 +9,9 @@ public sealed class MoveHistory
 
     public bool didDestroy;
 
+    /// <summary>The square of the piece the move took, far from its start after a long king's jump; only meaningful when <see cref="didDestroy"/> is set.</summary>
+    public MatrixPos captured;
+
     /// <summary>Whether the captured piece was crowned; only meaningful when <see cref="didDestroy"/> is set.</summary>
     public bool didDestroySpecial;
 

@@ -58,7 +58,7 @@ public sealed class OnlineTurnFlow(GameController game)
         Match = match;
         // Both devices and the server read the same rules: the match data's, or before the first turn the
         // variant its creator chose. Matches from before there was a choice are casual on both counts.
-        game.rules = received?.ruleSet ?? (RuleSetVariants.FromVariant(match.Variant) is { } named && PlayedRuleSets.Includes(named) ? named : RuleSet.Casual);
+        game.rules = received?.ruleSet ?? RuleSetVariants.FromVariant(match.Variant) ?? RuleSet.Casual;
         var myParticipantId = match.SelfParticipantId;
         if (received is not null)
         {
@@ -315,9 +315,10 @@ public sealed class OnlineTurnFlow(GameController game)
         {
             outcome.SetResult(adversary, iWon ? MatchResult.Loss : MatchResult.Win);
         }
-        // A loss on the board is found here only after the opponent's turn was replayed (their device missed it):
-        // it is reported like a concession, from the board that turn left, with no moves of this side's own.
-        var lostOnTheBoard = !iWon && !game.winByResign;
+        // A loss on the board after the opponent's turn is found here only once it was replayed (their device missed
+        // it): it is reported like a concession, from the board that turn left, with no moves of this side's own.
+        // Under giveaway this side's own turn can lose; it is reported with that turn, for the server to check.
+        var lostOnTheBoard = !iWon && !game.winByResign && game.isWhiteTurn != game.isMeWhite;
         var board = game.board.boardMatrix;
         var finalData = new MatchData
         {

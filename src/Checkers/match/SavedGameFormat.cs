@@ -233,7 +233,7 @@ internal sealed class GameSettingsRecord
     /// <summary>The settings, unless the file names rules this game does not know.</summary>
     public bool TryRead([NotNullWhen(true)] out GameSettings? settings)
     {
-        settings = PlayedRuleSets.Includes(ruleSet) ? new()
+        settings = Enum.IsDefined(ruleSet) ? new()
         {
             blackName = blackName,
             whiteName = whiteName,

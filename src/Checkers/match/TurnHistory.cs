@@ -26,9 +26,24 @@ public sealed class TurnHistory
         var history = new TurnHistory(side == Side.White) { listedTurn = turn };
         foreach (var move in turn.ToMoves())
         {
-            history.AddMoveHistory(new MoveHistory { move = move, didDestroy = Math.Abs(move.toPos.r - move.fromPos.r) == 2 });
+            var captured = CapturedBetween(turn.Captured, move);
+            history.AddMoveHistory(new MoveHistory { move = move, didDestroy = !captured.IsNotValid(), captured = captured });
         }
         return history;
+    }
+
+    /// <summary>The one square of <paramref name="captured"/> (bits) on the diagonal between the move's two squares; no position for a step.</summary>
+    private static MatrixPos CapturedBetween(ulong captured, Move move)
+    {
+        var (dr, dc) = (Math.Sign(move.toPos.r - move.fromPos.r), Math.Sign(move.toPos.c - move.fromPos.c));
+        for (var square = new MatrixPos(move.fromPos.r + dr, move.fromPos.c + dc); square != move.toPos && BoardGeometry.IsInside(square); square = new MatrixPos(square.r + dr, square.c + dc))
+        {
+            if ((captured & BitSquares.BitOf(square)) != 0)
+            {
+                return square;
+            }
+        }
+        return MatrixPos.NotValidPos();
     }
 
     /// <summary>The moves in the order played; an empty array for a turn without moves.</summary>

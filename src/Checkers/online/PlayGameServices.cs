@@ -70,7 +70,7 @@ public sealed class PlayGameServices : Component
     /// </summary>
     public static RuleSet Rules
     {
-        get => Settings.Store.GetInt(KEY_RULES) is var rules && PlayedRuleSets.Includes((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual;
+        get => Settings.Store.GetInt(KEY_RULES) is var rules && Enum.IsDefined((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual;
         set => Settings.Store.SetInt(KEY_RULES, (int)value);
     }
 

@@ -128,20 +128,15 @@ internal sealed class RecordFields
 
     public static RecordFields From(GameRecord record) => new()
     {
-        rules = record.Rules == RuleSet.Standard ? "standard" : "casual",
+        rules = record.Rules.NameOf(),
         start = Fen.Write(record.Start),
-        moves = [.. record.Turns.Select(t => t.ToString())],
+        moves = [.. record.Turns.Select(t => SquareNames.Write(record.Rules, t))],
     };
 
     /// <summary>The record, or none when the fields do not make one: unknown rules, a start that is no FEN, a move that is not the one legal turn it names.</summary>
     public GameRecord? ToRecord()
     {
-        RuleSet? ruleSet = rules switch
-        {
-            "casual" => RuleSet.Casual,
-            "standard" => RuleSet.Standard,
-            _ => null,
-        };
+        var ruleSet = rules is null ? null : RuleSetNames.Parse(rules);
         if (ruleSet is not { } chosen || start is null || moves is null)
         {
             return null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 
@@ -14,16 +13,20 @@ public enum NotationMatch
 }
 
 /// <summary>
-/// The numeric notation of published games, read: "11-15" for a step, "15x22x29" for a chain with every landing,
-/// or "15x29" with the first and the last square only. Turns write themselves (<see cref="Turn.ToString"/>).
+/// The notation of published games, read: "11-15" for a step, "15x22x29" for a chain with every landing, or
+/// "15x29" with the first and the last square only, the squares named as the rule set's games name them
+/// ("c3-d4", "c3:e5" for Russian; <see cref="SquareNames"/>, which also writes turns).
 /// </summary>
 public static class Notation
 {
     /// <summary>A start and sixteen landings, more than any chain on this board (nine jumps at most).</summary>
     private const int MostSquares = 17;
 
-    /// <summary>The squares of a move word (1 to 32, at least two, no more than a chain can have); none for anything else.</summary>
-    public static int[]? Squares(string word)
+    /// <summary>
+    /// The squares of a move word as this game numbers them (1 to 32, at least two, no more than a chain can have);
+    /// none for anything else.
+    /// </summary>
+    public static int[]? Squares(string word, RuleSet rules)
     {
         var parts = word.Split('-', 'x', 'X', ':');
         if (parts.Length < 2 || parts.Length > MostSquares)
@@ -33,7 +36,7 @@ public static class Notation
         var squares = new int[parts.Length];
         for (var i = 0; i < parts.Length; i++)
         {
-            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var square) || square is < 1 or > SquareNumbers.Count)
+            if (SquareNames.NumberOf(rules, parts[i]) is not (var square and > 0))
             {
                 return null;
             }
@@ -46,7 +49,7 @@ public static class Notation
     public static NotationMatch Find(in Position position, RuleSet rules, string word, out Turn turn)
     {
         turn = default;
-        if (Squares(word) is not { } squares)
+        if (Squares(word, rules) is not { } squares)
         {
             return NotationMatch.NotAMove;
         }

@@ -12,6 +12,28 @@ public sealed partial class Matrix
     /// changes no piece. Returns the squares from which the piece may capture again, or null when the move
     /// captured nothing or no further capture exists (never an empty array).
     /// </summary>
+    /// <summary>
+    /// The square of the piece a jump from <paramref name="from"/> to <paramref name="to"/> goes over: the first
+    /// occupied square between them on their diagonal, the next square for a man's jump, any for a long king's.
+    /// No position when none is occupied or the two are not on one diagonal.
+    /// </summary>
+    public MatrixPos CapturedSquare(MatrixPos from, MatrixPos to)
+    {
+        var (dr, dc) = (Math.Sign(to.r - from.r), Math.Sign(to.c - from.c));
+        if (dr == 0 || Math.Abs(to.r - from.r) != Math.Abs(to.c - from.c))
+        {
+            return MatrixPos.NotValidPos();
+        }
+        for (var square = new MatrixPos(from.r + dr, from.c + dc); square != to; square = new MatrixPos(square.r + dr, square.c + dc))
+        {
+            if (matrix[square.r, square.c] is not null)
+            {
+                return square;
+            }
+        }
+        return MatrixPos.NotValidPos();
+    }
+
     public MatrixPos[]? PlayAMove(Move move, out GameObject? destroyedObj, out bool didDestroySpecial)
     {
         var from = move.fromPos;
@@ -27,7 +49,7 @@ public sealed partial class Matrix
 
         destroyedObj = null;
         didDestroySpecial = false;
-        var jumped = GetDestroyedPos(from, to);
+        var jumped = CapturedSquare(from, to);
         if (!jumped.IsNotValid() && CellAt(jumped) is { } captured && PieceTags.AreOpposite(piece, captured))
         {
             destroyedObj = captured;

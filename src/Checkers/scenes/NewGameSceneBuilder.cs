@@ -21,13 +21,18 @@ public static class NewGameSceneBuilder
 
     private const float CardWidth = 680;
     private const float RowGap = 8;
-    private static readonly Vector2 InputSize = new(340, 52);
+    private static readonly Vector2 InputSize = new(340, 48);
     private const float ToggleGap = 12;
     private const float NarrowToggleFont = 22;
     private static readonly Vector2 ToggleSize = new(196, 44);
     private const float CaptionHeight = 28;
     private const float NoteHeight = 34;
     private static readonly Vector2 ActionSize = new(260, 68);
+    private const int RulesPerRow = 5;
+
+    /// <summary>Chips sit lower than toggles, so two rows of rule sets take little more room than one row of toggles.</summary>
+    private const float ChipHeight = 32;
+    private const float ChipRowGap = 6;
 
     public static void BuildSingle(Engine engine) =>
         Build<CanvasOnePlayer>(engine, "One Player", Texts.HomeOnePlayer, Texts.SetUpWhiteYou, Texts.SetUpBlackComputer, CanvasOnePlayer.OnePlayerWhiteName, CanvasOnePlayer.OnePlayerBlackName, withLevel: true);
@@ -60,9 +65,11 @@ public static class NewGameSceneBuilder
         screen.groupPlayFirst = root.AddComponent<ToggleGroup>();
         screen.listTogglePlayFirst = ChoiceRow(card, "PlayFirst", Texts.SetUpFirstMove, [("White", Texts.SideWhite), ("Black", Texts.SideBlack), ("Random", Texts.FirstMoveRandom)], screen.groupPlayFirst, ref y);
         screen.groupRules = root.AddComponent<ToggleGroup>();
-        screen.listToggleRules = ChoiceRow(card, "Rules", Texts.SetUpRules, [("Casual", Texts.RulesCasual), ("Standard", Texts.RulesStandard)], screen.groupRules, ref y, columns: 3);
-        notes.notes.Add((screen.listToggleRules[0], ChoiceNotes.Rules(RuleSet.Casual)));
-        notes.notes.Add((screen.listToggleRules[1], ChoiceNotes.Rules(RuleSet.Standard)));
+        screen.listToggleRules = ChoiceRow(card, "Rules", Texts.SetUpRules, [.. RuleSetNames.All.Select(rules => (RuleSetTitles.Title(rules), RuleSetTitles.Caption(rules)))], screen.groupRules, ref y, columns: RulesPerRow, chips: true);
+        for (var i = 0; i < screen.listToggleRules.Count; i++)
+        {
+            notes.notes.Add((screen.listToggleRules[i], ChoiceNotes.Rules((RuleSet)i)));
+        }
         notes.shownByDefault = screen.listToggleRules;
         screen.groupClock = root.AddComponent<ToggleGroup>();
         (string, string)[] clocks = [("None", Texts.ClockNone), .. TimeControl.Choices.Select(c => (c.ToString(), c.ToString()))];
@@ -87,25 +94,35 @@ public static class NewGameSceneBuilder
         return input;
     }
 
-    /// <summary>A caption over a row of toggles; with more <paramref name="columns"/> than choices they keep to the left, in line with a longer row above.</summary>
-    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, (string Name, string Caption)[] choices, ToggleGroup group, ref float y, int columns = 0)
+    /// <summary>
+    /// A caption over rows of toggles, <paramref name="columns"/> to a row when given (else one row of all), each row
+    /// kept to the left; <paramref name="chips"/> draws them without check dots, leaving their narrow labels room.
+    /// </summary>
+    private static List<Toggle> ChoiceRow(GameObject card, string name, string caption, (string Name, string Caption)[] choices, ToggleGroup group, ref float y, int columns = 0, bool chips = false)
     {
-        columns = Math.Max(columns, choices.Length);
+        columns = columns > 0 ? columns : choices.Length;
         var left = -CardWidth * 0.5f;
         UiKit.Text(card, name + "Caption", caption, Theme.BodySize, Theme.PanelText, new Vector2(CardWidth - 80, CaptionHeight), new Vector2(left + 40 + ((CardWidth - 80) * 0.5f), y + 4), bold: true, align: TextAlign.Left);
         y -= CaptionHeight + 2;
         var toggles = new List<Toggle>();
-        var size = ToggleSize with { X = MathF.Min(ToggleSize.X, (CardWidth - 80 - (ToggleGap * (columns - 1))) / columns) };
+        var size = new Vector2(MathF.Min(ToggleSize.X, (CardWidth - 80 - (ToggleGap * (columns - 1))) / columns), chips ? ChipHeight : ToggleSize.Y);
         var spacing = size.X + ToggleGap;
         for (var i = 0; i < choices.Length; i++)
         {
-            var x = (i - ((columns - 1) * 0.5f)) * spacing;
-            var toggle = UiKit.Toggle(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize);
+            if (i > 0 && i % columns == 0)
+            {
+                y -= size.Y + ChipRowGap;
+            }
+            var x = ((i % columns) - ((columns - 1) * 0.5f)) * spacing;
+            var font = size.X < ToggleSize.X ? NarrowToggleFont : Theme.BodySize;
+            var toggle = chips
+                ? UiKit.Chip(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), font)
+                : UiKit.Toggle(card, "Toggle" + name + choices[i].Name, choices[i].Caption, size, group, new Vector2(x, y), font);
             toggle.IsOn = i == 0;
             toggle.GameObject.AddComponent<MyToogle>();
             toggles.Add(toggle);
         }
-        y -= ToggleSize.Y + RowGap + 4;
+        y -= size.Y + RowGap + 4;
         return toggles;
     }
 }

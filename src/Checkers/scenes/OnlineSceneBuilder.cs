@@ -100,15 +100,19 @@ public static class OnlineSceneBuilder
         return panel;
     }
 
-    /// <summary>"Rules" and a toggle per rule set on one line, the toggles under the turn times' last two.</summary>
+    /// <summary>
+    /// "Rules", then the rule set between arrows that step through them, under the turn times: nine rule sets take
+    /// one line this way where a toggle each would take three.
+    /// </summary>
     private static void RulesRow(GameObject panel, CanvasOnline screen, float y)
     {
+        var arrow = new Vector2(TurnTimeSize.Y, TurnTimeSize.Y);
+        var (left, right) = (-TurnTimeSize.X * 0.5f, (TurnTimeSize.X * 1.5f) + 16);
         UiKit.Text(panel, "RulesTitle", "Rules", Theme.BodySize - 4, Theme.PanelText, new Vector2(TurnTimeSize.X, TurnTimeSize.Y), new Vector2(-(TurnTimeSize.X + 16), y));
-        var choices = panel.AddComponent<ToggleGroup>();
-        string[] names = ["Casual", "Standard"];
-        for (var i = 0; i < names.Length; i++)
-        {
-            screen.rulesToggles.Add(UiKit.Toggle(panel, "ToggleRules" + names[i], names[i], TurnTimeSize, choices, new Vector2(i * (TurnTimeSize.X + 16), y), Theme.BodySize - 4));
-        }
+        var (previous, _) = UiKit.Button(panel, "ButtonRulesPrevious", "<", arrow, Theme.Secondary, new Vector2(left + (arrow.X * 0.5f), y), Theme.BodySize - 4);
+        previous.Clicked += () => screen.ButtonRules(-1);
+        screen.textRules = UiKit.Text(panel, "TextRules", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(right - left - (2 * arrow.X), TurnTimeSize.Y), new Vector2((left + right) * 0.5f, y), bold: true);
+        var (next, _) = UiKit.Button(panel, "ButtonRulesNext", ">", arrow, Theme.Secondary, new Vector2(right - (arrow.X * 0.5f), y), Theme.BodySize - 4);
+        next.Clicked += () => screen.ButtonRules(1);
     }
 }

@@ -159,12 +159,12 @@ public sealed class RatingTests
 
     [SkippableTheory]
     [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
-    public async Task Ratings_of_a_rule_set_without_matches_or_of_an_unknown_player_are_refused(string kind)
+    public async Task Ratings_of_a_variant_naming_no_rule_set_or_of_an_unknown_player_are_refused(string kind)
     {
         await using var test = await TestServer.StartAsync(kind);
         var alice = await test.RegisterAsync();
 
-        Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await alice.Http.GetAsync(MatchApi.PlayerRating(alice.PlayerId, RuleSetVariants.Russian).TrimStart('/'))).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await alice.Http.GetAsync(MatchApi.PlayerRating(alice.PlayerId, 9).TrimStart('/'))).StatusCode);
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await alice.Http.GetAsync(MatchApi.RatingLeaderboard.TrimStart('/'))).StatusCode);
         Assert.Equal(System.Net.HttpStatusCode.NotFound, (await alice.Http.GetAsync(MatchApi.PlayerRating("nobody", RuleSetVariants.Casual).TrimStart('/'))).StatusCode);
     }

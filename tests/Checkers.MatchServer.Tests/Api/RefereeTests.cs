@@ -60,7 +60,7 @@ public sealed class RefereeTests
         ["a first turn from another board than the start"] = game => FirstTurnAsync(game, LegalGame.Opening[1]),
         ["a first turn giving white to someone else"] = game => FirstTurnAsync(game, Edited(LegalGame.Opening[0], d => d.mParticipantIdWhite = "p2")),
         ["a match of a variant no game is played by"] = async game =>
-            (int)(await game.Carol.Http.PostAsJsonAsync(MatchApi.Automatch.TrimStart('/'), new AutomatchRequest(1, 7), MatchJson.Default.AutomatchRequest)).StatusCode,
+            (int)(await game.Carol.Http.PostAsJsonAsync(MatchApi.Automatch.TrimStart('/'), new AutomatchRequest(1, 9), MatchJson.Default.AutomatchRequest)).StatusCode,
     };
 
     [Theory]

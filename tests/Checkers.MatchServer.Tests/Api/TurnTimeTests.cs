@@ -98,9 +98,9 @@ public sealed class TurnTimeTests
         var (alice, bob) = await test.TwoPlayersAsync();
         Assert.Equal(400, (await alice.AutomatchAsync(turnDays: 2)).Status);
         Assert.Equal(400, (await alice.InviteAsync(bob.PlayerId, turnDays: 0)).Status);
-        // The rule sets the referee does not judge yet have their variants, but no matches.
-        Assert.Equal(400, (await alice.AutomatchAsync(variant: RuleSetVariants.Russian)).Status);
-        Assert.Equal(400, (await alice.InviteAsync(bob.PlayerId, variant: RuleSetVariants.Italian)).Status);
+        // A variant that names no rule set has no matches.
+        Assert.Equal(400, (await alice.AutomatchAsync(variant: 9)).Status);
+        Assert.Equal(400, (await alice.InviteAsync(bob.PlayerId, variant: 99)).Status);
 
         var weekly = (await alice.TakeTurnAsync((await alice.AutomatchAsync(turnDays: 7)).Ok, LegalGame.Opening[0], null)).Ok;
         var daily = (await bob.AutomatchAsync(turnDays: 1)).Ok;

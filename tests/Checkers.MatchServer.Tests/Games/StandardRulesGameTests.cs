@@ -16,8 +16,8 @@ public sealed class StandardRulesGameTests
         using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
         using var carol = GameDevice.Start("Carol", test.Server.Address, lockstep);
         GameDevice.SignIn(ann, bob, carol);
-        ann.TapToggle("ToggleRulesStandard");
-        bob.TapToggle("ToggleRulesStandard");
+        ann.TapObject("ButtonRulesNext");
+        bob.TapObject("ButtonRulesNext");
 
         ann.Tap("QUICK MATCH");
         ann.PlayTurn("22", "33");

@@ -31,15 +31,6 @@ public sealed class PuzzleMakerTests
         Assert.False(proof.Holds(puzzle with { Solution = [.. puzzle.Solution.Take(puzzle.Solution.Count - 2)] }));
     }
 
-    [Fact]
-    public void A_position_turned_round_has_the_other_side_to_move_and_turned_again_is_itself()
-    {
-        var position = Fen.Parse("W:W18,K27,30:B3,K14");
-        var turned = Turned.Of(position);
-        Assert.Equal("B:WK19,30:B3,K6,15", Fen.Write(turned));
-        Assert.Equal(position, Turned.Of(turned));
-    }
-
     [Theory]
     [InlineData(new[] { "--minutes", "5" }, "--out FILE is needed")]
     [InlineData(new[] { "--out", "f", "--colour", "white" }, "unknown option --colour")]

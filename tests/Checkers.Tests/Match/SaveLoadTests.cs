@@ -152,7 +152,7 @@ public sealed class SaveLoadTests : IDisposable
         { "a null row", Game(WholeBoard.Replace("[3,0,3,0,3,0,3,0]", "null")) },
         { "an unknown piece code", Game(WholeBoard.Replace("[3,0,3,0,3,0,3,0]", "[3,0,3,0,9,0,3,0]")) },
         { "a flat board", Game("[0,1,0,1]") },
-        { "rules this game does not know", Game(settings: """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0,"ruleSet":7}""") },
+        { "rules this game does not know", Game(settings: """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0,"ruleSet":9}""") },
         { "rules by name", Game(settings: """{"blackName":"b","whiteName":"w","difficulty":1,"playFirstID":0,"ruleSet":"Standard"}""") },
         { "a list for a game", "[]" },
     };

@@ -272,11 +272,11 @@ public sealed class MatchDataTests
     public void A_rule_set_this_game_does_not_know_is_not_a_match_record()
     {
         var bytes = Record(StartingBoard(), TwentyCharacterId, Moves(1)).ToToBytes();
-        bytes[276 + 20 + 16] = 2;
+        bytes[276 + 20 + 16] = 9;
 
         var error = Assert.Throws<MatchData.UnsupportedMatchFormatException>(() => new MatchData(bytes));
 
-        Assert.Equal("Board data rules 2 not recognized.", error.Message);
+        Assert.Equal("Board data rules 9 not recognized.", error.Message);
     }
 
     private const int Header = MatchData.Header;

@@ -116,8 +116,11 @@ public sealed class OnlineRulesTests
     private static void ChooseRules(OnlineDevice device, RuleSet rules)
     {
         device.Load(GameController.OnlineSceneName);
-        var toggle = device.Run(() => CanvasOnline.sharedInstance!.rulesToggles[(int)rules].GameObject);
-        device.Host.Click(toggle);
-        device.Frames();
+        var next = device.Run(() => device.Host.Engine.Scene.Find("ButtonRulesNext")!);
+        while (device.Run(() => PlayGameServices.Rules) != rules)
+        {
+            device.Host.Click(next);
+            device.Frames();
+        }
     }
 }

@@ -132,7 +132,7 @@ public sealed class PdnTests
     [InlineData("1. 11-15 24-19 2. 9-13", "Move 2. 9-13 is not legal in that position: a capture was available and must be taken.")]
     [InlineData("1. 11-15 0-31", "Move 1... 0-31 is not a move.")]
     [InlineData("1. 11-15 resign", "Move 1... resign is not a move.")]
-    [InlineData("[GameType \"20\"] 1. 32-28", "This game is for another kind of draughts (GameType 20). Only English draughts (21) and this game's casual rules (97) can be read.")]
+    [InlineData("[GameType \"20\"] 1. 32-28", "This game is for another kind of draughts (GameType 20). This game reads Casual (97), Standard (21), Russian (25), Brazilian (26), Pool (23), Czech (29), Italian (22), Spanish (24), Giveaway (98).")]
     [InlineData("[FEN \"B:W33:B1\"]", "The starting position (FEN) cannot be read: \"33\" is not a square from 1 to 32 in \"B:W33:B1\".")]
     [InlineData("[GameType \"97\"][FEN \"B:W14,15,22,23:BK10\"] 1. 10x26", "Move 1. 10x26 is ambiguous: write every square the piece lands on.")]
     public void Movetext_that_is_not_legal_is_refused_naming_the_first_bad_move(string text, string message)

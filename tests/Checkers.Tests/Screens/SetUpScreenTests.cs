@@ -150,8 +150,8 @@ public sealed class SetUpScreenTests
         var app = new GameApp();
         app.Press(homeButton);
         var screen = app.Screen<CanvasOnePlayer>()!;
-        Assert.Equal(["Casual", "Standard"], screen.listToggleRules.Select(t => t.GameObject.GetComponentsInChildren<Label>().Single().Text));
-        Assert.Equal([true, false], screen.listToggleRules.Select(t => t.IsOn));
+        Assert.Equal(["Casual", "Standard", "Russian", "Brazilian", "Pool", "Czech", "Italian", "Spanish", "Giveaway"], screen.listToggleRules.Select(t => t.GameObject.GetComponentsInChildren<Label>().Single().Text));
+        Assert.Equal(0, screen.listToggleRules.FindLastIndex(t => t.IsOn));
         app.Host.Click(screen.listToggleRules[1].GameObject);
 
         app.Press("ButtonPlay");
@@ -174,7 +174,7 @@ public sealed class SetUpScreenTests
         }
         var again = app.Restart();
         again.Press(homeButton);
-        Assert.Equal([false, true], again.Screen<CanvasOnePlayer>()!.listToggleRules.Select(t => t.IsOn));
+        Assert.Equal(1, again.Screen<CanvasOnePlayer>()!.listToggleRules.FindLastIndex(t => t.IsOn));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class SetUpScreenTests
         app.Press("ButtonOnePlayer");
         var screen = app.Screen<CanvasOnePlayer>()!;
 
-        Assert.Equal([true, false], screen.listToggleRules.Select(t => t.IsOn));
+        Assert.Equal(0, screen.listToggleRules.FindLastIndex(t => t.IsOn));
         using var _ = app.Host.Enter();
         Assert.Equal(RuleSet.Casual, screen.LoadGameSettings().ruleSet);
     }

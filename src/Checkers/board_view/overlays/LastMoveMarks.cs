@@ -92,7 +92,7 @@ public sealed class LastMoveMarks : BoardOverlay
                 }
                 if (record.didDestroy)
                 {
-                    var captured = Matrix.GetDestroyedPos(record.move.fromPos, record.move.toPos);
+                    var captured = record.captured;
                     squares.Add(captured, Art.SquareFill, CapturedTint.WithAlpha(0.3f));
                     crosses.Add(captured, Art.Cross, CapturedTint.WithAlpha(0.9f), 0.55f);
                 }

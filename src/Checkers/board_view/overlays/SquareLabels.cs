@@ -3,6 +3,7 @@ using System.Numerics;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
+using Checkers.Records;
 using Checkers.Rules;
 
 namespace Checkers.BoardView.Overlays;
@@ -27,6 +28,7 @@ public sealed class SquareLabels : Component
     private int shownVersion = -1;
     private SquareNumbersShown shown;
     private int shownCell = -1;
+    private RuleSet? placedRules;
 
     /// <summary>The numbers drawn now, for tests and for the layout's own checks.</summary>
     public IEnumerable<int> Showing => Enumerable.Range(1, SquareNumbers.Count).Where(n => plates[n] is { ActiveSelf: true });
@@ -37,11 +39,8 @@ public sealed class SquareLabels : Component
         GameObject.AddComponent<Canvas>().SortOrder = SortOrder;
         for (var number = 1; number <= SquareNumbers.Count; number++)
         {
-            var square = SquareNumbers.ToPos(number);
-            var corner = new Vector2(((square.c - 3.5f) * Tile) - (Tile * 0.5f) + (PlateSize.X * 0.5f) + 3, ((square.r - 3.5f) * Tile) + (Tile * 0.5f) - (PlateSize.Y * 0.5f) - 3);
             var plate = new GameObject(Engine, "Square" + number.ToString(CultureInfo.InvariantCulture));
             plate.SetParent(GameObject);
-            plate.LocalPosition = new Vector3(corner, 0);
             plate.AddComponent<RectTransform>().Size = PlateSize;
             var back = plate.AddComponent<Image>();
             back.Color = new Color(20, 16, 12, 150);
@@ -51,7 +50,6 @@ public sealed class SquareLabels : Component
             text.SetParent(plate);
             text.AddComponent<RectTransform>().Size = PlateSize;
             var label = text.AddComponent<Label>();
-            label.Text = number.ToString(CultureInfo.InvariantCulture);
             label.FontSize = 16;
             label.Bold = true;
             label.Color = new Color(250, 246, 236);
@@ -60,11 +58,29 @@ public sealed class SquareLabels : Component
         }
     }
 
+    /// <summary>Each plate in the top left corner of its square, named as the rules name it, the squares mirrored on a turned board.</summary>
+    private void Place(RuleSet rules)
+    {
+        placedRules = rules;
+        for (var number = 1; number <= SquareNumbers.Count; number++)
+        {
+            var square = SquareNumbers.ToPos(number);
+            var column = rules.IsBoardTurned() ? BoardGeometry.Size - 1 - square.c : square.c;
+            var corner = new Vector2(((column - 3.5f) * Tile) - (Tile * 0.5f) + (PlateSize.X * 0.5f) + 3, ((square.r - 3.5f) * Tile) + (Tile * 0.5f) - (PlateSize.Y * 0.5f) - 3);
+            plates[number]!.LocalPosition = new Vector3(corner, 0);
+            plates[number]!.GetChild(0).RequireComponent<Label>().Text = SquareNames.Name(rules, number);
+        }
+    }
+
     protected override void Update()
     {
         if (choice is null || board is null)
         {
             return;
+        }
+        if (placedRules != board.ShownRules)
+        {
+            Place(board.ShownRules);
         }
         if (choice.Version != shownVersion)
         {

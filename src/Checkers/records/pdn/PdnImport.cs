@@ -22,7 +22,7 @@ public static class PdnImport
         var gameType = game.Tag("GameType");
         if (PdnTerms.RulesOf(gameType, game.Tag(PdnTerms.CapturesTag)) is not { } rules)
         {
-            error = $"This game is for another kind of draughts (GameType {gameType}). Only English draughts ({PdnTerms.StandardGameType}) and this game's casual rules ({PdnTerms.CasualGameType}) can be read.";
+            error = $"This game is for another kind of draughts (GameType {gameType}). This game reads {PdnTerms.KnownGameTypes}.";
             return null;
         }
         var start = Position.Start();
@@ -30,7 +30,7 @@ public static class PdnImport
         {
             try
             {
-                start = Fen.Parse(fen);
+                start = PdnFen.Parse(fen, rules);
             }
             catch (FormatException exception)
             {
@@ -47,15 +47,15 @@ public static class PdnImport
                 return null;
             }
         }
-        var result = (game.Tag("Result") is { } tag ? PdnTerms.ReadResult(tag) : null)
-            ?? (game.Result is { } closing ? PdnTerms.ReadResult(closing) : null)
+        var result = (game.Tag("Result") is { } tag ? PdnTerms.ReadResult(tag, rules) : null)
+            ?? (game.Result is { } closing ? PdnTerms.ReadResult(closing, rules) : null)
             ?? GameResult.Unfinished;
         var info = new GameInfo
         {
             Event = game.Tag("Event") ?? "",
             Date = game.Tag("Date") ?? GameInfo.UnknownDate,
-            WhiteName = game.Tag(PdnTerms.NameTagOf(Side.White)) ?? "",
-            BlackName = game.Tag(PdnTerms.NameTagOf(Side.Black)) ?? "",
+            WhiteName = game.Tag(PdnTerms.NameTagOf(Side.White, rules)) ?? "",
+            BlackName = game.Tag(PdnTerms.NameTagOf(Side.Black, rules)) ?? "",
             Result = result,
             OtherTags = [.. game.Tags.Where(tag => !PdnTerms.IsOwnTag(tag.Key))],
         };
@@ -74,7 +74,7 @@ public static class PdnImport
             case NotationMatch.Ambiguous:
                 return $"Move {label} is ambiguous: write every square the piece lands on.";
             case NotationMatch.NotLegal:
-                return $"Move {label} is not legal in that position{Why(position, record.Rules, Notation.Squares(word)!)}.";
+                return $"Move {label} is not legal in that position{Why(position, record.Rules, Notation.Squares(word, record.Rules)!)}.";
             default:
                 record.TryAdd(found);
                 return null;

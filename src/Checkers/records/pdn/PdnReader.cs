@@ -79,7 +79,7 @@ public static class PdnReader
                 }
                 var numbered = WithoutMoveNumber(word);
                 var move = numbered.TrimEnd('!', '?');
-                if (PdnTerms.ReadResult(move) is not null)
+                if (PdnTerms.IsResult(move))
                 {
                     Close(move);
                 }
@@ -206,7 +206,7 @@ public static class PdnReader
                 else
                 {
                     var word = WithoutMoveNumber(ReadWord()).TrimEnd('!', '?');
-                    if (depth == 1 && word.Length > 0 && !word.StartsWith('$') && PdnTerms.ReadResult(word) is null)
+                    if (depth == 1 && word.Length > 0 && !word.StartsWith('$') && !PdnTerms.IsResult(word))
                     {
                         words.Add(word);
                     }

@@ -20,9 +20,14 @@ public static class PdnWriter
         var text = new StringBuilder();
         Tag(text, "Event", info.Event);
         Tag(text, "Date", info.Date);
-        Tag(text, PdnTerms.NameTagOf(Side.Black), info.BlackName);
-        Tag(text, PdnTerms.NameTagOf(Side.White), info.WhiteName);
-        Tag(text, "Result", PdnTerms.ResultText(info.Result));
+        var rules = record.Rules;
+        // The White tag first, as PDN lists them.
+        var whiteTagFirst = PdnTerms.FirstMoverIsBlack(rules) ? Side.Black : Side.White;
+        foreach (var side in (ReadOnlySpan<Side>)[whiteTagFirst, whiteTagFirst.Opponent()])
+        {
+            Tag(text, PdnTerms.NameTagOf(side, rules), side == Side.White ? info.WhiteName : info.BlackName);
+        }
+        Tag(text, "Result", PdnTerms.ResultText(info.Result, rules));
         Tag(text, "GameType", PdnTerms.GameTypeOf(record.Rules).ToString(CultureInfo.InvariantCulture));
         if (record.Rules == RuleSet.Casual)
         {
@@ -31,14 +36,14 @@ public static class PdnWriter
         if (!record.StartsFromStart)
         {
             Tag(text, "SetUp", "1");
-            Tag(text, "FEN", Fen.Write(record.Start));
+            Tag(text, "FEN", PdnFen.Write(record.Start, rules));
         }
         foreach (var (name, value) in info.OtherTags)
         {
             Tag(text, name, value);
         }
         text.Append('\n');
-        AppendMoves(text, record, review, PdnTerms.ResultText(info.Result));
+        AppendMoves(text, record, review, PdnTerms.ResultText(info.Result, rules));
         return text.ToString();
     }
 
@@ -53,7 +58,7 @@ public static class PdnWriter
         for (var i = 0; i < record.Count; i++)
         {
             Number(text, line, firstMover, i, i == 0);
-            Word(text, line, record.Turns[i].ToString());
+            Word(text, line, SquareNames.Write(record.Rules, record.Turns[i]));
             if (review is not null)
             {
                 AppendReview(text, line, review, i);
@@ -85,7 +90,7 @@ public static class PdnWriter
                 Word(text, line, words.Append(NumberText(firstMover, turn + i)).ToString());
                 words.Clear();
             }
-            words.Append(move.Better[i].ToString()).Append(i == move.Better.Count - 1 ? ")" : "");
+            words.Append(SquareNames.Write(review.Record.Rules, move.Better[i])).Append(i == move.Better.Count - 1 ? ")" : "");
             Word(text, line, words.ToString());
         }
     }

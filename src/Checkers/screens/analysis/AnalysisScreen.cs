@@ -2,12 +2,14 @@ using Checkers.Analytics;
 using Checkers.BoardView;
 using Checkers.Languages;
 using Checkers.Match;
+using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Platform.Input;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.Services;
 using Checkers.Platform.UI;
 using Checkers.Records;
+using Checkers.Records.Pdn;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 using Checkers.Screens.Kit;
@@ -161,12 +163,11 @@ public sealed class AnalysisScreen : Component
         ChangeSetUp(SetUp with { ToMove = SetUp.ToMove.Opponent() });
     }
 
-    /// <summary>Goes on to the next rule set the game plays.</summary>
+    /// <summary>Goes on to the next rule set.</summary>
     public void ButtonRules()
     {
         Click("Rules");
-        var played = RuleSetNames.All.Where(PlayedRuleSets.Includes).ToArray();
-        Rules = played[(Array.IndexOf(played, Rules) + 1) % played.Length];
+        Rules = RuleSetNames.All[((int)Rules + 1) % RuleSetNames.All.Count];
         ShowSetUpChoices();
         Say("");
     }
@@ -174,7 +175,7 @@ public sealed class AnalysisScreen : Component
     public void ButtonCopyFen()
     {
         Click("Copy FEN");
-        Engine.Services.Get<IClipboard>().SetText(Fen.Write(Editing ? SetUp : Record.Current));
+        Engine.Services.Get<IClipboard>().SetText(PdnFen.Write(Editing ? SetUp : Record.Current, Rules));
         Say(FenCopied);
     }
 
@@ -191,7 +192,7 @@ public sealed class AnalysisScreen : Component
         Position pasted;
         try
         {
-            pasted = Fen.Parse(text);
+            pasted = PdnFen.Parse(text, Rules);
         }
         catch (FormatException bad)
         {
@@ -421,13 +422,8 @@ public sealed class AnalysisScreen : Component
 
     private void ShowLinesChoice() => SetText(textLines, Plural.Format(Texts.AnalysisLines, Lines));
 
-    /// <summary>"Rules: Casual", "Rules: Standard".</summary>
-    public static string RulesName(RuleSet rules) => Texts.FormatAnalysisRulesButton(rules switch
-    {
-        RuleSet.Casual => Texts.RulesCasual,
-        RuleSet.Standard => Texts.RulesStandard,
-        _ => rules.NameOf(),
-    });
+    /// <summary>"Rules: Casual", "Rules: Russian".</summary>
+    public static string RulesName(RuleSet rules) => Texts.FormatAnalysisRulesButton(RuleSetTitles.Caption(rules));
 
     private void Say(string text)
     {

@@ -131,6 +131,23 @@ public static class UiKit
         return toggle;
     }
 
+    /// <summary>
+    /// A toggle drawn as a pill that fills with the accent colour when on, for choices too many to each have a check
+    /// dot beside its label; <paramref name="group"/> makes it one of a choice.
+    /// </summary>
+    public static Toggle Chip(GameObject parent, string name, string text, Vector2 size, ToggleGroup? group, Vector2 position = default, float fontSize = Theme.BodySize)
+    {
+        var back = Box(parent, name, size, Theme.Light, size.Y * 0.5f, position);
+        back.Outline = Theme.PanelEdge;
+        back.OutlineWidth = 2;
+        var fill = Box(back.GameObject, "Checkmark", size - new Vector2(6, 6), Theme.Primary, (size.Y - 6) * 0.5f, blocksClicks: false);
+        Text(back.GameObject, "Label", text, fontSize, Theme.PanelText, new Vector2(size.X - 16, size.Y), align: TextAlign.Center).ShrinkToFit = true;
+        var toggle = back.GameObject.AddComponent<Toggle>();
+        toggle.Checkmark = fill.GameObject;
+        toggle.Group = group;
+        return toggle;
+    }
+
     public static TextInput Input(GameObject parent, string name, string placeholder, Vector2 size, Vector2 position = default, int maxLength = 16)
     {
         var back = Box(parent, name, size, Theme.InputFill, 12, position);

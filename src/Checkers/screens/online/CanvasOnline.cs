@@ -1,5 +1,6 @@
 using Checkers.Analytics;
 using Checkers.MatchService.Contract;
+using Checkers.Modes;
 using Checkers.Online;
 using Checkers.Online.Screens;
 using Checkers.Online.Servers;
@@ -41,8 +42,8 @@ public sealed class CanvasOnline : CanvasGame
     /// <summary>The live time controls of the matches this player creates, in the order of <see cref="TimeControl.Choices"/>; in one group with the days.</summary>
     public readonly List<Toggle> clockToggles = [];
 
-    /// <summary>The rules of the matches this player creates, one toggle per rule set in the order of their values.</summary>
-    public readonly List<Toggle> rulesToggles = [];
+    /// <summary>The rules of the matches this player creates, stepped through with the arrows beside it.</summary>
+    public Label? textRules;
 
     private readonly ConnectionText connectionText = new();
 
@@ -87,19 +88,7 @@ public sealed class CanvasOnline : CanvasGame
                 }
             };
         }
-        var rules = PlayGameServices.Rules;
-        for (var i = 0; i < rulesToggles.Count; i++)
-        {
-            var choice = (RuleSet)i;
-            rulesToggles[i].IsOn = choice == rules;
-            rulesToggles[i].ValueChanged += on =>
-            {
-                if (on)
-                {
-                    PlayGameServices.Rules = choice;
-                }
-            };
-        }
+        ShowRules();
         if (textServer is not null)
         {
             textServer.Text = Engine.Services.Find<IMatchServers>()?.Current?.OnLabel ?? "";
@@ -138,6 +127,23 @@ public sealed class CanvasOnline : CanvasGame
             return;
         }
         ServicesManager.GetPlayGameServices()?.DoSignIn();
+    }
+
+    /// <summary>The next rule set (by <paramref name="step"/>, wrapping round) for the matches this player creates.</summary>
+    public void ButtonRules(int step)
+    {
+        AudioManager.PlayButtonSound();
+        var count = RuleSetNames.All.Count;
+        PlayGameServices.Rules = (RuleSet)((((int)PlayGameServices.Rules + step) % count + count) % count);
+        ShowRules();
+    }
+
+    private void ShowRules()
+    {
+        if (textRules is not null)
+        {
+            textRules.Text = RuleSetTitles.Title(PlayGameServices.Rules);
+        }
     }
 
     public void ButtonQuickMatch()

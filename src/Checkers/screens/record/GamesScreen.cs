@@ -1,5 +1,6 @@
 using System.Globalization;
 using Checkers.Analytics;
+using Checkers.Modes;
 using Checkers.Platform.Core;
 using Checkers.Records;
 using Checkers.Rules;
@@ -43,7 +44,7 @@ public sealed class GamesScreen : Component
         var detail = string.Join(" · ",
             game.Played.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture),
             game.Description,
-            game.Record.Rules == RuleSet.Standard ? "standard rules" : "casual rules",
+            RuleSetTitles.InLine(game.Record.Rules),
             game.Record.Count.ToString(CultureInfo.InvariantCulture) + (game.Record.Count == 1 ? " turn" : " turns"));
         return new PickItem(title, detail);
     }

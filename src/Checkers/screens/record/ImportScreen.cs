@@ -170,9 +170,10 @@ public sealed class ImportScreen : Component
     /// <summary>"Smith vs Jones · Jones won" over "World Championship · 1994 · 42 moves", by this game's colours.</summary>
     public static PickItem Item(PdnGame game)
     {
-        var white = game.Tag(PdnTerms.NameTagOf(Side.White)) ?? "";
-        var black = game.Tag(PdnTerms.NameTagOf(Side.Black)) ?? "";
-        var result = PdnTerms.ReadResult(game.Tag("Result") ?? game.Result ?? "*") ?? GameResult.Unfinished;
+        var rules = PdnTerms.RulesOf(game.Tag("GameType"), game.Tag(PdnTerms.CapturesTag)) ?? RuleSet.Standard;
+        var white = game.Tag(PdnTerms.NameTagOf(Side.White, rules)) ?? "";
+        var black = game.Tag(PdnTerms.NameTagOf(Side.Black, rules)) ?? "";
+        var result = PdnTerms.ReadResult(game.Tag("Result") ?? game.Result ?? "*", rules) ?? GameResult.Unfinished;
         var title = ReplayGame.Named(white, "White") + " vs " + ReplayGame.Named(black, "Black") + " · " + ReplayGame.ResultText(result, white, black);
         var details = new[] { game.Tag("Event"), GameInfo.Readable(game.Tag("Date") ?? ""), game.Moves.Count.ToString(CultureInfo.InvariantCulture) + (game.Moves.Count == 1 ? " turn" : " turns") };
         return new PickItem(title, string.Join(" · ", details.Where(d => !string.IsNullOrWhiteSpace(d))));

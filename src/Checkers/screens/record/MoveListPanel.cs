@@ -347,7 +347,7 @@ public sealed class MoveListPanel : Component
             var inGame = index >= 0 && index < record.Count;
             turn = inGame ? index : -1;
             var mark = inGame && review is not null ? review.Moves[index].Mark : MoveMark.None;
-            Text.Text = inGame ? record.Turns[index].ToString() + MoveReview.Symbol(mark) : index < 0 ? "…" : "";
+            Text.Text = inGame ? SquareNames.Write(record.Rules, record.Turns[index]) + MoveReview.Symbol(mark) : index < 0 ? "…" : "";
             Text.Bold = index == marked || mark != MoveMark.None;
             Text.Color = index == marked ? Theme.Light : mark == MoveMark.None ? Theme.PanelText : ReviewColors.Of(mark);
             back.Color = index == marked ? Theme.Primary : Color.Transparent;

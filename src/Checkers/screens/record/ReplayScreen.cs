@@ -69,7 +69,7 @@ public sealed class ReplayScreen : Component
     {
         FirebaseTracker.SetCurrentScreen("Replay", "");
         Game = ReplayRequest.Current.game ?? throw new InvalidOperationException("The replay scene has no game to show.");
-        board.InitBoardBasic();
+        board.InitBoardBasic(Game.Record.Rules);
         board.gameController = null;
         board.overlays!.LastMove.Source = () => shownTurn;
         moves.Source = () => Game.Record;
@@ -243,7 +243,7 @@ public sealed class ReplayScreen : Component
     {
         var record = Game.Record;
         var info = Game.Info;
-        var where = Shown == 0 ? "Start" : "After " + MoveNumbers.Label(record.Start.ToMove, Shown - 1, record.Turns[Shown - 1].ToString());
+        var where = Shown == 0 ? "Start" : "After " + MoveNumbers.Label(record.Start.ToMove, Shown - 1, SquareNames.Write(record.Rules, record.Turns[Shown - 1]));
         var toMove = record.PositionAfter(Shown).ToMove;
         var next = Shown == record.Count && info.Result != GameResult.Unfinished
             ? ReplayGame.ResultText(info.Result, info.WhiteName, info.BlackName)
@@ -264,7 +264,7 @@ public sealed class ReplayScreen : Component
         {
             parts.Add(date);
         }
-        parts.Add(game.Record.Rules == RuleSet.Standard ? "standard rules" : "casual rules");
+        parts.Add(RuleSetTitles.InLine(game.Record.Rules));
         parts.Add(ReplayGame.ResultText(info.Result, info.WhiteName, info.BlackName));
         return string.Join(" · ", parts);
     }

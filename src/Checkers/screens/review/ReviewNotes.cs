@@ -22,7 +22,7 @@ public static class ReviewNotes
             return Texts.FormatReviewStart(evaluation);
         }
         var turn = played - 1;
-        var note = Texts.FormatReviewAfter(MoveNumbers.Label(record.Start.ToMove, turn, record.Turns[turn].ToString()), evaluation);
+        var note = Texts.FormatReviewAfter(MoveNumbers.Label(record.Start.ToMove, turn, SquareNames.Write(record.Rules, record.Turns[turn])), evaluation);
         var move = review.Moves[turn];
         if (move.Mark == MoveMark.None)
         {

@@ -92,7 +92,7 @@ public class CanvasOnePlayer : Component
             blackName = OrDefault(store.GetString(key + "blackname"), blackDefault),
             difficulty = store.GetInt(key + "difficulty"),
             playFirstID = store.GetInt(key + "playfirst"),
-            ruleSet = store.GetInt(key + "rules") is var rules && PlayedRuleSets.Includes((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual,
+            ruleSet = store.GetInt(key + "rules") is var rules && Enum.IsDefined((RuleSet)rules) ? (RuleSet)rules : RuleSet.Casual,
             clock = TimeControl.Parse(store.GetString(key + "clock"))?.ToString() ?? "",
         };
     }

@@ -16,7 +16,16 @@ public static class ChoiceNotes
         _ => Texts.FormatNoteLevelExpert(ExpertTime.Describe()),
     };
 
-    public static string Rules(RuleSet rules) => rules == RuleSet.Standard
-        ? Texts.NoteRulesStandard
-        : Texts.NoteRulesCasual;
+    public static string Rules(RuleSet rules) => rules switch
+    {
+        RuleSet.Standard => Texts.NoteRulesStandard,
+        RuleSet.Russian => Texts.NoteRulesRussian,
+        RuleSet.Brazilian => Texts.NoteRulesBrazilian,
+        RuleSet.Pool => Texts.NoteRulesPool,
+        RuleSet.Czech => Texts.NoteRulesCzech,
+        RuleSet.Italian => Texts.NoteRulesItalian,
+        RuleSet.Spanish => Texts.NoteRulesSpanish,
+        RuleSet.Giveaway => Texts.NoteRulesGiveaway,
+        _ => Texts.NoteRulesCasual,
+    };
 }

@@ -9,19 +9,18 @@ using Checkers.Rules.Bitboards;
 namespace Checkers.Tournament;
 
 /// <summary>
-/// The game's hard level under the tournament's rules, asked exactly as in a game: on a live board of pieces, for
-/// Black. When it plays White the board is turned round and the colours swapped, and its answer turned back.
+/// One of the game's levels (hard, normal) under the tournament's rules, asked exactly as in a game: on a live board
+/// of pieces, for Black. When it plays White the board is turned round and the colours swapped, and its answer turned back.
 /// Its random choices come from its own seeded generator.
 /// </summary>
-internal sealed class HardPlayer(int seed) : ITournamentPlayer, IDisposable
+internal sealed class LevelPlayer(AI.AI level, int seed) : ITournamentPlayer, IDisposable
 {
     private readonly HeadlessHost host = new(random: new SystemRandomSource(seed), logEnabled: false);
-    private readonly AIHard level = new();
     private readonly Turn[] turns = new Turn[MoveGenerator.MaxTurns];
 
     public Turn Choose(in Position position, RuleSet rules, ReadOnlySpan<ulong> earlier)
     {
-        var asBlack = position.ToMove == Side.Black ? position : Mirror.Of(position);
+        var asBlack = position.ToMove == Side.Black ? position : HalfTurn.Of(position);
         using var _ = host.Enter();
         level.rules = rules;
         var live = LiveBoard(asBlack);
@@ -43,7 +42,7 @@ internal sealed class HardPlayer(int seed) : ITournamentPlayer, IDisposable
                 return turns[i];
             }
         }
-        throw new InvalidOperationException($"The hard level chose moves that are no turn: {string.Join(", ", moves.Select(m => m.ToString()))}.");
+        throw new InvalidOperationException($"The {level.GetType().Name} level chose moves that are no turn: {string.Join(", ", moves.Select(m => m.ToString()))}.");
     }
 
     public void Dispose() => host.Dispose();
