@@ -231,18 +231,25 @@ public sealed class OnlineTurnFlow(GameController game)
             ? winnerId == game.mParticipantIdWhite ? game.playerWhite : game.playerBlack
             : null;
 
-    /// <summary>Sends the turn that just closed when it was this device's own and not a replay; the board before it goes with it.</summary>
-    public void SendTurn(Move[] moves)
+    /// <summary>The turn already handed to the service while it closes; a resignation in that time sends it no second time.</summary>
+    private TurnHistory? sentTurn;
+
+    /// <summary>
+    /// Sends the turn just played when it was this device's own and not a replay, and the match goes on; the
+    /// board before it goes with it.
+    /// </summary>
+    public void SendTurn(TurnHistory turn)
     {
-        if (game.isReplay || !game.IsMyTurn())
+        if (game.isReplay || !game.IsMyTurn() || Match is not { Status: not (MatchStatus.Complete or MatchStatus.Expired) })
         {
             return;
         }
+        sentTurn = turn;
         TakeTurn(new MatchData
         {
             matrix = game.backupMatrix ?? game.board.boardMatrix.GetSpecialMatrix(),
             mParticipantIdWhite = game.mParticipantIdWhite,
-            latestTurnMoves = moves,
+            latestTurnMoves = turn.GetMoves(),
             ruleSet = game.rules,
         });
     }
@@ -318,13 +325,14 @@ public sealed class OnlineTurnFlow(GameController game)
         // A loss on the board after the opponent's turn is found here only once it was replayed (their device missed
         // it): it is reported like a concession, from the board that turn left, with no moves of this side's own.
         // Under giveaway this side's own turn can lose; it is reported with that turn, for the server to check.
-        var lostOnTheBoard = !iWon && !game.winByResign && game.isWhiteTurn != game.isMeWhite;
+        // A resignation while the turn just sent is closing resigns from the board that turn left.
+        var lostOnTheBoard = !iWon && (game.winByResign ? sentTurn == game.currentTurnHistory : game.isWhiteTurn != game.isMeWhite);
         var board = game.board.boardMatrix;
         var finalData = new MatchData
         {
             matrix = lostOnTheBoard ? board.GetSpecialMatrix() : game.backupMatrix ?? board.GetSpecialMatrix(),
             mParticipantIdWhite = game.mParticipantIdWhite,
-            latestTurnMoves = game.winByResign ? game.currentTurnHistory.GetMoves() : lostOnTheBoard ? [] : game.history.LastOrDefault()?.GetMoves() ?? [],
+            latestTurnMoves = lostOnTheBoard ? [] : game.winByResign ? game.currentTurnHistory.GetMoves() : game.history.LastOrDefault()?.GetMoves() ?? [],
             mWhiteWins = winner == game.playerWhite,
             mBlackWins = winner == game.playerBlack,
             winByResign = game.winByResign,
