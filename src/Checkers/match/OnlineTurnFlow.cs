@@ -104,10 +104,13 @@ public sealed class OnlineTurnFlow(GameController game)
         return true;
     }
 
-    /// <summary>Tells White's participant from Black's and puts up both names; Black shows "Finding..." while the seat is empty.</summary>
-    public void ShowParticipants()
+    /// <summary>
+    /// Tells White's participant from Black's and puts up both names, from the match in hand unless another copy
+    /// of it is given; Black shows "Finding..." while the seat is empty.
+    /// </summary>
+    public void ShowParticipants(TurnBasedMatch? from = null)
     {
-        foreach (var participant in Match?.Participants ?? [])
+        foreach (var participant in (from ?? Match)?.Participants ?? [])
         {
             if (participant.ParticipantId == game.mParticipantIdWhite)
             {
@@ -135,13 +138,22 @@ public sealed class OnlineTurnFlow(GameController game)
     }
 
     /// <summary>
-    /// An update of this game's match. It counts only when it is our move or the match has finished; a dialog
+    /// An update of this game's match. Beyond the opponent who joined, it counts only when it is our move or the match has finished; a dialog
     /// announces it and its moves follow 1 s after OK. A match that stopped without a result (declined,
     /// expired) brings no moves, so the dialog says why instead.
     /// </summary>
     public void Receive(TurnBasedMatch match)
     {
-        if (Match is not { } current || match.MatchId != current.MatchId || match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn))
+        if (Match is not { } current || match.MatchId != current.MatchId)
+        {
+            return;
+        }
+        // The opponent who joined a quick match shows at once, not only when their first turn arrives.
+        if (game.blackParticipant is null && Opponent(match) is not null)
+        {
+            ShowParticipants(match);
+        }
+        if (match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn))
         {
             return;
         }

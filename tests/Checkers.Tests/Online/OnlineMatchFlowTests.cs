@@ -48,6 +48,8 @@ public sealed class OnlineMatchFlowTests
         Assert.False(joined.isMeWhite);
         Assert.Equal(180f, joined.board.GameObject.LocalRotationZ);
         Assert.Equal(["Ann", "You (Bob)"], new[] { joined.textNameWhite!.Text, joined.textNameBlack!.Text });
+        ann.Frames();
+        Assert.Equal("Bob", ann.Controller.textNameBlack!.Text);
         Assert.True(joined.isReplay);
         Assert.False(bob.PieceRestsOn("33"));
         bob.Advance(0.4);

@@ -185,6 +185,31 @@ public sealed class OnlineTurnFlowTests
         Assert.Equal(["53-44"], MatchBytes.Steps(ann.Controller.mMatchData!.latestTurnMoves));
     }
 
+    [Fact]
+    public void An_update_while_the_opponent_is_to_move_that_shows_them_joined_puts_up_their_name_and_rating()
+    {
+        ann.Load(GameController.OnlineSceneName);
+        ann.Tap("QUICK MATCH");
+        ann.Frames(3);
+        Assert.Equal("Finding...", ann.Controller.textNameBlack!.Text);
+        var before = ann.Run(() => GameController.mMatch!);
+        var joined = before with
+        {
+            TurnStatus = MatchTurnStatus.TheirTurn,
+            Participants = [.. before.Participants, new MatchParticipant("p_2", "Bob") { Rating = new PlayerRating(1612.4, 80) }],
+            Version = before.Version + 1,
+        };
+
+        ann.Run(() => ann.Adapter.OnGotMatch(joined, shouldAutoLaunch: false));
+        ann.Frames();
+
+        Assert.Equal("Bob", ann.Controller.textNameBlack!.Text);
+        Assert.StartsWith("Rating ", ann.Controller.ratingTextBlack, StringComparison.Ordinal);
+        Assert.Equal("You (Ann)", ann.Controller.textNameWhite!.Text);
+        Assert.Empty(ann.Dialogs());
+        Assert.Same(before, ann.Run(() => GameController.mMatch));
+    }
+
     [Theory]
     [InlineData(MatchStatus.Active, true, true)]
     [InlineData(MatchStatus.Active, false, false)]
