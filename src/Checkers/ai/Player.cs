@@ -14,14 +14,16 @@ public sealed class Player : Component
 
     /// <summary>
     /// Puts a level on this side's object and readies it at once, before the engine starts it: normal, hard or
-    /// expert by the difficulty, easy for any other value; it plays by <paramref name="rules"/>.
+    /// expert by the difficulty, easy for any other value; it plays by <paramref name="rules"/>. The hard level's
+    /// look-ahead knows only the English moves, so under the other rule sets the expert plays in its place.
     /// </summary>
     public void InitAI(GameDifficulty difficulty, RuleSet rules)
     {
         ai = difficulty switch
         {
             GameDifficulty.NORMAL => GameObject.AddComponent<AINormal>(),
-            GameDifficulty.HARD => GameObject.AddComponent<AIHard>(),
+            GameDifficulty.HARD when rules is RuleSet.Casual or RuleSet.Standard => GameObject.AddComponent<AIHard>(),
+            GameDifficulty.HARD => GameObject.AddComponent<AIExpert>(),
             GameDifficulty.EXPERT => GameObject.AddComponent<AIExpert>(),
             _ => GameObject.AddComponent<AIEasy>(),
         };

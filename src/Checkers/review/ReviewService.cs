@@ -69,6 +69,16 @@ public sealed class ReviewService(Engine engine, ReviewCache cache, SearchLimits
         return job;
     }
 
+    /// <summary>Gives up the review when it is still being made, so that it no longer takes the cores (the screen that wanted it is gone).</summary>
+    public void GiveUp(ReviewJob job)
+    {
+        if (job.Review is null && current == job)
+        {
+            job.Cancel.Cancel();
+            current = null;
+        }
+    }
+
     /// <summary>Keeps a review that came with its record (an imported game), so that asking for it is answered at once.</summary>
     public void Remember(GameReview review) => cache.Keep(review);
 

@@ -88,13 +88,12 @@ public sealed class SideCard
         icon.GameObject.LocalPosition = new Vector3(left + IconInset, 0, 0);
         var nameWidth = size.X - NameInset - ScoreWidth - 12f;
         var nameX = left + NameInset + (nameWidth * 0.5f);
-        Name.GameObject.LocalPosition = new Vector3(nameX, clocked ? size.Y * 0.2f : 0, 0);
-        Name.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, clocked ? (size.Y * 0.5f) - 8f : size.Y - 16f);
-        Clock.GameObject.LocalPosition = new Vector3(left + NameInset + (ClockWidth * 0.5f), -size.Y * 0.18f, 0);
-        // Beside the clock, a word such as the computer thinking keeps to the room the clock leaves.
-        var statusLeft = clocked ? ClockWidth + 4f : 0f;
-        Status.GameObject.LocalPosition = new Vector3(nameX + (statusLeft * 0.5f), clocked ? -size.Y * 0.18f : (-size.Y * 0.5f) + StatusInset, 0);
-        Status.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth - statusLeft, 28f);
+        // With a clock the card has three lines: the name, the clock under it, and the short word at the bottom.
+        Name.GameObject.LocalPosition = new Vector3(nameX, clocked ? size.Y * 0.26f : 0, 0);
+        Name.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, clocked ? 36f : size.Y - 16f);
+        Clock.GameObject.LocalPosition = new Vector3(left + NameInset + (ClockWidth * 0.5f), -2f, 0);
+        Status.GameObject.LocalPosition = new Vector3(nameX, (-size.Y * 0.5f) + StatusInset, 0);
+        Status.GameObject.RequireComponent<RectTransform>().Size = new Vector2(nameWidth, 28f);
         Score.GameObject.LocalPosition = new Vector3((size.X * 0.5f) - 16f - (ScoreWidth * 0.5f), 6, 0);
         Wins.GameObject.LocalPosition = new Vector3((size.X * 0.5f) - 16f - (ScoreWidth * 0.5f), -26, 0);
     }

@@ -3,6 +3,7 @@ using Checkers.Expert;
 using Checkers.Languages;
 using Checkers.Match;
 using Checkers.Modes;
+using Checkers.Platform.Services;
 using Checkers.Platform.UI;
 using Checkers.Records;
 using Checkers.Review;
@@ -102,6 +103,29 @@ public sealed class ReviewScreenTests
         Assert.NotNull(replay.Job);
         app.Press("ButtonBack");
         Assert.Equal(CanvasMenu.HomeScene, app.Scene);
+    }
+
+    [Fact]
+    public void An_imported_game_with_evaluations_for_every_position_is_reviewed_at_once_with_its_own_marks()
+    {
+        var app = new GameApp();
+        UseSmallBudget(app);
+        app.Engine.Services.Get<IClipboard>().SetText("[GameType \"21\"]\n\n{+0.1} 1. 11-15 {+0.2} 23-19?! {+0.9} 2. 9-13 $4 {-1.5} *\n");
+        app.Press("ButtonImport");
+        app.Press("ButtonPaste");
+        var until = DateTime.UtcNow.AddMinutes(1);
+        while (app.Scene != ReplayScreen.SceneName && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            app.Host.Frame();
+        }
+        app.Host.Frames(2);
+
+        app.Press("ButtonReview");
+
+        var replay = app.Screen<ReplayScreen>()!;
+        Assert.NotNull(replay.Job!.Review);
+        Assert.Equal(["11-15", "23-19?!", "9-13??"], replay.moves.ShownLines.SelectMany(line => new[] { line.First, line.Second }).Where(text => text.Length > 0));
     }
 
     private static GameApp OpenReplay(GameRecord record)

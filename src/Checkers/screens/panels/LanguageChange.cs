@@ -1,5 +1,4 @@
 using Checkers.Platform.Core;
-using Checkers.Scenes;
 
 namespace Checkers.Screens;
 
@@ -12,9 +11,9 @@ public static class LanguageChange
 {
     public static void Rebuild(Engine engine)
     {
-        if (engine.Loader.ActiveSceneName == HomeSceneBuilder.Name)
+        if (engine.Loader.ActiveSceneName == CanvasMenu.HomeScene)
         {
-            engine.Loader.Load(HomeSceneBuilder.Name);
+            engine.Loader.Load(CanvasMenu.HomeScene);
         }
         else if (engine.Scene.Find(SettingsPanel.ObjectName) is { } panel)
         {

@@ -12,7 +12,6 @@ using Checkers.Puzzles;
 using Checkers.Records;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
-using Checkers.Scenes;
 using Checkers.Screens.Kit;
 using Checkers.Services;
 
@@ -142,7 +141,7 @@ public sealed class PuzzleScreen : Component
     public void ButtonBack()
     {
         Click("Back");
-        Engine.Loader.Load(HomeSceneBuilder.Name);
+        Engine.Loader.Load(CanvasMenu.HomeScene);
     }
 
     /// <summary>Opens puzzle <paramref name="index"/> of the level at its start.</summary>

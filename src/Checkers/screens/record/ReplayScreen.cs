@@ -152,6 +152,15 @@ public sealed class ReplayScreen : Component
         ShowBetterMove();
     }
 
+    /// <summary>A review still being made is given up with the screen, so that it does not slow a game played next.</summary>
+    protected override void OnDestroy()
+    {
+        if (job is not null)
+        {
+            ReviewService.Of(Engine).GiveUp(job);
+        }
+    }
+
     /// <summary>Shows the review, starting it when it is not made yet; pressed again, hides it.</summary>
     public void ButtonReview()
     {
