@@ -29,7 +29,7 @@ public sealed class RaylibHost : IDisposable
     private readonly HashSet<KeyboardKey> queued = [];
     private volatile bool signalled;
     private volatile Action? wake;
-    private int framesSinceSeenPress = int.MaxValue;
+    private readonly PressReconciler presses = new();
     private PointerCursor shownCursor;
     private bool collectAfterDraw;
 
@@ -166,7 +166,9 @@ public sealed class RaylibHost : IDisposable
             frames++;
             afterFrame?.Invoke(frames);
             // Asked after the frame's callback, which may want the next frame too.
-            var wait = drawn || engine.SceneJustLoaded || engine.QuitRequested || signalled || frames >= maxFrames ? 0 : gate.SecondsToNextFrame(changed: false);
+            var wait = drawn || presses.WantsNextFrame || engine.SceneJustLoaded || engine.QuitRequested || signalled || frames >= maxFrames
+                ? 0
+                : gate.SecondsToNextFrame(changed: false);
             if (wait > 0)
             {
                 Sleep(gate, waker is not null, wait);
@@ -312,26 +314,24 @@ public sealed class RaylibHost : IDisposable
         Rl.IsKeyDown(left) || Rl.IsKeyDown(right) || queued.Contains(left) || queued.Contains(right);
 
     /// <summary>
-    /// Down while raylib says so; also for one frame after a press that came and went between two frames
-    /// (seen only by the raw-event watcher), so that such a click becomes a touch that ends next frame.
+    /// Down while raylib says so; also for one frame for each press that came and went between two of raylib's
+    /// polls (seen only by the raw-event watcher), so that such a click becomes a touch that ends next frame.
     /// </summary>
     private bool IsPointerDown(ref Vector2 position, Vector2 screen)
     {
-        var (rawPresses, rawPointer) = clickWatcher?.TakePresses() ?? (0, default);
-        if (Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left))
+        var rawPresses = clickWatcher?.TakePresses() ?? 0;
+        var hold = presses.Next(rawPresses, clickWatcher?.Held ?? false, Rl.IsMouseButtonPressed(MouseButton.Left), Rl.IsMouseButtonDown(MouseButton.Left));
+        if (hold != PointerHold.Tap)
         {
-            framesSinceSeenPress = 0;
-            return true;
+            return hold == PointerHold.Raylib;
         }
-        // A raw press can reach us a frame after raylib saw the same press; only a press raylib never saw counts.
-        var missedByRaylib = rawPresses > 0 && framesSinceSeenPress > 2;
-        framesSinceSeenPress = framesSinceSeenPress == int.MaxValue ? int.MaxValue : framesSinceSeenPress + 1;
-        if (!missedByRaylib || !Rl.IsWindowFocused())
+        if (!Rl.IsWindowFocused())
         {
             return false;
         }
         var window = Rl.GetWindowPosition();
-        var pointer = new Vector2(rawPointer.X - window.X, screen.Y - (rawPointer.Y - window.Y));
+        var onScreen = clickWatcher!.ScreenPointer();
+        var pointer = new Vector2(onScreen.X - window.X, screen.Y - (onScreen.Y - window.Y));
         if (pointer.X < 0 || pointer.Y < 0 || pointer.X > screen.X || pointer.Y > screen.Y)
         {
             return false;

@@ -11,15 +11,19 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
+    private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
     private readonly IntPtr display;
     private readonly int extensionOpcode;
+    private readonly bool seesReleases;
+    private bool held;
 
-    private X11ClickWatcher(IntPtr display, int extensionOpcode)
+    private X11ClickWatcher(IntPtr display, int extensionOpcode, bool seesReleases)
     {
         this.display = display;
         this.extensionOpcode = extensionOpcode;
+        this.seesReleases = seesReleases;
     }
 
     public static X11ClickWatcher? TryCreate()
@@ -31,7 +35,8 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
             {
                 return null;
             }
-            int major = 2, minor = 0;
+            // From 2.1 on, raw events come whatever grabs the pointer, as the implicit grab of a press does until its release.
+            int major = 2, minor = 2;
             if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 Xlib.XCloseDisplay(display);
@@ -39,10 +44,11 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
             }
             var maskBits = stackalloc byte[4];
             maskBits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+            maskBits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = maskBits };
             XISelectEvents(display, Xlib.XDefaultRootWindow(display), &mask, 1);
             Xlib.XFlush(display);
-            return new X11ClickWatcher(display, opcode);
+            return new X11ClickWatcher(display, opcode, seesReleases: major > 2 || minor >= 1);
         }
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -51,10 +57,13 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
     }
 
     /// <summary>
-    /// Left-button presses seen since the last call, and where the pointer is now on the screen (raylib's own
-    /// position may be a poll older than the press).
+    /// Whether the last raw event of the left button pressed it (it has not been let go since); always false on a
+    /// server too old to send releases during the press's grab.
     /// </summary>
-    public (int Presses, System.Numerics.Vector2 ScreenPointer) TakePresses()
+    public bool Held => held && seesReleases;
+
+    /// <summary>Left-button presses seen since the last call; <see cref="Held"/> is brought up to date with them.</summary>
+    public int TakePresses()
     {
         var presses = 0;
         var xEvent = stackalloc byte[192];
@@ -66,18 +75,21 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
             {
                 continue;
             }
-            if (cookie->EvType == RawButtonPress && ((XIRawEvent*)cookie->Data)->Detail == LeftButton)
+            if (cookie->EvType is RawButtonPress or RawButtonRelease && ((XIRawEvent*)cookie->Data)->Detail == LeftButton)
             {
-                presses++;
+                held = cookie->EvType == RawButtonPress;
+                presses += held ? 1 : 0;
             }
             Xlib.XFreeEventData(display, cookie);
         }
-        if (presses == 0)
-        {
-            return (0, default);
-        }
+        return presses;
+    }
+
+    /// <summary>Where the pointer is now on the screen (raylib's own position may be a poll older than a press).</summary>
+    public System.Numerics.Vector2 ScreenPointer()
+    {
         Xlib.XQueryPointer(display, Xlib.XDefaultRootWindow(display), out _, out _, out var rootX, out var rootY, out _, out _, out _);
-        return (presses, new System.Numerics.Vector2(rootX, rootY));
+        return new System.Numerics.Vector2(rootX, rootY);
     }
 
     public void Dispose() => Xlib.XCloseDisplay(display);

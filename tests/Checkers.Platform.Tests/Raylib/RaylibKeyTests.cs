@@ -14,7 +14,7 @@ public class RaylibKeyTests
     public void Keys_tapped_quicker_than_a_frame_still_reach_the_game()
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY and WAYLAND_DISPLAY unset): run under Xvfb with `xvfb-run -a dotnet test`.");
-        Skip.IfNot(FakeKeyboard.Available, "No X test extension (libXtst) to press keys with.");
+        Skip.IfNot(FakeInput.Available, "No X test extension (libXtst) to press keys with.");
         var catalog = new SceneCatalog();
         TextInput? input = null;
         BackKeyCounter? backKeys = null;
@@ -41,11 +41,11 @@ public class RaylibKeyTests
             engine.RequestFrameAt(engine.Now);
             if (frame == 10)
             {
-                FakeKeyboard.Tap(FakeKeyboard.BackSpace);
+                FakeInput.Tap(FakeInput.BackSpace);
             }
             else if (frame == 20)
             {
-                FakeKeyboard.Tap(FakeKeyboard.Escape);
+                FakeInput.Tap(FakeInput.Escape);
             }
         });
 

@@ -61,7 +61,7 @@ public class RaylibWindowTests
     public void A_still_window_sleeps_until_work_posted_from_another_thread_or_a_scheduled_call_wakes_it()
     {
         Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY and WAYLAND_DISPLAY unset): run under Xvfb with `xvfb-run -a dotnet test`.");
-        Skip.IfNot(FakeKeyboard.Available, "No X test extension (apt-get install libxtst6): without it a loop that never wakes could not be ended.");
+        Skip.IfNot(FakeInput.Available, "No X test extension (apt-get install libxtst6): without it a loop that never wakes could not be ended.");
         var catalog = new SceneCatalog();
         catalog.AddScene("Still", BuildScene);
         using var host = new RaylibHost(new DiagnosticLog(), "Platform idle test");
@@ -87,7 +87,7 @@ public class RaylibWindowTests
         using var rescue = new Timer(_ =>
         {
             rescued = true;
-            FakeKeyboard.Tap(FakeKeyboard.Escape);
+            FakeInput.Tap(FakeInput.Escape);
         }, null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
         long frames = 0;
         poster.Start();

@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 namespace Checkers.Platform.Tests.Raylib;
 
 /// <summary>
-/// Key presses made by the X server's test extension, as a person's keyboard would send them to the focused
-/// window. Absent without an X display or without libXtst.
+/// Key presses and mouse clicks made by the X server's test extension, as a person's keyboard and mouse would
+/// send them. Absent without an X display or without libXtst.
 /// </summary>
-internal static partial class FakeKeyboard
+internal static partial class FakeInput
 {
     public const ulong BackSpace = 0xff08;
     public const ulong Escape = 0xff1b;
@@ -35,6 +35,28 @@ internal static partial class FakeKeyboard
         XFlush(Display.Value);
     }
 
+    /// <summary>Moves the pointer to a point of the screen (pixels from the top left).</summary>
+    public static void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(Display.Value, -1, x, y, 0);
+        XFlush(Display.Value);
+    }
+
+    /// <summary>Presses or releases the left mouse button where the pointer is.</summary>
+    public static void LeftButton(bool press)
+    {
+        XTestFakeButtonEvent(Display.Value, 1, press ? 1 : 0, 0);
+        XFlush(Display.Value);
+    }
+
+    /// <summary>Presses and releases the left mouse button in one message to the server: a click quicker than a frame.</summary>
+    public static void LeftClick()
+    {
+        XTestFakeButtonEvent(Display.Value, 1, 1, 0);
+        XTestFakeButtonEvent(Display.Value, 1, 0, 0);
+        XFlush(Display.Value);
+    }
+
     /// <summary>
     /// Kept open for the whole run. A null connection must never reach Xlib, which would crash the test host: a
     /// server that resets when its last client leaves refuses connections for a moment.
@@ -57,4 +79,10 @@ internal static partial class FakeKeyboard
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
 }

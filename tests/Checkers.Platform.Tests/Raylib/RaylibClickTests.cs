@@ -1,0 +1,110 @@
+using Checkers.Platform.Core;
+using Checkers.Platform.Diagnostics;
+using Checkers.Platform.Input;
+using Checkers.Platform.Raylib;
+using Checkers.Platform.Rendering;
+using Checkers.Platform.SceneManagement;
+
+namespace Checkers.Platform.Tests.Raylib;
+
+[Collection(WindowCollection.Name)]
+public class RaylibClickTests
+{
+    /// <summary>
+    /// Each click is (milliseconds from the last release to its press, milliseconds held). A press held for a while
+    /// wakes the sleeping window, which reads it before its release; one held 0 ms comes with its release, and only
+    /// the raw-event watcher sees it. Mixed closely, a few frames apart on a still screen, each is one touch.
+    /// </summary>
+    [SkippableFact]
+    public void Quick_clicks_on_a_still_window_are_each_one_touch()
+    {
+        Skip.IfNot(RaylibHost.DisplayAvailable, "No display (DISPLAY and WAYLAND_DISPLAY unset): run under Xvfb with `xvfb-run -a dotnet test`.");
+        Skip.IfNot(FakeInput.Available, "No X test extension (libXtst) to click with.");
+        (uint After, uint Held)[] clicks =
+        [
+            (0, 40), (150, 0), (150, 40), (150, 0), (150, 40), (150, 0),
+            // A quick double click: two presses 80 ms apart.
+            (150, 20), (60, 20),
+            (150, 0), (0, 0),
+        ];
+        var catalog = new SceneCatalog();
+        TouchCounter? counter = null;
+        catalog.AddScene("Still", engine =>
+        {
+            var camera = new GameObject(engine, "Main Camera");
+            camera.AddComponent<Camera>().Background = new Color(30, 40, 50);
+            counter = camera.AddComponent<TouchCounter>();
+        });
+        using var host = new RaylibHost(new DiagnosticLog(), "Platform click test");
+        var engine = new Engine(new EngineOptions { Catalog = catalog });
+        engine.Loader.Load("Still");
+        var rescued = false;
+        long? quitAfter = null;
+        // Should the loop never wake, a key press ends the test instead of hanging it.
+        using var rescue = new Timer(_ =>
+        {
+            rescued = true;
+            FakeInput.Tap(FakeInput.Escape);
+        }, null, TimeSpan.FromSeconds(60), Timeout.InfiniteTimeSpan);
+
+        host.Run(engine, maxFrames: 10_000, afterFrame: frame =>
+        {
+            if (frame == 2)
+            {
+                var area = host.Window.Area;
+                FakeInput.MoveTo(area.X + (area.Width / 2), area.Y + (area.Height / 2));
+                new Thread(() => Click(clicks)).Start();
+            }
+            if (engine.Input.BackKeyReleased)
+            {
+                // Presses that came with the key are still to be tapped, one every two frames.
+                quitAfter = frame + (2 * clicks.Length);
+            }
+            if (quitAfter is not null)
+            {
+                engine.RequestFrameAt(engine.Now);
+            }
+            if (rescued || frame >= quitAfter)
+            {
+                engine.Quit();
+            }
+        });
+
+        Assert.False(rescued, "the loop slept through the clicks");
+        Assert.Equal((clicks.Length, clicks.Length), (counter!.Began, counter.Ended));
+    }
+
+    /// <summary>Clicks, then taps the back key, which the window reads with or after the last click.</summary>
+    private static void Click((uint After, uint Held)[] clicks)
+    {
+        foreach (var (after, held) in clicks)
+        {
+            Thread.Sleep((int)after);
+            if (held == 0)
+            {
+                FakeInput.LeftClick();
+                continue;
+            }
+            FakeInput.LeftButton(press: true);
+            Thread.Sleep((int)held);
+            FakeInput.LeftButton(press: false);
+        }
+        FakeInput.Tap(FakeInput.Escape);
+    }
+
+    private sealed class TouchCounter : Component
+    {
+        public int Began { get; private set; }
+
+        public int Ended { get; private set; }
+
+        protected internal override void Update()
+        {
+            foreach (var touch in Engine.Input.Touches)
+            {
+                Began += touch.Phase == TouchPhase.Began ? 1 : 0;
+                Ended += touch.Phase == TouchPhase.Ended ? 1 : 0;
+            }
+        }
+    }
+}
