@@ -34,10 +34,8 @@ public sealed class IdleFrameTests
         }
         app.Wait(4);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        app.Host.Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocations = IdleFrameAllocations.Measure(app.Host, 120);
 
-        Assert.True(allocated == 0, $"{screen}: 120 idle frames allocated {allocated} bytes");
+        Assert.True(allocations.Total == 0, $"{screen}: {allocations.Describe()}");
     }
 }
