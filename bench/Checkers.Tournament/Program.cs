@@ -2,12 +2,15 @@ using System.Globalization;
 using Checkers.Endgame;
 using Checkers.Rules;
 using Checkers.Tournament;
+using Checkers.Tournament.Endgames;
 
 const string Usage = """
     Plays two computer levels against each other and prints the score.
     usage: Checkers.Tournament --a expert|hard|normal|baseline --b expert|hard|normal|baseline [--games 200] [--rules NAME]
            [--budget-a SECONDS] [--budget-b SECONDS] [--nodes-per-second N] [--parallel N] [--seed N] [--quiet-limit TURNS]
            [--threads-a N] [--threads-b N] [--tables DIR] [--sprt ELO0,ELO1] [--record FILE]
+    usage: Checkers.Tournament --endgames N --tables DIR [--expert-tables DIR] [--rules casual|standard] [--budget-a SECONDS]
+           [--nodes-per-second N] [--parallel N] [--seed N]
       --rules              casual (default), standard, russian, brazilian, pool, czech, italian, spanish or giveaway;
                            the hard level, the baseline and the tables play casual and standard only
       --budget-a/-b        the expert's time a turn (default 1)
@@ -20,6 +23,11 @@ const string Usage = """
                            log-likelihood ratio after each game, ending once it accepts H0 (A is ELO0 stronger)
                            or H1 (A is ELO1 stronger), or after --games
       --record             write each game to FILE: its opening (FEN), A's colour, the result and the turns played
+      --endgames           no tournament: the expert, with the tables in DIR, plays N won and N drawn positions drawn at
+                           random from the largest set there against the tables' perfect play, and the share it
+                           converted and held is printed with every position it failed
+      --expert-tables      with --endgames, the expert probes the sets in this DIR instead (fewer pieces, say), to
+                           see how its search converts and holds above its tables
     """;
 
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -55,6 +63,27 @@ var plan = new TournamentPlan(
     QuietLimit: (int)Number("quiet-limit", 100),
     NodesPerSecond: options.ContainsKey("nodes-per-second") ? (long)Number("nodes-per-second", 0) : null,
     Tables: options.TryGetValue("tables", out var tablesFolder) ? Shelf(tablesFolder, rules.Value) : null);
+
+if (options.TryGetValue("endgames", out var endgames))
+{
+    if (plan.Tables?.For(plan.Rules) is not { MaxPieces: > 2 } tables)
+    {
+        Console.WriteLine("--endgames needs --tables with the sets of at least 3 pieces of the rules.");
+        return 2;
+    }
+    var expertTables = options.TryGetValue("expert-tables", out var expertFolder) ? new TableStore(expertFolder, 1).LoadPresent(plan.Rules) : tables;
+    var trials = 0;
+    var results = EndgameRun.Play(tables, expertTables, int.Parse(endgames, CultureInfo.InvariantCulture), plan.A.Limits(plan.NodesPerSecond), plan.Seed, plan.Parallel, _ =>
+    {
+        if (Interlocked.Increment(ref trials) % 50 == 0)
+        {
+            Console.Error.WriteLine($"{trials} positions played");
+        }
+    });
+    Console.WriteLine($"{plan.Rules.ToString().ToLowerInvariant()} rules, {tables.MaxPieces} pieces, {plan.A.Describe(plan.NodesPerSecond)} a turn, the expert with tables of up to {expertTables.MaxPieces} pieces");
+    Console.Write(EndgameRun.Format(results));
+    return 0;
+}
 
 Sprt? sprt = null;
 if (options.TryGetValue("sprt", out var bounds))

@@ -6,7 +6,7 @@ using Checkers.MatchService.Contract;
 namespace Checkers.MatchServer.Storage;
 
 /// <summary>Players, their sessions and their win counts.</summary>
-internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
+internal sealed class PlayerStore(IDatabase database, ChangeLog changes, TimeProvider clock)
 {
     /// <summary>Adds the player with a first session; false when the name is taken.</summary>
     public async Task<bool> CreateAsync(PlayerIdentity player, HashedSecret secret, byte[] tokenHash, CancellationToken cancellation)
@@ -73,7 +73,7 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
     /// </summary>
     public async Task<PlayerIdentity?> FindSessionAsync(byte[] tokenHash, TimeSpan idle, CancellationToken cancellation)
     {
-        var now = Sql.Now();
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         await using var connection = await database.OpenAsync(cancellation);
         PlayerIdentity player;
         long lastUsed;
@@ -123,7 +123,7 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
         await using var transaction = await database.BeginWriteAsync(connection, cancellation);
         var expired = new List<(byte[] Hash, string PlayerId)>();
         await using (var find = connection.Command(transaction, "SELECT token_hash, player_id FROM sessions WHERE last_used_at < @oldest LIMIT @most")
-            .With("@oldest", Sql.Now() - (long)idle.TotalMilliseconds).With("@most", most))
+            .With("@oldest", clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)idle.TotalMilliseconds).With("@most", most))
         await using (var reader = await find.ExecuteReaderAsync(cancellation))
         {
             while (await reader.ReadAsync(cancellation))
@@ -196,9 +196,9 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes)
         return [.. entries];
     }
 
-    private static Task InsertSessionAsync(DbConnection connection, DbTransaction? transaction, byte[] tokenHash, string playerId, CancellationToken cancellation) =>
+    private Task InsertSessionAsync(DbConnection connection, DbTransaction? transaction, byte[] tokenHash, string playerId, CancellationToken cancellation) =>
         connection.Command(transaction, "INSERT INTO sessions (token_hash, player_id, created_at, last_used_at) VALUES (@hash, @player, @now, @now)")
-            .With("@hash", tokenHash).With("@player", playerId).With("@now", Sql.Now())
+            .With("@hash", tokenHash).With("@player", playerId).With("@now", clock.GetUtcNow().ToUnixTimeMilliseconds())
             .ExecuteAsync(cancellation);
 
     private static string EscapeLike(string text) =>

@@ -271,11 +271,18 @@ public partial class GameController : Component
         });
     }
 
-    /// <summary>The side has played its moves; the turn closes 0.8 s later, or at once when nothing is animated.</summary>
+    /// <summary>
+    /// The side has played its moves; the turn closes 0.8 s later, or at once when nothing is animated. Online the
+    /// turn goes out now, since the server's clock runs until it arrives; a turn that ends the game goes with the result instead.
+    /// </summary>
     public void FinishCurrentTurn(bool effect)
     {
         DisableButtonUndo();
         ShowTurnPending(currentTurnHistory);
+        if (gameMode == GameMode.ONLINE && !isGameOver && !TurnEndsGame())
+        {
+            Online.SendTurn(currentTurnHistory);
+        }
         if (effect)
         {
             isTurnClosing = true;
@@ -307,7 +314,6 @@ public partial class GameController : Component
         history.Add(currentTurnHistory);
         RecordTurn(currentTurnHistory);
         board.MatchCrowns(gameRecord.Current);
-        var moves = currentTurnHistory.GetMoves();
         currentTurnHistory = new TurnHistory(!isWhiteTurn);
 
         board.GetNumChessesRemaining(out var nBlack, out var nWhite);
@@ -325,10 +331,6 @@ public partial class GameController : Component
             return;
         }
 
-        if (gameMode == GameMode.ONLINE)
-        {
-            Online.SendTurn(moves);
-        }
         if (gameMode == GameMode.SINGLE_PLAYER && isWhiteTurn)
         {
             PlayComputerTurn();
@@ -340,6 +342,13 @@ public partial class GameController : Component
         SaveOfflineMatch();
         EnableButtonUndo();
         board.canChooseOther = true;
+    }
+
+    /// <summary>Whether the side to move has just left the other without pieces or without a move.</summary>
+    private bool TurnEndsGame()
+    {
+        board.GetNumChessesRemaining(out var nBlack, out var nWhite);
+        return nBlack == 0 || nWhite == 0 || !CanMove(!isWhiteTurn);
     }
 
     /// <summary>Whether the side has a legal move on the board now under the game's rules.</summary>

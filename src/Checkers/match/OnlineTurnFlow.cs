@@ -105,10 +105,13 @@ public sealed class OnlineTurnFlow(GameController game)
         return true;
     }
 
-    /// <summary>Tells White's participant from Black's and puts up both names; Black shows "Finding..." while the seat is empty.</summary>
-    public void ShowParticipants()
+    /// <summary>
+    /// Tells White's participant from Black's and puts up both names, from the match in hand unless another copy
+    /// of it is given; Black shows "Finding..." while the seat is empty.
+    /// </summary>
+    public void ShowParticipants(TurnBasedMatch? from = null)
     {
-        foreach (var participant in Match?.Participants ?? [])
+        foreach (var participant in (from ?? Match)?.Participants ?? [])
         {
             if (participant.ParticipantId == game.mParticipantIdWhite)
             {
@@ -136,13 +139,22 @@ public sealed class OnlineTurnFlow(GameController game)
     }
 
     /// <summary>
-    /// An update of this game's match. It counts only when it is our move or the match has finished; a dialog
+    /// An update of this game's match. Beyond the opponent who joined, it counts only when it is our move or the match has finished; a dialog
     /// announces it and its moves follow 1 s after OK. A match that stopped without a result (declined,
     /// expired) brings no moves, so the dialog says why instead.
     /// </summary>
     public void Receive(TurnBasedMatch match)
     {
-        if (Match is not { } current || match.MatchId != current.MatchId || match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn))
+        if (Match is not { } current || match.MatchId != current.MatchId)
+        {
+            return;
+        }
+        // The opponent who joined a quick match shows at once, not only when their first turn arrives.
+        if (game.blackParticipant is null && Opponent(match) is not null)
+        {
+            ShowParticipants(match);
+        }
+        if (match.TurnStatus is not (MatchTurnStatus.Complete or MatchTurnStatus.MyTurn))
         {
             return;
         }
@@ -232,18 +244,25 @@ public sealed class OnlineTurnFlow(GameController game)
             ? winnerId == game.mParticipantIdWhite ? game.playerWhite : game.playerBlack
             : null;
 
-    /// <summary>Sends the turn that just closed when it was this device's own and not a replay; the board before it goes with it.</summary>
-    public void SendTurn(Move[] moves)
+    /// <summary>The turn already handed to the service while it closes; a resignation in that time sends it no second time.</summary>
+    private TurnHistory? sentTurn;
+
+    /// <summary>
+    /// Sends the turn just played when it was this device's own and not a replay, and the match goes on; the
+    /// board before it goes with it.
+    /// </summary>
+    public void SendTurn(TurnHistory turn)
     {
-        if (game.isReplay || !game.IsMyTurn())
+        if (game.isReplay || !game.IsMyTurn() || Match is not { Status: not (MatchStatus.Complete or MatchStatus.Expired) })
         {
             return;
         }
+        sentTurn = turn;
         TakeTurn(new MatchData
         {
             matrix = game.backupMatrix ?? game.board.boardMatrix.GetSpecialMatrix(),
             mParticipantIdWhite = game.mParticipantIdWhite,
-            latestTurnMoves = moves,
+            latestTurnMoves = turn.GetMoves(),
             ruleSet = game.rules,
         });
     }
@@ -319,13 +338,14 @@ public sealed class OnlineTurnFlow(GameController game)
         // A loss on the board after the opponent's turn is found here only once it was replayed (their device missed
         // it): it is reported like a concession, from the board that turn left, with no moves of this side's own.
         // Under giveaway this side's own turn can lose; it is reported with that turn, for the server to check.
-        var lostOnTheBoard = !iWon && !game.winByResign && game.isWhiteTurn != game.isMeWhite;
+        // A resignation while the turn just sent is closing resigns from the board that turn left.
+        var lostOnTheBoard = !iWon && (game.winByResign ? sentTurn == game.currentTurnHistory : game.isWhiteTurn != game.isMeWhite);
         var board = game.board.boardMatrix;
         var finalData = new MatchData
         {
             matrix = lostOnTheBoard ? board.GetSpecialMatrix() : game.backupMatrix ?? board.GetSpecialMatrix(),
             mParticipantIdWhite = game.mParticipantIdWhite,
-            latestTurnMoves = game.winByResign ? game.currentTurnHistory.GetMoves() : lostOnTheBoard ? [] : game.history.LastOrDefault()?.GetMoves() ?? [],
+            latestTurnMoves = lostOnTheBoard ? [] : game.winByResign ? game.currentTurnHistory.GetMoves() : game.history.LastOrDefault()?.GetMoves() ?? [],
             mWhiteWins = winner == game.playerWhite,
             mBlackWins = winner == game.playerBlack,
             winByResign = game.winByResign,

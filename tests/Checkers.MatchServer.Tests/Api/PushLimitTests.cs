@@ -2,6 +2,7 @@ using Checkers.MatchServer.Push;
 using Checkers.MatchServer.Tests.Support;
 using Checkers.MatchService.Cases;
 using Checkers.MatchService.Contract;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Checkers.MatchServer.Tests.Api;
 
@@ -128,14 +129,16 @@ public sealed class PushLimitTests
     [Fact]
     public async Task An_idle_session_ends_with_its_streams()
     {
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         await using var test = await TestServer.StartAsync(settings: new Dictionary<string, string?>
         {
-            ["MatchServer:SessionIdleTime"] = "00:00:01",
+            ["MatchServer:SessionIdleTime"] = "01:00:00",
             ["MatchServer:MaintenanceInterval"] = "00:00:00.2",
-        });
+        }, clock: clock);
         var alice = await test.RegisterAsync();
         await using var push = PushReader.Open(test.Server, alice);
         await push.NextInboxAsync();
+        clock.Advance(TimeSpan.FromHours(2));
 
         Assert.True(await push.EndsWithinAsync(TimeSpan.FromSeconds(5)));
         using var after = await alice.Http.GetAsync(MatchApi.Inbox.TrimStart('/'));

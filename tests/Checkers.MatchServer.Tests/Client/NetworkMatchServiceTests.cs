@@ -2,6 +2,7 @@ using Checkers.MatchServer.Tests.Support;
 using Checkers.MatchService.Cases;
 using Checkers.Platform.Services.Matches;
 using Checkers.Rules;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Checkers.MatchServer.Tests.Client;
 
@@ -251,11 +252,13 @@ public sealed class NetworkMatchServiceTests
     [Fact]
     public async Task A_game_whose_session_expired_signs_in_again_by_itself_and_keeps_hearing_of_turns()
     {
+        // Idleness is measured on the server's clock, so that a slow machine never ends a session the test still uses.
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         await using var test = await TestServer.StartAsync(settings: new Dictionary<string, string?>
         {
-            ["MatchServer:SessionIdleTime"] = "00:00:01",
+            ["MatchServer:SessionIdleTime"] = "01:00:00",
             ["MatchServer:MaintenanceInterval"] = "00:00:00.2",
-        });
+        }, clock: clock);
         var white = test.Client();
         await white.SignInAsync("Sleeper");
         var (_, created) = await white.MatchAsync(done => white.Service.CreateQuickMatch(1, 1, Variant, done));
@@ -264,7 +267,7 @@ public sealed class NetworkMatchServiceTests
         var joined = (await black.AutomatchAsync()).Ok;
         await white.UpdateAfterAsync(created!.Version + 1);
 
-        await Task.Delay(TimeSpan.FromSeconds(2));
+        clock.Advance(TimeSpan.FromHours(2));
         var (loaded, inbox) = await white.AwaitAsync<(bool, MatchInbox?)>(done => white.Service.LoadInbox((s, i) => done((s, i))));
         var played = (await test.Own(await black.SignInAgainAsync(test.Server)).TakeTurnAsync(joined, LegalGame.Opening[1], "p1")).Ok;
 

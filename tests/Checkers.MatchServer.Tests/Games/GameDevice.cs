@@ -160,7 +160,7 @@ public sealed class GameDevice : IDisposable
         Host.Click(find()!.GameObject);
     }
 
-    /// <summary>Plays one move once this game may, and waits until the turn has reached the server.</summary>
+    /// <summary>Plays one move once this game may, and waits until the turn has reached the server and closed here.</summary>
     public void PlayTurn(string from, string to)
     {
         lockstep.Until(() => Game is { isReplay: false } game && game.IsMyTurn() && PieceRestsOn(from), $"{Name} free to move {from}");
@@ -168,6 +168,7 @@ public sealed class GameDevice : IDisposable
         Play(from, to);
         lockstep.Until(() => Loading == GameController.SendingDataMessage, $"{Name} sending {from}-{to}");
         lockstep.Until(() => Loading is null, $"{Name}'s turn {from}-{to} accepted");
+        lockstep.Until(() => !Controller.IsTurnClosing, $"{Name}'s turn {from}-{to} closed");
         Assert.False(Controller.IsMyTurn());
     }
 

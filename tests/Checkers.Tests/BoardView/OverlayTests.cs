@@ -4,6 +4,7 @@ using Checkers.Modes;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.Tweening;
 using Checkers.Rules;
+using Checkers.Tests.Footprint;
 using Checkers.Tests.Match;
 
 namespace Checkers.Tests.BoardView;
@@ -140,10 +141,9 @@ public sealed class OverlayTests
         Assert.NotEmpty(table.Marks("HoverMark"));
         Assert.NotEmpty(table.Marks("LastMoveMarks"));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        table.Host.Frames(120);
+        var allocations = IdleFrameAllocations.Measure(table.Host, 120);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(allocations.Total == 0, allocations.Describe());
     }
 
     [Fact]

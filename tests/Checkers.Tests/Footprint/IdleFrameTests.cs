@@ -15,6 +15,7 @@ public sealed class IdleFrameTests
         { "a two-player game waiting for a move, the mouse on the menu button", ["ButtonTwoPlayers", "ButtonPlay"], "ButtonMenu" },
         { "the one-player set-up, the mouse on a level it explains", ["ButtonOnePlayer"], "ToggleLevelExpert" },
         { "a game showing every square's number", ["ButtonTwoPlayers", "ButtonPlay", "ButtonSettings", "ButtonToogleSquareNumbers", "ButtonToogleSquareNumbers", "ButtonClose"], null },
+        { "the analysis board's editor, the mouse on the board", ["ButtonAnalysis"], "Board" },
         { "a game numbering the square under the mouse", ["ButtonTwoPlayers", "ButtonPlay", "ButtonSettings", "ButtonToogleSquareNumbers", "ButtonClose"], "Board" },
     };
 
@@ -33,10 +34,8 @@ public sealed class IdleFrameTests
         }
         app.Wait(4);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        app.Host.Frames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocations = IdleFrameAllocations.Measure(app.Host, 120);
 
-        Assert.True(allocated == 0, $"{screen}: 120 idle frames allocated {allocated} bytes");
+        Assert.True(allocations.Total == 0, $"{screen}: {allocations.Describe()}");
     }
 }

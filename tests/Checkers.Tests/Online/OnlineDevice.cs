@@ -115,6 +115,20 @@ internal sealed class OnlineDevice
     /// <summary>Selects the piece on <paramref name="from"/> and taps the circle on <paramref name="to"/>.</summary>
     public void Play(string from, string to) => GameScreen.Play(Host, Board, from, to);
 
+    /// <summary>Plays like <see cref="Play"/> but holds the last press after its frame, so the service has not answered yet; <see cref="Release"/> lets go.</summary>
+    public void PlayHoldingTheLastPress(string from, string to)
+    {
+        Host.Tap(CellPoint(from));
+        Host.PointerDown(CellPoint(to));
+        Frames();
+    }
+
+    public void Release()
+    {
+        Host.PointerUp();
+        Frames();
+    }
+
     /// <summary>Every piece on the board model as "tag row column", row by row.</summary>
     public string Position() => GameScreen.Position(Host, Board);
 

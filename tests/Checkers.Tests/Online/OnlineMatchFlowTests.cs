@@ -30,8 +30,7 @@ public sealed class OnlineMatchFlowTests
         Assert.Contains(ann.Host.Analytics.EventNames, e => e == "online_new_game");
 
         ann.Advance(1.5);
-        ann.Play("22", "33");
-        ann.FramesUntil(() => ann.Client.TurnsTaken.Count > 0);
+        ann.PlayHoldingTheLastPress("22", "33");
         var (matchId, sent, next) = Assert.Single(ann.Client.TurnsTaken);
         Assert.Null(next);
         var first = MatchBytes.Read(sent);
@@ -39,7 +38,7 @@ public sealed class OnlineMatchFlowTests
         Assert.Equal(["22-33"], MatchBytes.Steps(first.latestTurnMoves));
         Assert.Equal(GameTable.Codes(StartingLayout), first.matrix);
         Assert.Equal(GameController.SendingDataMessage, ann.Loading);
-        ann.Frames();
+        ann.Release();
         Assert.Null(ann.Loading);
 
         bob.Tap("QUICK MATCH");
@@ -49,6 +48,8 @@ public sealed class OnlineMatchFlowTests
         Assert.False(joined.isMeWhite);
         Assert.Equal(180f, joined.board.GameObject.LocalRotationZ);
         Assert.Equal(["Ann", "You (Bob)"], new[] { joined.textNameWhite!.Text, joined.textNameBlack!.Text });
+        ann.Frames();
+        Assert.Equal("Bob", ann.Controller.textNameBlack!.Text);
         Assert.True(joined.isReplay);
         Assert.False(bob.PieceRestsOn("33"));
         bob.Advance(0.4);

@@ -111,6 +111,53 @@ public sealed class OnlineTurnFlowTests
         Assert.Equal([match.Id], bob.Client.Acknowledged);
     }
 
+    [Fact]
+    public void A_turn_goes_to_the_service_in_the_frame_it_is_played_and_still_closes_after_the_slide()
+    {
+        var match = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", Middlegame, "53-44"), whiteToMove: true);
+        ann.Open(match.Id, service);
+        ann.Advance(1.5);
+        var before = ann.Run(() => ann.Controller.board.boardMatrix.GetSpecialMatrix());
+        var filed = ann.Run(() => ann.Controller.history.Count);
+
+        ann.Play("24", "35");
+
+        var (_, data, next) = Assert.Single(ann.Client.TurnsTaken);
+        Assert.True(ann.Run(() => ann.Controller.IsTurnClosing));
+        var sent = MatchBytes.Read(data);
+        Assert.Equal(["24-35"], MatchBytes.Steps(sent.latestTurnMoves));
+        Assert.Equal(before, sent.matrix);
+        Assert.Equal("p_2", next);
+        Assert.Equal(filed, ann.Run(() => ann.Controller.history.Count));
+
+        ann.Advance(1);
+        Assert.Single(ann.Client.TurnsTaken);
+        Assert.False(ann.Run(() => ann.Controller.IsTurnClosing));
+        Assert.Equal(filed + 1, ann.Run(() => ann.Controller.history.Count));
+        Assert.False(ann.Run(() => ann.Controller.IsMyTurn()));
+    }
+
+    [Fact]
+    public void A_resignation_while_the_sent_turn_closes_resigns_from_the_board_it_left_without_sending_it_again()
+    {
+        var match = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", Middlegame, "53-44"), whiteToMove: true);
+        ann.Open(match.Id, service);
+        ann.Advance(1.5);
+        ann.Play("24", "35");
+        Assert.True(ann.Run(() => ann.Controller.IsTurnClosing));
+        var after = ann.Run(() => ann.Controller.board.boardMatrix.GetSpecialMatrix());
+
+        ann.Run(() => ann.Controller.ResignGame());
+        ann.Frames(2);
+
+        Assert.Single(ann.Client.TurnsTaken);
+        Assert.Single(ann.Client.Finished);
+        var final = MatchBytes.Read(service.Match(match.Id).Data!);
+        Assert.True(final.winByResign);
+        Assert.Empty(MatchBytes.Steps(final.latestTurnMoves));
+        Assert.Equal(after, final.matrix);
+    }
+
     [Theory]
     [InlineData("another match", MatchTurnStatus.MyTurn)]
     [InlineData("this match", MatchTurnStatus.TheirTurn)]
@@ -136,6 +183,31 @@ public sealed class OnlineTurnFlowTests
         Assert.Empty(ann.Dialogs());
         Assert.Same(before, ann.Run(() => GameController.mMatch));
         Assert.Equal(["53-44"], MatchBytes.Steps(ann.Controller.mMatchData!.latestTurnMoves));
+    }
+
+    [Fact]
+    public void An_update_while_the_opponent_is_to_move_that_shows_them_joined_puts_up_their_name_and_rating()
+    {
+        ann.Load(GameController.OnlineSceneName);
+        ann.Tap("QUICK MATCH");
+        ann.Frames(3);
+        Assert.Equal("Finding...", ann.Controller.textNameBlack!.Text);
+        var before = ann.Run(() => GameController.mMatch!);
+        var joined = before with
+        {
+            TurnStatus = MatchTurnStatus.TheirTurn,
+            Participants = [.. before.Participants, new MatchParticipant("p_2", "Bob") { Rating = new PlayerRating(1612.4, 80) }],
+            Version = before.Version + 1,
+        };
+
+        ann.Run(() => ann.Adapter.OnGotMatch(joined, shouldAutoLaunch: false));
+        ann.Frames();
+
+        Assert.Equal("Bob", ann.Controller.textNameBlack!.Text);
+        Assert.StartsWith("Rating ", ann.Controller.ratingTextBlack, StringComparison.Ordinal);
+        Assert.Equal("You (Ann)", ann.Controller.textNameWhite!.Text);
+        Assert.Empty(ann.Dialogs());
+        Assert.Same(before, ann.Run(() => GameController.mMatch));
     }
 
     [Theory]
@@ -194,9 +266,9 @@ public sealed class OnlineTurnFlowTests
         ann.Advance(1.5);
         ann.Client.RefuseTurns = true;
 
-        ann.Play("24", "35");
-        ann.FramesUntil(() => ann.Loading is not null);
-        ann.Frames();
+        ann.PlayHoldingTheLastPress("24", "35");
+        Assert.Equal(GameController.SendingDataMessage, ann.Loading);
+        ann.Release();
 
         Assert.Null(ann.Loading);
         Assert.Equal([GameController.defaultErrorMessage], ann.Dialogs());

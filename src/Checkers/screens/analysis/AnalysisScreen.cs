@@ -96,25 +96,25 @@ public sealed class AnalysisScreen : Component
 
     protected override void Update()
     {
-        if (Engine.Scene.FindAll<CanvasMessageTwoButtons>().Any())
+        if (Engine.Scene.FirstActive<CanvasMessageTwoButtons>() is not null)
         {
             return;
         }
-        foreach (var touch in Engine.Input.Touches)
+        // Indexed loops: an idle frame allocates nothing.
+        var touches = Engine.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            if (touch.Phase == TouchPhase.Began && board.CellUnder(touch.Position) is var cell && BoardGeometry.IsPlayable(cell))
+            if (touches[i].Phase == TouchPhase.Began && board.CellUnder(touches[i].Position) is var cell && BoardGeometry.IsPlayable(cell))
             {
                 PressSquare(cell);
             }
         }
-        if (Editing && !Engine.Ui.PointerOverUi)
+        var rightClicks = Engine.Input.SecondaryPresses;
+        for (var i = 0; i < rightClicks.Count && Editing && !Engine.Ui.PointerOverUi; i++)
         {
-            foreach (var point in Engine.Input.SecondaryPresses)
+            if (board.CellUnder(rightClicks[i]) is var cell && BoardGeometry.IsPlayable(cell))
             {
-                if (board.CellUnder(point) is var cell && BoardGeometry.IsPlayable(cell))
-                {
-                    CycleSquare(cell);
-                }
+                CycleSquare(cell);
             }
         }
         if (!Editing && (Engine.Input.IsShortcutPressed(Key.Z, KeyModifiers.Control) || Engine.Input.IsKeyPressed(Key.Left)))

@@ -118,7 +118,8 @@ public sealed class ImportScreen : Component
         reading = true;
         SetHeading(Texts.ImportReading);
         var engine = Engine;
-        Task.Run(() => (Text: PdnFiles.ReadText(path, out var error), Error: error))
+        // A thread of its own: a read that blocks must not hold a pool thread, nor wait behind the computer's searches there.
+        Task.Factory.StartNew(() => (Text: PdnFiles.ReadText(path, out var error), Error: error), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)
             .ContinueWith(read => engine.Post(() =>
             {
                 if (!Exists)
@@ -136,7 +137,7 @@ public sealed class ImportScreen : Component
                 {
                     Take(text, "\"" + Path.GetFileName(path.Trim()) + "\"");
                 }
-            }), TaskScheduler.Default);
+            }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>One game opens at once; several are listed to pick from.</summary>
