@@ -2,6 +2,7 @@ using Checkers.Analytics;
 using Checkers.Modes;
 using Checkers.Platform;
 using Checkers.Services;
+using static Checkers.Screens.Kit.OptionalWidgets;
 
 namespace Checkers.Match;
 

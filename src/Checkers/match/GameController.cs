@@ -13,6 +13,7 @@ using Checkers.Rules;
 using Checkers.Rules.MatchFormat;
 using Checkers.Rules.Validation;
 using Checkers.Services;
+using static Checkers.Screens.Kit.OptionalWidgets;
 
 namespace Checkers.Match;
 
@@ -456,21 +457,5 @@ public partial class GameController : Component
     {
         SetText(textNameBlack, playerBlack.playerName);
         SetText(textNameWhite, playerWhite.playerName);
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetUsable(Button? button, bool usable)
-    {
-        if (button is not null)
-        {
-            button.Interactable = usable;
-        }
     }
 }

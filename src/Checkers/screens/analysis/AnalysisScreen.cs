@@ -14,6 +14,7 @@ using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 using Checkers.Screens.Kit;
 using Checkers.Services;
+using static Checkers.Screens.Kit.OptionalWidgets;
 
 namespace Checkers.Screens;
 
@@ -449,13 +450,6 @@ public sealed class AnalysisScreen : Component
         FirebaseTracker.LogEvent("Analysis", "Click", label);
     }
 
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
 
     private static void SetActive(GameObject? node, bool active) => node?.SetActive(active);
 }

@@ -7,6 +7,7 @@ using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
 using Checkers.Records;
 using Checkers.Rules.Bitboards;
+using static Checkers.Screens.Kit.OptionalWidgets;
 
 namespace Checkers.Screens;
 
@@ -98,13 +99,5 @@ public sealed class EnginePanel : Component
             }
         }
         return [.. arrows];
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null && label.Text != text)
-        {
-            label.Text = text;
-        }
     }
 }

@@ -14,6 +14,7 @@ using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 using Checkers.Screens.Kit;
 using Checkers.Services;
+using static Checkers.Screens.Kit.OptionalWidgets;
 
 namespace Checkers.Screens;
 
@@ -397,21 +398,5 @@ public sealed class PuzzleScreen : Component
     {
         AudioManager.PlayButtonSound();
         FirebaseTracker.LogEvent("Puzzles", "Click", label);
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetUsable(Button? button, bool usable)
-    {
-        if (button is not null)
-        {
-            button.Interactable = usable;
-        }
     }
 }

@@ -15,6 +15,7 @@ using Checkers.Review;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 using Checkers.Services;
+using static Checkers.Screens.Kit.OptionalWidgets;
 
 namespace Checkers.Screens;
 
@@ -288,21 +289,5 @@ public sealed class ReplayScreen : Component
     {
         AudioManager.PlayButtonSound();
         FirebaseTracker.LogEvent("Replay", "Click", label);
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
-    }
-
-    private static void SetUsable(Button? button, bool usable)
-    {
-        if (button is not null)
-        {
-            button.Interactable = usable;
-        }
     }
 }
