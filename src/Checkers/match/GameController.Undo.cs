@@ -11,7 +11,7 @@ public partial class GameController
 {
     private readonly UndoHistory undoHistory = new();
 
-    /// <summary>The finished turns of this game, oldest first.</summary>
+    /// <summary>This game's played turns in the order they came.</summary>
     public List<TurnHistory> history => undoHistory.Turns;
 
     /// <summary>The index of the newest finished turn when undo was pressed in a one-player game.</summary>

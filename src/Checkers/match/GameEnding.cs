@@ -37,7 +37,7 @@ public sealed record GameEnding(string Message, string Ending, EndScreen Screen,
 
     /// <summary>A game won by a side.</summary>
     /// <param name="whiteWon">The winner is White.</param>
-    /// <param name="iWon">Online: the winner is this device's side.</param>
+    /// <param name="iWon">Online: this device played the winning side.</param>
     /// <param name="byResignation">The losing side resigned.</param>
     /// <param name="byTime">Online: the match ended with the side to move out of time.</param>
     public static GameEnding Won(GameMode mode, bool whiteWon, string winnerName, bool iWon, bool byResignation, bool byTime)

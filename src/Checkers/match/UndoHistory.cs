@@ -3,9 +3,9 @@ using Checkers.Modes;
 namespace Checkers.Match;
 
 /// <summary>
-/// The finished turns of a game, oldest first, and which of them a press of undo takes back. Two players: the
-/// newest turn at each step. One player, only while the person is to move: the computer's turn that was newest
-/// at the press and the person's turn before it, never the computer's opening turn.
+/// A game's played turns in the order they came, and what one undo press removes: between two people, the last
+/// turn; against the computer, while the person is to move, the computer's last reply together with the person's
+/// turn it answered (its first turn of the game stays).
 /// </summary>
 public sealed class UndoHistory
 {

@@ -154,12 +154,12 @@ public static class AnalysisSceneBuilder
     }
 
     /// <summary>A row of buttons sharing the panel's width, centred <paramref name="fromTop"/> below its top.</summary>
-    private static (Button[] Buttons, Label[] Labels) Row(GameObject parent, List<Action<float>> rows, float fromTop, params (string Name, string Text, Color Color, Action OnClick)[] specs)
+    private static (Button[] Buttons, Label[] Labels) Row(GameObject parent, List<Action<float>> rows, float fromTop, params (string Name, string Text, Color Color, Action OnClick)[] buttons)
     {
-        var made = specs.Select(spec =>
+        var made = buttons.Select(wanted =>
         {
-            var (button, label) = UiKit.Button(parent, spec.Name, spec.Text, new Vector2(200, RowHeight), spec.Color, fontSize: FontSize);
-            button.Clicked += spec.OnClick;
+            var (button, label) = UiKit.Button(parent, wanted.Name, wanted.Text, new Vector2(200, RowHeight), wanted.Color, fontSize: FontSize);
+            button.Clicked += wanted.OnClick;
             label.ShrinkToFit = true;
             return (button, label);
         }).ToArray();
