@@ -28,11 +28,11 @@ public static class PuzzleSceneBuilder
         info.OutlineWidth = 3;
         var lines = new[]
         {
-            screen.textTitle = Line(info.GameObject, "TextTitle", Theme.BodySize - 4, Theme.PanelEdge, bold: false),
-            screen.textPrompt = Line(info.GameObject, "TextPrompt", Theme.BodySize + 2, Theme.PanelText, bold: true),
-            screen.textStatus = Line(info.GameObject, "TextStatus", Theme.BodySize, Theme.PanelText, bold: true),
-            screen.textLine = Line(info.GameObject, "TextLine", Theme.BodySize - 6, Theme.PanelText, bold: false),
-            screen.textProgress = Line(info.GameObject, "TextProgress", Theme.BodySize - 8, Theme.PanelEdge, bold: false),
+            screen.textTitle = UiKit.CardLine(info.GameObject, "TextTitle", Theme.BodySize - 4, Theme.PanelEdge, bold: false, smallestScale: 0.5f),
+            screen.textPrompt = UiKit.CardLine(info.GameObject, "TextPrompt", Theme.BodySize + 2, Theme.PanelText, bold: true, smallestScale: 0.5f),
+            screen.textStatus = UiKit.CardLine(info.GameObject, "TextStatus", Theme.BodySize, Theme.PanelText, bold: true, smallestScale: 0.5f),
+            screen.textLine = UiKit.CardLine(info.GameObject, "TextLine", Theme.BodySize - 6, Theme.PanelText, bold: false, smallestScale: 0.5f),
+            screen.textProgress = UiKit.CardLine(info.GameObject, "TextProgress", Theme.BodySize - 8, Theme.PanelEdge, bold: false, smallestScale: 0.5f),
         };
 
         screen.levelButtons = [.. PuzzleLevels.All.Select(level =>
@@ -69,14 +69,6 @@ public static class PuzzleSceneBuilder
         root.RequireComponent<ScreenLayout>().Apply!(engine.ScreenSize);
     }
 
-    private static Label Line(GameObject card, string name, float size, Color color, bool bold)
-    {
-        var label = UiKit.Text(card, name, "", size, color, new Vector2(280, 32), bold: bold);
-        label.ShrinkToFit = true;
-        label.SmallestScale = 0.5f;
-        label.Overflow = TextOverflow.Ellipsis;
-        return label;
-    }
 
     /// <summary>The card's five lines spread evenly over its height.</summary>
     private static void PlaceInfo(Image info, Label[] lines, Vector2 center, Vector2 size)

@@ -25,9 +25,9 @@ public static class ReplaySceneBuilder
         var info = UiKit.Box(root, "CardGame", new Vector2(300, 120), Theme.Panel, blocksClicks: false);
         info.Outline = Theme.PanelEdge;
         info.OutlineWidth = 3;
-        screen.textTitle = InfoLine(info.GameObject, "TextTitle", Theme.BodySize, Theme.PanelText, bold: true);
-        screen.textDetail = InfoLine(info.GameObject, "TextDetail", Theme.BodySize - 8, Theme.PanelEdge, bold: false);
-        screen.textStatus = InfoLine(info.GameObject, "TextStatus", Theme.BodySize - 4, Theme.PanelText, bold: true);
+        screen.textTitle = UiKit.CardLine(info.GameObject, "TextTitle", Theme.BodySize, Theme.PanelText, bold: true, smallestScale: 0.8f);
+        screen.textDetail = UiKit.CardLine(info.GameObject, "TextDetail", Theme.BodySize - 8, Theme.PanelEdge, bold: false, smallestScale: 0.8f);
+        screen.textStatus = UiKit.CardLine(info.GameObject, "TextStatus", Theme.BodySize - 4, Theme.PanelText, bold: true, smallestScale: 0.8f);
         // The status changes at every step; a steady size reads better than one that shrinks with each longer line.
         screen.textStatus.ShrinkToFit = false;
 
@@ -99,15 +99,6 @@ public static class ReplaySceneBuilder
         screen.relayout();
     }
 
-    private static Label InfoLine(GameObject card, string name, float size, Color color, bool bold)
-    {
-        // One line each: a long line shrinks a little, then ends with an ellipsis rather than wrapping.
-        var label = UiKit.Text(card, name, "", size, color, new Vector2(280, 32), bold: bold);
-        label.ShrinkToFit = true;
-        label.SmallestScale = 0.8f;
-        label.Overflow = TextOverflow.Ellipsis;
-        return label;
-    }
 
     private static void PlaceInfo(Image info, Vector2 center, Vector2 size)
     {

@@ -90,6 +90,16 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A card's line of text: a long line shrinks to <paramref name="smallestScale"/>, then ends with an ellipsis rather than wrapping.</summary>
+    public static Label CardLine(GameObject card, string name, float fontSize, Color color, bool bold, float smallestScale)
+    {
+        var label = Text(card, name, "", fontSize, color, new Vector2(280, 32), bold: bold);
+        label.ShrinkToFit = true;
+        label.SmallestScale = smallestScale;
+        label.Overflow = TextOverflow.Ellipsis;
+        return label;
+    }
+
     /// <summary>A rounded button with a label; the label is the first child of the button object.</summary>
     public static (Button Button, Label Label) Button(GameObject parent, string name, string text, Vector2 size, Color color, Vector2 position = default, float fontSize = Theme.ButtonSize)
     {
