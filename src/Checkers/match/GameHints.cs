@@ -145,7 +145,7 @@ public sealed class GameHints : Component
             path.Add(BitSquares.PosOf(turn.To));
         }
         controller!.board.overlays?.Hint.Show(path);
-        SetLine(hint.Reason);
+        SetLine(HintText.For(hint.Reason));
         if (Log.IsEnabled)
         {
             Log.Write($"Hint: {turn}, {hint.Reason}");
