@@ -69,12 +69,13 @@ measure() {
   cpu=$(awk -v a="$after" -v b="$before" -v t="$ticks" -v s="$idle" 'BEGIN {printf "%.1f", (a - b) * 100 / t / s}')
   whole=$(awk -v a="$whole_after" -v b="$whole_before" -v t="$ticks" -v s="$idle" 'BEGIN {printf "%.1f", (a - b) * 100 / t / s}')
   peak=$(awk '/VmHWM/ {print $2}' "/proc/$pid/status")
-  # The click whose latency is reported comes after the idle stretch, on a loop asleep since the screen settled.
+  # The click whose latency is reported comes after the idle stretch, on a loop asleep since the screen settled (and,
+  # in the game, between two steps of the turn arrow's pulse); the pointer's move and the hover it draws come first.
   if [ "$row" = home ]; then
     window=$(xdotool search --sync --pid "$pid" | sed -n 1p)
-    xdotool mousemove --window "$window" 640 281 click 1; sleep 1   # One Player
+    xdotool mousemove --window "$window" 640 281; sleep 0.5; xdotool click 1; sleep 1   # One Player
   elif [ "$row" = game ]; then
-    xdotool mousemove --window "$window" 338 478 click 1; sleep 1   # a white piece, which shows its moves
+    xdotool mousemove --window "$window" 338 478; sleep 0.5; xdotool click 1; sleep 1   # a white piece, which shows its moves
   fi
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true
   local startup extras
