@@ -107,11 +107,15 @@ public sealed class EndgameTablesService(string folder, int pieces, DiagnosticLo
     /// <summary>Starts building the 6-piece tables of <see cref="RequestRules"/> after its smaller ones, on the "Threads" setting's threads.</summary>
     public void BuildSixPieces()
     {
+        var threads = ExpertThreads.Count;
         lock (guard)
         {
             asked.Add(lastAsked);
             Enqueue(new Job(lastAsked, SixPieces: false));
-            Enqueue(new Job(lastAsked, SixPieces: true));
+            if (!waiting.Any(job => job.SixPieces) && running is not { SixPieces: true })
+            {
+                Enqueue(new Job(lastAsked, SixPieces: true, threads));
+            }
         }
     }
 
@@ -236,16 +240,17 @@ public sealed class EndgameTablesService(string folder, int pieces, DiagnosticLo
             return;
         }
         var shelved = Shelf.For(job.Rules) ?? throw new InvalidOperationException("The smaller tables are missing.");
-        var estimate = SixPieceEstimate.For(job.Rules, RequestedPieces, TableStore.MissingOf(shelved, RequestedPieces), ExpertThreads.Count, FreeBytes());
+        var estimate = SixPieceEstimate.For(job.Rules, RequestedPieces, TableStore.MissingOf(shelved, RequestedPieces), job.Threads, FreeBytes());
         if (!estimate.FitsOnDisk)
         {
             throw new IOException("Not enough free disk space for the tables asked for.");
         }
-        new TableStore(Folder, ExpertThreads.Count).BuildMaterials(shelved, RequestedPieces, new Share(this), stop);
+        new TableStore(Folder, job.Threads).BuildMaterials(shelved, RequestedPieces, new Share(this), stop);
         log.Write(string.Create(CultureInfo.InvariantCulture, $"Endgame tables ready: {job.Rules}, {RequestedPieces} pieces, {shelved.Bytes / 1e6:0} MB in memory"));
     }
 
-    private readonly record struct Job(RuleSet Rules, bool SixPieces);
+    /// <summary>One read or build; a requested build carries the threads chosen when it was asked for, since the setting is read on the game's thread.</summary>
+    private readonly record struct Job(RuleSet Rules, bool SixPieces, int Threads = 0);
 
     private sealed class Share(EndgameTablesService service) : IProgress<double>
     {
