@@ -1,8 +1,8 @@
+using System.Globalization;
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
 using Checkers.Languages;
-using System.Globalization;
 using Checkers.Match;
 using Checkers.Modes;
 using Checkers.Online;
