@@ -6,9 +6,11 @@ namespace Checkers.Records;
 public sealed record FinishedGame(DateTimeOffset Played, GameMode Mode, GameDifficulty? Level, string WhiteName, string BlackName, GameResult Result, GameRecord Record)
 {
     /// <summary>The game's description for a record's Event tag and the games list: "One player, normal level".</summary>
-    public string Description => Mode switch
+    public string Description => DescriptionOf(Mode, Level);
+
+    public static string DescriptionOf(GameMode mode, GameDifficulty? level) => mode switch
     {
-        GameMode.SINGLE_PLAYER => "One player, " + LevelName(Level ?? GameDifficulty.EASY) + " level",
+        GameMode.SINGLE_PLAYER => "One player, " + LevelName(level ?? GameDifficulty.EASY) + " level",
         GameMode.TWO_PLAYERS => "Two players",
         _ => "Online",
     };

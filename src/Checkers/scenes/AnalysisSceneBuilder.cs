@@ -42,6 +42,7 @@ public static class AnalysisSceneBuilder
 
         // The editor: a title, the palette, three rows of set-up buttons, then Analyse and Back.
         var title = UiKit.Text(editor, "TextTitle", Texts.AnalysisSetUpTitle, Theme.HeadingSize, Theme.Light, new Vector2(460, 44), bold: true);
+        title.ShrinkToFit = true;
         rows.Add(width => Place(title.GameObject, 22, new Vector2(width, 44)));
         (SetUpPiece Piece, Picture Picture, string Tip)[] pieces =
         [
@@ -110,6 +111,7 @@ public static class AnalysisSceneBuilder
         }
         panelView.textLines = lines;
         var speed = UiKit.Text(analysis, "TextSpeed", "", Theme.BodySize - 6, Theme.Muted, new Vector2(460, 30), align: TextAlign.Left);
+        speed.ShrinkToFit = true;
         panelView.textSpeed = speed;
         rows.Add(width => Place(speed.GameObject, 204, new Vector2(width, 30)));
         var (engineRow, lineLabels) = Row(analysis, rows, 312, ("ButtonLines", "", Theme.Secondary, screen.ButtonLines), ("ButtonTakeBack", Texts.AnalysisTakeBack, Theme.Secondary, screen.ButtonTakeBack));

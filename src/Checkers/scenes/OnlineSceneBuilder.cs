@@ -57,7 +57,7 @@ public static class OnlineSceneBuilder
     {
         var panel = UiKit.Node(card, "PanelSignIn", CardSize - new Vector2(40, 180), new Vector2(0, -40));
         UiKit.Text(panel, "Invitation", Texts.OnlineInvitation,
-            Theme.BodySize + 2, Theme.PanelText, new Vector2(CardSize.X - 100, 120), new Vector2(0, 150));
+            Theme.BodySize + 2, Theme.PanelText, new Vector2(CardSize.X - 100, 120), new Vector2(0, 150)).ShrinkToFit = true;
         UiKit.Text(panel, "Note", Texts.OnlineNote, Theme.BodySize - 4, Theme.Secondary,
             new Vector2(CardSize.X - 100, 60), new Vector2(0, 60));
         var (signIn, _) = UiKit.Button(panel, "ButtonSignIn", Texts.OnlineSignIn, ButtonSize, Theme.Primary, new Vector2(0, -60), Theme.ButtonSize + 2);
@@ -69,7 +69,7 @@ public static class OnlineSceneBuilder
     {
         var panel = UiKit.Node(card, "PanelFunctions", CardSize - new Vector2(40, 180), new Vector2(0, -40));
         screen.textPlayerName = UiKit.Text(panel, "PlayerName", "", Theme.BodySize - 2, Theme.Secondary, new Vector2(CardSize.X - 100, 36), new Vector2(0, 236));
-        UiKit.Text(panel, "TurnTimeTitle", Texts.OnlineTimeTitle, Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 60, 30), new Vector2(0, 204));
+        UiKit.Text(panel, "TurnTimeTitle", Texts.OnlineTimeTitle, Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 60, 30), new Vector2(0, 204)).ShrinkToFit = true;
         // One choice among the days per turn and the live time controls.
         var choices = panel.AddComponent<ToggleGroup>();
         for (var i = 0; i < TurnTime.Choices.Count; i++)

@@ -26,7 +26,9 @@ public static class ReplaySceneBuilder
         info.Outline = Theme.PanelEdge;
         info.OutlineWidth = 3;
         screen.textTitle = UiKit.CardLine(info.GameObject, "TextTitle", Theme.BodySize, Theme.PanelText, bold: true, smallestScale: 0.8f);
-        screen.textDetail = UiKit.CardLine(info.GameObject, "TextDetail", Theme.BodySize - 8, Theme.PanelEdge, bold: false, smallestScale: 0.8f);
+        screen.textDetail = UiKit.CardLine(info.GameObject, "TextDetail", Theme.BodySize - 8, Theme.PanelEdge, bold: false, smallestScale: 0.6f);
+        // The event, date, rules and result may take two lines in a longer language.
+        screen.textDetail.Overflow = TextOverflow.Wrap;
         screen.textStatus = UiKit.CardLine(info.GameObject, "TextStatus", Theme.BodySize - 4, Theme.PanelText, bold: true, smallestScale: 0.8f);
         // The status changes at every step; a steady size reads better than one that shrinks with each longer line.
         screen.textStatus.ShrinkToFit = false;
@@ -63,12 +65,6 @@ public static class ReplaySceneBuilder
         back.Clicked += screen.ButtonBack;
         root.AddComponent<BackKeyAction>().pressed = screen.ButtonBack;
         var actions = new[] { (playOn, playOnLabel), (review, reviewLabel), (analyse, analyseLabel), (export, exportLabel), (back, backLabel) };
-        foreach (var (_, label) in actions)
-        {
-            // One line each: a long label shrinks to fit its share of the row rather than wrapping.
-            label.ShrinkToFit = true;
-            label.Overflow = TextOverflow.Ellipsis;
-        }
 
         arrange = reference =>
         {

@@ -34,7 +34,7 @@ public sealed class SideCard
         Name = UiKit.Text(card.GameObject, "TextName" + side, "", Theme.BodySize, Theme.PanelText, new Vector2(100, 40), bold: true, align: TextAlign.Left);
         // A long name shrinks a little, then ends with an ellipsis rather than wrapping or shrinking away.
         Name.ShrinkToFit = true;
-        Name.SmallestScale = 0.8f;
+        Name.SmallestScale = 0.6f;
         Name.Overflow = TextOverflow.Ellipsis;
         Status = UiKit.Text(card.GameObject, "TextStatus" + side, "", Theme.BodySize - 6, Theme.Secondary, new Vector2(100, 28), align: TextAlign.Left);
         Clock = UiKit.Text(card.GameObject, "TextClock" + side, "", Theme.BodySize + 2, Theme.PanelText, new Vector2(ClockWidth, 34), bold: true, align: TextAlign.Left);

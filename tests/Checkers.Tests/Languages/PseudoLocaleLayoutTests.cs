@@ -2,6 +2,10 @@ using System.Numerics;
 using Checkers.Languages;
 using Checkers.Platform.Core;
 using Checkers.Platform.UI;
+using Checkers.Match;
+using Checkers.Platform.Hosting;
+using Checkers.Screens;
+using Checkers.Tests.Online;
 using Checkers.Tests.Screens;
 
 namespace Checkers.Tests.Languages;
@@ -29,12 +33,54 @@ public sealed class PseudoLocaleLayoutTests
         ["end screen after resigning"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonResign", "dialog:Button0"],
         ["end screen of a draw"] = ["ButtonTwoPlayers", "ButtonPlay", "ButtonMenu", "ButtonRequestDraw", "dialog:Button0"],
         ["settings over a game"] = ["ButtonTwoPlayers", "ButtonPlay", "ButtonSettings"],
+        ["analysis board"] = ["ButtonAnalysis"],
+        ["review of a finished game"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonResign", "dialog:Button0", "ButtonReview"],
+        ["replay of a finished game"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonResign", "dialog:Button0", "ButtonReview", "ButtonReview"],
+        ["analysis of a finished game"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonResign", "dialog:Button0", "ButtonReview", "ButtonAnalyse"],
+        ["games list with a game"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonResign", "dialog:Button0", "ButtonHome", "ButtonGames"],
     };
 
-    public static TheoryData<string, int, int> Screens()
+    /// <summary>Journeys from the online screen, signed in to an in-memory match service (signed out for the first).</summary>
+    private static readonly Dictionary<string, string[]> OnlineJourneys = new()
+    {
+        ["sign-in"] = [],
+        ["online screen"] = [],
+        ["inbox"] = ["ButtonInbox"],
+        ["friend picker"] = ["ButtonInviteFriends"],
+        ["server choice"] = ["ButtonChangeServer"],
+        ["online game waiting for an opponent"] = ["ButtonQuickMatch"],
+        ["online game menu"] = ["ButtonQuickMatch", "ButtonMenu"],
+    };
+
+    public static TheoryData<string, int, int> Screens() => Sizes(Journeys.Keys);
+
+    public static TheoryData<string, int, int> OnlineScreens() => Sizes(OnlineJourneys.Keys);
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_text_runs_outside_its_box(string journey, int width, int height)
+    {
+        PseudoLocale.Enabled = true;
+        var app = new GameApp();
+        Walk(app.Host, width, height, Journeys[journey]);
+        AssertInside(app.Host, journey, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(OnlineScreens))]
+    public void No_online_text_runs_outside_its_box(string journey, int width, int height)
+    {
+        PseudoLocale.Enabled = true;
+        var device = OnlineDevice.Start(new InMemoryMatchService(), "Ann", signedOut: journey == "sign-in");
+        device.Load(GameController.OnlineSceneName);
+        Walk(device.Host, width, height, OnlineJourneys[journey]);
+        AssertInside(device.Host, journey, width, height);
+    }
+
+    private static TheoryData<string, int, int> Sizes(IEnumerable<string> journeys)
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var journey in Journeys.Keys)
+        foreach (var journey in journeys)
         {
             foreach (var (width, height) in new[] { (800, 600), (720, 1280), (1366, 768) })
             {
@@ -44,33 +90,31 @@ public sealed class PseudoLocaleLayoutTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void No_text_runs_outside_its_box(string journey, int width, int height)
+    /// <summary>Presses the named buttons in turn, as a player would; "dialog:" presses a button of the topmost dialog.</summary>
+    private static void Walk(HeadlessHost host, int width, int height, string[] steps)
     {
-        PseudoLocale.Enabled = true;
-        var app = new GameApp();
-        app.Host.ScreenSize = new Vector2(width, height);
-        app.Host.Frame();
-        foreach (var step in Journeys[journey])
+        host.ScreenSize = new Vector2(width, height);
+        host.Frame();
+        foreach (var step in steps)
         {
-            if (step.StartsWith("dialog:", StringComparison.Ordinal))
-            {
-                app.PressInDialog(step["dialog:".Length..]);
-                app.Host.Frames(2);
-            }
-            else
-            {
-                app.Press(step);
-            }
-            app.Wait(GameApp.PanelSeconds);
+            var target = step.StartsWith("dialog:", StringComparison.Ordinal)
+                ? host.Engine.Scene.FindAll<CanvasMessageTwoButtons>().Last(dialog => dialog.GameObject.ActiveInHierarchy).GameObject.FindChild(step["dialog:".Length..])
+                : host.Engine.Scene.Find(step);
+            host.Click(target ?? throw new InvalidOperationException($"No {step} on {host.Engine.Loader.ActiveSceneName}."));
+            host.Frames(2);
+            host.Advance(GameApp.PanelSeconds);
         }
-        app.Wait(2);
-        app.Host.Frame();
+        host.Advance(2);
+        host.Frame();
+    }
 
-        var outside = app.Engine.Scene.FindAll<Label>()
+    private static void AssertInside(HeadlessHost host, string journey, int width, int height)
+    {
+        var outside = host.Engine.Scene.FindAll<Label>()
             .Where(label => label.GameObject.ActiveInHierarchy && label.GameObject.WorldAlpha > 0 && label.RanOutside)
             .Where(label => label.GameObject.Parent?.GetComponent<TextInput>() is null)
+            // The analysis board's lines of moves end where their box ends, whatever the language.
+            .Where(label => !(label.GameObject.Name.StartsWith("TextLine", StringComparison.Ordinal) && label.Overflow == TextOverflow.Ellipsis))
             .Select(label => $"{Path(label.GameObject)}: \"{label.Text}\"")
             .ToList();
         Assert.True(outside.Count == 0, $"Texts running outside their boxes on {journey} at {width}x{height}:\n" + string.Join("\n", outside));

@@ -44,19 +44,35 @@ public sealed class GamesScreen : Component
             + " · " + ReplayGame.ResultText(game.Result, game.WhiteName, game.BlackName);
         var detail = string.Join(" · ",
             PlayerDates.Moment(game.Played.LocalDateTime),
-            Description(game),
+            Description(game.Mode, game.Level),
             RuleSetTitles.InLine(game.Record.Rules),
             ReplayGame.Turns(game.Record.Count));
         return new PickItem(title, detail);
     }
 
     /// <summary>"One player, normal level" in the player's language; the record's Event tag keeps it in English.</summary>
-    private static string Description(FinishedGame game) => game.Mode switch
+    private static string Description(GameMode mode, GameDifficulty? level) => mode switch
     {
-        GameMode.SINGLE_PLAYER => Texts.FormatDescriptionOnePlayer(LevelName(game.Level ?? GameDifficulty.EASY).ToLower(CultureInfo.CurrentCulture)),
+        GameMode.SINGLE_PLAYER => Texts.FormatDescriptionOnePlayer(LevelName(level ?? GameDifficulty.EASY).ToLower(CultureInfo.CurrentCulture)),
         GameMode.TWO_PLAYERS => Texts.DescriptionTwoPlayers,
         _ => Texts.HomeOnline,
     };
+
+    /// <summary>A record's Event tag as the player reads it: this game's own descriptions in the player's language, any other as written.</summary>
+    public static string ShownEvent(string tag)
+    {
+        foreach (var mode in Enum.GetValues<GameMode>())
+        {
+            foreach (var level in Enum.GetValues<GameDifficulty>())
+            {
+                if (FinishedGame.DescriptionOf(mode, level) == tag)
+                {
+                    return Description(mode, level);
+                }
+            }
+        }
+        return tag;
+    }
 
     /// <summary>A level's name as the set-up screen shows it.</summary>
     public static string LevelName(GameDifficulty level) => level switch

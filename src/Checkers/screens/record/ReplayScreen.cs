@@ -268,7 +268,7 @@ public sealed class ReplayScreen : Component
         var parts = new List<string>();
         if (info.Event.Length > 0)
         {
-            parts.Add(info.Event);
+            parts.Add(GamesScreen.ShownEvent(info.Event));
         }
         if (GameInfo.Readable(info.Date) is { Length: > 0 } date)
         {
