@@ -1,9 +1,9 @@
 using System.Numerics;
 using Checkers.Languages;
-using Checkers.Platform.Core;
-using Checkers.Platform.UI;
 using Checkers.Match;
+using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
+using Checkers.Platform.UI;
 using Checkers.Screens;
 using Checkers.Tests.Online;
 using Checkers.Tests.Screens;
