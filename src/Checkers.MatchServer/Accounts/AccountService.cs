@@ -30,7 +30,7 @@ internal sealed class AccountService(PlayerStore players, SessionCache sessions)
         {
             return (session, null);
         }
-        return (null, new Refusal(StatusCodes.Status409Conflict, "That name is taken."));
+        return (null, new Refusal(StatusCodes.Status409Conflict, DisplayNames.Taken));
     }
 
     public async Task<SessionResponse?> SignInAsync(SignInRequest request, CancellationToken cancellation)

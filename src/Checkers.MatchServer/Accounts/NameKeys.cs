@@ -36,7 +36,7 @@ internal static class NameKeys
 
     /// <summary>Why the name cannot be had beyond the shape rules every client knows, or null.</summary>
     public static string? Problem(string name) =>
-        IsSingleScript(DisplayNames.Normalise(name).Normalize(NormalizationForm.FormKC)) ? null : "A name uses the letters of one script only.";
+        IsSingleScript(DisplayNames.Normalise(name).Normalize(NormalizationForm.FormKC)) ? null : DisplayNames.MixedScripts;
 
     /// <summary>A dot above on a letter that has one already (the folded "İ" is "i" and a dot) shows as that letter's own dot.</summary>
     private static string WithoutHiddenDots(string text)

@@ -40,6 +40,9 @@ public sealed class PseudoLocaleLayoutTests
         ["games list with a game"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonResign", "dialog:Button0", "ButtonHome", "ButtonGames"],
     };
 
+    /// <summary>A first step that opens a match of Ann against Bob, Ann to move.</summary>
+    private const string InMatch = "match";
+
     /// <summary>Journeys from the online screen, signed in to an in-memory match service (signed out for the first).</summary>
     private static readonly Dictionary<string, string[]> OnlineJourneys = new()
     {
@@ -50,6 +53,8 @@ public sealed class PseudoLocaleLayoutTests
         ["server choice"] = ["ButtonChangeServer"],
         ["online game waiting for an opponent"] = ["ButtonQuickMatch"],
         ["online game menu"] = ["ButtonQuickMatch", "ButtonMenu"],
+        ["online game against Bob"] = [InMatch],
+        ["online end screen"] = [InMatch, "ButtonMenu", "ButtonResign", "dialog:Button0"],
     };
 
     public static TheoryData<string, int, int> Screens() => Sizes(Journeys.Keys);
@@ -71,9 +76,18 @@ public sealed class PseudoLocaleLayoutTests
     public void No_online_text_runs_outside_its_box(string journey, int width, int height)
     {
         PseudoLocale.Enabled = true;
-        var device = OnlineDevice.Start(new InMemoryMatchService(), "Ann", signedOut: journey == "sign-in");
+        var service = new InMemoryMatchService();
+        var device = OnlineDevice.Start(service, "Ann", signedOut: journey == "sign-in");
         device.Load(GameController.OnlineSceneName);
-        Walk(device.Host, width, height, OnlineJourneys[journey]);
+        var steps = OnlineJourneys[journey];
+        if (steps is [InMatch, ..])
+        {
+            var bob = OnlineDevice.Start(service, "Bob");
+            var match = service.Seed(device.Client, bob.Client, MatchBytes.Of("p_1", "W00 W02 W22 W24 B53 B55 B57 B77", "53-44"), whiteToMove: true);
+            device.Open(match.Id, service);
+            steps = steps[1..];
+        }
+        Walk(device.Host, width, height, steps);
         AssertInside(device.Host, journey, width, height);
     }
 

@@ -30,7 +30,7 @@ public sealed class DisplayNamePanel : ServiceScreenPanel
         var card = panel.panelMain!;
         UiKit.Text(card, "Explanation", Explanation, Theme.BodySize, Theme.PanelText, new Vector2(CardSize.X - 80, 70), new Vector2(0, 90));
         panel.inputName = UiKit.Input(card, "InputName", Texts.NamePlaceholder, new Vector2(CardSize.X - 120, 64), new Vector2(0, 10), DisplayNames.MaxLength);
-        panel.textProblem = UiKit.Text(card, "Problem", problem ?? "", Theme.BodySize - 2, Theme.Danger, new Vector2(CardSize.X - 80, 60), new Vector2(0, -62), bold: true);
+        panel.textProblem = UiKit.Text(card, "Problem", problem is null ? "" : NameProblemText.For(problem), Theme.BodySize - 2, Theme.Danger, new Vector2(CardSize.X - 80, 60), new Vector2(0, -62), bold: true);
         var buttonY = (-CardSize.Y * 0.5f) + 64;
         var (cancel, _) = UiKit.Button(card, "ButtonCancel", Texts.ButtonCancel, ButtonSize, Theme.Secondary, new Vector2(-130, buttonY));
         cancel.Clicked += panel.ButtonClose;

@@ -323,7 +323,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
             {
                 return (false, registered.Failure);
             }
-            problem = registered.Error ?? "Choose another name.";
+            problem = registered.Title ?? ChooseAnotherName;
         }
     }
 
@@ -530,6 +530,9 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     });
 
     private static readonly ServiceFailure UnexpectedFailure = new(ServiceFailureKind.Unexpected);
+
+    /// <summary>The name prompt's problem when the server refused a name without saying why.</summary>
+    public const string ChooseAnotherName = "Choose another name.";
 
     private void Debug(string line)
     {
