@@ -8,7 +8,7 @@ namespace Checkers.Expert;
 /// The static value of a quiet position for the side to move, in hundredths of a man: material (a king worth
 /// more than a man, trades welcome to the side ahead), men's advancement, the back row kept as a guard against
 /// crowning, men and kings in the centre, mobility, the tempo of having the move, and in the endgame the side
-/// ahead's kings drawn towards the other side's pieces. Where kings fly a king is worth about three men and
+/// ahead's kings drawn towards the other side's pieces and the other side's kings driven out of the double corners. Where kings fly a king is worth about three men and
 /// gains on the long diagonal, which it commands from end to end; under giveaway the material counts the other way.
 /// </summary>
 public static class Evaluation
@@ -33,6 +33,8 @@ public static class Evaluation
     private const int FullBoard = 24;
     private const int EndgamePieces = 10;
     private const int HuntStep = 4;
+    private const int CorneredKing = 12;
+    private const int TrapStep = 4;
 
     /// <summary>By how many rows a man has come from its own back row, 0 to 6.</summary>
     private static ReadOnlySpan<int> Advancement => [0, 1, 2, 4, 6, 8, 10];
@@ -44,6 +46,9 @@ public static class Evaluation
     /// <summary>White's bridge, squares 1 and 3; Black's is 30 and 32.</summary>
     private static readonly ulong whiteBridge = BitOfNumber(1) | BitOfNumber(3);
     private static readonly ulong blackBridge = BitOfNumber(30) | BitOfNumber(32);
+
+    /// <summary>The two double corners, 1 and 5, 28 and 32: where a side behind keeps its kings to hold a draw.</summary>
+    private static readonly ulong doubleCorners = BitOfNumber(1) | BitOfNumber(5) | BitOfNumber(28) | BitOfNumber(32);
 
     /// <summary>The diagonal from square 4 to square 29, the only one that runs corner to corner.</summary>
     private static readonly ulong longDiagonal = LongDiagonal();
@@ -68,7 +73,9 @@ public static class Evaluation
         }
         if (pieces <= EndgamePieces && lead != 0)
         {
-            forWhite += lead > 0 ? Hunt(position.White & position.Kings, position.Black) : -Hunt(position.Black & position.Kings, position.White);
+            forWhite += lead > 0
+                ? Hunt(position.White & position.Kings, position.Black) - Cornered(position.Black & position.Kings) - (TrapStep * MoveGenerator.CountSteps(position, Side.Black, rules))
+                : Cornered(position.White & position.Kings) - Hunt(position.Black & position.Kings, position.White) + (TrapStep * MoveGenerator.CountSteps(position, Side.White, rules));
         }
         return (position.ToMove == Side.White ? forWhite : -forWhite) + Tempo;
     }
@@ -95,6 +102,9 @@ public static class Evaluation
         }
         return score;
     }
+
+    /// <summary>The side behind holds out longest with its kings in the double corners, so the side ahead gains by driving them out.</summary>
+    private static int Cornered(ulong kings) => CorneredKing * BitOperations.PopCount(kings & doubleCorners);
 
     /// <summary>King moves between two squares, by bit index: the larger of the row and the column distance.</summary>
     private static byte[] Distances()
