@@ -8,8 +8,9 @@ namespace Checkers.Expert;
 /// The static value of a quiet position for the side to move, in hundredths of a man: material (a king worth
 /// more than a man, trades welcome to the side ahead), men's advancement, the back row kept as a guard against
 /// crowning, men and kings in the centre, mobility, the tempo of having the move, and in the endgame the side
-/// ahead's kings drawn towards the other side's pieces and the other side's kings driven out of the double corners. Where kings fly a king is worth about three men and
-/// gains on the long diagonal, which it commands from end to end; under giveaway the material counts the other way.
+/// ahead's kings drawn towards the other side's pieces and a side behind with kings only driven out of the double
+/// corners and hemmed in. Where kings fly a king is worth about three men and gains on the long diagonal, which it
+/// commands from end to end; under giveaway the material counts the other way.
 /// </summary>
 public static class Evaluation
 {
@@ -74,8 +75,8 @@ public static class Evaluation
         if (pieces <= EndgamePieces && lead != 0)
         {
             forWhite += lead > 0
-                ? Hunt(position.White & position.Kings, position.Black) - Cornered(position.Black & position.Kings) - (TrapStep * MoveGenerator.CountSteps(position, Side.Black, rules))
-                : Cornered(position.White & position.Kings) - Hunt(position.Black & position.Kings, position.White) + (TrapStep * MoveGenerator.CountSteps(position, Side.White, rules));
+                ? Hunt(position.White & position.Kings, position.Black) - Holdout(position, Side.Black, rules)
+                : Holdout(position, Side.White, rules) - Hunt(position.Black & position.Kings, position.White);
         }
         return (position.ToMove == Side.White ? forWhite : -forWhite) + Tempo;
     }
@@ -103,8 +104,19 @@ public static class Evaluation
         return score;
     }
 
-    /// <summary>The side behind holds out longest with its kings in the double corners, so the side ahead gains by driving them out.</summary>
-    private static int Cornered(ulong kings) => CorneredKing * BitOperations.PopCount(kings & doubleCorners);
+    /// <summary>
+    /// A side behind with kings only holds out longest in the double corners and with room to move, so the side
+    /// ahead gains by driving its kings out and hemming them in; with men left its defence is another matter.
+    /// </summary>
+    private static int Holdout(in Position position, Side behind, RuleSet rules)
+    {
+        var pieces = behind == Side.White ? position.White : position.Black;
+        if ((pieces & ~position.Kings) != 0)
+        {
+            return 0;
+        }
+        return (CorneredKing * BitOperations.PopCount(pieces & doubleCorners)) + (TrapStep * MoveGenerator.CountSteps(position, behind, rules));
+    }
 
     /// <summary>King moves between two squares, by bit index: the larger of the row and the column distance.</summary>
     private static byte[] Distances()
