@@ -8,9 +8,8 @@ namespace Checkers.Expert;
 /// The static value of a quiet position for the side to move, in hundredths of a man: material (a king worth
 /// more than a man, trades welcome to the side ahead), men's advancement, the back row kept as a guard against
 /// crowning, men and kings in the centre, mobility, the tempo of having the move, and in the endgame the side
-/// ahead's kings drawn towards the other side's pieces and a side behind with kings only driven out of the double
-/// corners and hemmed in. Where kings fly a king is worth about three men and gains on the long diagonal, which it
-/// commands from end to end; under giveaway the material counts the other way.
+/// ahead's kings drawn towards the other side's pieces. Where kings fly a king is worth about three men and
+/// gains on the long diagonal, which it commands from end to end; under giveaway the material counts the other way.
 /// </summary>
 public static class Evaluation
 {
@@ -34,8 +33,6 @@ public static class Evaluation
     private const int FullBoard = 24;
     private const int EndgamePieces = 10;
     private const int HuntStep = 4;
-    private const int CorneredKing = 12;
-    private const int TrapStep = 4;
 
     /// <summary>By how many rows a man has come from its own back row, 0 to 6.</summary>
     private static ReadOnlySpan<int> Advancement => [0, 1, 2, 4, 6, 8, 10];
@@ -47,9 +44,6 @@ public static class Evaluation
     /// <summary>White's bridge, squares 1 and 3; Black's is 30 and 32.</summary>
     private static readonly ulong whiteBridge = BitOfNumber(1) | BitOfNumber(3);
     private static readonly ulong blackBridge = BitOfNumber(30) | BitOfNumber(32);
-
-    /// <summary>The two double corners, 1 and 5, 28 and 32: where a side behind keeps its kings to hold a draw.</summary>
-    private static readonly ulong doubleCorners = BitOfNumber(1) | BitOfNumber(5) | BitOfNumber(28) | BitOfNumber(32);
 
     /// <summary>The diagonal from square 4 to square 29, the only one that runs corner to corner.</summary>
     private static readonly ulong longDiagonal = LongDiagonal();
@@ -74,9 +68,7 @@ public static class Evaluation
         }
         if (pieces <= EndgamePieces && lead != 0)
         {
-            forWhite += lead > 0
-                ? Hunt(position.White & position.Kings, position.Black) - Holdout(position, Side.Black, rules)
-                : Holdout(position, Side.White, rules) - Hunt(position.Black & position.Kings, position.White);
+            forWhite += lead > 0 ? Hunt(position.White & position.Kings, position.Black) : -Hunt(position.Black & position.Kings, position.White);
         }
         return (position.ToMove == Side.White ? forWhite : -forWhite) + Tempo;
     }
@@ -102,20 +94,6 @@ public static class Evaluation
             score += HuntStep * (BoardGeometry.Size - nearest);
         }
         return score;
-    }
-
-    /// <summary>
-    /// A side behind with kings only holds out longest in the double corners and with room to move, so the side
-    /// ahead gains by driving its kings out and hemming them in; with men left its defence is another matter.
-    /// </summary>
-    private static int Holdout(in Position position, Side behind, RuleSet rules)
-    {
-        var pieces = behind == Side.White ? position.White : position.Black;
-        if ((pieces & ~position.Kings) != 0)
-        {
-            return 0;
-        }
-        return (CorneredKing * BitOperations.PopCount(pieces & doubleCorners)) + (TrapStep * MoveGenerator.CountSteps(position, behind, rules));
     }
 
     /// <summary>King moves between two squares, by bit index: the larger of the row and the column distance.</summary>
