@@ -57,7 +57,7 @@ measure() {
   if [ "$row" = game ]; then
     window=$(xdotool search --sync --pid "$pid" | sed -n 1p)
     sleep 1.5; xdotool mousemove --window "$window" 640 281 click 1   # One Player
-    sleep 1.5; xdotool mousemove --window "$window" 790 617 click 1   # Play
+    sleep 1.5; xdotool mousemove --window "$window" 790 653 click 1   # Play
   fi
   sleep 3
   local before after whole_before whole_after
