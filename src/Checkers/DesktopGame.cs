@@ -53,6 +53,7 @@ public static class DesktopGame
         using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), clock, log);
         RaylibAudio? audio = null;
         var engine = CreateEngine(log, dataFolder, analytics, clock, created => audio = created);
+        using var startWrites = engine.Settings.HoldWrites();
         using var servers = new NetworkMatchServers(engine, MatchServerSetting.ForThisRun(options.MatchServer, engine.Settings));
         engine.Services.Set<IMatchServers>(servers);
         using var hosting = new ServerHost(ServerProgram.Find(), dataFolder, engine.Post);
@@ -75,6 +76,7 @@ public static class DesktopGame
                 if (!firstDrawn && !engine.SceneJustLoaded)
                 {
                     firstDrawn = true;
+                    startWrites.Dispose();
                     GiveWindowItsIcon(engine);
                     StartMakingSounds(audio);
                 }
