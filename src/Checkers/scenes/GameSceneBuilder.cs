@@ -101,6 +101,8 @@ public static class GameSceneBuilder
         hint.Clicked += hints.ButtonHint;
         hints.button = hint;
         hints.line = UiKit.Text(root, "TextHint", "", Theme.BodySize, Theme.Light, GameScreenLayout.HintLineSize);
+        // A longer reason in another language is drawn smaller rather than run over the rules' line.
+        hints.line.ShrinkToFit = true;
         controller.textRules = UiKit.Text(root, "TextRules", "", Theme.BodySize, Theme.Light, GameScreenLayout.RulesLineSize);
         // A capture that is due is explained on the rules' own line.
         if (board.overlays is { } overlays)

@@ -28,6 +28,7 @@ public sealed class PseudoLocaleLayoutTests
         ["one-player set-up"] = ["ButtonOnePlayer"],
         ["two-player set-up"] = ["ButtonTwoPlayers"],
         ["game"] = ["ButtonOnePlayer", "ButtonPlay"],
+        ["game with a hint"] = ["ButtonTwoPlayers", "ButtonPlay", "ButtonHint"],
         ["game menu"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu"],
         ["new game question"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonRestart"],
         ["end screen after resigning"] = ["ButtonOnePlayer", "ButtonPlay", "ButtonMenu", "ButtonResign", "dialog:Button0"],
@@ -119,6 +120,14 @@ public sealed class PseudoLocaleLayoutTests
             host.Advance(GameApp.PanelSeconds);
         }
         host.Advance(2);
+        // A hint is worded once its search on a worker has answered, in real time.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (host.Run(() => host.Engine.Scene.FindAll<GameHints>().Any(hints => hints.IsThinking)))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The hint's search did not answer.");
+            host.Frame();
+            Thread.Sleep(1);
+        }
         host.Frame();
     }
 
