@@ -36,6 +36,9 @@ public partial class GameController : Component
     private const float IndicatorPulseSeconds = 0.2f;
     private const float IndicatorPulseScale = 0.75f;
 
+    /// <summary>Often enough for the eye to see a smooth pulse, a third of the frames a second of the screen.</summary>
+    private const float IndicatorPulseStepsPerSecond = 20f;
+
     public MatchData? mMatchData;
 
     public BoardCheckers board = null!;
@@ -169,7 +172,8 @@ public partial class GameController : Component
         {
             Tweens.Scale(currentPlayerIndicator, Vector3.One * IndicatorPulseScale, IndicatorPulseSeconds)
                 .SetEase(Ease.Linear)
-                .SetLoop(LoopMode.PingPong);
+                .SetLoop(LoopMode.PingPong)
+                .SetSteps(IndicatorPulseStepsPerSecond);
         }
         if (gameMode == GameMode.ONLINE)
         {
