@@ -12,6 +12,7 @@ using Checkers.Platform.UI;
 using Checkers.Rules;
 using Checkers.Rules.MatchFormat;
 using Checkers.Rules.Validation;
+using Checkers.Screens;
 using Checkers.Services;
 using static Checkers.Screens.Kit.OptionalWidgets;
 
@@ -22,7 +23,7 @@ namespace Checkers.Match;
 /// closed 0.8 s after its last move starts: it is filed, the pieces are counted, the turn passes, the
 /// computer answers in a one-player game, and the saved game is brought up to date in memory.
 /// </summary>
-public partial class GameController : Component
+public partial class GameController : Component, IShowsTexts
 {
     public const string GameSceneName = "GameScene";
     public static string ErrorMessage => Texts.OnlineSomethingWrong;
@@ -397,6 +398,9 @@ public partial class GameController : Component
             Tweens.Move(currentPlayerIndicator, target.Position, IndicatorMoveSeconds);
         }
     }
+
+    /// <summary>The line over the board again, in the new language.</summary>
+    public void ShowTexts() => SetText(textRules, RuleSetTitles.Heading(rules));
 
     public void UpdateScoreTexts()
     {
