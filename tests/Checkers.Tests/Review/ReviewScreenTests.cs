@@ -6,6 +6,7 @@ using Checkers.Modes;
 using Checkers.Platform.Services;
 using Checkers.Platform.UI;
 using Checkers.Records;
+using Checkers.Records.Pdn;
 using Checkers.Review;
 using Checkers.Rules;
 using Checkers.Screens;
@@ -137,8 +138,9 @@ public sealed class ReviewScreenTests
         Assert.NotNull(job.Review);
         app.Press("ButtonExportGame");
 
-        var evaluations = System.Text.RegularExpressions.Regex.Matches(clipboard.GetText(), @"\{([+-]\d+\.\d\d|[+-]W|=)\}");
-        Assert.Equal(record.Count + 1, evaluations.Count);
+        var info = app.Host.Run(() => GameController.instance!.RecordInfo());
+        Assert.Equal(PdnWriter.Write(info, record, job.Review), clipboard.GetText());
+        Assert.Contains("{", clipboard.GetText());
     }
 
     [Fact]
