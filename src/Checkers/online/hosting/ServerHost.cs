@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text.Json;
+using Checkers.Languages;
 using Checkers.MatchService.Contract;
 using Checkers.Online.Servers;
 using Checkers.Platform.Services;
@@ -47,8 +48,8 @@ public sealed class ServerHost : IServerHosting, IDisposable
     /// first start (an empty folder) from a database that went missing.
     /// </summary>
     public const string DatabaseFolder = "database";
-    public const string NoServerProgram = "This copy of the game has no match server beside it.";
-    public const string DidNotStart = "The match server did not start. Its log is in the game's data folder, server/server.log.";
+    public static string NoServerProgram => Texts.HostNoServerProgram;
+    public static string DidNotStart => Texts.HostDidNotStart;
 
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
