@@ -85,7 +85,8 @@ public static class HintReasons
         }
         if (others is { Exist: true } && score - others.BestScore >= LosesPieceMargin)
         {
-            return "Every other move loses " + Pieces(Math.Max(1, (score - others.BestScore + (Evaluation.Man / 4)) / Evaluation.Man));
+            // Rounded down: the gap also holds what the lost piece costs in position, which is no further piece.
+            return "Every other move loses " + Pieces(Math.Max(1, (score - others.BestScore) / Evaluation.Man));
         }
         var ahead = MovesOf(found.Depth);
         return $"The strongest move found, looking {ahead} {Plural(ahead, "move")} ahead";
