@@ -64,6 +64,7 @@ public sealed class ExpertSearch
     private EndgameTables? tables;
     private SearchClock clock;
     private long nodeLimit;
+    private bool reducing;
     private long softNodeLimit;
     private long nodes;
     private bool stopped;
@@ -282,6 +283,7 @@ public sealed class ExpertSearch
         this.cancellation = cancellation;
         clock = SearchClock.Start(limits.Time);
         nodeLimit = limits.Nodes ?? long.MaxValue;
+        reducing = limits.MaxDepth is null;
         softNodeLimit = limits.Nodes is { } budget ? (long)(budget * SearchClock.SoftShare) : long.MaxValue;
         nodes = 0;
         stopped = false;
@@ -457,7 +459,7 @@ public sealed class ExpertSearch
         {
             PickNext(start + i, start + count);
             var turn = turns[start + i];
-            var score = Child(position, hash, turn, depth, alpha, beta, ply, first: i == 0, pvNode, Reduction(turn, i, depth, pvNode));
+            var score = Child(position, hash, turn, depth, alpha, beta, ply, first: i == 0, pvNode, reducing ? Reduction(turn, i, depth, pvNode) : 0);
             if (stopped)
             {
                 return 0;
@@ -490,7 +492,8 @@ public sealed class ExpertSearch
 
     /// <summary>
     /// Late quiet turns, after the hash turn and the killers have had their go, rarely refute anything, so they are
-    /// first searched shallower; a capture or a crowning changes the material and is never cut short.
+    /// first searched shallower; a capture or a crowning changes the material and is never cut short. A search
+    /// given a depth reduces nothing, so it sees every line to that depth, as a proof to that depth must.
     /// </summary>
     private static int Reduction(in Turn turn, int index, int depth, bool pvNode)
     {
