@@ -1,3 +1,4 @@
+using Checkers.AI;
 using Checkers.Expert;
 using Checkers.Match;
 using Checkers.Modes;
@@ -123,6 +124,8 @@ public sealed class HintTests
         var table = GameTable.Start(mode, pieces, computerTurns: computerTurns, rules: rules);
         var hints = table.Run(() => table.Host.Engine.Scene.FindAll<GameHints>().Single());
         hints.limits = SearchLimits.ForNodes(30_000);
+        // One thread: a search shared by several may settle on another turn of the same worth when the machine is busy.
+        table.Run(() => table.Host.Engine.Settings.SetInt(ExpertThreads.SettingKey, 1));
         return (table, hints);
     }
 
