@@ -8,8 +8,9 @@
 # program prints its time from process start to its first drawn frame and the processor time it had used by then
 # (all threads); after the screen has settled the main thread's and the whole process's CPU are sampled over an idle
 # stretch, and the peak resident memory read. The game also reports, when it ends, the scene it ended on (the game row must end in
-# GameScene), the bytes its main thread allocated per idle frame, the microseconds from the wake on its last click (Play)
-# to that click's frame drawn (negative: the frame drew nothing), its managed heap before and after a full
+# GameScene), the bytes its main thread allocated per idle frame, the microseconds from the wake on its last click to
+# that click's frame drawn (negative: the frame drew nothing; the click comes after the idle stretch: One Player on the
+# home screen, a white piece in the game), its managed heap before and after a full
 # collection, and the methods the JIT compiled by the first screen. The table gives medians over the rounds and
 # each row's ratio to the bare window of its build. Start-up and CPU figures need a quiet machine: the load
 # average is printed before and after.
@@ -57,7 +58,7 @@ measure() {
   if [ "$row" = game ]; then
     window=$(xdotool search --sync --pid "$pid" | sed -n 1p)
     sleep 1.5; xdotool mousemove --window "$window" 640 281 click 1   # One Player
-    sleep 1.5; xdotool mousemove --window "$window" 790 617 click 1   # Play
+    sleep 1.5; xdotool mousemove --window "$window" 790 653 click 1   # Play
   fi
   sleep 3
   local before after whole_before whole_after
@@ -68,6 +69,14 @@ measure() {
   cpu=$(awk -v a="$after" -v b="$before" -v t="$ticks" -v s="$idle" 'BEGIN {printf "%.1f", (a - b) * 100 / t / s}')
   whole=$(awk -v a="$whole_after" -v b="$whole_before" -v t="$ticks" -v s="$idle" 'BEGIN {printf "%.1f", (a - b) * 100 / t / s}')
   peak=$(awk '/VmHWM/ {print $2}' "/proc/$pid/status")
+  # The click whose latency is reported comes after the idle stretch, on a loop asleep since the screen settled (and,
+  # in the game, between two steps of the turn arrow's pulse); the pointer's move and the hover it draws come first.
+  if [ "$row" = home ]; then
+    window=$(xdotool search --sync --pid "$pid" | sed -n 1p)
+    xdotool mousemove --window "$window" 640 281; sleep 0.5; xdotool click 1; sleep 1   # One Player
+  elif [ "$row" = game ]; then
+    xdotool mousemove --window "$window" 338 478; sleep 0.5; xdotool click 1; sleep 1   # a white piece, which shows its moves
+  fi
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true
   local startup extras
   startup=$(awk '$1 == "startup-ms" {print $2; exit}' "$log")

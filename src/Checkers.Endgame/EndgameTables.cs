@@ -10,8 +10,9 @@ namespace Checkers.Endgame;
 /// </summary>
 public sealed class EndgameTables
 {
-    private readonly Dictionary<Material, Slice> slices = [];
-    private int largest;
+    // Replaced whole on each addition, so searches may probe while a material is added by the builder.
+    private volatile Dictionary<Material, Slice> slices = [];
+    private volatile int largest;
 
     public EndgameTables(RuleSet rules) => Rules = rules;
 
@@ -50,7 +51,7 @@ public sealed class EndgameTables
 
     internal void Add(Slice slice)
     {
-        slices[slice.Index.Material] = slice;
+        slices = new Dictionary<Material, Slice>(slices) { [slice.Index.Material] = slice };
         largest = Math.Max(largest, slice.Index.Material.Pieces);
     }
 

@@ -18,10 +18,22 @@ public static class TableFile
     public static string NameOf(RuleSet rules, int pieces) =>
         $"{rules.ToString().ToLowerInvariant()}-{pieces}.tables";
 
+    /// <summary>The file of one material with its swapped one, for the sets built a material at a time.</summary>
+    public static string NameOf(RuleSet rules, Material material) =>
+        $"{rules.ToString().ToLowerInvariant()}-{material}.tables";
+
     /// <summary>Writes the tables of <paramref name="pieces"/> pieces.</summary>
-    public static void Write(EndgameTables tables, int pieces, Stream output)
+    public static void Write(EndgameTables tables, int pieces, Stream output) =>
+        Write(tables.Rules, pieces, tables.Slices(pieces).ToList(), output);
+
+    /// <summary>Writes the tables of <paramref name="material"/> and its swapped one.</summary>
+    public static void Write(EndgameTables tables, Material material, Stream output) =>
+        Write(tables.Rules, material.Pieces, tables.Slices(material.Pieces).Where(slice => PairOf(material).Contains(slice.Index.Material)).ToList(), output);
+
+    private static HashSet<Material> PairOf(Material material) => [material, material.Swapped];
+
+    private static void Write(RuleSet rules, int pieces, List<Slice> slices, Stream output)
     {
-        var slices = tables.Slices(pieces).ToList();
         var hash = new XxHash64();
         foreach (var slice in slices)
         {
@@ -31,7 +43,7 @@ public static class TableFile
         using var header = new BinaryWriter(output, System.Text.Encoding.UTF8, leaveOpen: true);
         header.Write(Magic);
         header.Write(Version);
-        header.Write((byte)tables.Rules);
+        header.Write((byte)rules);
         header.Write((byte)pieces);
         header.Write(slices.Count);
         foreach (var slice in slices)
@@ -94,9 +106,19 @@ public static class TableFile
     /// <summary>Reads the tables of <paramref name="pieces"/> pieces into <paramref name="tables"/>, which holds all smaller ones.</summary>
     public static void Read(EndgameTables tables, int pieces, Stream input)
     {
+        ReadWhole(tables, pieces, Material.All(pieces).ToHashSet(), input);
+        tables.Complete(pieces);
+    }
+
+    /// <summary>Reads the tables of <paramref name="material"/> and its swapped one into <paramref name="tables"/>.</summary>
+    public static void Read(EndgameTables tables, Material material, Stream input) =>
+        ReadWhole(tables, material.Pieces, PairOf(material), input);
+
+    private static void ReadWhole(EndgameTables tables, int pieces, HashSet<Material> expected, Stream input)
+    {
         try
         {
-            ReadChecked(tables, pieces, input);
+            ReadChecked(tables, pieces, expected, input);
         }
         catch (EndOfStreamException torn)
         {
@@ -104,7 +126,7 @@ public static class TableFile
         }
     }
 
-    private static void ReadChecked(EndgameTables tables, int pieces, Stream input)
+    private static void ReadChecked(EndgameTables tables, int pieces, HashSet<Material> expected, Stream input)
     {
         using var header = new BinaryReader(input, System.Text.Encoding.UTF8, leaveOpen: true);
         if (header.ReadUInt32() != Magic || header.ReadUInt16() != Version)
@@ -116,7 +138,6 @@ public static class TableFile
             throw new InvalidDataException("The tables file is of another set.");
         }
         var count = header.ReadInt32();
-        var expected = Material.All(pieces).ToHashSet();
         var slices = new List<Slice>();
         for (var i = 0; i < count; i++)
         {
@@ -155,6 +176,5 @@ public static class TableFile
         {
             tables.Add(slice);
         }
-        tables.Complete(pieces);
     }
 }

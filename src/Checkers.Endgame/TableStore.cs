@@ -61,14 +61,95 @@ public sealed class TableStore(string folder, int threads)
         return tables;
     }
 
-    /// <summary>The bytes on disk of the sets present, up to <paramref name="pieces"/> pieces.</summary>
+    /// <summary>
+    /// The materials of <paramref name="pieces"/> pieces as they are built and kept a material at a time: one of each
+    /// swapped pair, fewest men first, so a crowning always leads into one that comes earlier.
+    /// </summary>
+    public static IReadOnlyList<Material> MaterialsOf(int pieces)
+    {
+        var seen = new HashSet<Material>();
+        var materials = new List<Material>();
+        foreach (var material in Material.All(pieces))
+        {
+            if (seen.Add(material))
+            {
+                seen.Add(material.Swapped);
+                materials.Add(material);
+            }
+        }
+        return materials;
+    }
+
+    /// <summary>The entries a material and its swapped one hold.</summary>
+    public static long EntriesOf(Material material) =>
+        new SliceIndex(material).Size + (material.Swapped == material ? 0 : new SliceIndex(material.Swapped).Size);
+
+    /// <summary>Reads into <paramref name="tables"/> every material of <paramref name="pieces"/> pieces whose file is here and intact; a damaged file is deleted.</summary>
+    public void LoadMaterials(EndgameTables tables, int pieces)
+    {
+        foreach (var material in MaterialsOf(pieces))
+        {
+            var path = PathOf(tables.Rules, material);
+            if (tables.Has(material) || !File.Exists(path))
+            {
+                continue;
+            }
+            try
+            {
+                using var file = File.OpenRead(path);
+                TableFile.Read(tables, material, file);
+            }
+            catch (InvalidDataException)
+            {
+                File.Delete(path);
+            }
+        }
+        tables.Complete(pieces);
+    }
+
+    /// <summary>The materials of <paramref name="pieces"/> pieces not yet in <paramref name="tables"/>, in the order they are built.</summary>
+    public static IReadOnlyList<Material> MissingOf(EndgameTables tables, int pieces) =>
+        MaterialsOf(pieces).Where(material => !tables.Has(material)).ToList();
+
+    /// <summary>The materials of <paramref name="pieces"/> pieces with no file here yet, in the order they are built.</summary>
+    public IReadOnlyList<Material> MissingOnDisk(RuleSet rules, int pieces) =>
+        MaterialsOf(pieces).Where(material => !File.Exists(PathOf(rules, material))).ToList();
+
+    /// <summary>
+    /// Builds the materials of <paramref name="pieces"/> pieces missing from <paramref name="tables"/>, which holds
+    /// every smaller set, and writes each to its own file as soon as it is done, so a cancelled build keeps what it
+    /// finished and goes on from there next time. <paramref name="progress"/> hears the share of the missing entries done.
+    /// </summary>
+    public void BuildMaterials(EndgameTables tables, int pieces, IProgress<double>? progress = null, CancellationToken cancellation = default)
+    {
+        Directory.CreateDirectory(Folder);
+        var missing = MissingOf(tables, pieces);
+        var total = Math.Max(1, missing.Sum(EntriesOf));
+        long done = 0;
+        var builder = new TableBuilder(tables.Rules, threads);
+        foreach (var material in missing)
+        {
+            cancellation.ThrowIfCancellationRequested();
+            builder.Build(tables, [material], cancellation: cancellation);
+            WriteAtomically(PathOf(tables.Rules, material), file => TableFile.Write(tables, material, file));
+            tables.Complete(pieces);
+            done += EntriesOf(material);
+            progress?.Report((double)done / total);
+        }
+        progress?.Report(1);
+    }
+
+    /// <summary>The bytes on disk of the sets present, up to <paramref name="pieces"/> pieces, with the materials kept one a file.</summary>
     public long BytesOnDisk(RuleSet rules, int pieces) =>
         Enumerable.Range(2, Math.Max(0, pieces - 1))
             .Select(set => new FileInfo(PathOf(rules, set)))
+            .Concat(Enumerable.Range(2, Math.Max(0, pieces - 1)).SelectMany(MaterialsOf).Select(material => new FileInfo(PathOf(rules, material))))
             .Where(file => file.Exists)
             .Sum(file => file.Length);
 
     public string PathOf(RuleSet rules, int pieces) => Path.Combine(Folder, TableFile.NameOf(rules, pieces));
+
+    public string PathOf(RuleSet rules, Material material) => Path.Combine(Folder, TableFile.NameOf(rules, material));
 
     private bool TryRead(EndgameTables tables, int pieces)
     {
@@ -90,13 +171,15 @@ public sealed class TableStore(string folder, int threads)
         }
     }
 
-    private void Write(EndgameTables tables, int pieces)
+    private void Write(EndgameTables tables, int pieces) =>
+        WriteAtomically(PathOf(tables.Rules, pieces), file => TableFile.Write(tables, pieces, file));
+
+    private static void WriteAtomically(string path, Action<Stream> write)
     {
-        var path = PathOf(tables.Rules, pieces);
         var temporary = path + ".part";
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            TableFile.Write(tables, pieces, file);
+            write(file);
             file.Flush(flushToDisk: true);
         }
         File.Move(temporary, path, overwrite: true);

@@ -5,7 +5,7 @@ using Checkers.Rules.Bitboards;
 namespace Checkers.Expert;
 
 /// <summary>A suggested turn, the line that says why, and its score for the side to move.</summary>
-public sealed record Hint(Turn Turn, string Reason, int Score);
+public sealed record Hint(Turn Turn, HintReason Reason, int Score);
 
 /// <summary>
 /// Suggests a turn for the side to move with the expert search and says why, from what the search found. Asked

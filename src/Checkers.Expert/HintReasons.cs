@@ -20,9 +20,6 @@ public static class HintReasons
     /// <summary>Within this much of the best, a turn is as good as it for a player.</summary>
     private const int NearlyAsStrong = 15;
 
-    private static readonly string[] words =
-        ["no", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven", "twelve"];
-
     /// <summary>What is known of the turns other than the suggested one.</summary>
     public readonly record struct Others(bool Searched, bool Exist, int BestScore)
     {
@@ -34,7 +31,7 @@ public static class HintReasons
     }
 
     /// <summary>The line for the best turn, <paramref name="found"/> by a search that left nothing out.</summary>
-    public static string Explain(in Position position, RuleSet rules, SearchResult found, Others others)
+    public static HintReason Explain(in Position position, RuleSet rules, SearchResult found, Others others)
     {
         var turn = found.Best ?? throw new ArgumentException("The search found no turn to explain.", nameof(found));
         var score = found.Score;
@@ -42,106 +39,95 @@ public static class HintReasons
         {
             case Outcome.Win:
                 var toGo = found.Tables.Value.Moves;
-                return $"Wins in {toGo} {Plural(toGo, "move")} (endgame tables)";
+                return new(HintReasonKind.TablesWin, Moves: toGo);
             case Outcome.Draw:
-                return "Draws with best play";
+                return new(HintReasonKind.TablesDraw);
             case Outcome.Loss:
-                return "Every move loses; this one holds out longest";
+                return new(HintReasonKind.HoldsOutLongest);
         }
         if (score > 0 && Scores.IsDecisive(score))
         {
             var moves = (Scores.TurnsToEnd(score) + 1) / 2;
-            return $"Forces a win in {moves} {Plural(moves, "move")}";
+            return new(HintReasonKind.ForcesWin, Moves: moves);
         }
         if (turn.IsCapture)
         {
-            return "Captures " + Pieces(BitOperations.PopCount(turn.Captured));
+            return new(HintReasonKind.Captures, Pieces: BitOperations.PopCount(turn.Captured));
         }
         if (turn.Crowns)
         {
-            return "Crowns a man";
+            return new(HintReasonKind.Crowns);
         }
         if (others is { Searched: true, Exist: false })
         {
-            return "The only move";
+            return new(HintReasonKind.OnlyMove);
         }
         if (score < 0 && Scores.IsDecisive(score))
         {
-            return "Every move loses; this one holds out longest";
+            return new(HintReasonKind.HoldsOutLongest);
         }
         if (MaterialWon(position, found.PrincipalVariation) is ({ } pieces, { } within))
         {
-            return $"Wins {Pieces(pieces)} in {Number(within)} {Plural(within, "move")}";
+            return new(HintReasonKind.WinsMaterial, Pieces: pieces, Moves: within);
         }
         if (Saved(position, rules, turn) is { Count: > 0 } saved)
         {
-            return saved.Count == 1
-                ? $"Saves the piece on {saved[0]}, which would be taken"
-                : $"Saves the pieces on {string.Join(", ", saved[..^1])} and {saved[^1]}, which would be taken";
+            return new(HintReasonKind.SavesPieces, Squares: saved);
         }
         if (others is { Exist: true } && others.BestScore < 0 && Scores.IsDecisive(others.BestScore))
         {
-            return "Every other move loses the game";
+            return new(HintReasonKind.OthersLoseGame);
         }
         if (others is { Exist: true } && score - others.BestScore >= LosesPieceMargin)
         {
-            return "Every other move loses " + Pieces(Math.Max(1, (score - others.BestScore + (Evaluation.Man / 4)) / Evaluation.Man));
+            return new(HintReasonKind.OthersLosePieces, Pieces: PiecesOf(score - others.BestScore));
         }
-        var ahead = MovesOf(found.Depth);
-        return $"The strongest move found, looking {ahead} {Plural(ahead, "move")} ahead";
+        return new(HintReasonKind.Strongest, Moves: MovesOf(found.Depth));
     }
 
     /// <summary>
     /// The line for a turn offered after <paramref name="rank"/> better ones (1 for the second best), found by a
     /// search without them, against the best turn's <paramref name="bestScore"/>: why it is the next to consider.
     /// </summary>
-    public static string ExplainNext(in Position position, RuleSet rules, SearchResult found, int rank, int bestScore)
+    public static HintReason ExplainNext(in Position position, RuleSet rules, SearchResult found, int rank, int bestScore)
     {
         var turn = found.Best ?? throw new ArgumentException("The search found no turn to explain.", nameof(found));
         var score = found.Score;
-        var prefix = rank switch
-        {
-            1 => "Second best: ",
-            2 => "Third best: ",
-            _ => "Next best: ",
-        };
         if (score > 0 && Scores.IsDecisive(score))
         {
             var moves = (Scores.TurnsToEnd(score) + 1) / 2;
-            return $"{prefix}also forces a win in {moves} {Plural(moves, "move")}";
+            return new(HintReasonKind.ForcesWin, rank, Moves: moves);
         }
         if (found.Tables is not null)
         {
-            return prefix + (score > 0 ? "also wins (endgame tables)" : score == Scores.Draw ? "holds the draw (endgame tables)" : "loses against best play (endgame tables)");
+            return new(score > 0 ? HintReasonKind.TablesAlsoWin : score == Scores.Draw ? HintReasonKind.TablesDraw : HintReasonKind.TablesLoss, rank);
         }
         if (score < 0 && Scores.IsDecisive(score))
         {
-            return prefix + "loses against best play";
+            return new(HintReasonKind.LosesBestPlay, rank);
         }
         if (turn.IsCapture)
         {
-            return prefix + "captures " + Pieces(BitOperations.PopCount(turn.Captured));
+            return new(HintReasonKind.Captures, rank, Pieces: BitOperations.PopCount(turn.Captured));
         }
         if (turn.Crowns)
         {
-            return prefix + "crowns a man";
+            return new(HintReasonKind.Crowns, rank);
         }
         if (MaterialWon(position, found.PrincipalVariation) is ({ } pieces, { } within))
         {
-            return $"{prefix}wins {Pieces(pieces)} in {Number(within)} {Plural(within, "move")}";
+            return new(HintReasonKind.WinsMaterial, rank, pieces, within);
         }
         if (Saved(position, rules, turn) is { Count: > 0 } saved)
         {
-            return saved.Count == 1
-                ? $"{prefix}keeps the piece on {saved[0]} safe"
-                : $"{prefix}keeps the pieces on {string.Join(", ", saved[..^1])} and {saved[^1]} safe";
+            return new(HintReasonKind.SavesPieces, rank, Squares: saved);
         }
         var behind = bestScore - score;
         return behind < NearlyAsStrong
-            ? prefix + "nearly as strong as the best"
+            ? new(HintReasonKind.NearlyAsStrong, rank)
             : behind < LosesPieceMargin
-                ? prefix + "a little weaker than the best"
-                : $"{prefix}gives up about {Pieces(Math.Max(1, (behind + (Evaluation.Man / 4)) / Evaluation.Man))} against the best";
+                ? new(HintReasonKind.LittleWeaker, rank)
+                : new(HintReasonKind.GivesUp, rank, PiecesOf(behind));
     }
 
     /// <summary>A depth in plies as the player's own moves, rounded up.</summary>
@@ -211,9 +197,6 @@ public static class HintReasons
         BitOperations.PopCount(side == Side.White ? position.White : position.Black)
         - BitOperations.PopCount(side == Side.White ? position.Black : position.White);
 
-    private static string Pieces(int count) => count == 1 ? "a piece" : Number(count) + " pieces";
-
-    private static string Number(int count) => count < words.Length ? words[count] : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string Plural(int count, string noun) => count == 1 ? noun : noun + "s";
+    /// <summary>A score difference as whole pieces, at least one, a quarter of a man rounding up.</summary>
+    private static int PiecesOf(int difference) => Math.Max(1, (difference + (Evaluation.Man / 4)) / Evaluation.Man);
 }

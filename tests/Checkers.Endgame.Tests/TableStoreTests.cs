@@ -67,8 +67,65 @@ public sealed class TableStoreTests : IDisposable
         Assert.Equal(bytes.Length, new FileInfo(path).Length);
     }
 
-    private sealed class Recorder(List<double> heard) : IProgress<double>
+    /// <summary>Three pieces a material at a time, cancelled after the first one, then resumed from its file.</summary>
+    [Fact]
+    public void A_set_built_a_material_at_a_time_keeps_what_a_cancel_finished_and_resumes_to_the_same_values()
     {
-        public void Report(double value) => heard.Add(value);
+        var whole = new TableStore(Path.Combine(folder, "whole"), 2).LoadOrBuild(RuleSet.Standard, 3);
+        var store = new TableStore(folder, 2);
+        var tables = store.LoadOrBuild(RuleSet.Standard, 2);
+        var materials = TableStore.MaterialsOf(3);
+        using var cancel = new CancellationTokenSource();
+
+        Assert.Throws<OperationCanceledException>(() => store.BuildMaterials(tables, 3, new Recorder([], cancel.Cancel), cancel.Token));
+
+        Assert.Equal(materials.Skip(1), store.MissingOnDisk(RuleSet.Standard, 3));
+        Assert.Equal(2, tables.MaxPieces);
+        var resumed = new TableStore(folder, 2).LoadOrBuild(RuleSet.Standard, 2);
+        new TableStore(folder, 2).LoadMaterials(resumed, 3);
+        Assert.Equal(materials.Skip(1), TableStore.MissingOf(resumed, 3));
+        var heard = new List<double>();
+        new TableStore(folder, 2).BuildMaterials(resumed, 3, new Recorder(heard));
+
+        Assert.Equal(3, resumed.MaxPieces);
+        Assert.Empty(store.MissingOnDisk(RuleSet.Standard, 3));
+        Assert.Equal(heard.Order(), heard);
+        Assert.Equal(1, heard[^1]);
+        var read = new TableStore(folder, 2).LoadOrBuild(RuleSet.Standard, 2);
+        new TableStore(folder, 2).LoadMaterials(read, 3);
+        foreach (var fen in new[] { "W:WK1:BK30,K31", "B:W10:BK30,25", "W:W5,6:B28", "W:WK14,K18:B1" })
+        {
+            Assert.Equal(whole.Probe(Fen.Parse(fen)), resumed.Probe(Fen.Parse(fen)));
+            Assert.Equal(whole.Probe(Fen.Parse(fen)), read.Probe(Fen.Parse(fen)));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_material_file_is_deleted_on_reading_and_its_material_counts_as_missing()
+    {
+        var store = new TableStore(folder, 2);
+        var tables = store.LoadOrBuild(RuleSet.Casual, 2);
+        store.BuildMaterials(tables, 3);
+        var first = TableStore.MaterialsOf(3)[0];
+        var path = store.PathOf(RuleSet.Casual, first);
+        var bytes = File.ReadAllBytes(path);
+        bytes[^10] ^= 0x40;
+        File.WriteAllBytes(path, bytes);
+
+        var read = new TableStore(folder, 2).LoadOrBuild(RuleSet.Casual, 2);
+        store.LoadMaterials(read, 3);
+
+        Assert.False(File.Exists(path));
+        Assert.Equal([first], TableStore.MissingOf(read, 3));
+        Assert.Equal(2, read.MaxPieces);
+    }
+
+    private sealed class Recorder(List<double> heard, Action? then = null) : IProgress<double>
+    {
+        public void Report(double value)
+        {
+            heard.Add(value);
+            then?.Invoke();
+        }
     }
 }

@@ -43,14 +43,14 @@ public sealed class HintReasonTests
     public void The_reason_says_what_the_search_found(RuleSet rules, string fen, string expectedTurn, string expectedReason)
     {
         var hint = new HintAdvisor().Advise(Fen.Parse(fen), rules, [], limits)!;
-        Assert.Equal((expectedTurn, expectedReason), (hint.Turn.ToString(), hint.Reason));
+        Assert.Equal((expectedTurn, expectedReason), (hint.Turn.ToString(), hint.Reason.ToString()));
     }
 
     [Fact]
     public void A_quiet_opening_move_is_explained_by_the_depth_searched()
     {
         var hint = new HintAdvisor().Advise(Position.Start(), RuleSet.Standard, [], limits)!;
-        Assert.Matches("^The strongest move found, looking [0-9]+ moves ahead$", hint.Reason);
+        Assert.Matches("^The strongest move found, looking [0-9]+ moves ahead$", hint.Reason.ToString());
     }
 
     [Fact]

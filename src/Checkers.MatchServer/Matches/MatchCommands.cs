@@ -155,10 +155,10 @@ internal sealed class MatchCommands(
         await ExpiringLateAsync(matchId, await ChangeAsync(caller, matchId, Fingerprint("finish:" + matchId, request, MatchJson.Default.FinishRequest),
             match => MatchRules.Finish(match, caller.PlayerId, request.Version, request.Data, request.Results, Now()), cancellation), cancellation);
 
-    /// <summary>A turn refused because the flag fell ends the match at once, rather than at the turn clock's next look.</summary>
+    /// <summary>A request refused because the flag fell ends the match at once, rather than at the turn clock's next look.</summary>
     private async Task<CommandResult> ExpiringLateAsync(string matchId, CommandResult result, CancellationToken cancellation)
     {
-        if (result.Refusal == Refusal.OutOfTime)
+        if (result.Refusal == Refusal.OutOfTime || result.Refusal == Refusal.OpponentOutOfTime)
         {
             await ExpireAsync(matchId, cancellation);
         }
@@ -173,9 +173,9 @@ internal sealed class MatchCommands(
         : !TimeControl.IsChoice(clock) ? Refusal.UnknownTimeControl
         : null;
 
-    public Task<CommandResult> DrawAsync(Caller caller, string matchId, DrawRequest request, CancellationToken cancellation) =>
-        ChangeAsync(caller, matchId, Fingerprint("draw:" + matchId, request, MatchJson.Default.DrawRequest),
-            match => MatchRules.Draw(match, caller.PlayerId, request.Action), cancellation);
+    public async Task<CommandResult> DrawAsync(Caller caller, string matchId, DrawRequest request, CancellationToken cancellation) =>
+        await ExpiringLateAsync(matchId, await ChangeAsync(caller, matchId, Fingerprint("draw:" + matchId, request, MatchJson.Default.DrawRequest),
+            match => MatchRules.Draw(match, caller.PlayerId, request.Action, Now()), cancellation), cancellation);
 
     public Task<CommandResult> AcknowledgeAsync(Caller caller, string matchId, CancellationToken cancellation) =>
         ChangeAsync(caller, matchId, Fingerprint("acknowledge:" + matchId), match => MatchRules.Acknowledge(match, caller.PlayerId), cancellation);

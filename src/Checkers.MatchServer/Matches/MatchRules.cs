@@ -166,10 +166,7 @@ internal static class MatchRules
         {
             return unproven;
         }
-        if (match.ClocksRun && match.PendingParticipantId is { } pendingId && match.Participant(pendingId) is { } toMove)
-        {
-            StopClock(match, toMove, Math.Min(now, match.TurnDeadline ?? now), increment: 0);
-        }
+        StopRunningClock(match, now);
         foreach (var result in results)
         {
             var participant = match.Participant(result.ParticipantId)!;
@@ -187,9 +184,10 @@ internal static class MatchRules
     /// A draw offer, its answer, or a claim. Only a player on the move may offer, between two joined players; the
     /// offer stands until the opponent accepts or declines it or plays on. Either player may claim a draw when the
     /// position on the board has stood there three times with the same side to move, by the turns the server refereed.
-    /// An accepted offer or a proven claim ends the match drawn for both.
+    /// An accepted offer or a proven claim ends the match drawn for both, charging the player to move the time they took.
+    /// Once the flag of a live match has fallen nothing is drawn: the match is lost on time.
     /// </summary>
-    public static Refusal? Draw(MatchRecord match, string playerId, DrawAction action)
+    public static Refusal? Draw(MatchRecord match, string playerId, DrawAction action, long now)
     {
         if (CheckPlaying(match, playerId, match.Version) is { } refusal)
         {
@@ -199,6 +197,10 @@ internal static class MatchRules
         if (match.Participants.Count != 2 || match.Participants.Any(p => p.State != ParticipantState.Joined))
         {
             return Refusal.NoOpponentYet;
+        }
+        if (IsFlagDown(match, now))
+        {
+            return match.PendingParticipantId == caller.ParticipantId ? Refusal.OutOfTime : Refusal.OpponentOutOfTime;
         }
         switch (action)
         {
@@ -233,6 +235,7 @@ internal static class MatchRules
                 }
                 break;
         }
+        StopRunningClock(match, now);
         foreach (var participant in match.Participants)
         {
             participant.Result = ParticipantResult.Draw;
@@ -391,6 +394,15 @@ internal static class MatchRules
         match.TurnDeadline = now + (match.Clock is null ? (long)TimeSpan.FromDays(match.TurnDays).TotalMilliseconds
             : match.ClocksRun && next?.ClockMilliseconds is { } left ? left
             : (long)TimeControl.WaitForOpponent.TotalMilliseconds);
+    }
+
+    /// <summary>A live match that ends: the player to move is charged the time taken up to <paramref name="now"/>, without an increment.</summary>
+    private static void StopRunningClock(MatchRecord match, long now)
+    {
+        if (match.ClocksRun && match.PendingParticipantId is { } pendingId && match.Participant(pendingId) is { } toMove)
+        {
+            StopClock(match, toMove, Math.Min(now, match.TurnDeadline ?? now), increment: 0);
+        }
     }
 
     /// <summary>Charges the player to move with the time taken since their clock started, never below zero, and adds the increment.</summary>

@@ -33,6 +33,8 @@ internal sealed record Refusal(int Status, string Message, string? Detail = null
 
     public static readonly Refusal OutOfTime = new(StatusCodes.Status409Conflict, "Your time has run out.");
 
+    public static readonly Refusal OpponentOutOfTime = new(StatusCodes.Status409Conflict, "Your opponent's time has run out.");
+
     public static readonly Refusal UnknownVariant = new(StatusCodes.Status400BadRequest, "No game is played by that variant.");
 
     public static readonly Refusal TooManyInvitationsIn = new(StatusCodes.Status409Conflict, "That player has too many invitations waiting; try later.");

@@ -90,7 +90,7 @@ public sealed class RaylibHost : IDisposable
     public int Run(Engine engine, long maxFrames = long.MaxValue, Action<long>? afterFrame = null)
     {
         using var gate = new IdleGate(engine);
-        using var waker = X11Waker.TryCreate();
+        using var waker = IWindowWaker.TryCreate();
         if (waker is not null)
         {
             gate.Woken += waker.Wake;
@@ -188,8 +188,8 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>
-    /// Waits for the window's next event. With the X11 waker raylib blocks in the window system's queue, and the gate's
-    /// timer and posts end that by sending the window a message; elsewhere the loop looks at the queue once a frame.
+    /// Waits for the window's next event. With a waker (X11, Windows) raylib blocks in the window system's queue, and the
+    /// gate's timer and posts end that by sending the window a message; elsewhere the loop looks at the queue once a frame.
     /// </summary>
     private static void Sleep(IdleGate gate, bool wakeable, double seconds)
     {

@@ -7,7 +7,7 @@ namespace Checkers.Platform.Raylib;
 /// connection of its own, which the window's event loop reads and ignores. Raylib keeps the window system's own way
 /// of doing this to itself. Absent when the window is not an X11 one.
 /// </summary>
-internal sealed unsafe class X11Waker : IDisposable
+internal sealed unsafe class X11Waker : IWindowWaker
 {
     private const int ClientMessage = 33;
     private const nuint XaCardinal = 6;

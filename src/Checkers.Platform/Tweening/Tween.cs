@@ -48,6 +48,9 @@ public sealed class Tween
 
     public LoopMode Loop { get; private set; } = LoopMode.None;
 
+    /// <summary>How often a second the value is shown anew; zero for every frame.</summary>
+    public float StepsPerSecond { get; private set; }
+
     public bool IsCompleted { get; private set; }
 
     public bool IsCancelled { get; private set; }
@@ -78,6 +81,27 @@ public sealed class Tween
     {
         Loop = loop;
         return this;
+    }
+
+    /// <summary>
+    /// Shows the value only at <paramref name="perSecond"/> steps a second from the start, so an endless animation
+    /// that changes the picture slowly asks for no more frames than that.
+    /// </summary>
+    public Tween SetSteps(float perSecond)
+    {
+        StepsPerSecond = Math.Max(0f, perSecond);
+        return this;
+    }
+
+    /// <summary>The clock time from which the tween next shows another value: its start, or with steps the next step.</summary>
+    internal double NextChangeAt(double now)
+    {
+        var start = CreatedAt + Delay;
+        if (StepsPerSecond <= 0f || now < start)
+        {
+            return start;
+        }
+        return start + ((Math.Floor(((now - start) * StepsPerSecond) + 1e-9) + 1) / StepsPerSecond);
     }
 
     public Tween OnComplete(Action action)
@@ -114,7 +138,7 @@ public sealed class Tween
                 to += from;
             }
         }
-        var elapsed = (float)(now - start);
+        var elapsed = StepsPerSecond > 0f ? (float)(Math.Floor(((now - start) * StepsPerSecond) + 1e-9) / StepsPerSecond) : (float)(now - start);
         if (Duration <= 0f)
         {
             Write(to);

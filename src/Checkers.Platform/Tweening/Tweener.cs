@@ -51,7 +51,7 @@ public sealed class Tweener
             }
             if (tween.Target.ActiveInHierarchy)
             {
-                from = Math.Min(from, tween.CreatedAt + tween.Delay);
+                from = Math.Min(from, tween.NextChangeAt(now()));
             }
             else if (tween.Loop == LoopMode.None)
             {

@@ -12,6 +12,7 @@ using Checkers.Platform.UI;
 using Checkers.Rules;
 using Checkers.Rules.MatchFormat;
 using Checkers.Rules.Validation;
+using Checkers.Screens;
 using Checkers.Services;
 using static Checkers.Screens.Kit.OptionalWidgets;
 
@@ -22,7 +23,7 @@ namespace Checkers.Match;
 /// closed 0.8 s after its last move starts: it is filed, the pieces are counted, the turn passes, the
 /// computer answers in a one-player game, and the saved game is brought up to date in memory.
 /// </summary>
-public partial class GameController : Component
+public partial class GameController : Component, IShowsTexts
 {
     public const string GameSceneName = "GameScene";
     public static string ErrorMessage => Texts.OnlineSomethingWrong;
@@ -35,6 +36,9 @@ public partial class GameController : Component
     private const float IndicatorMoveSeconds = 0.2f;
     private const float IndicatorPulseSeconds = 0.2f;
     private const float IndicatorPulseScale = 0.75f;
+
+    /// <summary>Often enough for the eye to see a smooth pulse, a third of the frames a second of the screen.</summary>
+    private const float IndicatorPulseStepsPerSecond = 20f;
 
     public MatchData? mMatchData;
 
@@ -169,7 +173,8 @@ public partial class GameController : Component
         {
             Tweens.Scale(currentPlayerIndicator, Vector3.One * IndicatorPulseScale, IndicatorPulseSeconds)
                 .SetEase(Ease.Linear)
-                .SetLoop(LoopMode.PingPong);
+                .SetLoop(LoopMode.PingPong)
+                .SetSteps(IndicatorPulseStepsPerSecond);
         }
         if (gameMode == GameMode.ONLINE)
         {
@@ -393,6 +398,9 @@ public partial class GameController : Component
             Tweens.Move(currentPlayerIndicator, target.Position, IndicatorMoveSeconds);
         }
     }
+
+    /// <summary>The line over the board again, in the new language.</summary>
+    public void ShowTexts() => SetText(textRules, RuleSetTitles.Heading(rules));
 
     public void UpdateScoreTexts()
     {

@@ -8,6 +8,7 @@ using Checkers.Platform.Core;
 using Checkers.Platform.UI;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
+using Checkers.Screens;
 using Checkers.Services;
 
 namespace Checkers.Match;
@@ -20,7 +21,7 @@ namespace Checkers.Match;
 /// runs on a worker; an answer that arrives after the position changed, or after the scene was left, is dropped.
 /// Online the button and the line are not shown.
 /// </summary>
-public sealed class GameHints : Component
+public sealed class GameHints : Component, IShowsTexts
 {
     public static string ThinkingText => Texts.HintThinking;
 
@@ -38,6 +39,7 @@ public sealed class GameHints : Component
     private CancellationTokenSource? asking;
     private int shownForVersion = -1;
     private int bestScore;
+    private HintReason? shownReason;
 
     public bool IsThinking => asking is not null;
 
@@ -97,6 +99,7 @@ public sealed class GameHints : Component
             ? made
             : advisor = new HintAdvisor(Engine.Services.Find<EndgameTablesService>()?.Use(rules), ExpertThreads.Count);
         var cancel = asking = new CancellationTokenSource();
+        shownReason = null;
         SetLine(ThinkingText);
         var engine = Engine;
         Task.Run(() => search.Advise(position, rules, excluded, limits, earlier, againstBest, cancel.Token), cancel.Token).ContinueWith(
@@ -145,11 +148,22 @@ public sealed class GameHints : Component
             path.Add(BitSquares.PosOf(turn.To));
         }
         controller!.board.overlays?.Hint.Show(path);
-        SetLine(hint.Reason);
+        shownReason = hint.Reason;
+        SetLine(HintText.For(hint.Reason));
         if (Log.IsEnabled)
         {
             Log.Write($"Hint: {turn}, {hint.Reason}");
         }
+    }
+
+    /// <summary>The line again in the new language: "Thinking…" while the search runs, else the reason on show.</summary>
+    public void ShowTexts()
+    {
+        if (line is not { Text.Length: > 0 })
+        {
+            return;
+        }
+        SetLine(asking is not null ? ThinkingText : shownReason is { } reason ? HintText.For(reason) : line.Text);
     }
 
     private void SetLine(string text)

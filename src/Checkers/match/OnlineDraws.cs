@@ -110,7 +110,7 @@ public sealed class OnlineDraws(GameController game)
             if (!success || answered is null)
             {
                 ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(
-                    Service.LastFailure ?? GameController.defaultErrorMessage, Texts.ButtonOk, "", null, null);
+                    (Service.LastFailure is { } why ? ServiceFailureText.For(why) : GameController.defaultErrorMessage), Texts.ButtonOk, "", null, null);
                 return;
             }
             GameController.mMatch = answered;

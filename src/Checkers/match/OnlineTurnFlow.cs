@@ -375,7 +375,7 @@ public sealed class OnlineTurnFlow(GameController game)
 
     /// <summary>What failed and why, in words, and where to go on; the default message when the service gave no reason.</summary>
     private static string FailureMessage(string what) =>
-        MatchService.LastFailure is { } why ? Texts.FormatFailureOpenFromInbox(what, why) : GameController.defaultErrorMessage;
+        MatchService.LastFailure is { } why ? Texts.FormatFailureOpenFromInbox(what, ServiceFailureText.For(why)) : GameController.defaultErrorMessage;
 
     /// <summary>Takes a newer copy of the match when this device is to move or it is over; data that cannot be read show the error dialog instead.</summary>
     public void TakeNewerCopy(TurnBasedMatch match)

@@ -42,7 +42,7 @@ public static class MatchNotices
             MatchStatus.Active when match.TurnStatus == MatchTurnStatus.MyTurn && match.Data is not null => new DesktopNotification(
                 key,
                 Texts.FormatNoticeYourTurn(name),
-                match.TurnDeadline is { } deadline && now is { } today && deadline > today
+                match.Clock is null && match.TurnDeadline is { } deadline && now is { } today && deadline > today
                     ? Texts.FormatNoticeTimeToAnswer(name, TurnTimeLeft.Span(deadline - today))
                     : Texts.FormatNoticeHasPlayed(name),
                 Texts.NoticePlay),

@@ -178,7 +178,7 @@ public sealed class PlayGameServices : Component
     {
         if (Service.LastFailure is { } why)
         {
-            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(what + " " + why, Texts.ButtonOk, "", null, null);
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(what + " " + ServiceFailureText.For(why), Texts.ButtonOk, "", null, null);
         }
     }
 

@@ -77,25 +77,27 @@ public static class GameSceneBuilder
         controller.textWhiteCount = white.Score;
         controller.indicatorPosWhite = white.Spot;
 
-        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), Texts.GameUndoTooltip, controller.ButtonUndo);
-        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), Texts.GameNewGameTooltip, controller.ButtonRestart);
-        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), Texts.GameMenuTooltip, controller.ButtonMenu);
+        var texts = root.AddComponent<RewrittenTexts>();
+        controller.buttonUndo = AddButton(root, buttons, "ButtonUndo", new Sprite(pictures.Icon(GameIcon.Undo)), texts, () => Texts.GameUndoTooltip, controller.ButtonUndo);
+        controller.buttonRestart = AddButton(root, buttons, "ButtonRestart", new Sprite(pictures.Icon(GameIcon.Restart)), texts, () => Texts.GameNewGameTooltip, controller.ButtonRestart);
+        AddButton(root, buttons, "ButtonMenu", new Sprite(pictures.Icon(GameIcon.Menu)), texts, () => Texts.GameMenuTooltip, controller.ButtonMenu);
         // Tab walks the screen's buttons; Enter and the arrows stay the board's until a button has the focus.
         UiKit.KeyboardFocus(root);
         // Escape pauses a game: it opens the menu, and a second Escape closes it again.
         root.AddComponent<BackKeyAction>().pressed = controller.ButtonMenu;
-        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), Texts.HomeSettings, controller.ButtonSettings);
+        AddButton(root, buttons, "ButtonSettings", new Sprite(pictures.Icon(GameIcon.Settings)), texts, () => Texts.HomeSettings, controller.ButtonSettings);
         moves = MoveListPanel.Build(root, "MoveList", clickable: false);
         moves.Source = () => controller.ShownRecord;
         moves.HeaderHeight = GameScreenLayout.HintButtonSize.Y + 20;
         fold = root.AddComponent<MoveListFold>();
         fold.panel = moves;
         var (movesButton, _) = UiKit.IconButton(root, "ButtonMoves", new Sprite(pictures.Icon(GameIcon.Moves)), GameScreenLayout.ButtonDiameter, Theme.Secondary);
-        movesButton.Tooltip = Texts.GameMovesTooltip;
+        texts.Keep(() => movesButton.Tooltip = Texts.GameMovesTooltip);
         movesButton.Clicked += fold.Toggle;
         fold.button = movesButton.GameObject;
         // Beside the board the hint lies on the move list's card, so it is made after the list.
-        var (hint, _) = UiKit.Button(root, "ButtonHint", Texts.GameHint, GameScreenLayout.HintButtonSize, Theme.Secondary);
+        var (hint, hintLabel) = UiKit.Button(root, "ButtonHint", Texts.GameHint, GameScreenLayout.HintButtonSize, Theme.Secondary);
+        texts.Keep(() => hintLabel.Text = Texts.GameHint);
         hint.Clicked += hints.ButtonHint;
         hints.button = hint;
         hints.line = UiKit.Text(root, "TextHint", "", Theme.BodySize, Theme.Light, GameScreenLayout.HintLineSize);
@@ -177,10 +179,10 @@ public static class GameSceneBuilder
         [.. Enumerable.Range(0, GamePictures.TileVariants).Select(v => new Sprite(pictures.Tile(theme, dark: false, v)))],
         BoardThemes.Of(theme).Rim);
 
-    private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, string tooltip, Action onClick)
+    private static Button AddButton(GameObject root, List<GameObject> buttons, string name, Sprite icon, RewrittenTexts texts, Func<string> tooltip, Action onClick)
     {
         var (button, _) = UiKit.IconButton(root, name, icon, GameScreenLayout.ButtonDiameter, Theme.Secondary);
-        button.Tooltip = tooltip;
+        texts.Keep(() => button.Tooltip = tooltip());
         button.Clicked += onClick;
         buttons.Add(button.GameObject);
         return button;

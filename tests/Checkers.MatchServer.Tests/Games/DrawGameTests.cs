@@ -50,6 +50,31 @@ public sealed class DrawGameTests
         Assert.Empty(bob.Host.LogSink.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Escape_on_the_offer_dialog_declines_the_offer_and_the_offerer_is_told(bool menuOpen)
+    {
+        await using var test = await TestServer.StartAsync();
+        var lockstep = new Lockstep();
+        using var ann = GameDevice.Start("Ann", test.Server.Address, lockstep);
+        using var bob = GameDevice.Start("Bob", test.Server.Address, lockstep);
+        Opened(ann, bob, lockstep);
+        if (menuOpen)
+        {
+            bob.TapObject("ButtonMenu");
+            lockstep.Until(() => bob.Run(() => bob.Host.Engine.Scene.FindAll<CanvasMenu>().Any()), "Bob's menu");
+        }
+
+        OfferDraw(ann);
+        lockstep.Until(() => bob.Dialogs().Contains("Ann offers a draw."), "the offer reaching Bob's game");
+        bob.Host.PressKey(Platform.Input.Key.Escape);
+
+        lockstep.Until(() => ann.ShowsText("Bob declined your draw offer."), "the decline reaching Ann");
+        Assert.Null(bob.Run(() => GameController.mMatch!.DrawOfferedBy));
+        Assert.False(bob.Controller.isGameOver);
+    }
+
     [Fact]
     public async Task A_claim_before_any_repetition_is_refused_with_the_server_s_reason_and_an_offer_out_of_turn_is_not_offered()
     {

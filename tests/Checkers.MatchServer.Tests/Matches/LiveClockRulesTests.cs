@@ -74,6 +74,32 @@ public sealed class LiveClockRulesTests
             [new ParticipantResultEntry("p2", ParticipantResult.Win), new ParticipantResultEntry("p1", ParticipantResult.Loss)], now: 60_000));
     }
 
+    [Theory]
+    [InlineData(DrawAction.Accept, "alice")]
+    [InlineData(DrawAction.Claim, "alice")]
+    [InlineData(DrawAction.Claim, "bob")]
+    public void A_draw_charges_the_player_to_move_the_time_taken_without_the_increment(DrawAction action, string caller)
+    {
+        var match = Drawable(joinedAt: 1_000);
+        Assert.Null(MatchRules.Draw(match, caller, action, now: 1_000 + 30_000));
+        Assert.Equal((MatchState.Complete, 180_000L, 150_000L, ParticipantResult.Draw),
+            (match.Status, match.Participant("p1")!.ClockMilliseconds!.Value, match.Participant("p2")!.ClockMilliseconds!.Value, match.Participant("p1")!.Result!.Value));
+    }
+
+    [Theory]
+    [InlineData(DrawAction.Accept, "alice", false)]
+    [InlineData(DrawAction.Claim, "alice", false)]
+    [InlineData(DrawAction.Claim, "bob", true)]
+    [InlineData(DrawAction.Decline, "alice", false)]
+    public void Nothing_is_drawn_once_the_flag_has_fallen_and_the_match_then_expires_as_a_loss_on_time(DrawAction action, string caller, bool callerToMove)
+    {
+        var match = Drawable(joinedAt: 1_000);
+        Assert.Equal(callerToMove ? Refusal.OutOfTime : Refusal.OpponentOutOfTime, MatchRules.Draw(match, caller, action, now: 1_000 + 180_000));
+        Assert.Equal(MatchState.Active, match.Status);
+        Assert.True(MatchRules.Expire(match, 1_000 + 180_000));
+        Assert.Equal((ParticipantResult.Win, ParticipantResult.Loss), (match.Participant("p1")!.Result!.Value, match.Participant("p2")!.Result!.Value));
+    }
+
     [Fact]
     public void A_match_by_days_keeps_no_clock()
     {
@@ -98,6 +124,15 @@ public sealed class LiveClockRulesTests
         var over = MatchViews.Match(match, match.Participant("p1")!, now: 400_000).Clock!;
         Assert.Null(over.Running);
         Assert.Equal([new("p1", 300_000), new("p2", 0)], over.Remaining);
+    }
+
+    /// <summary>A 3+2 match as <see cref="Joined"/> makes it, where Bob offered a draw at once and the position on the board has come up three times.</summary>
+    private static MatchRecord Drawable(long joinedAt)
+    {
+        var match = Joined(ThreeTwo, joinedAt);
+        Assert.Null(MatchRules.Draw(match, "bob", DrawAction.Offer, joinedAt));
+        match.Positions.AddRange([match.Positions[^1], match.Positions[^1]]);
+        return match;
     }
 
     /// <summary>A live quick match of Alice (white, p1) and Bob (p2), Bob to move since <paramref name="joinedAt"/>.</summary>

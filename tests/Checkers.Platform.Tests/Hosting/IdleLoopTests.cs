@@ -65,6 +65,27 @@ public sealed class IdleLoopTests : IDisposable
         Assert.InRange(run, drawn, drawn + 4);
     }
 
+    [Theory]
+    [InlineData(LoopMode.PingPong, 0.2f, 20f)]
+    [InlineData(LoopMode.Loop, 1f, 7f)]
+    public void An_endless_tween_with_steps_a_second_is_drawn_only_at_its_steps(LoopMode loop, float seconds, float steps)
+    {
+        var scales = new List<float>();
+        host.Engine.Tweener.Scale(box, Vector3.One * 0.5f, seconds).SetEase(Ease.Linear).SetLoop(loop).SetSteps(steps);
+
+        var (run, drawn) = host.RunLikeWindow(3, NoWake, until: () =>
+        {
+            scales.Add(box.LocalScale.X);
+            return false;
+        });
+
+        // The first frame, then one for each step after the start.
+        Assert.InRange(drawn, (3 * steps) - 1, (3 * steps) + 2);
+        Assert.InRange(run, drawn, (2 * drawn) + 2);
+        // Each step shows a value the eye can tell from the one before: the tween still moves, in as many values as steps.
+        Assert.True(scales.Distinct().Count() >= (seconds * steps) - 1, $"the tween showed only {scales.Distinct().Count()} values");
+    }
+
     [Fact]
     public void Work_posted_from_another_thread_wakes_the_sleeping_loop_and_runs_on_it()
     {

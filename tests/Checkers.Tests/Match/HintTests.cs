@@ -92,6 +92,32 @@ public sealed class HintTests
         Assert.Equal(suggestsTheCapture, Line(table) == "Captures a piece");
     }
 
+    [Fact]
+    public void A_language_chosen_during_a_game_rewrites_its_heading_buttons_and_hint_without_starting_over()
+    {
+        var (table, hints) = Table(GameMode.TWO_PLAYERS, DoubleCapture);
+        var path = Ask(table, hints);
+        Assert.Equal("Captures two pieces", Line(table));
+
+        Click(table, "ButtonSettings");
+        Click(table, "ButtonToogleLanguage");
+        Click(table, "ButtonToogleLanguage");
+
+        Assert.Equal("Schlägt 2 Steine", Line(table));
+        Assert.Equal(path, Path(table));
+        Assert.True(table.ShowsText("Regeln: Locker"));
+        Assert.Equal("Tipp", table.Run(() => Button(table).GameObject.GetComponentInChildren<Label>()!.Text));
+        Assert.Equal("Rückgängig (Strg+Z)", table.Run(() => table.Host.Engine.Scene.Find("ButtonUndo")!.GetComponent<Button>()!.Tooltip));
+    }
+
+    /// <summary>Clicks a button once it is there, and lets the panel it opens or builds again slide in.</summary>
+    private static void Click(GameTable table, string name)
+    {
+        table.FramesUntil(() => table.Run(() => table.Host.Engine.Scene.Find(name) is not null));
+        table.Run(() => table.Host.Click(table.Host.Engine.Scene.Find(name)!));
+        table.AdvanceTo(table.Now + Screens.GameApp.PanelSeconds);
+    }
+
     private static (GameTable Table, GameHints Hints) Table(GameMode mode, string pieces, Move[][]? computerTurns = null, RuleSet rules = RuleSet.Casual)
     {
         var table = GameTable.Start(mode, pieces, computerTurns: computerTurns, rules: rules);

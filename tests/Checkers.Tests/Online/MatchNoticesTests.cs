@@ -18,6 +18,7 @@ public sealed class MatchNoticesTests
         { "the opponent played", Played, "Your turn against Bob | Bob has played. You have 2 days to answer. | Play" },
         { "a turn just handed over", Played with { TurnDeadline = Now.AddDays(3).AddSeconds(-3) }, "Your turn against Bob | Bob has played. You have 3 days to answer. | Play" },
         { "less than an hour left", Played with { TurnDeadline = Now.AddMinutes(20) }, "Your turn against Bob | Bob has played. You have less than an hour to answer. | Play" },
+        { "a live match", Played with { TurnDeadline = Now.AddMinutes(2), Clock = new LiveClock(new(3, 2), new Dictionary<string, long>(), "p1", Now, 0) }, "Your turn against Bob | Bob has played. | Play" },
         { "their turn", Played with { TurnStatus = MatchTurnStatus.TheirTurn }, null },
         { "a new match nobody played", Played with { Data = null }, null },
         { "won", Played with { Status = MatchStatus.Complete, TurnStatus = MatchTurnStatus.Complete, Results = Results(MatchResult.Win) }, "Your match with Bob is over | You won! | Open" },

@@ -172,7 +172,7 @@ public sealed class MatchServiceScreensTests
     }
 
     [Fact]
-    public void The_inbox_lists_the_matches_waiting_for_the_player_first_with_the_time_left_for_each_turn()
+    public void The_inbox_lists_the_matches_waiting_for_the_player_first_with_the_time_left_for_each_turn_or_a_live_match_s_time_control()
     {
         var now = new DateTimeOffset(2025, 3, 1, 12, 0, 0, TimeSpan.Zero);
         device.Host.Engine.Services.Set<ILocalClock>(new ManualLocalClock(now, TimeZoneInfo.Utc));
@@ -182,13 +182,14 @@ public sealed class MatchServiceScreensTests
             Match("m2", MatchStatus.Active, MatchTurnStatus.MyTurn, "Cleo") with { TurnDeadline = now.AddHours(20.5) },
             Match("m3", MatchStatus.Expired, MatchTurnStatus.Complete, "Dan") with { Results = new Dictionary<string, MatchResult> { ["p_1"] = MatchResult.Win, ["p_2"] = MatchResult.Loss } },
             Match("m4", MatchStatus.Active, MatchTurnStatus.MyTurn, "Eve") with { TurnDeadline = now.AddMinutes(30) },
+            Match("m5", MatchStatus.Active, MatchTurnStatus.TheirTurn, "Finn") with { TurnDeadline = now.AddMinutes(2), Clock = new LiveClock(new(3, 2), new Dictionary<string, long>(), "p_2", now, 0) },
         ];
 
         device.Run(() => Screens.ShowInbox(new MatchInbox(matches, []), choice => answers.Add(choice)));
         device.Frames();
 
         Assert.Equal(
-            ["Cleo", "Your turn · 20 hours left", "Eve", "Your turn · less than an hour left", "Bob", "Their turn · 2 days left", "Dan", "Won: they ran out of time"],
+            ["Cleo", "Your turn · 20 hours left", "Eve", "Your turn · less than an hour left", "Bob", "Their turn · 2 days left", "Dan", "Won: they ran out of time", "Finn", "Their turn · 3+2"],
             RowTexts());
     }
 

@@ -6,6 +6,7 @@ using Checkers.Platform.Raylib;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.Services;
 using Checkers.Platform.Storage;
+using Checkers.Platform.Windowing;
 using Checkers.Rules;
 using Checkers.Scenes;
 
@@ -35,8 +36,11 @@ internal sealed class GameWindowRun(string folder, string title)
 
     public string Where(string name) => Path.Combine(folder, name + ".png");
 
-    /// <summary>Runs the game until the script ends (the game is then quit), the game quits, or <paramref name="maxFrames"/> have run.</summary>
-    public void Play(int maxFrames, Func<IEnumerable<IEnumerable<bool>>> script)
+    /// <summary>
+    /// Runs the game until the script ends (the game is then quit), the game quits, or <paramref name="maxFrames"/> have run.
+    /// With <paramref name="savedWindow"/> the window opens as the desktop game opens one whose last size and place were these.
+    /// </summary>
+    public void Play(int maxFrames, Func<IEnumerable<IEnumerable<bool>>> script, ScreenRect? savedWindow = null)
     {
         DesktopGame.StartMakingArt();
         var log = new DiagnosticLog();
@@ -48,6 +52,14 @@ internal sealed class GameWindowRun(string folder, string title)
         using var host = new RaylibHost(log, title);
         RaylibAudio? audio = null;
         Engine = DesktopGame.CreateEngine(log, dataFolder, analytics, clock, created => audio = created);
+        if (savedWindow is { } saved)
+        {
+            Engine.Settings.SetInt(WindowKeeper.KeyX, saved.X);
+            Engine.Settings.SetInt(WindowKeeper.KeyY, saved.Y);
+            Engine.Settings.SetInt(WindowKeeper.KeyWidth, saved.Width);
+            Engine.Settings.SetInt(WindowKeeper.KeyHeight, saved.Height);
+            WindowKeeper.Open(Engine, host.Window);
+        }
         try
         {
             GameCatalog.Start(Engine);

@@ -50,10 +50,10 @@ public interface ITurnBasedMatchService
     ConnectionState Connection => IsSignedIn ? ConnectionState.Connected : ConnectionState.SignedOut;
 
     /// <summary>
-    /// Why the request whose completion is running failed, in words for the player; none when nothing went wrong that
+    /// Why the request whose completion is running failed, for the game to word; none when nothing went wrong that
     /// the player must hear of (a picker or inbox the player closed). Set on the main loop just before a failed completion is called.
     /// </summary>
-    string? LastFailure => null;
+    ServiceFailure? LastFailure => null;
 
     /// <summary>The signed-in player's name, or none.</summary>
     string? PlayerDisplayName { get; }

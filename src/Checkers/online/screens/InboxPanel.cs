@@ -94,7 +94,12 @@ public sealed class InboxPanel : ServiceScreenPanel
     private void MatchRow(GameObject row, TurnBasedMatch match, DateTimeOffset? now)
     {
         var status = StatusText(match);
-        if (match.TurnDeadline is { } deadline && now is { } today && match.Status is MatchStatus.Active or MatchStatus.AutoMatching)
+        if (match.Clock is { } clock)
+        {
+            // A live match is over within minutes: its pace says more than a deadline in hours.
+            status += " · " + clock.Control;
+        }
+        else if (match.TurnDeadline is { } deadline && now is { } today && match.Status is MatchStatus.Active or MatchStatus.AutoMatching)
         {
             status += " · " + TurnTimeLeft.Text(deadline, today);
         }

@@ -106,7 +106,7 @@ public sealed class PlayOnlinePanel : ClosablePanel
     public void ButtonTest()
     {
         AudioManager.PlayButtonSound();
-        Ask(check => Say(check.Problem ?? Texts.FormatJoinServerAnswers(Name(check)), check.Problem is not null));
+        Ask(check => Say(ServerCheckText.Problem(check) ?? Texts.FormatJoinServerAnswers(Name(check)), ServerCheckText.Problem(check) is not null));
     }
 
     /// <summary>Plays through the typed server once it answers as one for this game, with the join code it wants.</summary>
@@ -116,7 +116,7 @@ public sealed class PlayOnlinePanel : ClosablePanel
         var code = MatchServerPlace.CodeOrNone(inputJoinCode?.Text ?? "");
         Ask(check =>
         {
-            if (check.Problem is { } problem)
+            if (ServerCheckText.Problem(check) is { } problem)
             {
                 Say(problem, true);
             }

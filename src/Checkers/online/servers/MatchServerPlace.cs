@@ -1,3 +1,4 @@
+using Checkers.Languages;
 using Checkers.MatchService.Contract;
 
 namespace Checkers.Online.Servers;
@@ -11,7 +12,7 @@ public sealed record MatchServerPlace(Uri Address, string Name, string? JoinCode
     public string Title => Name.Length == 0 || Name == Where ? Where : $"{Name} ({Where})";
 
     /// <summary>Where the online screen says it plays: "On Ann's computer (192.168.1.20)".</summary>
-    public string OnLabel => "On " + Title;
+    public string OnLabel => Texts.FormatOnServer(Title);
 
     /// <summary>The address as a player types it: the host, and the port when it is not the usual one.</summary>
     public string Where => Address.Port == DefaultPort ? Address.Host : Address.Authority;

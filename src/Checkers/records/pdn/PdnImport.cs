@@ -23,7 +23,7 @@ public static class PdnImport
         var gameType = game.Tag("GameType");
         if (PdnTerms.RulesOf(gameType, game.Tag(PdnTerms.CapturesTag)) is not { } rules)
         {
-            error = $"This game is for another kind of draughts (GameType {gameType}). This game reads {PdnTerms.KnownGameTypes}.";
+            error = Texts.FormatPdnOtherGameType(gameType ?? "", PdnTerms.KnownGameTypes);
             return null;
         }
         var start = Position.Start();
@@ -91,6 +91,6 @@ public static class PdnImport
             moves[i] = new Move(SquareNumbers.ToPos(squares[i]), SquareNumbers.ToPos(squares[i + 1]));
         }
         var check = TurnValidator.Check(position.ToCodes(), position.ToMove, rules, moves);
-        return check.IsLegal ? "" : ": " + (check with { FailedIndex = -1 }).Describe();
+        return check.IsLegal ? "" : Texts.FormatPdnBecause(TurnRefusalText.For(check.Refusal));
     }
 }

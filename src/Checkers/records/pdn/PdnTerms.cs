@@ -72,7 +72,7 @@ public static class PdnTerms
     public static bool IsOwnTag(string name) => OwnTags.Contains(name, StringComparer.OrdinalIgnoreCase);
 
     /// <summary>"Casual (97), Standard (21), Russian (25), …", for a refusal.</summary>
-    public static string KnownGameTypes => string.Join(", ", RuleSetNames.All.Select(rules => $"{RuleSetTitles.Title(rules)} ({GameTypeOf(rules)})"));
+    public static string KnownGameTypes => string.Join(", ", RuleSetNames.All.Select(rules => $"{RuleSetTitles.Caption(rules)} ({GameTypeOf(rules)})"));
 
     public static int GameTypeOf(RuleSet rules) => GameTypes.First(type => type.Rules == rules).GameType;
 

@@ -14,14 +14,15 @@ namespace Checkers.Scenes.Templates;
 /// <summary>
 /// The settings panel: a row each for sound effects, music, the board, the expert's time, the interface's size and the
 /// squares' numbers, the switch of the turn watcher, the match server with a button to change it, the state of the
-/// endgame tables, and a close button.
+/// endgame tables beside the buttons of the expert's threads and of the 6-piece tables, and a close button.
 /// </summary>
 public static class SettingsTemplate
 {
     private static readonly Vector2 CardSize = new(620, 700);
-    private const float IconButtonSize = 52;
+    private const float IconButtonSize = 48;
     private const float FirstRowY = 232;
-    private const float RowStep = 56;
+    private const float RowStep = 52;
+    private static readonly Vector2 SideButtonSize = new(130, 36);
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(SettingsPanel.TemplatePath, Build);
 
@@ -45,17 +46,26 @@ public static class SettingsTemplate
         panel.buttonInterfaceScale = scaleIcon.GameObject.Parent;
         (_, panel.textSquareNumbers) = Row(card, "SquareNumbers", Texts.SettingsSquareNumbers, SceneArt.Icon(GameIcon.Games), FirstRowY - (5 * RowStep), panel.ButtonSquareNumbers);
         (_, panel.textLanguage) = Row(card, "Language", Texts.SettingsLanguage, SceneArt.Icon(GameIcon.Globe), FirstRowY - (6 * RowStep), panel.ButtonLanguage);
-        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", Texts.TurnWatcherCaption, new Vector2(CardSize.X - 80, 48), null, new Vector2(0, -156));
-        panel.textMatchServer = UiKit.Text(card, "MatchServer", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 48), new Vector2(-70, -204), align: TextAlign.Left);
+        panel.toggleTurnWatcher = UiKit.Toggle(card, "ToggleTurnWatcher", Texts.TurnWatcherCaption, new Vector2(CardSize.X - 80, 44), null, new Vector2(0, -128));
+        var right = (CardSize.X * 0.5f) - 40;
+        var left = (-CardSize.X * 0.5f) + 40;
+        var serverWidth = CardSize.X - 80 - SideButtonSize.X - 16;
+        panel.textMatchServer = UiKit.Text(card, "MatchServer", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(serverWidth, 44), new Vector2(left + (serverWidth * 0.5f), -176), align: TextAlign.Left);
         panel.textMatchServer.Overflow = TextOverflow.Ellipsis;
         panel.textMatchServer.ShrinkToFit = true;
-        var (server, _) = UiKit.Button(card, "ButtonMatchServer", Texts.ButtonChange, new Vector2(130, 48), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -204), Theme.BodySize - 4);
+        var (server, _) = UiKit.Button(card, "ButtonMatchServer", Texts.ButtonChange, new Vector2(SideButtonSize.X, 44), Theme.Secondary, new Vector2(right - (SideButtonSize.X * 0.5f), -176), Theme.BodySize - 4);
         server.Clicked += panel.ButtonMatchServer;
-        panel.textEndgameTables = UiKit.Text(card, "EndgameTables", "", Theme.BodySize - 4, Theme.PanelText, new Vector2(CardSize.X - 220, 32), new Vector2(-70, -246), align: TextAlign.Left);
+        // The tables' state, then the expert's threads and the 6-piece tables side by side; a long state wraps to a second line.
+        var tablesWidth = CardSize.X - 80 - (2 * SideButtonSize.X) - 24;
+        panel.textEndgameTables = UiKit.Text(card, "EndgameTables", "", Theme.BodySize - 6, Theme.PanelText, new Vector2(tablesWidth, 52), new Vector2(left + (tablesWidth * 0.5f), -226), align: TextAlign.Left);
         panel.textEndgameTables.ShrinkToFit = true;
-        var (threads, threadsText) = UiKit.Button(card, "ButtonThreads", "", new Vector2(130, 36), Theme.Secondary, new Vector2((CardSize.X * 0.5f) - 105, -246), Theme.BodySize - 6);
+        var (threads, threadsText) = UiKit.Button(card, "ButtonThreads", "", SideButtonSize, Theme.Secondary, new Vector2(right - (1.5f * SideButtonSize.X) - 8, -226), Theme.BodySize - 6);
         threads.Clicked += panel.ButtonThreads;
         panel.textThreads = threadsText;
+        var (six, sixText) = UiKit.Button(card, "ButtonSixPieces", Texts.ButtonSixPieces, SideButtonSize, Theme.Secondary, new Vector2(right - (SideButtonSize.X * 0.5f), -226), Theme.BodySize - 6);
+        six.Clicked += panel.ButtonSixPieces;
+        panel.buttonSixPieces = six;
+        panel.textSixPieces = sixText;
         var (close, _) = UiKit.Button(card, "ButtonClose", Texts.ButtonClose, new Vector2(240, 64), Theme.Primary, new Vector2(0, (-CardSize.Y * 0.5f) + 44));
         close.Clicked += panel.ButtonClose;
         UiKit.KeyboardFocus(root, close);

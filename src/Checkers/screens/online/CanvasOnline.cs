@@ -143,7 +143,7 @@ public sealed class CanvasOnline : CanvasGame
     {
         if (textRules is not null)
         {
-            textRules.Text = RuleSetTitles.Title(PlayGameServices.Rules);
+            textRules.Text = RuleSetTitles.Caption(PlayGameServices.Rules);
         }
     }
 

@@ -4,8 +4,8 @@ namespace Checkers.Screens;
 
 /// <summary>
 /// Shows a new language at once: the texts are written when a screen is built, so the settings panel is built
-/// again in it, and the home screen behind it too. A game screen keeps its texts until it is next opened, since
-/// building it again would start a new game.
+/// again in it, and the home screen behind it too. Another screen, such as a game in play, cannot be built again
+/// without losing its state, so its parts write their texts again.
 /// </summary>
 public static class LanguageChange
 {
@@ -15,9 +15,16 @@ public static class LanguageChange
         {
             engine.Loader.Load(CanvasMenu.HomeScene);
         }
-        else if (engine.Scene.Find(SettingsPanel.ObjectName) is { } panel)
+        else
         {
-            GameObject.Destroy(panel);
+            foreach (var part in engine.Scene.FindAll<IShowsTexts>().ToList())
+            {
+                part.ShowTexts();
+            }
+            if (engine.Scene.Find(SettingsPanel.ObjectName) is { } panel)
+            {
+                GameObject.Destroy(panel);
+            }
         }
         // Posted work runs in the next frame, after the scene load at this frame's end.
         engine.Post(() => engine.Catalog.Load(SettingsPanel.TemplatePath)?.Instantiate());

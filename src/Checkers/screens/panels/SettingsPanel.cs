@@ -1,14 +1,17 @@
+using System.Globalization;
 using Checkers.AI;
 using Checkers.Analytics;
 using Checkers.BoardView;
 using Checkers.Languages;
 using Checkers.Match;
+using Checkers.Modes;
 using Checkers.Online;
 using Checkers.Online.Screens;
 using Checkers.Online.Servers;
 using Checkers.Platform.Core;
 using Checkers.Platform.Rendering;
 using Checkers.Platform.UI;
+using Checkers.Screens.Kit;
 using Checkers.Services;
 
 namespace Checkers.Screens;
@@ -70,6 +73,10 @@ public sealed class SettingsPanel : CanvasGame
 
     private const double ProgressSeconds = 0.5;
 
+    /// <summary>Asks to build the 6-piece tables, or cancels their build; gone once they are all there.</summary>
+    public Button? buttonSixPieces;
+    public Label? textSixPieces;
+
     /// <summary>The threads the expert searches on, on the button that changes them.</summary>
     public Label? textThreads;
 
@@ -99,6 +106,7 @@ public sealed class SettingsPanel : CanvasGame
         if (textEndgameTables is not null && Engine.Services.Find<EndgameTablesService>() is { } tables)
         {
             textEndgameTables.Text = tables.Describe();
+            UpdateSixPieces(tables);
             if (tables.IsBuilding)
             {
                 // The share done moves on another thread; look again in a moment.
@@ -106,6 +114,45 @@ public sealed class SettingsPanel : CanvasGame
             }
         }
     }
+
+    private void UpdateSixPieces(EndgameTablesService tables)
+    {
+        var (missing, building) = tables.SixPieces;
+        buttonSixPieces?.GameObject.SetActive(missing || building);
+        OptionalWidgets.SetText(textSixPieces, building ? Texts.ButtonCancel : Texts.ButtonSixPieces);
+    }
+
+    /// <summary>
+    /// Cancels a 6-piece build, or says what one costs and starts it once the player agrees; with too little free
+    /// disk it says so and starts nothing.
+    /// </summary>
+    public void ButtonSixPieces()
+    {
+        AudioManager.PlayButtonSound();
+        FirebaseTracker.LogEvent("Pause", "Click", "Six Piece Tables");
+        if (Engine.Services.Find<EndgameTablesService>() is not { } tables)
+        {
+            return;
+        }
+        if (tables.SixPieces.Building)
+        {
+            tables.CancelSixPieces();
+            return;
+        }
+        var estimate = tables.EstimateSixPieces();
+        if (!estimate.FitsOnDisk)
+        {
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(
+                Texts.FormatSixPiecesNoRoom(Megabytes(estimate.DiskBytes + SixPieceEstimate.Headroom), Megabytes(estimate.FreeBytes)), Texts.ButtonOk, "", null, null);
+            return;
+        }
+        var minutes = Math.Max(1, Math.Ceiling(estimate.Time.TotalMinutes)).ToString("0", CultureInfo.CurrentCulture);
+        ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(
+            Texts.FormatSixPiecesQuestion(RuleSetTitles.Caption(estimate.Rules), minutes, ExpertThreads.Count.ToString(CultureInfo.CurrentCulture), Megabytes(estimate.DiskBytes), Megabytes(estimate.MemoryBytes)),
+            Texts.ButtonBuildCaps, Texts.ButtonNotNow, tables.BuildSixPieces, null);
+    }
+
+    private static string Megabytes(long bytes) => Math.Ceiling(bytes / 1e6).ToString("N0", CultureInfo.CurrentCulture);
 
     /// <summary>Switches the turn watcher; on the desktop it then starts, or no longer starts, with each sign-in.</summary>
     public void ToggleTurnWatcher(bool on)

@@ -46,13 +46,6 @@ public sealed class MatchServerCheckTests
         var check = await MatchServerCheck.CheckAsync(Address, new Answers(answers));
 
         Assert.Equal(expected, check.Answer);
-        Assert.Equal(expected switch
-        {
-            ServerAnswer.NotAMatchServer => "That is not a match server",
-            ServerAnswer.TooOld => "The server is too old for this game",
-            ServerAnswer.TooNew => "This game is too old for that server: update the game",
-            _ => null,
-        }, check.Problem);
     }
 
     [Fact]
@@ -68,7 +61,7 @@ public sealed class MatchServerCheckTests
     }
 
     [Fact]
-    public async Task A_port_where_nothing_listens_names_the_address_that_did_not_answer()
+    public async Task A_port_where_nothing_listens_is_no_answer_from_that_address()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -79,6 +72,6 @@ public sealed class MatchServerCheckTests
         var check = await MatchServerCheck.CheckAsync(address);
 
         Assert.Equal(ServerAnswer.NoAnswer, check.Answer);
-        Assert.Equal($"No match server answers at 127.0.0.1:{port}", check.Problem);
+        Assert.Equal(address, check.Address);
     }
 }

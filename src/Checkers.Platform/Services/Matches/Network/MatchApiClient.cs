@@ -9,20 +9,20 @@ namespace Checkers.Platform.Services.Matches.Network;
 
 /// <summary>
 /// An answer from the server: the value on success, else the status (0 when none came), the server's message with its
-/// particulars for the log, and its short message for the player.
+/// particulars for the log, and its short message for a refusal.
 /// </summary>
 internal sealed record ApiResult<T>(bool Ok, T? Value, int Status, string? Error, string? Title = null)
 {
     public static ApiResult<T> Failed(int status, string? error, string? title = null) => new(false, default, status, error, title);
 
-    /// <summary>What went wrong, in words for the player.</summary>
-    public string Failure => Status switch
+    /// <summary>What went wrong, for the game to put in words.</summary>
+    public ServiceFailure Failure => Status switch
     {
-        0 => "The match server cannot be reached. Check your connection and try again.",
-        401 => "You are no longer signed in. Sign in again to go on.",
-        429 => "The match server is busy. Try again in a moment.",
-        >= 500 => "The match server is having trouble. Try again later.",
-        _ => Title ?? "The match server refused the request.",
+        0 => new(ServiceFailureKind.Unreachable),
+        401 => new(ServiceFailureKind.SignedOut),
+        429 => new(ServiceFailureKind.Busy),
+        >= 500 => new(ServiceFailureKind.ServerTrouble),
+        _ => new(ServiceFailureKind.Refused, Title),
     };
 }
 

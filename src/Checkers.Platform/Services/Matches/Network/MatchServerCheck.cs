@@ -15,18 +15,7 @@ public enum ServerAnswer
 }
 
 /// <summary>The answer of <see cref="MatchServerCheck"/>; <see cref="About"/> is the server's own description when it is <see cref="ServerAnswer.Ready"/>.</summary>
-public sealed record ServerCheck(Uri Address, ServerAnswer Answer, AboutResponse? About = null)
-{
-    /// <summary>The answer in words for the player; none when the server is ready.</summary>
-    public string? Problem => Answer switch
-    {
-        ServerAnswer.NoAnswer => $"No match server answers at {Address.Authority}",
-        ServerAnswer.NotAMatchServer => "That is not a match server",
-        ServerAnswer.TooOld => "The server is too old for this game",
-        ServerAnswer.TooNew => "This game is too old for that server: update the game",
-        _ => null,
-    };
-}
+public sealed record ServerCheck(Uri Address, ServerAnswer Answer, AboutResponse? About = null);
 
 /// <summary>
 /// Asks an address whether a match server answers there and whether it speaks this game's protocol: its health first

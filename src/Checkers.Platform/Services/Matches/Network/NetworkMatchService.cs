@@ -102,7 +102,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
 
     public ConnectionState Connection => IsSignedIn ? connection : ConnectionState.SignedOut;
 
-    public string? LastFailure { get; private set; }
+    public ServiceFailure? LastFailure { get; private set; }
 
     public event Action<TurnBasedMatch>? MatchSeen;
 
@@ -277,8 +277,8 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         return false;
     }
 
-    /// <summary>Signs in with the stored player, or registers a new one when <paramref name="interactive"/>; a failure that is not the player's own choice comes with words for the player.</summary>
-    private async Task<(bool SignedIn, string? Failure)> SignInAsync(bool interactive)
+    /// <summary>Signs in with the stored player, or registers a new one when <paramref name="interactive"/>; a failure that is not the player's own choice comes with its kind.</summary>
+    private async Task<(bool SignedIn, ServiceFailure? Failure)> SignInAsync(bool interactive)
     {
         if (credentials.Load(server) is { } known)
         {
@@ -418,7 +418,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     private long VersionToSend(TurnBasedMatch match) => Math.Max(match.Version, tracker.VersionOf(match.MatchId));
 
     /// <summary>The whole inbox, page after page; none, with what went wrong, when a page could not be had.</summary>
-    private async Task<(MatchInbox? Inbox, string? Failure)> FetchInboxAsync()
+    private async Task<(MatchInbox? Inbox, ServiceFailure? Failure)> FetchInboxAsync()
     {
         var matches = new List<MatchEntry>();
         InvitationEntry[] invitations = [];
@@ -499,7 +499,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     }
 
     /// <summary>Calls a completion on the main loop with <see cref="LastFailure"/> telling why it failed, if it did.</summary>
-    private void Complete(string? failure, Action completion)
+    private void Complete(ServiceFailure? failure, Action completion)
     {
         LastFailure = failure;
         try
@@ -513,10 +513,10 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     }
 
     /// <summary>
-    /// Runs work on a background task; if it fails unexpectedly, <paramref name="failed"/> is posted with words for the
-    /// player, so the caller still hears back.
+    /// Runs work on a background task; if it fails unexpectedly, <paramref name="failed"/> is posted with an unexpected
+    /// failure, so the caller still hears back.
     /// </summary>
-    private void Run(Func<Task> work, Action<string> failed) => _ = Task.Run(async () =>
+    private void Run(Func<Task> work, Action<ServiceFailure> failed) => _ = Task.Run(async () =>
     {
         try
         {
@@ -529,7 +529,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
         }
     });
 
-    private const string UnexpectedFailure = "Something went wrong while talking to the match server. Try again.";
+    private static readonly ServiceFailure UnexpectedFailure = new(ServiceFailureKind.Unexpected);
 
     private void Debug(string line)
     {
