@@ -21,8 +21,11 @@ internal sealed class MatchCommands(
     /// <summary>A write retried after a unique-key race (two writers claiming the same id or slot) wins on a later try.</summary>
     private const int Attempts = 3;
 
-    /// <summary>Reads what it needs through the connection and adds its writes to the batch, which goes out in one round trip with the rest.</summary>
-    private delegate Task<Outcome> Operation(DbConnection connection, DbTransaction transaction, WriteBatch batch, CancellationToken cancellation);
+    /// <summary>
+    /// Reads what it needs through the connection and adds its writes to the batch, which goes out in one round trip with the rest;
+    /// <paramref name="locked"/> is the match the write was asked to lock first (null when none was, or it does not exist).
+    /// </summary>
+    private delegate Task<Outcome> Operation(MatchRecord? locked, DbConnection connection, DbTransaction transaction, WriteBatch batch, CancellationToken cancellation);
 
     /// <summary>What an operation did; <see cref="Changed"/> is false when only the caller's own view changed.</summary>
     private sealed record Outcome(Refusal? Refusal, MatchRecord? Match = null, int Status = StatusCodes.Status200OK, IReadOnlyList<string>? WinnerPlayerIds = null, bool Changed = true);
@@ -42,7 +45,7 @@ internal sealed class MatchCommands(
             return Task.FromResult(CommandResult.Refused(pace));
         }
         request = request with { TurnDays = DaysOf(request.TurnDays, request.Clock) };
-        return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), async (connection, transaction, batch, token) =>
+        return WriteAsync(caller, Fingerprint("automatch", request, MatchJson.Default.AutomatchRequest), lockedMatchId: null, async (_, connection, transaction, batch, token) =>
         {
             if (await matches.FindWaitingAsync(connection, transaction, caller.PlayerId, request.Variant, request.TurnDays, request.Clock, token) is { } waitingId
                 && await matches.LoadAsync(connection, transaction, waitingId, forUpdate: true, token) is { } waiting)
@@ -81,7 +84,7 @@ internal sealed class MatchCommands(
             return Task.FromResult(CommandResult.Refused(pace));
         }
         request = request with { TurnDays = DaysOf(request.TurnDays, request.Clock) };
-        return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), async (connection, transaction, batch, token) =>
+        return WriteAsync(caller, Fingerprint("create", request, MatchJson.Default.CreateMatchRequest), lockedMatchId: null, async (_, connection, transaction, batch, token) =>
         {
             if (await players.FindAsync(connection, transaction, inviteeId, token) is not { } invitee)
             {
@@ -96,7 +99,7 @@ internal sealed class MatchCommands(
     /// whoever played black opens it. When that is the opponent, their invitation is open at once.
     /// </summary>
     public Task<CommandResult> RematchAsync(Caller caller, string matchId, CancellationToken cancellation) =>
-        WriteAsync(caller, Fingerprint("rematch:" + matchId), async (connection, transaction, batch, token) =>
+        WriteAsync(caller, Fingerprint("rematch:" + matchId), lockedMatchId: null, async (_, connection, transaction, batch, token) =>
         {
             if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: false, token) is not { } finished)
             {
@@ -230,9 +233,7 @@ internal sealed class MatchCommands(
         {
             changes.Append(batch, Change.OfMatch(match.Id, audience));
         }
-        await batch.ExecuteAsync(connection, transaction, cancellation);
-        await transaction.CommitAsync(cancellation);
-        batch.Committed();
+        await batch.CommitAsync(database, connection, transaction, cancellation);
         return true;
     }
 
@@ -256,26 +257,26 @@ internal sealed class MatchCommands(
         {
             return Task.FromResult(CommandResult.Refused(Refusal.InvitationNotFound));
         }
-        return WriteAsync(caller, Fingerprint(kind + invitationId), async (connection, transaction, batch, token) =>
+        return WriteAsync(caller, Fingerprint(kind + invitationId), matchId, (locked, _, _, batch, _) =>
         {
-            if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, token) is not { } match)
+            if (locked is not { } match)
             {
-                return new Outcome(Refusal.InvitationNotFound);
+                return Task.FromResult(new Outcome(Refusal.InvitationNotFound));
             }
             var loaded = match.Version;
             if (rule(match, caller.PlayerId) is { } refusal)
             {
-                return new Outcome(refusal);
+                return Task.FromResult(new Outcome(refusal));
             }
             MatchStore.Save(batch, match, loaded);
-            return new Outcome(null, match);
+            return Task.FromResult(new Outcome(null, match));
         }, cancellation);
     }
 
     private Task<CommandResult> ChangeAsync(Caller caller, string matchId, byte[] fingerprint, Func<MatchRecord, Refusal?> rule, CancellationToken cancellation) =>
-        WriteAsync(caller, fingerprint, async (connection, transaction, batch, token) =>
+        WriteAsync(caller, fingerprint, matchId, async (locked, connection, transaction, batch, token) =>
         {
-            if (await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, token) is not { } match)
+            if (locked is not { } match)
             {
                 return new Outcome(Refusal.MatchNotFound);
             }
@@ -294,13 +295,13 @@ internal sealed class MatchCommands(
             return new Outcome(null, match, WinnerPlayerIds: winners, Changed: match.Version != loaded);
         }, cancellation);
 
-    private async Task<CommandResult> WriteAsync(Caller caller, byte[] fingerprint, Operation operation, CancellationToken cancellation)
+    private async Task<CommandResult> WriteAsync(Caller caller, byte[] fingerprint, string? lockedMatchId, Operation operation, CancellationToken cancellation)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return await WriteOnceAsync(caller, fingerprint, operation, cancellation);
+                return await WriteOnceAsync(caller, fingerprint, lockedMatchId, operation, cancellation);
             }
             catch (DbException exception) when (attempt < Attempts && database.IsUniqueViolation(exception))
             {
@@ -308,25 +309,35 @@ internal sealed class MatchCommands(
         }
     }
 
-    private async Task<CommandResult> WriteOnceAsync(Caller caller, byte[] fingerprint, Operation operation, CancellationToken cancellation)
+    /// <summary>
+    /// One try of a write. The request id is claimed first and, for a write about one match, the match locked in the same
+    /// round trip; a retried id gets the first answer made again from the match as it stands.
+    /// </summary>
+    private async Task<CommandResult> WriteOnceAsync(Caller caller, byte[] fingerprint, string? lockedMatchId, Operation operation, CancellationToken cancellation)
     {
         await using var connection = await database.OpenAsync(cancellation);
         await using var transaction = await database.BeginWriteAsync(connection, cancellation);
-        if (caller.RequestId is { } requestId
-            && await requests.ClaimAsync(connection, transaction, caller.PlayerId, requestId, fingerprint, cancellation) is { } stored)
+        var (stored, locked) = (caller.RequestId, lockedMatchId) switch
+        {
+            ({ } requestId, { } matchId) => await requests.ClaimAndLockAsync(connection, transaction, caller.PlayerId, requestId, fingerprint, matches, matchId, cancellation),
+            ({ } requestId, null) => (await requests.ClaimAsync(connection, transaction, caller.PlayerId, requestId, fingerprint, cancellation), null),
+            (null, { } matchId) => (null, await matches.LoadAsync(connection, transaction, matchId, forUpdate: true, cancellation)),
+            (null, null) => ((StoredAnswer?)null, (MatchRecord?)null),
+        };
+        if (stored is not null)
         {
             await transaction.CommitAsync(cancellation);
             if (!CryptographicOperations.FixedTimeEquals(stored.Fingerprint, fingerprint))
             {
                 return CommandResult.Refused(Refusal.RequestIdReused);
             }
-            return await matches.LoadAsync(connection, null, stored.MatchId, forUpdate: false, cancellation) is { } answered
-                && answered.ParticipantOf(caller.PlayerId) is { } viewer
+            var answered = locked?.Id == stored.MatchId ? locked : await matches.LoadAsync(connection, null, stored.MatchId, forUpdate: false, cancellation);
+            return answered?.ParticipantOf(caller.PlayerId) is { } viewer
                 ? CommandResult.Ok(stored.Status, JsonSerializer.Serialize(MatchViews.Match(answered, viewer, Now()), MatchJson.Default.MatchEntry))
                 : CommandResult.Refused(Refusal.MatchNotFound);
         }
         var batch = new WriteBatch();
-        var outcome = await operation(connection, transaction, batch, cancellation);
+        var outcome = await operation(locked, connection, transaction, batch, cancellation);
         if (outcome.Refusal is not null)
         {
             await transaction.RollbackAsync(cancellation);
@@ -347,9 +358,7 @@ internal sealed class MatchCommands(
         {
             RequestLog.Complete(batch, caller.PlayerId, id, outcome.Status, match.Id);
         }
-        await batch.ExecuteAsync(connection, transaction, cancellation);
-        await transaction.CommitAsync(cancellation);
-        batch.Committed();
+        await batch.CommitAsync(database, connection, transaction, cancellation);
         return CommandResult.Ok(outcome.Status, json);
     }
 

@@ -22,7 +22,18 @@ internal sealed class MatchStore(IDatabase database)
     /// <summary>The match with its participants, in one query; <paramref name="forUpdate"/> locks it until the transaction ends.</summary>
     public async Task<MatchRecord?> LoadAsync(DbConnection connection, DbTransaction? transaction, string matchId, bool forUpdate, CancellationToken cancellation)
     {
-        var sql = $"""
+        await using var command = AppendLoad(connection.Command(transaction, ""), matchId, forUpdate);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        return await ReadLoadedAsync(reader, cancellation);
+    }
+
+    /// <summary>
+    /// Adds the load of <see cref="LoadAsync"/> after the statements already in <paramref name="command"/>, to go in the
+    /// same round trip; <see cref="ReadLoadedAsync"/> reads it once the reader has reached its result.
+    /// </summary>
+    public DbCommand AppendLoad(DbCommand command, string matchId, bool forUpdate)
+    {
+        command.CommandText += (command.CommandText.Length > 0 ? ";\n" : "") + $"""
             SELECT {MatchColumns}, {ParticipantColumns},
                 EXISTS (SELECT 1 FROM blocks b JOIN participants other ON other.player_id = b.blocked_id
                         WHERE b.blocker_id = pa.player_id AND other.match_id = m.id)
@@ -33,9 +44,12 @@ internal sealed class MatchStore(IDatabase database)
             WHERE m.id = @id
             ORDER BY pa.participant_id
             """ + (forUpdate ? database.LockForUpdate("m", skipLocked: false) : "");
+        return command.With("@id", matchId);
+    }
+
+    public static async Task<MatchRecord?> ReadLoadedAsync(DbDataReader reader, CancellationToken cancellation)
+    {
         MatchRecord? match = null;
-        await using var command = connection.Command(transaction, sql).With("@id", matchId);
-        await using var reader = await command.ExecuteReaderAsync(cancellation);
         while (await reader.ReadAsync(cancellation))
         {
             match ??= ReadMatch(reader);

@@ -111,9 +111,7 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes, TimePro
         }
         var batch = new WriteBatch();
         changes.Append(batch, Change.SessionEnded(tokenHash, playerId));
-        await batch.ExecuteAsync(connection, transaction, cancellation);
-        await transaction.CommitAsync(cancellation);
-        batch.Committed();
+        await batch.CommitAsync(database, connection, transaction, cancellation);
     }
 
     /// <summary>Ends up to <paramref name="most"/> sessions unused for longer than <paramref name="idle"/>; how many it ended.</summary>
@@ -137,9 +135,7 @@ internal sealed class PlayerStore(IDatabase database, ChangeLog changes, TimePro
             batch.Add("DELETE FROM sessions WHERE token_hash = @hash", ("@hash", hash));
             changes.Append(batch, Change.SessionEnded(hash, playerId));
         }
-        await batch.ExecuteAsync(connection, transaction, cancellation);
-        await transaction.CommitAsync(cancellation);
-        batch.Committed();
+        await batch.CommitAsync(database, connection, transaction, cancellation);
         return expired.Count;
     }
 

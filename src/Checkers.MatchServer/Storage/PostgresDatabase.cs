@@ -21,6 +21,9 @@ internal sealed class PostgresDatabase : IDatabase
     private const string SchemaMark = "checkers_match_schema_held";
     private static readonly TimeSpan ReconnectDelay = TimeSpan.FromSeconds(1);
     private readonly NpgsqlDataSource dataSource;
+
+    /// <summary>Unpooled, for the one connection that listens: a LISTEN must never go back into the shared pool.</summary>
+    private readonly NpgsqlDataSource listenSource;
     private static readonly TimeSpan IdleTransactionLimit = TimeSpan.FromSeconds(10);
     private readonly Channel<bool> announcements = System.Threading.Channels.Channel.CreateBounded<bool>(
         new BoundedChannelOptions(1) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
@@ -41,6 +44,10 @@ internal sealed class PostgresDatabase : IDatabase
             settings.MaxAutoPrepare = 32;
         }
         settings.Options = $"{settings.Options} -c idle_in_transaction_session_timeout={(int)IdleTransactionLimit.TotalMilliseconds}".Trim();
+        listenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(settings.ConnectionString) { Pooling = false }.ConnectionString);
+        // The server sets no session state (no SET, temporary tables, session locks or LISTEN on pooled connections), so a
+        // connection taken from the pool needs no reset: without this, every open costs seven extra statements.
+        settings.NoResetOnClose = true;
         dataSource = NpgsqlDataSource.Create(settings.ConnectionString);
         notifying = Task.Run(NotifyAsync);
     }
@@ -150,7 +157,7 @@ internal sealed class PostgresDatabase : IDatabase
         {
             try
             {
-                await using var connection = await dataSource.OpenConnectionAsync(stopping.Token);
+                await using var connection = await listenSource.OpenConnectionAsync(stopping.Token);
                 connection.Notification += (_, _) => wake.Release();
                 await connection.Command(null, "LISTEN " + Channel).ExecuteAsync(stopping.Token);
                 while (!stopping.IsCancellationRequested)
@@ -178,5 +185,6 @@ internal sealed class PostgresDatabase : IDatabase
             await listening;
         }
         await dataSource.DisposeAsync();
+        await listenSource.DisposeAsync();
     }
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Checkers.MatchServer.Matches;
 
 namespace Checkers.MatchServer.Storage;
 
@@ -19,17 +20,46 @@ internal sealed class RequestLog
     /// <summary>The stored answer for the id, or null when this transaction now owns the id.</summary>
     public async Task<StoredAnswer?> ClaimAsync(DbConnection connection, DbTransaction transaction, string playerId, string requestId, byte[] fingerprint, CancellationToken cancellation)
     {
-        var claimed = await connection.Command(transaction, """
+        bool claimed;
+        await using (var command = ClaimCommand(connection, transaction, playerId, requestId, fingerprint))
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+        {
+            claimed = await reader.ReadAsync(cancellation);
+        }
+        return claimed ? null : await StoredAsync(connection, transaction, playerId, requestId, cancellation);
+    }
+
+    /// <summary>
+    /// The claim of <see cref="ClaimAsync"/> and the locked load of the match the request is about, in one round trip.
+    /// The load comes second, so a retry waits on the first request's claim before it reads the match that request left.
+    /// </summary>
+    public async Task<(StoredAnswer? Stored, MatchRecord? Match)> ClaimAndLockAsync(
+        DbConnection connection, DbTransaction transaction, string playerId, string requestId, byte[] fingerprint, MatchStore matches, string matchId, CancellationToken cancellation)
+    {
+        bool claimed;
+        MatchRecord? match;
+        await using (var command = matches.AppendLoad(ClaimCommand(connection, transaction, playerId, requestId, fingerprint), matchId, forUpdate: true))
+        await using (var reader = await command.ExecuteReaderAsync(cancellation))
+        {
+            claimed = await reader.ReadAsync(cancellation);
+            await reader.NextResultAsync(cancellation);
+            match = await MatchStore.ReadLoadedAsync(reader, cancellation);
+        }
+        return (claimed ? null : await StoredAsync(connection, transaction, playerId, requestId, cancellation), match);
+    }
+
+    /// <summary>A row back when the id was free and is now this transaction's; none when it was claimed before.</summary>
+    private static DbCommand ClaimCommand(DbConnection connection, DbTransaction transaction, string playerId, string requestId, byte[] fingerprint) =>
+        connection.Command(transaction, """
             INSERT INTO requests (player_id, request_id, fingerprint, status, match_id, created_at)
             VALUES (@player, @request, @fingerprint, 0, '', @now)
             ON CONFLICT (player_id, request_id) DO NOTHING
+            RETURNING 1
             """)
-            .With("@player", playerId).With("@request", requestId).With("@fingerprint", fingerprint).With("@now", Sql.Now())
-            .ExecuteAsync(cancellation);
-        if (claimed == 1)
-        {
-            return null;
-        }
+            .With("@player", playerId).With("@request", requestId).With("@fingerprint", fingerprint).With("@now", Sql.Now());
+
+    private static async Task<StoredAnswer> StoredAsync(DbConnection connection, DbTransaction transaction, string playerId, string requestId, CancellationToken cancellation)
+    {
         await using var read = connection.Command(transaction, "SELECT fingerprint, status, match_id FROM requests WHERE player_id = @player AND request_id = @request")
             .With("@player", playerId).With("@request", requestId);
         await using var reader = await read.ExecuteReaderAsync(cancellation);

@@ -178,7 +178,8 @@ internal static class Schema
 internal sealed record Migration(string[] Statements, Func<DbConnection, DbTransaction, CancellationToken, Task>? Then = null);
 
 /// <summary>What the schema's SQL says differently on each database.</summary>
-internal sealed record SqlDialect(string Blob, string TableExists, string[] FirstStepExtras, string Sequence, string TransactionId, string ChangesKey, string AfterCursor, string ChangesSettled)
+/// <param name="CommitsInBatch">Whether a writer's COMMIT goes in the command with its last statements (one round trip fewer) rather than through the provider's transaction.</param>
+internal sealed record SqlDialect(string Blob, string TableExists, string[] FirstStepExtras, string Sequence, string TransactionId, string ChangesKey, string AfterCursor, string ChangesSettled, bool CommitsInBatch)
 {
     /// <summary>One writer at a time, so sequence numbers follow commit order and a change is readable as soon as it is visible.</summary>
     public static readonly SqlDialect Sqlite = new(
@@ -189,7 +190,8 @@ internal sealed record SqlDialect(string Blob, string TableExists, string[] Firs
         "0",
         "",
         "seq > @seq",
-        "");
+        "",
+        CommitsInBatch: false);
 
     /// <summary>
     /// Writers commit in any order, so a change is read in the order of its transaction id, and only once every
@@ -203,5 +205,6 @@ internal sealed record SqlDialect(string Blob, string TableExists, string[] Firs
         "(pg_current_xact_id()::text::bigint)",
         ", PRIMARY KEY (txid, seq)",
         "(txid, seq) > (@txid, @seq)",
-        " AND txid < pg_snapshot_xmin(pg_current_snapshot())::text::bigint");
+        " AND txid < pg_snapshot_xmin(pg_current_snapshot())::text::bigint",
+        CommitsInBatch: true);
 }

@@ -54,7 +54,7 @@ internal sealed class WriteBatch
     /// <summary>Work to do once the writer's transaction has committed, and only then.</summary>
     public void AfterCommit(Action action) => afterCommit.Add(action);
 
-    public void Committed()
+    private void Committed()
     {
         foreach (var action in afterCommit)
         {
@@ -76,6 +76,25 @@ internal sealed class WriteBatch
         }
         text.Append(statement).Append(";\n");
         return this;
+    }
+
+    /// <summary>
+    /// Runs the statements and commits the transaction, in the same round trip where the database allows it, then does the
+    /// work that waited for the commit. A statement that fails stops the rest, the COMMIT with them.
+    /// </summary>
+    public async Task CommitAsync(IDatabase database, DbConnection connection, DbTransaction transaction, CancellationToken cancellation)
+    {
+        if (database.Dialect.CommitsInBatch && !IsEmpty)
+        {
+            text.Append("COMMIT;\n");
+            await ExecuteAsync(connection, transaction, cancellation);
+        }
+        else
+        {
+            await ExecuteAsync(connection, transaction, cancellation);
+            await transaction.CommitAsync(cancellation);
+        }
+        Committed();
     }
 
     public async Task ExecuteAsync(DbConnection connection, DbTransaction? transaction, CancellationToken cancellation)

@@ -77,6 +77,32 @@ public sealed class ChangeLogTests
         Assert.Equal("quick", (await NextAsync(changes)).Subject);
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(TestDatabase.Kinds), MemberType = typeof(TestDatabase))]
+    public async Task A_write_whose_statement_fails_commits_none_of_its_batch_and_announces_nothing(string kind)
+    {
+        await using var test = await TestServer.StartAsync(kind);
+        await using var database = Open(test.Database);
+        var log = new ChangeLog(database, NullLogger<ChangeLog>.Instance);
+        await using var changes = log.ListenAsync(Poll, CancellationToken.None).GetAsyncEnumerator();
+        Assert.True((await NextAsync(changes)).IsResync);
+        var announced = false;
+
+        await using (var connection = await database.OpenAsync(CancellationToken.None))
+        await using (var transaction = await database.BeginWriteAsync(connection, CancellationToken.None))
+        {
+            var batch = new WriteBatch();
+            log.Append(batch, Change.OfMatch("failed", ["p"]));
+            batch.Add("INSERT INTO change_horizon (txid, seq) VALUES (@txid, 0)", ("@txid", null));
+            batch.AfterCommit(() => announced = true);
+            await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => batch.CommitAsync(database, connection, transaction, CancellationToken.None));
+        }
+        await AppendAsync(database, log, "next");
+
+        Assert.Equal("next", (await NextAsync(changes)).Subject);
+        Assert.False(announced);
+    }
+
     private static IDatabase Open(TestDatabase database) => database.Kind == TestDatabase.Sqlite
         ? new SqliteDatabase(database.SqliteFile)
         : new PostgresDatabase(database.PostgresConnection!);
@@ -87,9 +113,7 @@ public sealed class ChangeLogTests
         await using var transaction = await database.BeginWriteAsync(connection, CancellationToken.None);
         var batch = new WriteBatch();
         log.Append(batch, Change.OfMatch(matchId, ["p"]));
-        await batch.ExecuteAsync(connection, transaction, CancellationToken.None);
-        await transaction.CommitAsync();
-        batch.Committed();
+        await batch.CommitAsync(database, connection, transaction, CancellationToken.None);
     }
 
     private static async Task<Change> NextAsync(IAsyncEnumerator<Change> changes)
