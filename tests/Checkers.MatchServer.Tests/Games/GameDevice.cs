@@ -161,8 +161,22 @@ public sealed class GameDevice : IDisposable
     {
         lockstep.Until(() => Game is { isReplay: false } game && game.IsMyTurn() && PieceRestsOn(from), $"{Name} free to move {from}");
         lockstep.Settle(1);
-        Play(from, to);
-        lockstep.Until(() => Loading == GameController.SendingDataMessage, $"{Name} sending {from}-{to}");
+        var matchId = Run(() => GameController.mMatch!.MatchId);
+        var taken = false;
+        void Seen(TurnBasedMatch match) => taken |= match.MatchId == matchId && match.TurnStatus != MatchTurnStatus.MyTurn;
+        var service = Service;
+        service.MatchSeen += Seen;
+        try
+        {
+            Play(from, to);
+            // On a busy machine the "Sending data" overlay can come and go between two looks; the server's newer copy
+            // of the match, no longer this player's turn, says the turn arrived.
+            lockstep.Until(() => taken, $"the server taking {Name}'s turn {from}-{to}");
+        }
+        finally
+        {
+            service.MatchSeen -= Seen;
+        }
         lockstep.Until(() => Loading is null, $"{Name}'s turn {from}-{to} accepted");
         lockstep.Until(() => !Controller.IsTurnClosing, $"{Name}'s turn {from}-{to} closed");
         Assert.False(Controller.IsMyTurn());
