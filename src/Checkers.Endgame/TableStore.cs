@@ -84,15 +84,23 @@ public sealed class TableStore(string folder, int threads)
     public static long EntriesOf(Material material) =>
         new SliceIndex(material).Size + (material.Swapped == material ? 0 : new SliceIndex(material.Swapped).Size);
 
-    /// <summary>Reads into <paramref name="tables"/> every material of <paramref name="pieces"/> pieces whose file is here and intact; a damaged file is deleted.</summary>
+    /// <summary>
+    /// Reads into <paramref name="tables"/> the materials of <paramref name="pieces"/> pieces whose files are here and
+    /// intact, in building order up to the first that is not: a material is only probed with every one it can crown
+    /// into. A damaged file is deleted.
+    /// </summary>
     public void LoadMaterials(EndgameTables tables, int pieces)
     {
         foreach (var material in MaterialsOf(pieces))
         {
             var path = PathOf(tables.Rules, material);
-            if (tables.Has(material) || !File.Exists(path))
+            if (tables.Has(material))
             {
                 continue;
+            }
+            if (!File.Exists(path))
+            {
+                break;
             }
             try
             {
@@ -102,6 +110,7 @@ public sealed class TableStore(string folder, int threads)
             catch (InvalidDataException)
             {
                 File.Delete(path);
+                break;
             }
         }
         tables.Complete(pieces);

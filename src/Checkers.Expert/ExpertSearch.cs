@@ -23,8 +23,14 @@ public sealed class ExpertSearch
     /// <summary>No line is followed further than this many turns from the root.</summary>
     public const int MaxPly = 100;
 
-    /// <summary>How many of the game's earlier positions a search takes into account for repetitions.</summary>
-    public const int MaxHistory = 200;
+    /// <summary>
+    /// How many of the game's earlier positions a search takes into account for repetitions: enough for the longest
+    /// king ending without tables, where a winning side that forgot a position from 200 plies back walked into it again.
+    /// </summary>
+    public const int MaxHistory = 512;
+
+    /// <summary>Words of <see cref="earlierFilter"/>: a bit for each of 4,096 buckets of hashes.</summary>
+    private const int FilterWords = 64;
 
     private const int TableBits = 20;
     private const int ClockCheckMask = 1023;
@@ -51,6 +57,9 @@ public sealed class ExpertSearch
     private readonly int[] principalLength = new int[MaxPly + 1];
     private readonly ulong[] seen = new ulong[MaxHistory + MaxPly + 1];
     private readonly int[] reversibleRun = new int[MaxHistory + MaxPly + 1];
+
+    /// <summary>The game's earlier positions by bucket of their hash, so a node whose bucket is empty skips scanning them.</summary>
+    private readonly ulong[] earlierFilter = new ulong[FilterWords];
 
     private readonly TableShelf? shelf;
 
@@ -285,9 +294,11 @@ public sealed class ExpertSearch
         order.Clear();
         var kept = earlier.Length > MaxHistory ? earlier[^MaxHistory..] : earlier;
         kept.CopyTo(seen);
+        Array.Clear(earlierFilter);
         for (var i = 0; i < kept.Length; i++)
         {
             reversibleRun[i] = i;
+            earlierFilter[FilterWord(kept[i])] |= FilterBit(kept[i]);
         }
         rootIndex = kept.Length;
         reversibleRun[rootIndex] = kept.Length;
@@ -580,7 +591,19 @@ public sealed class ExpertSearch
         var at = rootIndex + ply;
         var hash = seen[at];
         var earliest = at - reversibleRun[at];
-        for (var i = at - 2; i >= earliest; i -= 2)
+        var i = at - 2;
+        for (; i >= earliest && i >= rootIndex; i -= 2)
+        {
+            if (seen[i] == hash)
+            {
+                return true;
+            }
+        }
+        if (i < earliest || (earlierFilter[FilterWord(hash)] & FilterBit(hash)) == 0)
+        {
+            return false;
+        }
+        for (; i >= earliest; i -= 2)
         {
             if (seen[i] == hash)
             {
@@ -589,6 +612,10 @@ public sealed class ExpertSearch
         }
         return false;
     }
+
+    private static int FilterWord(ulong hash) => (int)(hash >> 58);
+
+    private static ulong FilterBit(ulong hash) => 1UL << (int)(hash & 63);
 
     /// <summary>Only a king's step can be undone: a man never goes back and a capture or crowning changes the material.</summary>
     private static bool IsReversible(in Position position, in Turn turn) =>

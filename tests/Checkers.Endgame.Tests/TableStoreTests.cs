@@ -101,13 +101,13 @@ public sealed class TableStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_material_file_is_deleted_on_reading_and_its_material_counts_as_missing()
+    public void Materials_are_read_in_building_order_up_to_a_damaged_file_which_is_deleted()
     {
         var store = new TableStore(folder, 2);
         var tables = store.LoadOrBuild(RuleSet.Casual, 2);
         store.BuildMaterials(tables, 3);
-        var first = TableStore.MaterialsOf(3)[0];
-        var path = store.PathOf(RuleSet.Casual, first);
+        var materials = TableStore.MaterialsOf(3);
+        var path = store.PathOf(RuleSet.Casual, materials[1]);
         var bytes = File.ReadAllBytes(path);
         bytes[^10] ^= 0x40;
         File.WriteAllBytes(path, bytes);
@@ -116,7 +116,8 @@ public sealed class TableStoreTests : IDisposable
         store.LoadMaterials(read, 3);
 
         Assert.False(File.Exists(path));
-        Assert.Equal([first], TableStore.MissingOf(read, 3));
+        Assert.Equal(materials.Skip(1), TableStore.MissingOf(read, 3));
+        Assert.Equal([materials[1]], store.MissingOnDisk(RuleSet.Casual, 3));
         Assert.Equal(2, read.MaxPieces);
     }
 

@@ -132,6 +132,26 @@ public sealed class ExpertSearchTests
         Assert.DoesNotContain(Zobrist.Hash(next), earlier);
     }
 
+    /// <summary>A long king ending: a winning side that forgot a position from 200 plies back walked into it again.</summary>
+    [Theory]
+    [InlineData(10)]
+    [InlineData(300)]
+    [InlineData(510)]
+    public void A_position_from_far_back_in_the_game_still_counts_as_a_repetition(int length)
+    {
+        var position = Fen.Parse("W:WK14,K15,K22:BK29");
+        var limits = SearchLimits.ForNodes(20_000);
+        var first = new ExpertSearch().Search(position, RuleSet.Casual, limits).Best!.Value;
+        var random = new Random(length);
+        var earlier = Enumerable.Range(0, length).Select(_ => (ulong)random.NextInt64()).ToArray();
+        // Index 1 has the parity of the positions White leaves behind, so the turn found first would repeat it.
+        earlier[1] = Zobrist.Hash(position.Play(first));
+
+        var again = new ExpertSearch().Search(position, RuleSet.Casual, limits, earlier).Best!.Value;
+
+        Assert.NotEqual(first, again);
+    }
+
     private static Turn FirstStepOf(in Position position, int from)
     {
         var turns = new Turn[MoveGenerator.MaxTurns];

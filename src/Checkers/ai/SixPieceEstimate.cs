@@ -5,17 +5,17 @@ namespace Checkers.AI;
 
 /// <summary>
 /// What the 6-piece tables still to build cost: time on the given threads, disk for their files, memory once they
-/// are all loaded, and whether the disk has room. The rates are those of 15 of the 35 standard 6-piece materials
-/// (1.54 G of the 3.55 G entries) built with bench/Checkers.EndgameBuild on 4 threads of a shared 15-core machine:
-/// 475 s and 346 MB of files; the README gives the figures.
+/// are all loaded, and whether the disk has room. The rates are those of the whole standard 6-piece set (3.55 G
+/// entries) built with bench/Checkers.EndgameBuild on 4 threads of a shared 15-core machine: 1,444 s and 850 MB of
+/// files; the README gives the figures.
 /// </summary>
 public sealed record SixPieceEstimate(RuleSet Rules, long Entries, TimeSpan Time, long DiskBytes, long MemoryBytes, long FreeBytes)
 {
     /// <summary>Entries built a second on one thread.</summary>
-    public const double EntriesPerThreadSecond = 0.8e6;
+    public const double EntriesPerThreadSecond = 0.6e6;
 
     /// <summary>Bytes of file an entry, compressed.</summary>
-    public const double FileBytesPerEntry = 0.23;
+    public const double FileBytesPerEntry = 0.24;
 
     /// <summary>Room kept free beyond the files, so the disk is never filled to the last byte.</summary>
     public const long Headroom = 512L << 20;
