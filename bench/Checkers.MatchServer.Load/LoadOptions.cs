@@ -2,9 +2,9 @@ namespace Checkers.MatchServer.Load;
 
 /// <summary>
 /// What to run: <c>--database sqlite|postgres --matches N --seconds S [--postgres CONNECTION] [--push]</c> starts a
-/// server in this process; <c>--servers URL,URL</c> plays against running servers instead (each match's host on the
-/// first, its guest on the next), <c>--prepare DIR</c> only pairs the matches and writes them, with the turns to
-/// play, for another load generator. With <c>--push</c> every player keeps a push stream open and waits to hear of
+/// server in this process; <c>--servers URL,URL</c> plays against running servers instead (match i's host on
+/// server i, its guest on the next, round the servers), <c>--prepare DIR</c> only pairs the matches and writes them,
+/// with the turns to play, for another load generator. With <c>--push</c> every player keeps a push stream open and waits to hear of
 /// the opponent's turn before playing. <c>--stream-attack N</c> has one player with a long inbox of large matches
 /// open N push streams that never read, and hold them for the seconds given. <c>--chaos</c> plays against the
 /// <c>--servers</c> while something else kills and pauses them, until the seconds are up or SIGTERM (see <see cref="ChaosRun"/>).

@@ -126,8 +126,9 @@ internal static class LoadRun
     }
 
     /// <summary>
-    /// Each match: a host invites a guest, moves first, and the guest accepts; by default the host on the first server and
-    /// the guest on the next, else on the servers <paramref name="homes"/> names for the match's index.
+    /// Each match: a host invites a guest, moves first, and the guest accepts; by default match i's host on server i and its
+    /// guest on the next (round the servers), so every server takes its share; else on the servers <paramref name="homes"/>
+    /// names for the match's index.
     /// </summary>
     public static async Task<LoadMatch[]> PairAsync(HttpClient[] clients, int count, Func<int, int[]>? homes = null)
     {
@@ -135,7 +136,7 @@ internal static class LoadRun
         var run = Guid.NewGuid().ToString("N")[..6];
         await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = SetupParallelism }, async (i, _) =>
         {
-            var servers = homes?.Invoke(i) ?? [0, 1 % clients.Length];
+            var servers = homes?.Invoke(i) ?? [i % clients.Length, (i + 1) % clients.Length];
             var (hostServer, guestServer) = (clients[servers[0]], clients[servers[1]]);
             var host = await RegisterAsync(hostServer, $"host{run}{i}");
             var guest = await RegisterAsync(guestServer, $"guest{run}{i}");

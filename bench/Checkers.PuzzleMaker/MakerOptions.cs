@@ -13,7 +13,10 @@ internal sealed record MakerOptions(string Output, TimeSpan Time, int Workers, l
         + "  --nodes: the budget of each proving search (default 6000000); --tables: endgame tables to check endings\n"
         + "  with (default the game's own, in its data folder); --seed: the games' random seed (default 1);\n"
         + "  --most-per-level: puzzles kept of each level at most (default 150).\n"
-        + "  The file is written again after every puzzle kept; a summary of what was examined ends the run.";
+        + "  The file is written again after every puzzle kept; a summary of what was examined ends the run.\n"
+        + "usage: --recheck FILE\n"
+        + "  Holds the puzzles in FILE to the check again (after a change to the expert): new depths and levels, and\n"
+        + "  the puzzles that no longer pass it dropped.";
 
     /// <summary>Throws <see cref="ArgumentException"/> with a line for the user.</summary>
     public static MakerOptions Parse(string[] args)

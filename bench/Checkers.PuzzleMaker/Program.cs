@@ -10,6 +10,11 @@ if (args.Contains("--help"))
     Console.WriteLine(MakerOptions.Usage);
     return 0;
 }
+if (args is ["--recheck", var file])
+{
+    Console.WriteLine(Recheck.Run(file, Math.Max(1, Environment.ProcessorCount / 2)));
+    return 0;
+}
 MakerOptions options;
 try
 {

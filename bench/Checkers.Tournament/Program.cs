@@ -8,7 +8,7 @@ const string Usage = """
     Plays two computer levels against each other and prints the score.
     usage: Checkers.Tournament --a expert|hard|normal|baseline --b expert|hard|normal|baseline [--games 200] [--rules NAME]
            [--budget-a SECONDS] [--budget-b SECONDS] [--nodes-per-second N] [--parallel N] [--seed N] [--quiet-limit TURNS]
-           [--threads-a N] [--threads-b N] [--tables DIR] [--sprt ELO0,ELO1] [--record FILE]
+           [--threads-a N] [--threads-b N] [--tables DIR] [--adjudicate DIR] [--sprt ELO0,ELO1] [--record FILE]
     usage: Checkers.Tournament --endgames N --tables DIR [--expert-tables DIR] [--rules casual|standard] [--budget-a SECONDS]
            [--nodes-per-second N] [--parallel N] [--seed N]
       --rules              casual (default), standard, russian, brazilian, pool, czech, italian, spanish or giveaway;
@@ -19,6 +19,7 @@ const string Usage = """
       --parallel           games played side by side (default: half the cores); each search on its --threads-a/-b threads
       --quiet-limit        turns in a row without capture or crowning that draw the game (default 100)
       --tables             the expert probes the endgame tables in DIR (the sets present there)
+      --adjudicate         a game ends at the first position the endgame tables in DIR hold, with their value
       --sprt               a sequential probability ratio test of A against B (alpha = beta = 0.05): the
                            log-likelihood ratio after each game, ending once it accepts H0 (A is ELO0 stronger)
                            or H1 (A is ELO1 stronger), or after --games
@@ -48,7 +49,7 @@ var levelA = Text("a", Contender.Expert);
 var levelB = Text("b", Contender.Hard);
 var rules = RuleSetNames.Parse(Text("rules", "casual"));
 if (!Contender.IsKnown(levelA) || !Contender.IsKnown(levelB) || rules is null
-    || (!EndgameTables.Cover(rules.Value) && (Contender.PlaysEnglishOnly(levelA) || Contender.PlaysEnglishOnly(levelB) || options.ContainsKey("tables"))))
+    || (!EndgameTables.Cover(rules.Value) && (Contender.PlaysEnglishOnly(levelA) || Contender.PlaysEnglishOnly(levelB) || options.ContainsKey("tables") || options.ContainsKey("adjudicate"))))
 {
     Console.WriteLine(Usage);
     return 2;
@@ -62,7 +63,8 @@ var plan = new TournamentPlan(
     Parallel: (int)Number("parallel", Math.Max(1, Environment.ProcessorCount / 2)),
     QuietLimit: (int)Number("quiet-limit", 100),
     NodesPerSecond: options.ContainsKey("nodes-per-second") ? (long)Number("nodes-per-second", 0) : null,
-    Tables: options.TryGetValue("tables", out var tablesFolder) ? Shelf(tablesFolder, rules.Value) : null);
+    Tables: options.TryGetValue("tables", out var tablesFolder) ? Shelf(tablesFolder, rules.Value) : null,
+    Adjudicator: options.TryGetValue("adjudicate", out var judgeFolder) ? new TableStore(judgeFolder, 1).LoadPresent(rules.Value) : null);
 
 if (options.TryGetValue("endgames", out var endgames))
 {

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Checkers.Endgame;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 
@@ -23,10 +24,12 @@ public readonly record struct GameRecord(Outcome Outcome, string Reason, int Tur
 /// under giveaway wins,
 /// and the game is drawn on the third appearance of a position with the same side to move, or after a number of
 /// turns in a row with no capture and no crowning. Every turn a player returns is checked against the rules.
+/// With an <c>adjudicator</c>, a game ends at the first position its endgame tables hold, with their value: a
+/// decided ending played out adds nothing but time, since the expert with the tables plays it perfectly.
 /// </summary>
 internal static class Referee
 {
-    public static GameRecord Play(Position start, RuleSet rules, ITournamentPlayer white, ITournamentPlayer black, int quietLimit)
+    public static GameRecord Play(Position start, RuleSet rules, ITournamentPlayer white, ITournamentPlayer black, int quietLimit, EndgameTables? adjudicator = null)
     {
         var position = start;
         var legal = new Turn[MoveGenerator.MaxTurns];
@@ -63,6 +66,12 @@ internal static class Referee
             position = position.Play(turn);
             var next = Zobrist.Hash(position);
             appearances[next] = appearances.GetValueOrDefault(next) + 1;
+            if (adjudicator?.Probe(position) is { } value)
+            {
+                var drawn = value.Outcome == Checkers.Endgame.Outcome.Draw;
+                var whiteWins = (position.ToMove == Side.White) == (value.Outcome == Checkers.Endgame.Outcome.Win);
+                return new GameRecord(drawn ? Outcome.Draw : whiteWins ? Outcome.WhiteWins : Outcome.BlackWins, "endgame tables", turns + 1) { Moves = moves };
+            }
             if (appearances[next] == 3)
             {
                 return new GameRecord(Outcome.Draw, "threefold repetition", turns + 1) { Moves = moves };

@@ -5,7 +5,7 @@ using Checkers.Rules.Bitboards;
 
 namespace Checkers.Tournament;
 
-/// <summary>What the tournament plays: two contenders, how many games, by which rules, on how many threads.</summary>
+/// <summary>What the tournament plays: two contenders, how many games, by which rules, on how many threads, and which tables end decided games.</summary>
 public sealed record TournamentPlan(
     Contender A,
     Contender B,
@@ -15,7 +15,8 @@ public sealed record TournamentPlan(
     int Parallel = 1,
     int QuietLimit = 100,
     long? NodesPerSecond = null,
-    TableShelf? Tables = null);
+    TableShelf? Tables = null,
+    EndgameTables? Adjudicator = null);
 
 /// <summary>One game of the tournament: its opening, whether A had White, and how it ended.</summary>
 public sealed record TournamentGame(Position Opening, bool AIsWhite, GameRecord Record)

@@ -34,7 +34,7 @@ public static class TournamentRunner
             var b = plan.B.Player(searchesOfB.Value!, baselines.Value!, seed + 1, plan.NodesPerSecond);
             try
             {
-                var record = Referee.Play(openings[opening], plan.Rules, aIsWhite ? a : b, aIsWhite ? b : a, plan.QuietLimit);
+                var record = Referee.Play(openings[opening], plan.Rules, aIsWhite ? a : b, aIsWhite ? b : a, plan.QuietLimit, plan.Adjudicator);
                 games[i] = new TournamentGame(openings[opening], aIsWhite, record);
             }
             finally

@@ -33,11 +33,15 @@ public static class Evaluation
     private const int FullBoard = 24;
     private const int EndgamePieces = 10;
     private const int HuntStep = 4;
+    private const int FreeManStep = 6;
 
     /// <summary>By how many rows a man has come from its own back row, 0 to 6.</summary>
     private static ReadOnlySpan<int> Advancement => [0, 1, 2, 4, 6, 8, 10];
 
     private static readonly ulong centre = Squares(3, 4, 2, 5);
+
+    /// <summary>By side and bit index, the squares ahead of a man that a piece could stop it from: the widening cone to its crowning row.</summary>
+    private static readonly ulong[] cones = Cones();
     private static readonly byte[] distances = Distances();
     private static readonly ulong kingCentre = Squares(2, 5, 2, 5);
 
@@ -147,9 +151,53 @@ public static class Evaluation
                 score += Bridge;
             }
         }
+        score += FreeMen(men, opponent, side);
         score += CentreMan * BitOperations.PopCount(men & centre);
         score += CentreKing * BitOperations.PopCount(kings & kingCentre);
         return score;
+    }
+
+    /// <summary>
+    /// A man with no opponent piece anywhere in its cone runs to crowning unhindered, worth more the nearer it is:
+    /// a search sees a crowning only a few turns away, this one from afar.
+    /// </summary>
+    private static int FreeMen(ulong men, ulong opponent, Side side)
+    {
+        var score = 0;
+        var offset = side == Side.White ? 0 : 64;
+        while (men != 0)
+        {
+            var man = BitSquares.PopLowest(ref men);
+            if ((cones[offset + man] & opponent) == 0)
+            {
+                var row = BitSquares.PosOf(man).r;
+                score += FreeManStep * (side == Side.White ? row : BoardGeometry.Size - 1 - row);
+            }
+        }
+        return score;
+    }
+
+    private static ulong[] Cones()
+    {
+        var table = new ulong[2 * 64];
+        for (var index = 0; index < 64; index++)
+        {
+            if (((BitSquares.All >> index) & 1) == 0)
+            {
+                continue;
+            }
+            var square = BitSquares.PosOf(index);
+            var (r, c) = (square.r, square.c);
+            for (var ahead = 1; ahead < BoardGeometry.Size; ahead++)
+            {
+                for (var dc = -ahead; dc <= ahead; dc++)
+                {
+                    table[index] |= BitSquares.BitOf(new MatrixPos(r + ahead, c + dc));
+                    table[64 + index] |= BitSquares.BitOf(new MatrixPos(r - ahead, c + dc));
+                }
+            }
+        }
+        return table;
     }
 
     private static ulong Squares(int firstRow, int lastRow, int firstColumn, int lastColumn)

@@ -35,6 +35,12 @@ public sealed class ExpertSearch
     private const int TableBits = 20;
     private const int ClockCheckMask = 1023;
 
+    /// <summary>From this turn of a node on, a quiet turn is searched shallower first.</summary>
+    private const int LateTurn = 3;
+
+    /// <summary>Turns are reduced only with at least this many turns left, so the last plies stay exact.</summary>
+    private const int ReducedFrom = 3;
+
     /// <summary>The most lines <see cref="Analyse"/> keeps apart.</summary>
     public const int MaxLines = 8;
 
@@ -67,6 +73,7 @@ public sealed class ExpertSearch
     private EndgameTables? tables;
     private SearchClock clock;
     private long nodeLimit;
+    private bool reducing;
     private long softNodeLimit;
     private long nodes;
     private bool stopped;
@@ -285,6 +292,7 @@ public sealed class ExpertSearch
         this.cancellation = cancellation;
         clock = SearchClock.Start(limits.Time);
         nodeLimit = limits.Nodes ?? long.MaxValue;
+        reducing = limits.MaxDepth is null;
         softNodeLimit = limits.Nodes is { } budget ? (long)(budget * SearchClock.SoftShare) : long.MaxValue;
         nodes = 0;
         stopped = false;
@@ -372,8 +380,11 @@ public sealed class ExpertSearch
         kept[at] = score;
     }
 
-    /// <summary>The score of playing <paramref name="turn"/>: a full window for the first turn, else a null window and a re-search if it may be better.</summary>
-    private int Child(in Position position, ulong hash, in Turn turn, int depth, int alpha, int beta, int ply, bool first, bool pvNode)
+    /// <summary>
+    /// The score of playing <paramref name="turn"/>: a full window for the first turn, else a null window, first
+    /// <paramref name="reduction"/> turns shallower, and a re-search if it may be better.
+    /// </summary>
+    private int Child(in Position position, ulong hash, in Turn turn, int depth, int alpha, int beta, int ply, bool first, bool pvNode, int reduction = 0)
     {
         var child = position.Play(turn);
         var childHash = Zobrist.After(hash, position, turn);
@@ -384,7 +395,11 @@ public sealed class ExpertSearch
         {
             return -Search(child, childHash, depth - 1, -beta, -alpha, ply + 1, pvNode);
         }
-        var score = -Search(child, childHash, depth - 1, -alpha - 1, -alpha, ply + 1, pvNode: false);
+        var score = -Search(child, childHash, depth - 1 - reduction, -alpha - 1, -alpha, ply + 1, pvNode: false);
+        if (reduction > 0 && score > alpha && !stopped)
+        {
+            score = -Search(child, childHash, depth - 1, -alpha - 1, -alpha, ply + 1, pvNode: false);
+        }
         if (pvNode && score > alpha && score < beta && !stopped)
         {
             score = -Search(child, childHash, depth - 1, -beta, -alpha, ply + 1, pvNode: true);
@@ -455,7 +470,7 @@ public sealed class ExpertSearch
         {
             PickNext(start + i, start + count);
             var turn = turns[start + i];
-            var score = Child(position, hash, turn, depth, alpha, beta, ply, first: i == 0, pvNode);
+            var score = Child(position, hash, turn, depth, alpha, beta, ply, first: i == 0, pvNode, reducing ? Reduction(turn, i, depth, pvNode) : 0);
             if (stopped)
             {
                 return 0;
@@ -484,6 +499,20 @@ public sealed class ExpertSearch
         var bound = bestScore >= beta ? Bound.Lower : bestScore > originalAlpha ? Bound.Exact : Bound.Upper;
         table.Store(hash, depth, Scores.ToTable(bestScore, ply), bound, bestTurn);
         return bestScore;
+    }
+
+    /// <summary>
+    /// Late quiet turns, after the hash turn and the killers have had their go, rarely refute anything, so they are
+    /// first searched shallower; a capture or a crowning changes the material and is never cut short. A search
+    /// given a depth reduces nothing, so it sees every line to that depth, as a proof to that depth must.
+    /// </summary>
+    private static int Reduction(in Turn turn, int index, int depth, bool pvNode)
+    {
+        if (index < LateTurn || depth < ReducedFrom || turn.IsCapture || turn.Crowns)
+        {
+            return 0;
+        }
+        return !pvNode && index >= 2 * LateTurn && depth >= 2 * ReducedFrom ? 2 : 1;
     }
 
     /// <summary>

@@ -197,6 +197,9 @@ public static class HintReasons
         BitOperations.PopCount(side == Side.White ? position.White : position.Black)
         - BitOperations.PopCount(side == Side.White ? position.Black : position.White);
 
-    /// <summary>A score difference as whole pieces, at least one, a quarter of a man rounding up.</summary>
-    private static int PiecesOf(int difference) => Math.Max(1, (difference + (Evaluation.Man / 4)) / Evaluation.Man);
+    /// <summary>
+    /// A score difference as whole pieces, at least one, rounded down: the gap also holds what a lost piece costs in
+    /// position, which is no further piece.
+    /// </summary>
+    private static int PiecesOf(int difference) => Math.Max(1, difference / Evaluation.Man);
 }

@@ -116,7 +116,7 @@ public static class MatchServerApp
 
         app.MapGet(MatchApi.Health, HealthAsync).DisableRateLimiting();
         app.MapGet(MatchApi.About, (IOptions<MatchServerOptions> options, JoinCodeGate joinCodes) =>
-            Results.Json(new AboutResponse(MatchApi.ProtocolVersion, options.Value.Name, joinCodes.Enabled), MatchJson.Default.AboutResponse)).DisableRateLimiting();
+            Results.Json(new AboutResponse(MatchApi.ProtocolVersion, options.Value.Name, joinCodes.Enabled, MatchApi.Capabilities), MatchJson.Default.AboutResponse)).DisableRateLimiting();
         app.MapAccounts();
         app.MapMatches();
         app.MapPush();

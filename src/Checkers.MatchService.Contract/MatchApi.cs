@@ -19,8 +19,20 @@ public static class MatchApi
     /// <summary>What a server says of itself before anybody signs in: its protocol, its name, whether it wants a join code.</summary>
     public const string About = "/v1/about";
 
-    /// <summary>The version of these routes and messages; a server announcing a lower one cannot serve this game.</summary>
+    /// <summary>
+    /// The version of these routes and messages; a server announcing a lower one cannot serve this game. It grows only
+    /// when older clients could no longer talk to the server; what was added without breaking them is a capability.
+    /// </summary>
     public const int ProtocolVersion = 1;
+
+    /// <summary>
+    /// The capability of live matches with clocks. A server without it reads a request's clock as an unknown field and
+    /// would start a match by days, so a client asks first.
+    /// </summary>
+    public const string LiveClocks = "live-clocks";
+
+    /// <summary>What this server and client can do beyond the protocol's first routes.</summary>
+    public static readonly IReadOnlyList<string> Capabilities = [LiveClocks];
 
     /// <summary>A client-chosen id that makes a retried request return the first answer.</summary>
     public const string RequestIdHeader = "Idempotency-Key";

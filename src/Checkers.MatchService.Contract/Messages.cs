@@ -18,11 +18,14 @@ public sealed record PlayerEntry(string PlayerId, string DisplayName);
 
 /// <summary>
 /// A quick match; <see cref="TurnDays"/> is the time each player has for a turn, one of <see cref="TurnTime.Choices"/>, unless
-/// <see cref="Clock"/> makes it a live match with clocks. Players are paired only with the same rules and time.
+/// <see cref="Clock"/> makes it a live match with clocks. Players are paired only with the same rules and time. A field the
+/// server does not know (a pace of a newer client, say) is refused rather than left out, which would start a match by days.
 /// </summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed record AutomatchRequest(int Opponents, uint Variant, int TurnDays = TurnTime.DefaultDays, TimeControl? Clock = null);
 
-/// <summary>A match with an invited player: the creator moves first and the invitation opens once the creator has played.</summary>
+/// <summary>A match with an invited player: the creator moves first and the invitation opens once the creator has played. Unknown fields are refused, as in a quick match.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed record CreateMatchRequest(string[] InviteePlayerIds, uint Variant, int TurnDays = TurnTime.DefaultDays, TimeControl? Clock = null);
 
 /// <summary>A turn: <see cref="Version"/> is the version of the match the turn was played on.</summary>
@@ -100,8 +103,15 @@ public sealed record PlayersResponse(PlayerEntry[] Players);
 
 public sealed record HealthResponse(string Status);
 
-/// <summary>A server's own description: <see cref="MatchApi.ProtocolVersion"/> it speaks, the name its host gave it, and whether new players need a join code.</summary>
-public sealed record AboutResponse(int Protocol, string Name, bool JoinCodeNeeded);
+/// <summary>
+/// A server's own description: <see cref="MatchApi.ProtocolVersion"/> it speaks, the name its host gave it, whether new players
+/// need a join code, and what it can do beyond the protocol's first routes (<see cref="MatchApi.LiveClocks"/>); a server
+/// older than a capability does not list it.
+/// </summary>
+public sealed record AboutResponse(int Protocol, string Name, bool JoinCodeNeeded, IReadOnlyList<string>? Capabilities = null)
+{
+    public bool Can(string capability) => Capabilities?.Contains(capability) == true;
+}
 
 [JsonConverter(typeof(NamedValueConverter<MatchState>))]
 public enum MatchState

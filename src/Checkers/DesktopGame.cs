@@ -53,6 +53,7 @@ public static class DesktopGame
         using var analytics = new AnalyticsFileLog(dataFolder.FilePath(AnalyticsFileLog.FileName), clock, log);
         RaylibAudio? audio = null;
         var engine = CreateEngine(log, dataFolder, analytics, clock, created => audio = created);
+        using var startWrites = engine.Settings.HoldWrites();
         using var servers = new NetworkMatchServers(engine, MatchServerSetting.ForThisRun(options.MatchServer, engine.Settings));
         engine.Services.Set<IMatchServers>(servers);
         using var hosting = new ServerHost(ServerProgram.Find(), dataFolder, engine.Post);
@@ -60,21 +61,30 @@ public static class DesktopGame
         using var discovery = new NetworkServerDiscovery(engine);
         engine.Services.Set<IServerDiscovery>(discovery);
         using var online = new DesktopOnline(options, engine, dataFolder, log);
-        GiveWindowItsIcon(engine);
         WindowKeeper.Open(engine, host.Window);
         var firstScreen = options.Online ? OnlineSceneBuilder.Name : null;
-        var report = FootprintReport.For(engine, firstScreen ?? HomeSceneBuilder.Name);
+        var firstScene = firstScreen ?? HomeSceneBuilder.Name;
+        var report = FootprintReport.For(engine, firstScene);
         try
         {
             GameCatalog.Start(engine, firstScreen);
-            var restStarted = false;
+            var firstDrawn = false;
+            var gameArtStarted = false;
             var status = host.Run(engine, afterFrame: frame =>
             {
                 // The frame that loads the first screen is not drawn; the rest waits for the one that is.
-                if (!restStarted && !engine.SceneJustLoaded)
+                if (!firstDrawn && !engine.SceneJustLoaded)
                 {
-                    restStarted = true;
-                    StartMakingTheRest(engine);
+                    firstDrawn = true;
+                    startWrites.Dispose();
+                    GiveWindowItsIcon(engine);
+                    StartMakingSounds(audio);
+                }
+                // A game's pictures wait until the player leaves the first screen, on the way to one.
+                if (firstDrawn && !gameArtStarted && engine.Loader.ActiveSceneName != firstScene)
+                {
+                    gameArtStarted = true;
+                    StartPaintingTheGame(engine);
                 }
                 report?.AfterFrame(frame);
             });
@@ -94,13 +104,22 @@ public static class DesktopGame
     public static void StartMakingArt() => _ = Task.Run(() => Prepare(HomeSceneBuilder.Pictures(SceneArt.Pictures)));
 
     /// <summary>
-    /// Once the first screen is drawn, makes the sounds (the click first; the music plays silence until its loop
-    /// is made) and paints what a game shows, ready for when the player starts one. Neither competes with the
-    /// window and the first frame for the processor.
+    /// Once the first screen is drawn, makes the sounds (the click first; the music plays silence until its loop is
+    /// made), so that they do not compete with the window and the first frame for the processor. Without a sound
+    /// device no clip is ever heard, so none is made.
     /// </summary>
-    private static void StartMakingTheRest(Engine engine)
+    private static void StartMakingSounds(RaylibAudio? audio) =>
+        _ = Task.Run(() =>
+        {
+            if (audio is { IsAvailable: true })
+            {
+                MakeSounds();
+            }
+        });
+
+    /// <summary>Paints what a game shows, on a board of the chosen look, ready for when the player starts one.</summary>
+    private static void StartPaintingTheGame(Engine engine)
     {
-        _ = Task.Run(MakeSounds);
         BoardTheme theme;
         using (engine.MakeCurrent())
         {

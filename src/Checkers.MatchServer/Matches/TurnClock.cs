@@ -16,6 +16,12 @@ internal sealed class TurnClock(
 {
     private const int MatchesAtOnce = 100;
 
+    /// <summary>
+    /// How long a change's wake-up waits for the changes after it: under a stream of turns every change rings, and one look
+    /// then covers them all instead of two queries a turn on every server. A flag fall it brings sooner ends that much later.
+    /// </summary>
+    private static readonly TimeSpan ChangesGathered = TimeSpan.FromMilliseconds(50);
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         try
@@ -40,7 +46,8 @@ internal sealed class TurnClock(
     {
         var interval = options.Value.TurnClockInterval;
         using var wake = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        var waits = new List<Task> { Task.Delay(interval, wake.Token), alarm.WaitAsync(wake.Token) };
+        var rung = alarm.WaitAsync(wake.Token);
+        var waits = new List<Task> { Task.Delay(interval, wake.Token), rung };
         if (await NextDeadlineAsync(sweptAt, cancellation) is { } deadline)
         {
             var until = TimeSpan.FromMilliseconds(Math.Max(0, deadline - clock.GetUtcNow().ToUnixTimeMilliseconds()));
@@ -49,10 +56,14 @@ internal sealed class TurnClock(
                 waits.Add(Task.Delay(until, clock, wake.Token));
             }
         }
-        await Task.WhenAny(waits);
+        var woken = await Task.WhenAny(waits);
         await wake.CancelAsync();
         await Task.WhenAll(waits).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         cancellation.ThrowIfCancellationRequested();
+        if (woken == rung)
+        {
+            await Task.Delay(ChangesGathered, cancellation);
+        }
     }
 
     private async Task<long?> NextDeadlineAsync(long after, CancellationToken cancellation)

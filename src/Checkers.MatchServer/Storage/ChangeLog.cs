@@ -12,6 +12,7 @@ namespace Checkers.MatchServer.Storage;
 internal sealed class ChangeLog(IDatabase database, ILogger<ChangeLog> logger)
 {
     private const int ReadBatch = 1000;
+    private const string HorizonQuery = "SELECT txid, seq FROM change_horizon";
     private static readonly TimeSpan FailurePause = TimeSpan.FromSeconds(1);
 
     public void Append(WriteBatch batch, Change change)
@@ -94,27 +95,30 @@ internal sealed class ChangeLog(IDatabase database, ILogger<ChangeLog> logger)
         return await HorizonAsync(connection, cancellation);
     }
 
-    /// <summary>The settled changes after the cursor and then the horizon, or null when the database could not be read (the next round tries again).</summary>
+    /// <summary>
+    /// The settled changes after the cursor and then the horizon, read in that order in one round trip; null when the
+    /// database could not be read (the next round tries again).
+    /// </summary>
     private async Task<(List<(ChangeCursor At, Change Change)> Changes, ChangeCursor Horizon)?> ReadAsync(ChangeCursor cursor, CancellationToken cancellation)
     {
         try
         {
             await using var connection = await database.OpenAsync(cancellation);
             var changes = new List<(ChangeCursor, Change)>();
-            await using (var read = connection.Command(null, $"""
+            await using var read = connection.Command(null, $"""
                 SELECT txid, seq, kind, subject, audience FROM changes
                 WHERE {database.Dialect.AfterCursor}{database.Dialect.ChangesSettled}
-                ORDER BY txid, seq LIMIT {ReadBatch}
-                """).With("@txid", cursor.TransactionId).With("@seq", cursor.Sequence))
-            await using (var reader = await read.ExecuteReaderAsync(cancellation))
+                ORDER BY txid, seq LIMIT {ReadBatch};
+                {HorizonQuery}
+                """).With("@txid", cursor.TransactionId).With("@seq", cursor.Sequence);
+            await using var reader = await read.ExecuteReaderAsync(cancellation);
+            while (await reader.ReadAsync(cancellation))
             {
-                while (await reader.ReadAsync(cancellation))
-                {
-                    var audience = reader.GetString(4).Split(',', StringSplitOptions.RemoveEmptyEntries);
-                    changes.Add((new ChangeCursor(reader.GetInt64(0), reader.GetInt64(1)), new Change((ChangeKind)reader.GetInt32(2), reader.GetString(3), audience)));
-                }
+                var audience = reader.GetString(4).Split(',', StringSplitOptions.RemoveEmptyEntries);
+                changes.Add((new ChangeCursor(reader.GetInt64(0), reader.GetInt64(1)), new Change((ChangeKind)reader.GetInt32(2), reader.GetString(3), audience)));
             }
-            return (changes, await HorizonAsync(connection, cancellation));
+            await reader.NextResultAsync(cancellation);
+            return (changes, await ReadHorizonAsync(reader, cancellation));
         }
         catch (DbException exception)
         {
@@ -125,8 +129,11 @@ internal sealed class ChangeLog(IDatabase database, ILogger<ChangeLog> logger)
 
     private static async Task<ChangeCursor> HorizonAsync(DbConnection connection, CancellationToken cancellation)
     {
-        await using var read = connection.Command(null, "SELECT txid, seq FROM change_horizon");
+        await using var read = connection.Command(null, HorizonQuery);
         await using var reader = await read.ExecuteReaderAsync(cancellation);
-        return await reader.ReadAsync(cancellation) ? new ChangeCursor(reader.GetInt64(0), reader.GetInt64(1)) : default;
+        return await ReadHorizonAsync(reader, cancellation);
     }
+
+    private static async Task<ChangeCursor> ReadHorizonAsync(DbDataReader reader, CancellationToken cancellation) =>
+        await reader.ReadAsync(cancellation) ? new ChangeCursor(reader.GetInt64(0), reader.GetInt64(1)) : default;
 }

@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -7,7 +8,8 @@ namespace Checkers.Platform.Raylib;
 /// Loads a font with an atlas just large enough for its glyphs. Raylib's own loader guesses the atlas size
 /// from the glyphs' total width and, for a handful of large glyphs, guesses too small and writes past it.
 /// The atlas is what raylib's loader makes (white, glyph coverage in alpha, 4 pixels round each glyph), so
-/// text looks the same; the glyphs' own pictures are freed, since drawing reads only the atlas.
+/// text looks the same; the glyphs' own pictures are freed, since drawing reads only the atlas. The font file is read
+/// through a mapping, so that only the parts the glyphs need come into memory, and nothing is left behind.
 /// </summary>
 internal static unsafe class FontAtlas
 {
@@ -16,12 +18,26 @@ internal static unsafe class FontAtlas
 
     public static Font Load(string path, int size, int[] codepoints)
     {
-        var file = File.ReadAllBytes(path);
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* points = codepoints)
+        var length = (int)new FileInfo(path).Length;
+        if (length == 0)
         {
-            glyphs = Rl.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+            return Rl.GetFontDefault();
+        }
+        using var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        using var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        byte* data = null;
+        GlyphInfo* glyphs;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref data);
+        try
+        {
+            fixed (int* points = codepoints)
+            {
+                glyphs = Rl.LoadFontData(data + view.PointerOffset, length, size, points, codepoints.Length, FontType.Default);
+            }
+        }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
         }
         if (glyphs is null)
         {

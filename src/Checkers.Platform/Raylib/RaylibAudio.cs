@@ -26,7 +26,6 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, short[]> streamed = [];
     private readonly List<StreamVoice> streams = [];
     private readonly List<WaitingLoop> waiting = [];
-    private readonly RecordingAudioBackend silent;
     private readonly DiagnosticLog log;
     private readonly Task<bool> opening;
     private bool opened;
@@ -34,10 +33,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Runs on the audio thread over the whole mix, so that landings and clicks heard together never clip.</summary>
     private AudioCallback<float>? limit;
 
-    public RaylibAudio(DiagnosticLog log, Func<double> now)
+    public RaylibAudio(DiagnosticLog log)
     {
         this.log = log;
-        silent = new RecordingAudioBackend(now);
         opening = Task.Run(Open);
     }
 
@@ -70,7 +68,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         if (!opening.IsCompleted || !IsAvailable)
         {
-            return silent.Play(clip, loop, volume);
+            return Unheard.Voice;
         }
         if (loop)
         {
@@ -215,6 +213,21 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Rl.DetachAudioMixedProcessor(limit);
         }
         Rl.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// A play no one hears, over at once: nothing in the game waits for a sound to end, and finding its length
+    /// would make the clip's samples only to throw them away.
+    /// </summary>
+    private sealed class Unheard : IVoice
+    {
+        public static readonly Unheard Voice = new();
+
+        public bool IsPlaying => false;
+
+        public void Stop()
+        {
+        }
     }
 
     /// <summary>A loop asked for before the device was open: it plays from when the device opens, unless stopped by then.</summary>

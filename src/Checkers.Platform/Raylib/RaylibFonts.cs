@@ -9,13 +9,14 @@ namespace Checkers.Platform.Raylib;
 /// <summary>
 /// System fonts found through fontconfig, loaded at a few pixel sizes so text stays crisp; raylib's own font
 /// when none is found. Each size has its own atlas of the characters drawn at it, rebuilt when text needs
-/// others: the small sizes start with Latin-1, the large ones hold only what is drawn at them, since a large
-/// atlas of every letter costs megabytes for a title of a few.
+/// others: the small sizes start with printable ASCII, the large ones hold only what is drawn at them, since a large
+/// atlas of every letter costs megabytes for a title of a few. Accented letters join an atlas when first drawn
+/// (typing one rebuilds its atlas once), which keeps the first screen's atlases to what most text uses.
 /// </summary>
 public sealed class RaylibFonts : IDisposable
 {
     private static readonly int[] AtlasSizes = [20, 36, 64, 112];
-    private const int LargestLatin1Atlas = 36;
+    private const int LargestStartedAtlas = 36;
     private readonly DiagnosticLog log;
     private readonly Task<(string? Regular, string? Bold)> lookup;
     private readonly Dictionary<(bool Bold, int Size), Atlas> atlases = [];
@@ -53,7 +54,7 @@ public sealed class RaylibFonts : IDisposable
         }
         if (!atlases.TryGetValue((bold, size), out var atlas))
         {
-            atlas = new Atlas(size, size <= LargestLatin1Atlas);
+            atlas = new Atlas(size, size <= LargestStartedAtlas);
             atlases[(bold, size)] = atlas;
         }
         atlas.Require(text);
@@ -113,9 +114,9 @@ public sealed class RaylibFonts : IDisposable
     }
 
     /// <summary>One size of one face: the characters it must hold and the font loaded with them.</summary>
-    private sealed class Atlas(int size, bool startWithLatin1) : IDisposable
+    private sealed class Atlas(int size, bool startWithAscii) : IDisposable
     {
-        private readonly HashSet<int> codepoints = Start(startWithLatin1);
+        private readonly HashSet<int> codepoints = Start(startWithAscii);
         private Font font;
         private bool stale = true;
 
@@ -153,13 +154,13 @@ public sealed class RaylibFonts : IDisposable
             }
         }
 
-        private static HashSet<int> Start(bool latin1)
+        private static HashSet<int> Start(bool ascii)
         {
-            // Space and '?' always, so that no atlas is empty; Latin-1 and common punctuation for the small sizes.
+            // Space and '?' always, so that no atlas is empty; printable ASCII and common punctuation for the small sizes.
             HashSet<int> start = [' ', '?'];
-            if (latin1)
+            if (ascii)
             {
-                for (var c = 32; c <= 0xFF; c++)
+                for (var c = 32; c <= 126; c++)
                 {
                     start.Add(c);
                 }

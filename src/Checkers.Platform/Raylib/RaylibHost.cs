@@ -75,7 +75,7 @@ public sealed class RaylibHost : IDisposable
     public double? LastPressShownAfter { get; private set; }
 
     /// <summary>Creates the audio backend; call once, after the window exists.</summary>
-    public static RaylibAudio CreateAudio(Engine engine) => new(engine.Log, () => engine.Now);
+    public static RaylibAudio CreateAudio(Engine engine) => new(engine.Log);
 
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

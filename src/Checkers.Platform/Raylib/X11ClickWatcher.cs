@@ -5,19 +5,27 @@ namespace Checkers.Platform.Raylib;
 /// <summary>
 /// Counts left-button presses from the X server's raw input events. Raylib only sees the button's state at
 /// each frame, so a press and release that both arrive between two frames (a touchpad tap, a synthetic
-/// click) never reach it; this watcher sees them. Absent when there is no X display or no XInput2.
+/// click) never reach it; this watcher sees them. Raw events come for presses anywhere on the screen, so it also
+/// follows the pointer into and out of the game's window, and counts only presses made inside it, not those on
+/// another window lying on top of it. Absent when there is no X display or no XInput2.
 /// </summary>
 internal sealed unsafe partial class X11ClickWatcher : IDisposable
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
+    private const int Enter = 7;
+    private const int Leave = 8;
+    private const int NotifyInferior = 2;
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
     private readonly IntPtr display;
     private readonly int extensionOpcode;
     private readonly bool seesReleases;
     private bool held;
+    private nuint gameWindow;
+    private bool overGame = true;
+    private int lookupsLeft = 10;
 
     private X11ClickWatcher(IntPtr display, int extensionOpcode, bool seesReleases)
     {
@@ -67,6 +75,7 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
     {
         var presses = 0;
         var xEvent = stackalloc byte[192];
+        WatchGameWindow();
         while (Xlib.XPending(display) > 0)
         {
             Xlib.XNextEvent(display, xEvent);
@@ -75,14 +84,59 @@ internal sealed unsafe partial class X11ClickWatcher : IDisposable
             {
                 continue;
             }
-            if (cookie->EvType is RawButtonPress or RawButtonRelease && ((XIRawEvent*)cookie->Data)->Detail == LeftButton)
+            var detail = ((XIRawEvent*)cookie->Data)->Detail;
+            if (cookie->EvType is Enter or Leave)
+            {
+                overGame = cookie->EvType == Enter || detail == NotifyInferior;
+            }
+            else if (cookie->EvType is RawButtonPress or RawButtonRelease && detail == LeftButton)
             {
                 held = cookie->EvType == RawButtonPress;
-                presses += held ? 1 : 0;
+                presses += held && overGame ? 1 : 0;
             }
             Xlib.XFreeEventData(display, cookie);
         }
         return presses;
+    }
+
+    /// <summary>
+    /// Once the game's window is made, has the server report the pointer's crossings of it, in order with the raw
+    /// events; the pointer's place now tells where it starts.
+    /// </summary>
+    private void WatchGameWindow()
+    {
+        // The window is there by the first frame; where it cannot be found, looking every frame would cost a walk of all windows.
+        if (gameWindow != 0 || lookupsLeft == 0)
+        {
+            return;
+        }
+        lookupsLeft--;
+        gameWindow = X11GameWindow.Find(display);
+        if (gameWindow == 0)
+        {
+            return;
+        }
+        var maskBits = stackalloc byte[4];
+        maskBits[Enter >> 3] |= (byte)(1 << (Enter & 7));
+        maskBits[Leave >> 3] |= (byte)(1 << (Leave & 7));
+        var mask = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = maskBits };
+        XISelectEvents(display, gameWindow, &mask, 1);
+        overGame = PointerOverGameWindow();
+    }
+
+    /// <summary>From the root down, each step is the topmost window under the pointer: the game's is on the way only where nothing covers it.</summary>
+    private bool PointerOverGameWindow()
+    {
+        var under = Xlib.XDefaultRootWindow(display);
+        while (Xlib.XQueryPointer(display, under, out _, out var child, out _, out _, out _, out _, out _) != 0 && child != 0)
+        {
+            if (child == gameWindow)
+            {
+                return true;
+            }
+            under = child;
+        }
+        return false;
     }
 
     /// <summary>Where the pointer is now on the screen (raylib's own position may be a poll older than a press).</summary>

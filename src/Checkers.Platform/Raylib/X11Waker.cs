@@ -10,7 +10,6 @@ namespace Checkers.Platform.Raylib;
 internal sealed unsafe class X11Waker : IWindowWaker
 {
     private const int ClientMessage = 33;
-    private const nuint XaCardinal = 6;
     private readonly Lock sending = new();
     private readonly nuint window;
     private IntPtr display;
@@ -31,9 +30,7 @@ internal sealed unsafe class X11Waker : IWindowWaker
             {
                 return null;
             }
-            // Raylib does not hand out the X11 id of its window, but the window is the only one marked with this process's id.
-            var pidAtom = Xlib.XInternAtom(display, "_NET_WM_PID", 1);
-            var window = pidAtom == 0 ? 0 : FindWindowOf((nuint)Environment.ProcessId, display, Xlib.XDefaultRootWindow(display), pidAtom);
+            var window = X11GameWindow.Find(display);
             if (window == 0)
             {
                 Xlib.XCloseDisplay(display);
@@ -44,39 +41,6 @@ internal sealed unsafe class X11Waker : IWindowWaker
         catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
         {
             return null;
-        }
-    }
-
-    private static nuint FindWindowOf(nuint pid, IntPtr display, nuint window, nuint pidAtom)
-    {
-        if (Xlib.XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, out _, out var format, out var count, out _, out var value) == 0 && value != null)
-        {
-            var owner = format == 32 && count == 1 ? *(nuint*)value : 0;
-            Xlib.XFree(value);
-            if (owner == pid)
-            {
-                return window;
-            }
-        }
-        if (Xlib.XQueryTree(display, window, out _, out _, out var children, out var childCount) == 0 || children == null)
-        {
-            return 0;
-        }
-        try
-        {
-            for (var i = 0; i < childCount; i++)
-            {
-                var found = FindWindowOf(pid, display, children[i], pidAtom);
-                if (found != 0)
-                {
-                    return found;
-                }
-            }
-            return 0;
-        }
-        finally
-        {
-            Xlib.XFree(children);
         }
     }
 

@@ -7,13 +7,16 @@ namespace Checkers.Platform.Storage;
 
 /// <summary>
 /// Small named settings (whole numbers and texts) kept as a flat JSON object, written through
-/// atomically on every change. An unreadable file loads as empty and is replaced at the next write.
+/// atomically on every change (or once when a hold on writes ends). An unreadable file loads as empty and is replaced
+/// at the next write.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly string? filePath;
     private readonly DiagnosticLog? log;
     private readonly Dictionary<string, JsonValue> values = new(StringComparer.Ordinal);
+    private bool held;
+    private bool changedWhileHeld;
 
     /// <summary>A store kept in memory only.</summary>
     public SettingsStore()
@@ -45,6 +48,17 @@ public sealed class SettingsStore
         {
             Save();
         }
+    }
+
+    /// <summary>
+    /// Keeps changes in memory until the returned handle is disposed, which writes them at once: the changes made
+    /// while the first frame is made (first-run defaults, the visit count) cost one write after it instead of one
+    /// each before it.
+    /// </summary>
+    public IDisposable HoldWrites()
+    {
+        held = true;
+        return new WriteHold(this);
     }
 
     private void Set(string key, JsonValue value)
@@ -96,6 +110,11 @@ public sealed class SettingsStore
         {
             return;
         }
+        if (held)
+        {
+            changedWhileHeld = true;
+            return;
+        }
         var root = new JsonObject();
         foreach (var (key, value) in values)
         {
@@ -108,6 +127,23 @@ public sealed class SettingsStore
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             log?.Error($"Could not write settings: {exception.Message}");
+        }
+    }
+
+    private sealed class WriteHold(SettingsStore store) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!store.held)
+            {
+                return;
+            }
+            store.held = false;
+            if (store.changedWhileHeld)
+            {
+                store.changedWhileHeld = false;
+                store.Save();
+            }
         }
     }
 }

@@ -3,6 +3,7 @@ using Checkers.Modes;
 using Checkers.Platform;
 using Checkers.Platform.Services;
 using Checkers.Records;
+using Checkers.Review;
 using Checkers.Rules;
 using Checkers.Rules.Bitboards;
 using Checkers.Screens;
@@ -88,11 +89,11 @@ public partial class GameController
     /// <summary>The game as it stands, for an export: the players, the day, how it is described and its result.</summary>
     public GameInfo RecordInfo() => new FinishedGame(gameStarted, gameMode, (GameDifficulty)(gameSettings?.difficulty ?? 0), playerWhite.playerName, playerBlack.playerName, gameResult, gameRecord).Info;
 
-    /// <summary>Exports the game as PDN into the games folder and onto the clipboard, and says where.</summary>
+    /// <summary>Exports the game as PDN into the games folder and onto the clipboard, with its review when one was made, and says where.</summary>
     public void ExportGame()
     {
         AudioManager.PlayButtonSound();
-        var path = GameExport.Export(Engine, RecordInfo(), gameRecord, gameStarted);
+        var path = GameExport.Export(Engine, RecordInfo(), gameRecord, gameStarted, ReviewService.Of(Engine).Kept(gameRecord));
         ExportNotice.Show(Engine, path);
     }
 }

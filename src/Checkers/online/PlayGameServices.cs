@@ -130,10 +130,31 @@ public sealed class PlayGameServices : Component
     public void CreateQuickMatch()
     {
         ServicesManager.ShowCanvasLoading(StartingQuickMatchMessage);
-        Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started(Texts.FailQuickMatch), TurnDays, Clock);
+        WhenPaceKept(Texts.FailQuickMatch, () => Service.CreateQuickMatch(Opponents, Opponents, Rules.ToVariant(), Started(Texts.FailQuickMatch), TurnDays, Clock));
     }
 
-    public void CreateInviteFriendsMatch() => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started(Texts.FailInvite), TurnDays, Clock);
+    public void CreateInviteFriendsMatch() =>
+        WhenPaceKept(Texts.FailInvite, () => Service.CreateWithInvitationScreen(Opponents, Opponents, Rules.ToVariant(), Started(Texts.FailInvite), TurnDays, Clock));
+
+    /// <summary>Creates the match when the server keeps the chosen pace; a live one on a server without clocks is refused here, under <paramref name="what"/>.</summary>
+    private static void WhenPaceKept(string what, Action create)
+    {
+        if (Clock is null)
+        {
+            create();
+            return;
+        }
+        Service.KeepsLiveClocks(kept =>
+        {
+            if (kept)
+            {
+                create();
+                return;
+            }
+            ServicesManager.HideCanvasLoading();
+            ServicesManager.GetCanvasMessageOneButtons().InitCanvasMessage(what + " " + Texts.ServerKeepsNoClocks, Texts.ButtonOk, "", null, null);
+        });
+    }
 
     public void ShowInbox()
     {

@@ -69,6 +69,10 @@ public sealed class ReviewService(Engine engine, ReviewCache cache, SearchLimits
         return job;
     }
 
+    /// <summary>The finished review of exactly <paramref name="record"/>, made in this run or kept from an earlier one; none when it was never reviewed.</summary>
+    public GameReview? Kept(GameRecord record) =>
+        current is { Review: { } review } running && SameGame(running.Record, record) ? review : cache.Find(record);
+
     /// <summary>Gives up the review when it is still being made, so that it no longer takes the cores (the screen that wanted it is gone).</summary>
     public void GiveUp(ReviewJob job)
     {

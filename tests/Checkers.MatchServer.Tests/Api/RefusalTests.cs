@@ -59,6 +59,10 @@ public sealed class RefusalTests
             new CreateMatchRequest([game.Bob.PlayerId], 1), MatchJson.Default.CreateMatchRequest),
         ["invite nobody known"] = game => game.Bob.Http.PostAsJsonAsync(MatchApi.Matches.TrimStart('/'),
             new CreateMatchRequest(["nosuchplayer"], 1), MatchJson.Default.CreateMatchRequest),
+        ["a quick match at a pace the server does not know"] = game => game.Bob.Http.PostAsync(MatchApi.Automatch.TrimStart('/'),
+            new StringContent("{\"opponents\":1,\"variant\":1,\"pace\":{\"minutes\":3,\"delaySeconds\":2}}", Encoding.UTF8, "application/json")),
+        ["an invitation at a pace the server does not know"] = game => game.Bob.Http.PostAsync(MatchApi.Matches.TrimStart('/'),
+            new StringContent($"{{\"inviteePlayerIds\":[\"{game.Carol.PlayerId}\"],\"variant\":1,\"pace\":\"bullet\"}}", Encoding.UTF8, "application/json")),
         ["accept someone else's invitation"] = game => game.Carol.Http.PostAsync(MatchApi.AcceptInvitation(game.BobsView.MatchId + ".p2").TrimStart('/'), null),
     };
 
@@ -92,6 +96,8 @@ public sealed class RefusalTests
     [InlineData("invite yourself", 400)]
     [InlineData("invite nobody known", 404)]
     [InlineData("accept someone else's invitation", 404)]
+    [InlineData("a quick match at a pace the server does not know", 400)]
+    [InlineData("an invitation at a pace the server does not know", 400)]
     public async Task A_refused_request_gets_its_status_and_a_short_message(string request, int status)
     {
         await using var game = await PlayingMatch.StartAsync(TestDatabase.Sqlite);

@@ -1,5 +1,6 @@
 using Checkers.MatchServer.Tests.Support;
 using Checkers.MatchService.Cases;
+using Checkers.MatchService.Contract;
 using Checkers.Platform.Services.Matches;
 using Checkers.Rules;
 using Microsoft.Extensions.Time.Testing;
@@ -160,6 +161,25 @@ public sealed class NetworkMatchServiceTests
         Assert.Single(flaky.Sent.Where(s => s.Path.EndsWith("/turns", StringComparison.Ordinal)).Select(s => s.RequestId).Distinct());
         var (_, inbox) = await client.AwaitAsync<(bool, MatchInbox?)>(done => client.Service.LoadInbox((s, i) => done((s, i))));
         Assert.Equal(created!.Version + 1, Assert.Single(inbox!.Matches).Version);
+    }
+
+    public static TheoryData<string, Func<HttpMessageHandler?>, bool> Servers => new()
+    {
+        { "today's server", () => null, true },
+        { "a server that lists no capabilities", () => new OlderServerHandler("""{"protocol":1,"name":"Old","joinCodeNeeded":false}"""), false },
+        { "a server from before its description", () => new OlderServerHandler(null), false },
+        { "a server that cannot be asked now", () => new LosingHandler(path => path == MatchApi.About, losses: int.MaxValue), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Servers))]
+    public async Task The_client_learns_from_the_server_s_description_whether_it_keeps_live_clocks(string what, Func<HttpMessageHandler?> handler, bool keeps)
+    {
+        await using var test = await TestServer.StartAsync();
+        var client = test.Client(handler());
+
+        Assert.Equal((what, keeps), (what, await client.AwaitAsync<bool>(client.Service.KeepsLiveClocks)));
+        Assert.Equal((what, keeps), (what, await client.AwaitAsync<bool>(client.Service.KeepsLiveClocks)));
     }
 
     [Fact]

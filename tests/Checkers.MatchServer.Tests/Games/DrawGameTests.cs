@@ -71,7 +71,7 @@ public sealed class DrawGameTests
         bob.Host.PressKey(Platform.Input.Key.Escape);
 
         lockstep.Until(() => ann.ShowsText("Bob declined your draw offer."), "the decline reaching Ann");
-        Assert.Null(bob.Run(() => GameController.mMatch!.DrawOfferedBy));
+        lockstep.Until(() => bob.Run(() => GameController.mMatch!.DrawOfferedBy) is null && bob.Loading is null, "Bob's decline answered");
         Assert.False(bob.Controller.isGameOver);
     }
 

@@ -165,9 +165,19 @@ public sealed class GameDevice : IDisposable
     {
         lockstep.Until(() => Game is { isReplay: false } game && game.IsMyTurn() && PieceRestsOn(from), $"{Name} free to move {from}");
         lockstep.Settle(1);
-        Play(from, to);
-        lockstep.Until(() => Loading == GameController.SendingDataMessage, $"{Name} sending {from}-{to}");
-        lockstep.Until(() => Loading is null, $"{Name}'s turn {from}-{to} accepted");
+        // The "Sending data" overlay can come and go within the frames of the move, so the server's answer is what counts.
+        var answered = false;
+        void Seen(TurnBasedMatch match) => answered = true;
+        Service.MatchSeen += Seen;
+        try
+        {
+            Play(from, to);
+            lockstep.Until(() => answered && Loading is null, $"{Name}'s turn {from}-{to} accepted");
+        }
+        finally
+        {
+            Service.MatchSeen -= Seen;
+        }
         lockstep.Until(() => !Controller.IsTurnClosing, $"{Name}'s turn {from}-{to} closed");
         Assert.False(Controller.IsMyTurn());
     }

@@ -42,6 +42,42 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(["settings.json"], folder.FileNames());
     }
 
+    [Fact]
+    public void HeldChangesAreWrittenOnceWhenTheHoldEnds()
+    {
+        new SettingsStore(file).SetInt("Level", 1);
+        var store = new SettingsStore(file);
+        var hold = store.HoldWrites();
+        store.SetInt("Level", 2);
+        store.SetString("Name", "Ann");
+        store.DeleteKey("Level");
+        store.SetInt("Level", 3);
+
+        Assert.Equal(3, store.GetInt("Level"));
+        Assert.Equal(1, new SettingsStore(file).GetInt("Level"));
+        Assert.False(new SettingsStore(file).HasKey("Name"));
+
+        hold.Dispose();
+        var reread = new SettingsStore(file);
+        Assert.Equal(3, reread.GetInt("Level"));
+        Assert.Equal("Ann", reread.GetString("Name"));
+
+        File.Delete(file);
+        hold.Dispose();
+        Assert.False(File.Exists(file));
+        store.SetInt("Level", 4);
+        Assert.Equal(4, new SettingsStore(file).GetInt("Level"));
+    }
+
+    [Fact]
+    public void HoldWithoutChangesWritesNothing()
+    {
+        var store = new SettingsStore(file);
+        store.HoldWrites().Dispose();
+
+        Assert.False(File.Exists(file));
+    }
+
     /// <summary>A null content means that there is no file.</summary>
     [Theory]
     [InlineData("missing", null)]

@@ -38,7 +38,7 @@ public sealed class EndgameRunTests
         var tables = TablesOf(RuleSet.Standard);
         var shelf = new TableShelf();
         shelf.Put(Build(RuleSet.Standard, upTo: 3));
-        var trial = new EndgameTrial(tables, new ExpertSearch(shelf), SearchLimits.ForNodes(1_000), new TablePlayer(tables, new Random(1)));
+        var trial = new EndgameTrial(tables, new ExpertSearch(shelf), SearchLimits.ForNodes(300), new TablePlayer(tables, new Random(1)));
 
         var result = trial.Play(Fen.Parse(fen));
 

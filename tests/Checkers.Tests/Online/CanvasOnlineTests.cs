@@ -62,6 +62,26 @@ public sealed class CanvasOnlineTests
     }
 
     [Theory]
+    [InlineData("QUICK MATCH", "Could not start a quick match.")]
+    [InlineData("INVITE FRIENDS", "Could not invite your friend.")]
+    public void A_live_match_is_refused_before_it_is_asked_of_a_server_that_keeps_no_clocks(string button, string failure)
+    {
+        var device = OnlineDevice.Start(service, "Ann");
+        device.Client.KeepsClocks = false;
+        device.Load(GameController.OnlineSceneName);
+        device.Run(() => PlayGameServices.Clock = new Checkers.MatchService.Contract.TimeControl(3, 2));
+
+        device.Tap(button);
+        device.Frames(3);
+
+        Assert.Equal([failure + " " + Checkers.Languages.Texts.ServerKeepsNoClocks], device.Dialogs());
+        Assert.Null(device.Loading);
+        Assert.False(device.ShowsText(OpponentPickerPanel.Title));
+        Assert.Empty(service.Matches);
+        Assert.Equal(GameController.OnlineSceneName, device.ActiveScene);
+    }
+
+    [Theory]
     [InlineData("QUICK MATCH", "Quick Match")]
     [InlineData("INVITE FRIENDS", "Invite Friends")]
     [InlineData("INBOX", "Inbox")]

@@ -95,6 +95,11 @@ internal sealed class InMemoryMatchClient : ITurnBasedMatchService
     public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null) =>
         CompleteMatch(IsSignedIn ? service.Automatch(account, variant) : null, completed);
 
+    /// <summary>Whether the server this client stands for keeps live clocks; an older one does not.</summary>
+    public bool KeepsClocks { get; set; } = true;
+
+    public void KeepsLiveClocks(Action<bool> answered) => Post(() => answered(KeepsClocks));
+
     public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = 3, Checkers.MatchService.Contract.TimeControl? clock = null)
     {
         if (!IsSignedIn)

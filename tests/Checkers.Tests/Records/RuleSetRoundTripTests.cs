@@ -35,7 +35,7 @@ public sealed class RuleSetRoundTripTests
         app.Wait(1.5);
         for (var i = 0; i < 6; i++)
         {
-            PlayFirstListedTurn(app);
+            app.PlayFirstListedTurn();
         }
         var played = app.Host.Run(() => GameController.instance!.gameRecord.Copy());
         Assert.Equal(rules, played.Rules);
@@ -79,20 +79,5 @@ public sealed class RuleSetRoundTripTests
         Assert.True(imported is not null, error);
         Assert.Equal(record.Start, imported.Record.Start);
         Assert.Equal(record.Turns, imported.Record.Turns);
-    }
-
-    /// <summary>Taps through the board the first turn the rules list for the side to move, and lets the turn close.</summary>
-    private static void PlayFirstListedTurn(GameApp app)
-    {
-        var (board, turn) = app.Host.Run(() =>
-        {
-            var controller = GameController.instance!;
-            return (controller.board, new TurnList(controller.gameRecord.Current, controller.rules).Turns.First());
-        });
-        foreach (var square in TurnList.PathOf(turn))
-        {
-            app.Host.Tap(GameScreen.CellPoint(app.Host, board, $"{square.r}{square.c}"));
-        }
-        app.Wait(1.5);
     }
 }

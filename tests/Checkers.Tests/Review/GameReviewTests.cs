@@ -35,7 +35,8 @@ public sealed class GameReviewTests
         var blunder = review.Moves[7];
         Assert.Equal(MoveMark.Blunder, blunder.Mark);
         Assert.True(blunder.Lost >= GameReview.BlunderFrom, $"lost {blunder.Lost}");
-        Assert.Equal("21-17", blunder.Better[0].ToString());
+        // Either keeps the man on 18 covered; which of the two comes first is the search's taste at this budget.
+        Assert.Contains(blunder.Better[0].ToString(), new[] { "21-17", "27-23" });
         Assert.True(blunder.Better.Count > 1);
         Assert.Equal("", blunder.ThrewAway);
         Assert.True(review.CountsOf(Side.Black).Blunders >= 1);

@@ -6,6 +6,7 @@ using Checkers.Modes;
 using Checkers.Platform.Services;
 using Checkers.Platform.UI;
 using Checkers.Records;
+using Checkers.Records.Pdn;
 using Checkers.Review;
 using Checkers.Rules;
 using Checkers.Screens;
@@ -106,6 +107,43 @@ public sealed class ReviewScreenTests
     }
 
     [Fact]
+    public void The_end_screen_s_export_carries_the_review_once_the_game_has_one()
+    {
+        var app = new GameApp();
+        app.Press("ButtonTwoPlayers");
+        app.Press("ButtonPlay");
+        UseSmallBudget(app);
+        for (var turn = 0; turn < 4; turn++)
+        {
+            app.PlayFirstListedTurn();
+        }
+        var record = app.Host.Run(() => GameController.instance!.gameRecord.Copy());
+        using (app.Host.Enter())
+        {
+            GameController.instance!.FinishGame(GameController.instance.playerWhite);
+        }
+        app.Wait(GameApp.PanelSeconds);
+        var clipboard = app.Engine.Services.Get<IClipboard>();
+
+        app.Press("ButtonExportGame");
+        Assert.DoesNotContain("{", clipboard.GetText());
+
+        var job = app.Host.Run(() => ReviewService.Of(app.Engine).Request(record));
+        var until = DateTime.UtcNow.AddMinutes(2);
+        while (job.Review is null && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            app.Host.Frame();
+        }
+        Assert.NotNull(job.Review);
+        app.Press("ButtonExportGame");
+
+        var info = app.Host.Run(() => GameController.instance!.RecordInfo());
+        Assert.Equal(PdnWriter.Write(info, record, job.Review), clipboard.GetText());
+        Assert.Contains("{", clipboard.GetText());
+    }
+
+    [Fact]
     public void An_imported_game_with_evaluations_for_every_position_is_reviewed_at_once_with_its_own_marks()
     {
         var app = new GameApp();
@@ -127,6 +165,7 @@ public sealed class ReviewScreenTests
         Assert.NotNull(replay.Job!.Review);
         Assert.Equal(["11-15", "23-19?!", "9-13??"], replay.moves.ShownLines.SelectMany(line => new[] { line.First, line.Second }).Where(text => text.Length > 0));
     }
+
 
     private static GameApp OpenReplay(GameRecord record)
     {

@@ -1,11 +1,14 @@
+using Checkers.Match;
 using Checkers.Platform.Core;
 using Checkers.Platform.Hosting;
 using Checkers.Platform.Input;
 using Checkers.Platform.Randomness;
 using Checkers.Platform.Services;
 using Checkers.Platform.UI;
+using Checkers.Rules.Bitboards;
 using Checkers.Scenes;
 using Checkers.Screens;
+using Checkers.TestDrivers;
 
 namespace Checkers.Tests.Screens;
 
@@ -73,6 +76,21 @@ internal sealed class GameApp
         where T : class => Engine.Scene.FindAll<T>().FirstOrDefault();
 
     public void Escape() => Host.PressKey(Key.Escape);
+
+    /// <summary>Taps through the game's board the first turn the rules list for the side to move, and lets the turn close.</summary>
+    public void PlayFirstListedTurn()
+    {
+        var (board, turn) = Host.Run(() =>
+        {
+            var controller = GameController.instance!;
+            return (controller.board, new TurnList(controller.gameRecord.Current, controller.rules).Turns.First());
+        });
+        foreach (var square in TurnList.PathOf(turn))
+        {
+            Host.Tap(GameScreen.CellPoint(Host, board, $"{square.r}{square.c}"));
+        }
+        Wait(1.5);
+    }
 
     public void Wait(double seconds) => Host.Advance(seconds);
 

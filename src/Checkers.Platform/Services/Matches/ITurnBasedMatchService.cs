@@ -69,6 +69,12 @@ public interface ITurnBasedMatchService
     /// </summary>
     void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null);
 
+    /// <summary>
+    /// Answers on the main loop whether the service keeps live clocks, so that a live request never becomes a match by days.
+    /// A service that cannot tell now (no answer) says yes: the request itself then fails with its own reason.
+    /// </summary>
+    void KeepsLiveClocks(Action<bool> answered) => answered(true);
+
     /// <summary>Shows the friend picker and creates a match with the chosen player; a closed picker completes with failure.</summary>
     void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null);
 

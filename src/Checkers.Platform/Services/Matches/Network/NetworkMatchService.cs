@@ -54,6 +54,9 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     private volatile ConnectionState connection = ConnectionState.SignedOut;
     private CancellationTokenSource? push;
 
+    /// <summary>Whether the server keeps live clocks, once its description said so; none before. Read and set on the main loop.</summary>
+    private bool? keepsLiveClocks;
+
     public NetworkMatchService(NetworkMatchServiceOptions options, IMatchServiceScreens screens, Action<Action> post, Action<string>? log = null)
     {
         server = options.ServerAddress;
@@ -142,6 +145,27 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     public void CreateQuickMatch(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) =>
         RunMatch(async () => await api.PostAsync(MatchApi.Automatch, new AutomatchRequest(maxOpponents, variant, turnDays, clock),
             MatchJson.Default.AutomatchRequest, MatchJson.Default.MatchEntry, lifetime.Token), completed);
+
+    /// <summary>Asks the server's description once; a server older than live clocks does not list them.</summary>
+    public void KeepsLiveClocks(Action<bool> answered)
+    {
+        if (keepsLiveClocks is { } known)
+        {
+            answered(known);
+            return;
+        }
+        Run(async () =>
+        {
+            var about = await api.GetAsync(MatchApi.About, MatchJson.Default.AboutResponse, lifetime.Token);
+            // Servers before the description had no clocks either; no answer at all is not a refusal.
+            bool? keeps = about.Ok ? about.Value?.Can(MatchApi.LiveClocks) == true : about.Status == StatusCodes.NotFound ? false : null;
+            post(() =>
+            {
+                keepsLiveClocks ??= keeps;
+                answered(keeps ?? true);
+            });
+        }, _ => answered(true));
+    }
 
     public void CreateWithInvitationScreen(int minOpponents, int maxOpponents, uint variant, MatchCompleted completed, int turnDays = TurnTime.DefaultDays, TimeControl? clock = null) => Run(async () =>
     {
@@ -543,6 +567,7 @@ public sealed class NetworkMatchService : ITurnBasedMatchService, IDisposable
     {
         public const int BadRequest = 400;
         public const int Unauthorized = 401;
+        public const int NotFound = 404;
         public const int Conflict = 409;
     }
 }
