@@ -113,10 +113,8 @@ public sealed class GameDevice : IDisposable
     public void TypeInto(string objectName, string text)
     {
         Func<TextInput?> find = () => Run(() => Host.Engine.Scene.FindAll<TextInput>().LastOrDefault(t => t.IsActiveAndEnabled && t.GameObject.Name == objectName));
-        lockstep.Until(() => find() is not null, $"the field {objectName} on {Name}'s screen");
-        lockstep.Settle(CanvasGame.SlideSeconds + 0.1);
-        Host.Click(find()!.GameObject);
-        Run(() => find()!.Text = "");
+        var field = PressWhenShown(find, $"the field {objectName}");
+        Run(() => field.Text = "");
         Host.Type(text);
     }
 
@@ -155,9 +153,7 @@ public sealed class GameDevice : IDisposable
     public void TapToggle(string objectName)
     {
         Func<Toggle?> find = () => Run(() => Host.Engine.Scene.FindAll<Toggle>().LastOrDefault(t => t.IsActiveAndEnabled && t.GameObject.Name == objectName));
-        lockstep.Until(() => find() is not null, $"the toggle {objectName} on {Name}'s screen");
-        lockstep.Settle(CanvasGame.SlideSeconds + 0.1);
-        Host.Click(find()!.GameObject);
+        PressWhenShown(find, $"the toggle {objectName}");
     }
 
     /// <summary>Plays one move once this game may, and waits until the turn has reached the server and closed here.</summary>
@@ -165,19 +161,23 @@ public sealed class GameDevice : IDisposable
     {
         lockstep.Until(() => Game is { isReplay: false } game && game.IsMyTurn() && PieceRestsOn(from), $"{Name} free to move {from}");
         lockstep.Settle(1);
-        // The "Sending data" overlay can come and go within the frames of the move, so the server's answer is what counts.
-        var answered = false;
-        void Seen(TurnBasedMatch match) => answered = true;
-        Service.MatchSeen += Seen;
+        var matchId = Run(() => GameController.mMatch!.MatchId);
+        var taken = false;
+        void Seen(TurnBasedMatch match) => taken |= match.MatchId == matchId && match.TurnStatus != MatchTurnStatus.MyTurn;
+        var service = Service;
+        service.MatchSeen += Seen;
         try
         {
             Play(from, to);
-            lockstep.Until(() => answered && Loading is null, $"{Name}'s turn {from}-{to} accepted");
+            // On a busy machine the "Sending data" overlay can come and go between two looks; the server's newer copy
+            // of the match, no longer this player's turn, says the turn arrived.
+            lockstep.Until(() => taken, $"the server taking {Name}'s turn {from}-{to}");
         }
         finally
         {
-            Service.MatchSeen -= Seen;
+            service.MatchSeen -= Seen;
         }
+        lockstep.Until(() => Loading is null, $"{Name}'s turn {from}-{to} accepted");
         lockstep.Until(() => !Controller.IsTurnClosing, $"{Name}'s turn {from}-{to} closed");
         Assert.False(Controller.IsMyTurn());
     }
@@ -191,13 +191,21 @@ public sealed class GameDevice : IDisposable
         lockstep.Until(() => PieceRestsOn(landing) && Controller.IsMyTurn(), $"{Name} to move");
     }
 
+    /// <summary>
+    /// Starts hosting under <paramref name="name"/> from the host panel and waits for the start to end, for as long as
+    /// the game gives a server to start (<paramref name="allowed"/>): a busy machine starts a server slowly.
+    /// </summary>
+    public void StartHosting(string name, TimeSpan allowed)
+    {
+        TypeInto("InputHostName", name);
+        TapObject("ButtonStartHosting");
+        lockstep.While(() => ShowsText(HostPanel.Starting), allowed, $"the server {Name} hosts to start");
+    }
+
     /// <summary>Answers the name prompt as a player does: taps the field, types the name, taps OK.</summary>
     public void ChooseName(string name)
     {
-        lockstep.Until(() => ServiceScreen<DisplayNamePanel>() is not null, $"{Name}'s name prompt");
-        lockstep.Settle(CanvasGame.SlideSeconds + 0.1);
-        var prompt = ServiceScreen<DisplayNamePanel>()!;
-        Host.Click(prompt.inputName!.GameObject);
+        PressWhenShown(() => ServiceScreen<DisplayNamePanel>()?.inputName, $"{Name}'s name prompt");
         Host.Type(name);
         Tap("OK");
     }
@@ -279,11 +287,20 @@ public sealed class GameDevice : IDisposable
 
     private Button? FindButton(Func<Button, bool> matches) => GameScreen.NewestButton(Host, matches);
 
-    private void TapWhenShown(Func<Button?> find, string what)
+    private void TapWhenShown(Func<Button?> find, string what) => PressWhenShown(find, what);
+
+    /// <summary>
+    /// Waits for the control, lets its panel slide into place, then waits until a press on it would reach it (no
+    /// overlay such as "Signing in" lies over it) and presses it.
+    /// </summary>
+    private T PressWhenShown<T>(Func<T?> find, string what)
+        where T : Component, IPointerTarget
     {
         lockstep.Until(() => find() is not null, $"{what} on {Name}'s screen");
         lockstep.Settle(CanvasGame.SlideSeconds + 0.1);
-        var button = find() ?? throw new InvalidOperationException($"{what} went away on {Name}'s screen.");
-        Host.Click(button.GameObject);
+        lockstep.Until(() => find() is { } shown && Run(() => Host.Engine.Ui.TargetAt(HeadlessHost.ScreenPointOf(shown.GameObject)) == shown), $"{what} free to press on {Name}'s screen");
+        var control = find()!;
+        Host.Click(control.GameObject);
+        return control;
     }
 }

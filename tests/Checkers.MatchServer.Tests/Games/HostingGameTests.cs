@@ -30,8 +30,7 @@ public sealed class HostingGameTests
         {
             ann.TapObject("ButtonOnline");
             ann.TapObject("ButtonHost");
-            ann.TypeInto("InputHostName", "Ann's computer");
-            ann.TapObject("ButtonStartHosting");
+            ann.StartHosting("Ann's computer", OnLoopback.StartTimeout);
             lockstep.Until(() => hosting!.Running is not null, "Ann's server answering");
             var running = hosting!.Running!;
             Assert.True(File.Exists(Path.Combine(ann.Host.Engine.DataFolder.FilePath(ServerHost.FolderName), ServerHost.DatabaseFolder, "matches.db")));

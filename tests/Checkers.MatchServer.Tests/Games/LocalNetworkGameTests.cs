@@ -33,8 +33,7 @@ public sealed class LocalNetworkGameTests
         {
             ann.TapObject("ButtonOnline");
             ann.TapObject("ButtonHost");
-            ann.TypeInto("InputHostName", "Ann's computer");
-            ann.TapObject("ButtonStartHosting");
+            ann.StartHosting("Ann's computer", new HostingOptions().StartTimeout);
             lockstep.Until(() => hosting!.Running is not null, "Ann's server answering");
             var code = hosting!.Running!.JoinCode!;
             ann.TapObject("ButtonPlayHere");

@@ -16,14 +16,22 @@ public sealed class Lockstep
     public void Join(GameDevice device) => devices.Add(device);
 
     /// <summary>Steps every game until <paramref name="done"/> holds; fails, describing each game's screen, after <see cref="Patience"/>.</summary>
-    public void Until(Func<bool> done, string what)
+    public void Until(Func<bool> done, string what) => Until(done, what, Patience);
+
+    /// <summary>
+    /// Steps every game while <paramref name="busy"/> holds: work the game gives up on by a time of its own,
+    /// <paramref name="allowed"/> (a hosted server's start), is waited for as long as the game would wait, not cut short by <see cref="Patience"/>.
+    /// </summary>
+    public void While(Func<bool> busy, TimeSpan allowed, string what) => Until(() => !busy(), what, allowed + Patience);
+
+    private void Until(Func<bool> done, string what, TimeSpan patience)
     {
         var waited = Stopwatch.StartNew();
         while (!done())
         {
-            if (waited.Elapsed > Patience)
+            if (waited.Elapsed > patience)
             {
-                throw new TimeoutException($"Waited {Patience.TotalSeconds} s for {what}.{Environment.NewLine}{string.Join(Environment.NewLine, devices.Select(d => d.Describe()))}");
+                throw new TimeoutException($"Waited {patience.TotalSeconds} s for {what}.{Environment.NewLine}{string.Join(Environment.NewLine, devices.Select(d => d.Describe()))}");
             }
             Step();
             Thread.Sleep(1);
