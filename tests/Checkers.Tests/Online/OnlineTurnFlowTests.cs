@@ -367,6 +367,31 @@ public sealed class OnlineTurnFlowTests
         Assert.Equal(reason, ann.Run(() => ann.Controller.ExplainWhyICantPlay()));
     }
 
+    [Fact]
+    public void The_online_menu_leaves_no_empty_row_under_its_buttons_where_the_offline_one_has_more()
+    {
+        var offline = new Screens.GameApp();
+        offline.Press("ButtonTwoPlayers");
+        offline.Press("ButtonPlay");
+        offline.Press("ButtonMenu");
+        var offlineRoom = offline.Host.Run(() => RoomUnderLastButton(offline.Engine.Scene.FindAll<CanvasMenu>().Single()));
+
+        var match = service.Seed(ann.Client, bob.Client, MatchBytes.Of("p_1", Middlegame, "53-44"), whiteToMove: true);
+        ann.Open(match.Id, service);
+        OpenMenu(ann);
+
+        Assert.Equal(offlineRoom, ann.Run(() => RoomUnderLastButton(ann.Host.Engine.Scene.FindAll<CanvasMenu>().Single())), 0.01f);
+    }
+
+    /// <summary>From the bottom of the menu card to the bottom of its last button (Home), in the card's own units.</summary>
+    private static float RoomUnderLastButton(CanvasMenu menu)
+    {
+        var card = menu.panelMain!;
+        var home = card.FindChild("ButtonHome")!;
+        var homeBottom = home.LocalPosition.Y - (home.RequireComponent<Platform.UI.RectTransform>().Size.Y * 0.5f);
+        return homeBottom + (card.RequireComponent<Platform.UI.RectTransform>().Size.Y * 0.5f);
+    }
+
     private static void OpenMenu(OnlineDevice device)
     {
         device.Run(() => device.Host.Click(device.Host.Engine.Scene.Find("ButtonMenu")!));

@@ -15,20 +15,29 @@ public static class MenuTemplate
 {
     public const string Path = GameController.MenuTemplatePath;
 
-    private static readonly Vector2 CardSize = new(480, 690);
+    private const float CardWidth = 480;
     private static readonly Vector2 ButtonSize = new(360, 58);
     private const float ButtonGap = 10;
+
+    /// <summary>The card's room above its first button (the title and its rule) and below its last.</summary>
+    private const float TitleRoom = 103;
+    private const float BottomRoom = 53;
+
+    /// <summary>Offline: Resume, Export, Analyse, New Game, Request Draw, Resign, Help, Home; online Claim Draw stands for Analyse and New Game.</summary>
+    private const int OfflineButtons = 8;
+    private const int OnlineButtons = 7;
 
     public static void Register(SceneCatalog catalog) => catalog.AddTemplate(Path, Build);
 
     private static GameObject Build(Engine engine)
     {
-        var (root, background, card) = UiKit.Overlay(engine, "Canvas Menu", Layers.Menu, CardSize);
+        var cardSize = CardFor(GameController.gameMode == GameMode.ONLINE ? OnlineButtons : OfflineButtons);
+        var (root, background, card) = UiKit.Overlay(engine, "Canvas Menu", Layers.Menu, cardSize);
         var menu = root.AddComponent<CanvasMenu>();
         menu.panelBgr = background.GameObject;
         menu.panelMain = card;
-        UiKit.CardTitle(card, Texts.MenuTitle, CardSize.Y, CardSize.X - 60);
-        var y = (CardSize.Y * 0.5f) - 132;
+        UiKit.CardTitle(card, Texts.MenuTitle, cardSize.Y, cardSize.X - 60);
+        var y = (cardSize.Y * 0.5f) - TitleRoom - (ButtonSize.Y * 0.5f);
         var resume = Button(card, "ButtonResume", Texts.ButtonResume, Theme.Primary, ref y);
         resume.Clicked += menu.ButtonResume;
         UiKit.KeyboardFocus(root, resume);
@@ -54,6 +63,9 @@ public static class MenuTemplate
         Button(card, "ButtonHome", Texts.MenuHome, Theme.Secondary, ref y).Clicked += menu.ButtonHome;
         return root;
     }
+
+    /// <summary>A card that holds its buttons with no empty row under them.</summary>
+    private static Vector2 CardFor(int buttons) => new(CardWidth, TitleRoom + (buttons * (ButtonSize.Y + ButtonGap)) - ButtonGap + BottomRoom);
 
     private static Platform.UI.Button Button(GameObject card, string name, string text, Color color, ref float y)
     {
