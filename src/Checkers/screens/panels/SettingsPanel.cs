@@ -148,7 +148,7 @@ public sealed class SettingsPanel : CanvasGame
         }
         var minutes = Math.Max(1, Math.Ceiling(estimate.Time.TotalMinutes)).ToString("0", CultureInfo.CurrentCulture);
         ServicesManager.GetCanvasMessageTwoButtons().InitCanvasMessage(
-            Texts.FormatSixPiecesQuestion(RuleSetTitles.Caption(estimate.Rules), minutes, ExpertThreads.Count.ToString(CultureInfo.CurrentCulture), Megabytes(estimate.DiskBytes), Megabytes(estimate.MemoryBytes)),
+            Texts.FormatSixPiecesQuestion(RuleSetTitles.Caption(estimate.Rules), minutes, Plural.Format(Texts.ThreadsOn, ExpertThreads.Count), Megabytes(estimate.DiskBytes), Megabytes(estimate.MemoryBytes)),
             Texts.ButtonBuildCaps, Texts.ButtonNotNow, tables.BuildSixPieces, null);
     }
 
