@@ -20,6 +20,9 @@ public sealed class EndgameTablesService(string folder, int pieces, DiagnosticLo
 
     private readonly Lock guard = new();
     private readonly HashSet<RuleSet> asked = [];
+
+    /// <summary>Which rule sets still miss 6-piece materials on disk, looked up once and again after each job, not each frame the settings show.</summary>
+    private readonly Dictionary<RuleSet, bool> sixPiecesMissing = [];
     private readonly Queue<Job> waiting = [];
     private readonly Dictionary<RuleSet, long> readyBytes = [];
     private Thread? worker;
@@ -92,7 +95,12 @@ public sealed class EndgameTablesService(string folder, int pieces, DiagnosticLo
             lock (guard)
             {
                 var building = running is { SixPieces: true } || waiting.Any(job => job.SixPieces);
-                return (new TableStore(Folder, 1).MissingOnDisk(lastAsked, RequestedPieces).Count > 0, building);
+                if (!sixPiecesMissing.TryGetValue(lastAsked, out var missing))
+                {
+                    missing = new TableStore(Folder, 1).MissingOnDisk(lastAsked, RequestedPieces).Count > 0;
+                    sixPiecesMissing[lastAsked] = missing;
+                }
+                return (missing, building);
             }
         }
     }
@@ -212,9 +220,11 @@ public sealed class EndgameTablesService(string folder, int pieces, DiagnosticLo
             finally
             {
                 var store = new TableStore(Folder, 1);
-                if (Shelf.For(job.Rules) is not null)
+                lock (guard)
                 {
-                    lock (guard)
+                    // A job may have written materials, or deleted a damaged one.
+                    sixPiecesMissing.Remove(job.Rules);
+                    if (Shelf.For(job.Rules) is not null)
                     {
                         readyBytes[job.Rules] = store.BytesOnDisk(job.Rules, RequestedPieces);
                     }
